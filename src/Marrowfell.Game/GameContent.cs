@@ -1,0 +1,23 @@
+using Marrowfell.Game.Scenes;
+using Marrowfell.Game.Templates;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game;
+
+/// <summary>Puts the game's scenes, resource templates and sound clips into an engine.</summary>
+public static class GameContent
+{
+    public static void Install(Engine engine)
+    {
+        engine.Scenes.Register(TestRoom.Name, TestRoom.Build);
+        UiTemplates.Register(engine.Resources);
+    }
+
+    /// <summary>A new engine with the game installed.</summary>
+    public static Engine CreateEngine(EngineOptions? options = null)
+    {
+        var e = new Engine(options);
+        Install(e);
+        return e;
+    }
+}

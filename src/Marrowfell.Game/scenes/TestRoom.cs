@@ -1,0 +1,45 @@
+using System.Numerics;
+using Marrowfell.Game.State;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.Scenes;
+
+/// <summary>
+/// "testroom": a small lit room with furniture, a canvas text, a few solid and trigger colliders and a
+/// player rig "FPSController" with its camera. Used by smoke tests, benchmarks and the command line
+/// until the chapters exist.
+/// </summary>
+public static class TestRoom
+{
+    public const string Name = "testroom";
+
+    public static void Build(Engine e)
+    {
+        e.Rendering.Ambient = new Color(0.10f, 0.09f, 0.11f);
+        SceneObject text = e.CreateObject("VariblesGlobalText");
+        text.AddComponent<VariblesGlobalText>();
+
+        Scenes.Build.Room(e, "Room", Vector3.Zero, new Vector3(8f, 3f, 10f), new Color(0.45f, 0.38f, 0.32f), new Color(0.42f, 0.28f, 0.18f));
+        Scenes.Build.Box(e, "Table", new Vector3(0f, 0.4f, 2f), new Vector3(1.6f, 0.8f, 0.9f), new Color(0.35f, 0.22f, 0.12f), SurfaceTexture.Wood);
+        Scenes.Build.Box(e, "Cabinet", new Vector3(-3.4f, 1f, 3f), new Vector3(1f, 2f, 0.6f), new Color(0.3f, 0.2f, 0.12f), SurfaceTexture.Wood);
+        Scenes.Build.Box(e, "Crate", new Vector3(2.8f, 0.35f, -2.5f), new Vector3(0.7f, 0.7f, 0.7f), new Color(0.5f, 0.4f, 0.25f), SurfaceTexture.Wood);
+        Scenes.Build.Shape(e, "Barrel", MeshShape.Cylinder, new Vector3(-2.5f, 0.45f, -3f), new Vector3(0.6f, 0.9f, 0.6f), new Color(0.3f, 0.3f, 0.32f), texture: SurfaceTexture.Metal)
+            .AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 0.9f; });
+        Scenes.Build.Box(e, "Key", new Vector3(0f, 0.85f, 2f), new Vector3(0.2f, 0.05f, 0.08f), new Color(0.8f, 0.1f, 0.1f));
+        Scenes.Build.Trigger(e, "Zone", new Vector3(0f, 1f, -3f), new Vector3(2f, 2f, 2f));
+        Scenes.Build.Lamp(e, "Lamp", new Vector3(0f, 2.7f, 1f), new Color(1f, 0.82f, 0.55f), 9f, 1.3f);
+        Scenes.Build.Lamp(e, "LampBlue", new Vector3(-3f, 2.5f, -3.5f), new Color(0.35f, 0.45f, 0.9f), 5f, 0.8f);
+
+        SceneObject player = Scenes.Build.Empty(e, "FPSController", new Vector3(0f, 1f, -4f));
+        player.Tag = "Player";
+        player.AddComponent<CharacterController>(c => { c.Height = 1.8f; c.Radius = 0.3f; });
+        SceneObject cam = Scenes.Build.Empty(e, "CameraFPS", new Vector3(0f, 0.7f, 0f), player);
+        cam.AddComponent<Camera>();
+
+        SceneObject canvas = Scenes.Build.Canvas(e);
+        SceneObject title = Scenes.Build.Ui(e, "TextTitle", canvas, new Vector2(0.5f, 0.08f), Vector2.Zero, new Vector2(900f, 80f));
+        Scenes.Build.Label(title, "MARROWFELL", 56f, new Color(0.85f, 0.1f, 0.08f));
+        SceneObject caption = Scenes.Build.Ui(e, "TextCaption", canvas, new Vector2(0.5f, 0.92f), Vector2.Zero, new Vector2(1100f, 60f));
+        Scenes.Build.Label(caption, "Деревня · Dorf · Köy · Aldea · 村", 30f, new Color(0.9f, 0.88f, 0.8f));
+    }
+}

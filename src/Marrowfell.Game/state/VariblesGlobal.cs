@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Marrowfell.Game.State;
+
+/// <summary>
+/// The game's blackboard: one process-wide record of static fields through which every component
+/// of the menus and chapters exchanges state. It lives as long as the process; scene loads do not
+/// touch it. Level start resets the per-level fields (<see cref="ResetForLevel"/>).
+/// </summary>
+public static class VariblesGlobal
+{
+    // Settings and progress
+    public static float Sensitivity = 0.4f;
+    public static int GameMode = 1;
+    public static float SpeedKick = 350.0f;
+    public static int Level = 0;
+    public static int MainMenuLoadCols = 0;
+    public static string SelectLanguage = "";
+    public static int Achievement1 = 0;
+    public static int Achievement2 = 0;
+    public static int Achievement3 = 0;
+    public static int Achievement4 = 0;
+
+    // Held item and hints
+    public static string SelectObject = "";
+    public static string SelectObjectOld = "";
+    public static int ActionDropDown = 0;
+    public static string infoboxText = "Test";
+
+    // Player state and tools
+    public static bool PositionUP = false;
+    public static int PlayerHide = 0;
+    public static int Ammo = 0;
+    public static int BankaEnergy = 0;
+    public static float BankaEnergyTime = 0.0f;
+    public static float EnergySpeed = 0.0f;
+    public static int PartPistol = 0;
+    public static int Death = 0;
+    public static int tCanvasBlood = 0;
+    public static int tCanvasUpDown = 0;
+    public static bool PauseGame = false;
+
+    // Adversaries
+    public static int MaSee = 0;
+    public static int PaSee = 0;
+    public static int DogSee = 0;
+    public static int BadEndNumber = 0;
+    public static int BadEndDog1 = 0;
+
+    // Chapter one puzzle state
+    public static string CODEnumberGenerate = "";
+    public static string CODEnumber = "";
+    public static string CODEnumberGenerateOpen = "CLOSE";
+    public static int Wrench = 0;
+    public static int Wrench2 = 0;
+    public static int Wrench3 = 0;
+    public static int Wrench4 = 0;
+    public static int Camera01 = 0;
+    public static int carKoleso = 0;
+    public static int carBenzin = 0;
+
+    // Chapter two state
+    public static int game2_OpenDoor = 0;
+    public static int game2_PosGrandPA = 0;
+    public static int game2_Gvozdi = 0;
+    public static Vector3 game2_meatCoor = Vector3.Zero;
+    public static int game2_Final = 0;
+
+    /// <summary>Resets the fields that every level start sets back.</summary>
+    public static void ResetForLevel()
+    {
+        SelectObject = "";
+        SelectObjectOld = "";
+        PlayerHide = 0;
+        Ammo = 0;
+        BankaEnergy = 0;
+        EnergySpeed = 0.0f;
+        Death = 0;
+        PauseGame = false;
+        Wrench = 0;
+        Wrench2 = 0;
+        Wrench3 = 0;
+        Wrench4 = 0;
+        carKoleso = 0;
+        carBenzin = 0;
+        game2_OpenDoor = 0;
+        game2_PosGrandPA = 0;
+        game2_Gvozdi = 0;
+    }
+
+    /// <summary>Puts every field back to its default, as at the start of the process (tests and fresh runs).</summary>
+    public static void ResetAll()
+    {
+        Sensitivity = 0.4f; GameMode = 1; SpeedKick = 350.0f; Level = 0; MainMenuLoadCols = 0; SelectLanguage = "";
+        Achievement1 = 0; Achievement2 = 0; Achievement3 = 0; Achievement4 = 0;
+        SelectObject = ""; SelectObjectOld = ""; ActionDropDown = 0; infoboxText = "Test";
+        PositionUP = false; PlayerHide = 0; Ammo = 0; BankaEnergy = 0; BankaEnergyTime = 0.0f; EnergySpeed = 0.0f;
+        PartPistol = 0; Death = 0; tCanvasBlood = 0; tCanvasUpDown = 0; PauseGame = false;
+        MaSee = 0; PaSee = 0; DogSee = 0; BadEndNumber = 0; BadEndDog1 = 0;
+        CODEnumberGenerate = ""; CODEnumber = ""; CODEnumberGenerateOpen = "CLOSE";
+        Wrench = 0; Wrench2 = 0; Wrench3 = 0; Wrench4 = 0; Camera01 = 0; carKoleso = 0; carBenzin = 0;
+        game2_OpenDoor = 0; game2_PosGrandPA = 0; game2_Gvozdi = 0; game2_meatCoor = Vector3.Zero; game2_Final = 0;
+    }
+}

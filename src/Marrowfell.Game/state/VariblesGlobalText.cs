@@ -1,0 +1,19 @@
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.State;
+
+/// <summary>
+/// Fills the text table when its object starts: English first, then the chosen language (or the
+/// device language when none was chosen). It starts before the other components of its scene so
+/// that labels read filled keys.
+/// </summary>
+public partial class VariblesGlobalText : Component
+{
+    public override int StartOrder => -1000;
+
+    public override void OnStart() => Fill(CurrentLanguage(Engine));
+
+    /// <summary>The language the table is filled in: the player's choice, else the device language.</summary>
+    public static string CurrentLanguage(Engine engine) =>
+        VariblesGlobal.SelectLanguage.Length > 0 ? VariblesGlobal.SelectLanguage : engine.App.SystemLanguage;
+}

@@ -1,0 +1,61 @@
+namespace Marrowfell.Platform;
+
+/// <summary>
+/// Resource templates by path ("UI/infobox", "Sound/doorOpen", "bullet"): each is a builder that
+/// makes a fresh object tree with its own layout values.
+/// </summary>
+public sealed class ResourceLibrary
+{
+    private readonly Engine _engine;
+    private readonly Dictionary<string, Func<Engine, SceneObject>> _templates = new(StringComparer.Ordinal);
+
+    internal ResourceLibrary(Engine engine) { _engine = engine; }
+
+    public IEnumerable<string> Paths => _templates.Keys;
+
+    public void Register(string path, Func<Engine, SceneObject> build) => _templates[path] = build;
+
+    public bool Exists(string path) => _templates.ContainsKey(path);
+
+    /// <summary>
+    /// Makes the template's object, names it (when a name is given) and puts it under
+    /// <paramref name="parent"/> keeping its local layout. An unknown path is logged and gives an
+    /// empty object of that name, so a caller never gets null.
+    /// </summary>
+    public SceneObject Instantiate(string path, string? name = null, SceneObject? parent = null)
+    {
+        SceneObject o;
+        if (_templates.TryGetValue(path, out Func<Engine, SceneObject>? build))
+        {
+            o = build(_engine);
+        }
+        else
+        {
+            _engine.Log.Error($"There is no resource template \"{path}\".");
+            o = _engine.CreateObject(path);
+        }
+        if (name != null) o.Name = name;
+        if (parent != null && !parent.IsDestroyed) o.SetParent(parent, keepWorld: false);
+        return o;
+    }
+}
+
+/// <summary>Scene builders by name and the name of the active scene.</summary>
+public sealed class SceneManager
+{
+    private readonly Dictionary<string, Action<Engine>> _scenes = new(StringComparer.Ordinal);
+    private readonly Engine _engine;
+
+    internal SceneManager(Engine engine) { _engine = engine; }
+
+    public string ActiveSceneName { get; private set; } = "";
+    public IEnumerable<string> Names => _scenes.Keys;
+
+    public void Register(string name, Action<Engine> build) => _scenes[name] = build;
+    public bool Exists(string name) => _scenes.ContainsKey(name);
+    internal bool TryGet(string name, out Action<Engine>? build) => _scenes.TryGetValue(name, out build);
+    internal void SetActive(string name) => ActiveSceneName = name;
+
+    /// <summary>Loads the scene at the end of the current frame.</summary>
+    public bool Load(string name) => _engine.RequestSceneLoad(name);
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+
+namespace Marrowfell.Platform;
+
+public enum PointerPhase { Began, Moved, Stationary, Ended }
+
+/// <summary>A touch or the mouse. The mouse is pointer <see cref="InputSystem.MouseId"/>; touches have ids from 0.</summary>
+public struct Pointer
+{
+    public int Id;
+    public Vector2 Position;
+    public Vector2 Delta;
+    public PointerPhase Phase;
+}
+
+/// <summary>Keys the game and the hosts know.</summary>
+public enum Key
+{
+    None, Escape, Space, Enter, W, A, S, D, Up, Down, Left, Right, LeftShift, LeftControl, C, E, F, Q, R, Tab, F1, F11, Backspace,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+}
+
+/// <summary>
+/// Pointers and keys. Hosts (the window, the script runner, tests) queue what happened; at the start
+/// of the next frame the events are applied in order. A press goes first to the user interface;
+/// otherwise a ray from the active camera picks the collider under the pointer and the press entry
+/// point of that object's components runs. The release goes to whatever took the press.
+/// </summary>
+public sealed class InputSystem
+{
+    public const int MouseId = -1;
+
+    private readonly Engine _engine;
+    private readonly Queue<(int id, Vector2 pos, PointerPhase phase)> _queue = new();
+    private readonly List<Pointer> _pointers = new();
+    private readonly List<Pointer> _touches = new();
+    private readonly Dictionary<int, SceneObject> _worldPressed = new();
+    private readonly Dictionary<int, SceneObject> _uiPressed = new();
+    private readonly HashSet<Key> _down = new(), _pressedThisFrame = new(), _releasedThisFrame = new();
+    private readonly HashSet<Key> _queuedDown = new(), _queuedUp = new();
+    private bool _mouseDown, _mouseUpThisFrame, _mouseDownThisFrame;
+
+    internal InputSystem(Engine engine) { _engine = engine; }
+
+    // ---- host side ----------------------------------------------------------------------------
+
+    public void PressPointer(int id, Vector2 position) => _queue.Enqueue((id, position, PointerPhase.Began));
+    public void MovePointer(int id, Vector2 position) => _queue.Enqueue((id, position, PointerPhase.Moved));
+    public void ReleasePointer(int id, Vector2 position) => _queue.Enqueue((id, position, PointerPhase.Ended));
+
+    public void SetKey(Key key, bool down)
+    {
+        if (down) _queuedDown.Add(key); else _queuedUp.Add(key);
+    }
+
+    /// <summary>Where the mouse is, even with no button down.</summary>
+    public Vector2 MousePosition { get; set; }
+
+    /// <summary>True while the desktop pointer is locked and hidden (the host applies it).</summary>
+    public bool CursorLocked { get; set; }
+
+    // ---- game side ----------------------------------------------------------------------------
+
+    /// <summary>Every pointer currently down (the mouse included), plus those released this frame.</summary>
+    public IReadOnlyList<Pointer> Pointers => _pointers;
+    /// <summary>The touches only, in the order they went down (index = touch index).</summary>
+    public IReadOnlyList<Pointer> Touches => _touches;
+    public int TouchCount => _touches.Count;
+
+    public bool TryGetPointer(int id, out Pointer pointer)
+    {
+        foreach (Pointer p in _pointers)
+            if (p.Id == id) { pointer = p; return true; }
+        pointer = default;
+        return false;
+    }
+
+    public bool GetMouseButton() => _mouseDown;
+    public bool GetMouseButtonDown() => _mouseDownThisFrame;
+    public bool GetMouseButtonUp() => _mouseUpThisFrame;
+    public bool GetKey(Key k) => _down.Contains(k);
+    public bool GetKeyDown(Key k) => _pressedThisFrame.Contains(k);
+    public bool GetKeyUp(Key k) => _releasedThisFrame.Contains(k);
+
+    /// <summary>Whether a pointer (the mouse, or any touch) is over an element that takes the pointer.</summary>
+    public bool IsPointerOverUi()
+    {
+        foreach (Pointer p in _pointers)
+            if (_engine.Ui.HitTest(p.Position) != null) return true;
+        return _pointers.Count == 0 && _engine.Ui.HitTest(MousePosition) != null;
+    }
+
+    /// <summary>The object a pointer's press was given to (UI element or world object), for tools and tests.</summary>
+    public SceneObject? PressedBy(int id) =>
+        _uiPressed.TryGetValue(id, out SceneObject? u) ? u : _worldPressed.TryGetValue(id, out SceneObject? w) ? w : null;
+
+    // ---- frame ----------------------------------------------------------------------------------
+
+    internal void BeginFrame()
+    {
+        // Released pointers leave the lists one frame after their release.
+        _pointers.RemoveAll(p => p.Phase == PointerPhase.Ended);
+        for (int i = 0; i < _pointers.Count; i++)
+        {
+            Pointer p = _pointers[i];
+            p.Phase = PointerPhase.Stationary;
+            p.Delta = Vector2.Zero;
+            _pointers[i] = p;
+        }
+        _mouseUpThisFrame = _mouseDownThisFrame = false;
+        _pressedThisFrame.Clear();
+        _releasedThisFrame.Clear();
+        foreach (Key k in _queuedDown) if (_down.Add(k)) _pressedThisFrame.Add(k);
+        foreach (Key k in _queuedUp) if (_down.Remove(k)) _releasedThisFrame.Add(k);
+        _queuedDown.Clear();
+        _queuedUp.Clear();
+
+        while (_queue.Count > 0)
+        {
+            var (id, pos, phase) = _queue.Dequeue();
+            if (id == MouseId) MousePosition = pos;
+            switch (phase)
+            {
+                case PointerPhase.Began: Begin(id, pos); break;
+                case PointerPhase.Moved: Move(id, pos); break;
+                default: End(id, pos); break;
+            }
+        }
+        RebuildTouches();
+    }
+
+    internal void EndFrame() { }
+
+    internal void ResetPointers()
+    {
+        _pointers.Clear();
+        _touches.Clear();
+        _worldPressed.Clear();
+        _uiPressed.Clear();
+        _engine.Ui.Selected = null;
+    }
+
+    private int IndexOf(int id)
+    {
+        for (int i = 0; i < _pointers.Count; i++) if (_pointers[i].Id == id) return i;
+        return -1;
+    }
+
+    private void Begin(int id, Vector2 pos)
+    {
+        if (IndexOf(id) >= 0) End(id, pos);
+        _pointers.Add(new Pointer { Id = id, Position = pos, Phase = PointerPhase.Began });
+        if (id == MouseId) { _mouseDown = true; _mouseDownThisFrame = true; }
+
+        SceneObject? ui = _engine.Ui.HandlerAt(pos, out UiGraphic? hit);
+        if (hit != null)
+        {
+            _engine.Ui.Selected = ui?.GetComponent<UiButton>() != null ? ui : null;
+            if (ui != null)
+            {
+                _uiPressed[id] = ui;
+                foreach (Component c in ui.Components.ToArray())
+                    if (c is IUiPointerHandler h && c.IsActiveAndEnabled) Call(c, () => h.OnUiPress(new PointerEvent(id, pos)));
+            }
+            return;
+        }
+        _engine.Ui.Selected = null;
+        Camera? cam = _engine.ActiveCamera;
+        if (cam == null) return;
+        Ray ray = cam.ScreenPointToRay(pos);
+        if (!_engine.Physics.Raycast(ray.Origin, ray.Direction, out RaycastHit rh, cam.Far, QueryTriggers.Ignore)) return;
+        SceneObject target = rh.Collider.Owner;
+        _worldPressed[id] = target;
+        foreach (Component c in target.Components.ToArray())
+            if (c.IsActiveAndEnabled) Call(c, c.OnPress);
+    }
+
+    private void Move(int id, Vector2 pos)
+    {
+        int i = IndexOf(id);
+        if (i < 0) return;
+        Pointer p = _pointers[i];
+        p.Delta += pos - p.Position;
+        p.Position = pos;
+        if (p.Phase != PointerPhase.Began) p.Phase = PointerPhase.Moved;
+        _pointers[i] = p;
+    }
+
+    private void End(int id, Vector2 pos)
+    {
+        int i = IndexOf(id);
+        if (i < 0) return;
+        Move(id, pos);
+        Pointer p = _pointers[i];
+        p.Phase = PointerPhase.Ended;
+        _pointers[i] = p;
+        if (id == MouseId) { _mouseDown = false; _mouseUpThisFrame = true; }
+
+        if (_uiPressed.Remove(id, out SceneObject? ui))
+        {
+            foreach (Component c in ui.Components.ToArray())
+                if (c is IUiPointerHandler h && !c.IsRemoved) Call(c, () => h.OnUiRelease(new PointerEvent(id, pos)));
+        }
+        if (_worldPressed.Remove(id, out SceneObject? target) && !target.IsDestroyed)
+        {
+            foreach (Component c in target.Components.ToArray())
+                if (c.IsActiveAndEnabled) Call(c, c.OnRelease);
+        }
+    }
+
+    private void RebuildTouches()
+    {
+        _touches.Clear();
+        foreach (Pointer p in _pointers) if (p.Id != MouseId) _touches.Add(p);
+    }
+
+    private void Call(Component c, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { _engine.Report(c, "Input", e); }
+    }
+}
