@@ -35,11 +35,67 @@ public static class TestRoom
         player.AddComponent<CharacterController>(c => { c.Height = 1.8f; c.Radius = 0.3f; });
         SceneObject cam = Scenes.Build.Empty(e, "CameraFPS", new Vector3(0f, 0.7f, 0f), player);
         cam.AddComponent<Camera>();
+        player.AddComponent<TestRoomWalker>();
 
         SceneObject canvas = Scenes.Build.Canvas(e);
         SceneObject title = Scenes.Build.Ui(e, "TextTitle", canvas, new Vector2(0.5f, 0.08f), Vector2.Zero, new Vector2(900f, 80f));
         Scenes.Build.Label(title, "MARROWFELL", 56f, new Color(0.85f, 0.1f, 0.08f));
         SceneObject caption = Scenes.Build.Ui(e, "TextCaption", canvas, new Vector2(0.5f, 0.92f), Vector2.Zero, new Vector2(1100f, 60f));
         Scenes.Build.Label(caption, "Деревня · Dorf · Köy · Aldea · 村", 30f, new Color(0.9f, 0.88f, 0.8f));
+        SceneObject stick = Scenes.Build.Ui(e, "Fixed Joystick", canvas, new Vector2(0.12f, 0.78f), Vector2.Zero, new Vector2(220f, 220f));
+        Scenes.Build.Image(stick, new Color(1f, 1f, 1f, 0.18f), "joystick");
+        stick.AddComponent<FixedJoystick>();
+    }
+}
+
+/// <summary>
+/// Walks the test room's rig with the on-screen joystick (and so the keys) and turns it with the
+/// locked mouse; Esc frees the pointer, a click locks it again.
+/// </summary>
+public sealed class TestRoomWalker : Component, IViewTarget
+{
+    public float Speed = 3f;
+    public float LookSpeed = 0.15f;
+    private float _yaw, _pitch, _fall;
+    private CharacterController? _body;
+    private FixedJoystick? _stick;
+    private SceneObject? _camera;
+
+    public override void OnStart()
+    {
+        _body = Owner.GetComponent<CharacterController>();
+        _stick = Find("Fixed Joystick")?.GetComponent<FixedJoystick>();
+        _camera = Owner.FindChild("CameraFPS");
+        _yaw = Owner.EulerAngles.Y;
+    }
+
+    public void SetView(float yawDegrees, float pitchDegrees)
+    {
+        _yaw = yawDegrees;
+        _pitch = Math.Clamp(MathUtil.DeltaAngle(0f, pitchDegrees), -89f, 89f);
+        Apply();
+    }
+
+    public override void OnFrame()
+    {
+        InputSystem input = Engine.Input;
+        if (input.GetKeyUp(Key.Escape)) input.CursorLocked = false;
+        else if (input.GetMouseButtonUp()) input.CursorLocked = true;
+        Vector2 look = input.LookDelta * LookSpeed;
+        _yaw += look.X;
+        _pitch = Math.Clamp(_pitch + look.Y, -89f, 89f);
+        Apply();
+
+        Vector2 dir = _stick?.Direction ?? input.KeyboardMove;
+        Vector3 move = (Owner.Forward * dir.Y + Owner.Right * dir.X) * Speed * DeltaTime;
+        _fall = _body != null && _body.IsGrounded ? -1f : _fall - 9.81f * DeltaTime;
+        move.Y = _fall * DeltaTime;
+        if (_body != null) _body.Move(move); else Owner.Position += move;
+    }
+
+    private void Apply()
+    {
+        Owner.Rotation = MathUtil.FromEuler(0f, _yaw, 0f);
+        if (_camera != null) _camera.LocalRotation = MathUtil.FromEuler(_pitch, 0f, 0f);
     }
 }

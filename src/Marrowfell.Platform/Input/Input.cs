@@ -59,6 +59,31 @@ public sealed class InputSystem
     /// <summary>True while the desktop pointer is locked and hidden (the host applies it).</summary>
     public bool CursorLocked { get; set; }
 
+    /// <summary>Adds view-turning movement in pixels (the locked mouse, a gamepad's right stick); summed per frame.</summary>
+    public void AddLook(Vector2 pixels) => _queuedLook += pixels;
+
+    /// <summary>A gamepad's left stick (x right, y forward), fed into on-screen joysticks.</summary>
+    public Vector2 GamepadMove { get; set; }
+
+    private Vector2 _queuedLook;
+
+    /// <summary>View-turning movement of this frame in pixels (x right, y down), from the locked mouse or a gamepad.</summary>
+    public Vector2 LookDelta { get; private set; }
+
+    /// <summary>The movement direction the keyboard asks for: W A S D and the arrow keys (x right, y forward).</summary>
+    public Vector2 KeyboardMove
+    {
+        get
+        {
+            Vector2 v = Vector2.Zero;
+            if (GetKey(Key.W) || GetKey(Key.Up)) v.Y += 1f;
+            if (GetKey(Key.S) || GetKey(Key.Down)) v.Y -= 1f;
+            if (GetKey(Key.D) || GetKey(Key.Right)) v.X += 1f;
+            if (GetKey(Key.A) || GetKey(Key.Left)) v.X -= 1f;
+            return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+        }
+    }
+
     // ---- game side ----------------------------------------------------------------------------
 
     /// <summary>Every pointer currently down (the mouse included), plus those released this frame.</summary>
@@ -114,6 +139,8 @@ public sealed class InputSystem
         foreach (Key k in _queuedUp) if (_down.Remove(k)) _releasedThisFrame.Add(k);
         _queuedDown.Clear();
         _queuedUp.Clear();
+        LookDelta = _queuedLook;
+        _queuedLook = Vector2.Zero;
 
         while (_queue.Count > 0)
         {

@@ -182,8 +182,10 @@ public sealed class FixedJoystick : Component, IUiPointerHandler
     /// <summary>Deflection for full output, as a fraction of the control's half size.</summary>
     public float HandleRange = 1f;
     public float DeadZone = 0.05f;
-    /// <summary>Input from keys or a gamepad, added to the touch direction and clamped.</summary>
+    /// <summary>Extra input (set by code), added to the touch direction and clamped.</summary>
     public Vector2 External;
+    /// <summary>Whether W A S D, the arrow keys and a gamepad's left stick feed this joystick.</summary>
+    public bool KeyboardFeeds = true;
     public Vector2 TouchDirection { get; private set; }
 
     public Vector2 Direction
@@ -191,6 +193,7 @@ public sealed class FixedJoystick : Component, IUiPointerHandler
         get
         {
             Vector2 d = TouchDirection + External;
+            if (KeyboardFeeds && Owner != null) d += Engine.Input.KeyboardMove + Engine.Input.GamepadMove;
             return d.LengthSquared() > 1f ? Vector2.Normalize(d) : d;
         }
     }
