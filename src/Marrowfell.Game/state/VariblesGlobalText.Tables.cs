@@ -501,6 +501,10 @@ public partial class VariblesGlobalText
         return TableEnglish.TryGetValue(key, out var english) ? english : "";
     }
 
+    /// Whether a language has its own text for a key (otherwise the key shows English).
+    public static bool Translates(string language, string key) =>
+        TranslationTableOf(language)?.ContainsKey(key) ?? language == "English";
+
     /// Every distinct string of every language's table, for building a font's glyph set.
     public static IEnumerable<string> AllTexts()
     {

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Tests.Platform;
+
+public class SceneGraphTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void ChildWorldValuesFollowParentRotationScaleAndPosition()
+    {
+        Engine e = TestSupport.NewEngine();
+        SceneObject parent = e.CreateObject("parent");
+        parent.Position = new Vector3(10, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        SceneObject child = e.CreateObject("child", parent);
+        child.LocalPosition = new Vector3(0, 0, 1);
+
+        // Yaw 90 turns forward (+Z) to the right (+X); scale 2 doubles the offset.
+        Near(new Vector3(12, 0, 0), child.Position);
+        Near(Vector3.UnitX, child.Forward);
+        Near(-Vector3.UnitZ, child.Right);
+
+        child.Position = new Vector3(10, 4, 0);
+        Near(new Vector3(0, 2, 0), child.LocalPosition);
+        Near(new Vector3(10, 4, 0), child.Position);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 45, 0)]
+    [InlineData(-20, 270, 10)]
+    [InlineData(10, 179, -35)]
+    [InlineData(89, 10, 0)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        Quaternion q = MathUtil.FromEuler(x, y, z);
+        Vector3 back = MathUtil.ToEuler(q);
+        Quaternion q2 = MathUtil.FromEuler(back);
+        Assert.True(MathF.Abs(Quaternion.Dot(q, q2)) > 0.9999f, $"{x},{y},{z} came back as {back}");
+        Assert.InRange(back.X, 0f, 360f);
+        Assert.InRange(back.Y, 0f, 360f);
+    }
+
+    [Fact]
+    public void PositivePitchLooksDownAndLookAtAimsForward()
+    {
+        Engine e = TestSupport.NewEngine();
+        SceneObject o = e.CreateObject("o");
+        o.EulerAngles = new Vector3(90, 0, 0);
+        Near(-Vector3.UnitY, o.Forward);
+
+        o.EulerAngles = Vector3.Zero;
+        o.Position = new Vector3(1, 1, 1);
+        o.LookAt(new Vector3(1, 2, 2));
+        Near(Vector3.Normalize(new Vector3(0, 1, 1)), o.Forward);
+        Assert.Equal(0f, o.Right.Y, 4);
+    }
+
+    [Fact]
+    public void SetParentKeepsWorldOrLocalValuesAsAsked()
+    {
+        Engine e = TestSupport.NewEngine();
+        SceneObject p = e.CreateObject("p");
+        p.Position = new Vector3(5, 0, 0);
+        SceneObject a = e.CreateObject("a");
+        a.Position = new Vector3(1, 0, 0);
+        SceneObject b = e.CreateObject("b");
+        b.LocalPosition = new Vector3(1, 0, 0);
+
+        a.SetParent(p);
+        b.SetParent(p, keepWorld: false);
+        Near(new Vector3(1, 0, 0), a.Position);
+        Near(new Vector3(6, 0, 0), b.Position);
+        Assert.Throws<InvalidOperationException>(() => p.SetParent(a));
+    }
+
+    [Fact]
+    public void FindSeesOnlyActiveObjectsByExactNameAndTagsFindAll()
+    {
+        Engine e = TestSupport.NewEngine();
+        SceneObject root = e.CreateObject("root");
+        SceneObject hidden = e.CreateObject("Key", root);
+        hidden.Tag = "Bot";
+        SceneObject other = e.CreateObject("Bot1");
+        other.Tag = "Bot";
+        root.SetActive(false);
+
+        Assert.Null(e.Find("Key"));
+        Assert.Null(e.Find("key"));
+        Assert.Same(hidden, e.FindIncludingInactive("Key"));
+        Assert.False(hidden.ActiveInHierarchy);
+        Assert.True(hidden.ActiveSelf);
+        Assert.Single(e.FindAllWithTag("Bot"));
+
+        root.SetActive(true);
+        Assert.Same(hidden, e.Find("Key"));
+        Assert.Equal(2, e.FindAllWithTag("Bot").Count);
+    }
+}
