@@ -10,7 +10,14 @@ public static class GameContent
     public static void Install(Engine engine)
     {
         engine.Scenes.Register(TestRoom.Name, TestRoom.Build);
+        engine.Scenes.Register(ChapterOne.Name, ChapterOne.Build);
+        engine.Scenes.Register(FinalScene.Name, FinalScene.Build);
         UiTemplates.Register(engine.Resources);
+        PlayerTemplates.Register(engine.Resources);
+        HandTemplates.Register(engine.Resources);
+        DoorTemplates.Register(engine.Resources);
+        WorldTemplates.Register(engine.Resources);
+        LevelTemplates.Register(engine.Resources);
     }
 
     /// <summary>A new engine with the game installed.</summary>
