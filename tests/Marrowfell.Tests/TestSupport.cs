@@ -27,6 +27,50 @@ public static class TestSupport
         for (int i = 0; i < count; i++) e.Step(Frame);
     }
 
+    /// <summary>
+    /// Touches <paramref name="target"/> through the real input path: presses a pointer at the screen
+    /// point where its collider's centre shows through the active camera, holds, releases. Returns
+    /// false when the point is behind the camera or off screen.
+    /// </summary>
+    public static bool Tap(this Engine e, SceneObject target, float hold = 0.1f, int pointer = 11)
+    {
+        Camera? cam = e.ActiveCamera;
+        if (cam == null) return false;
+        Collider? col = target.GetComponentInChildren<Collider>();
+        System.Numerics.Vector3 world = col?.WorldBounds.Center ?? target.Position;
+        System.Numerics.Vector3 s = cam.WorldToScreenPoint(world);
+        if (!(s.Z > 0) || s.X < 0 || s.Y < 0 || s.X > e.Screen.Width || s.Y > e.Screen.Height) return false;
+        var point = new System.Numerics.Vector2(s.X, s.Y);
+        e.Input.PressPointer(pointer, point);
+        e.Step(Frame);
+        if (hold > Frame) e.Seconds(hold - Frame);
+        e.Input.ReleasePointer(pointer, point);
+        e.Step(Frame);
+        return true;
+    }
+
+    /// <summary>Presses and releases a UI button through the input path (at its rectangle's centre).</summary>
+    public static void TapUi(this Engine e, SceneObject button, int pointer = 12)
+    {
+        var centre = button.GetComponent<RectTransform>()!.ScreenRect.Center;
+        e.Input.PressPointer(pointer, centre);
+        e.Step(Frame);
+        e.Input.ReleasePointer(pointer, centre);
+        e.Step(Frame);
+    }
+
+    /// <summary>A bare player rig "FPSController" with camera "CameraFPS", standing at <paramref name="position"/> and looking at <paramref name="lookAt"/>.</summary>
+    public static SceneObject BareRig(this Engine e, System.Numerics.Vector3 position, System.Numerics.Vector3 lookAt)
+    {
+        SceneObject rig = e.CreateObject("FPSController");
+        rig.Tag = "Player";
+        rig.Position = position;
+        SceneObject cam = e.CreateObject("CameraFPS", rig);
+        cam.AddComponent<Camera>();
+        cam.LookAt(lookAt);
+        return rig;
+    }
+
     public static void Seconds(this Engine e, float seconds)
     {
         float end = e.Time.Now + seconds;
