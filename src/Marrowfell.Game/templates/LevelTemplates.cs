@@ -1,10 +1,30 @@
+using System.Numerics;
+using Marrowfell.Game.Scenes;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game.Templates;
 
+/// <summary>Templates of level start: the game-mode icons shown in the corner of the screen.</summary>
 public static class LevelTemplates
 {
     public static void Register(ResourceLibrary r)
     {
+        r.Register("UI/icoGhost", e => ModeIcon(e, "icoGhost", "ghost", new Color(0.8f, 0.85f, 1f, 0.9f)));
+        r.Register("UI/icoDevil", e => ModeIcon(e, "icoDevil", "devil", new Color(0.9f, 0.15f, 0.1f, 0.95f)));
+        r.Register("UI/IcoChick", e => ModeIcon(e, "IcoChick", "chick", new Color(1f, 0.85f, 0.2f, 0.95f)));
+    }
+
+    private static SceneObject ModeIcon(Engine e, string name, string sprite, Color color)
+    {
+        SceneObject o = e.CreateObject(name);
+        o.AddComponent<RectTransform>(rt =>
+        {
+            rt.AnchorMin = rt.AnchorMax = new Vector2(1f, 0f);
+            rt.Pivot = new Vector2(1f, 0f);
+            rt.AnchoredPosition = new Vector2(-24f, 24f);
+            rt.SizeDelta = new Vector2(72f, 72f);
+        });
+        Build.Image(o, color, sprite, raycastTarget: false);
+        return o;
     }
 }
