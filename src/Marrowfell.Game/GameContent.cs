@@ -1,4 +1,5 @@
 using Marrowfell.Game.Scenes;
+using Marrowfell.Game.State;
 using Marrowfell.Game.Templates;
 using Marrowfell.Platform;
 
@@ -13,6 +14,8 @@ public static class GameContent
         engine.Scenes.Register(ChapterOne.Name, ChapterOne.Build);
         engine.Scenes.Register(FinalScene.Name, FinalScene.Build);
         UiTemplates.Register(engine.Resources);
+        AchievementsTemplate.Register(engine.Resources);
+        SaveLoadG.Store = engine.SaveStore;
         PlayerTemplates.Register(engine.Resources);
         HandTemplates.Register(engine.Resources);
         DoorTemplates.Register(engine.Resources);
