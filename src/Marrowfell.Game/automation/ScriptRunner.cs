@@ -1,0 +1,654 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.Automation;
+
+/// <summary>A script failed: the message is one line, "file:line: what is wrong".</summary>
+public sealed class ScriptException : Exception
+{
+    public ScriptException(string file, int line, string problem) : base($"{file}:{line}: {problem}")
+    {
+        File = file;
+        Line = line;
+        Problem = problem;
+    }
+
+    public string File { get; }
+    public int Line { get; }
+    public string Problem { get; }
+}
+
+/// <summary>One command of a script, its arguments still unexpanded.</summary>
+public sealed record ScriptLine(int Number, string Command, IReadOnlyList<string> Args);
+
+/// <summary>
+/// An automation script: one command a line, <c>#</c> starts a comment, arguments split on spaces,
+/// double quotes keep spaces together and <c>""</c> is the empty string. <c>${FIELD}</c> expands to a
+/// field of the global record and <c>${FIELD:N}</c> to its N-th character when the line runs.
+/// </summary>
+public sealed class Script
+{
+    private Script(string fileName, IReadOnlyList<ScriptLine> lines)
+    {
+        FileName = fileName;
+        Lines = lines;
+    }
+
+    /// <summary>The name used in messages.</summary>
+    public string FileName { get; }
+    public IReadOnlyList<ScriptLine> Lines { get; }
+
+    private enum Arg { Text, Number, NonNegative, Bool, Key, Field, Path }
+
+    private sealed record Signature(string Usage, int Min, Arg[] Kinds);
+
+    private static readonly Dictionary<string, Signature> Signatures = new(StringComparer.Ordinal)
+    {
+        ["wait"] = new("wait SECONDS", 1, new[] { Arg.NonNegative }),
+        ["load"] = new("load SCENE", 1, new[] { Arg.Text }),
+        ["goto"] = new("goto NAME [DIST]", 1, new[] { Arg.Text, Arg.NonNegative }),
+        ["teleport"] = new("teleport X Y Z [YAW]", 3, new[] { Arg.Number, Arg.Number, Arg.Number, Arg.Number }),
+        ["look"] = new("look NAME", 1, new[] { Arg.Text }),
+        ["tap"] = new("tap NAME [HOLD]", 1, new[] { Arg.Text, Arg.NonNegative }),
+        ["tap-ui"] = new("tap-ui NAME", 1, new[] { Arg.Text }),
+        ["move"] = new("move X Y SECONDS", 3, new[] { Arg.Number, Arg.Number, Arg.NonNegative }),
+        ["key"] = new("key KEY SECONDS", 2, new[] { Arg.Key, Arg.NonNegative }),
+        ["set"] = new("set FIELD VALUE", 2, new[] { Arg.Field, Arg.Text }),
+        ["expect"] = new("expect PATH VALUE", 2, new[] { Arg.Path, Arg.Text }),
+        ["expect-scene"] = new("expect-scene NAME", 1, new[] { Arg.Text }),
+        ["expect-active"] = new("expect-active NAME BOOL", 2, new[] { Arg.Text, Arg.Bool }),
+        ["screenshot"] = new("screenshot FILE", 1, new[] { Arg.Text }),
+    };
+
+    public static IEnumerable<string> Commands => Signatures.Keys;
+
+    /// <summary>Reads and checks a script file; the file name (without folders) names it in messages.</summary>
+    public static Script Load(string path) => Parse(System.IO.File.ReadAllText(path), Path.GetFileName(path));
+
+    /// <summary>Checks every line (commands, argument counts, literal values, field names) before anything runs.</summary>
+    public static Script Parse(string text, string fileName = "script")
+    {
+        var lines = new List<ScriptLine>();
+        string[] raw = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
+        for (int i = 0; i < raw.Length; i++)
+        {
+            int number = i + 1;
+            List<string> tokens = Tokenize(raw[i], out string? problem);
+            if (problem != null) throw new ScriptException(fileName, number, problem);
+            if (tokens.Count == 0) continue;
+            string command = tokens[0];
+            var args = tokens.GetRange(1, tokens.Count - 1);
+            if (!Signatures.TryGetValue(command, out Signature? signature))
+                throw new ScriptException(fileName, number, $"unknown command \"{command}\" (commands: {string.Join(", ", Signatures.Keys)})");
+            if (args.Count < signature.Min || args.Count > signature.Kinds.Length)
+                throw new ScriptException(fileName, number, $"{command} takes {signature.Usage[(command.Length + 1)..]}, not {args.Count} argument{(args.Count == 1 ? "" : "s")}");
+            for (int a = 0; a < args.Count; a++)
+            {
+                problem = CheckExpansions(args[a]) ?? (args[a].Contains("${", StringComparison.Ordinal) ? null : CheckLiteral(signature.Kinds[a], args[a]));
+                if (problem != null) throw new ScriptException(fileName, number, $"{command}: {problem}");
+            }
+            if (command == "set" && !args[0].Contains("${", StringComparison.Ordinal) && !args[1].Contains("${", StringComparison.Ordinal))
+            {
+                FieldInfo f = GlobalRecord.Find(args[0])!;
+                problem = GlobalRecord.TryConvert(args[1], f.FieldType, out _);
+                if (problem != null) throw new ScriptException(fileName, number, $"set {f.Name}: {problem}");
+            }
+            lines.Add(new ScriptLine(number, command, args));
+        }
+        return new Script(fileName, lines);
+    }
+
+    /// <summary>Splits a line into arguments; a <c>#</c> at the start of an argument ends the line.</summary>
+    internal static List<string> Tokenize(string line, out string? problem)
+    {
+        problem = null;
+        var tokens = new List<string>();
+        int i = 0;
+        while (i < line.Length)
+        {
+            if (char.IsWhiteSpace(line[i])) { i++; continue; }
+            if (line[i] == '#') break;
+            var b = new StringBuilder();
+            bool quoted = false;
+            while (i < line.Length && (quoted || !char.IsWhiteSpace(line[i])))
+            {
+                char c = line[i++];
+                if (c == '"') quoted = !quoted;
+                else b.Append(c);
+            }
+            if (quoted)
+            {
+                problem = "a double quote is not closed";
+                return tokens;
+            }
+            tokens.Add(b.ToString());
+        }
+        return tokens;
+    }
+
+    private static string? CheckLiteral(Arg kind, string value)
+    {
+        CultureInfo inv = CultureInfo.InvariantCulture;
+        switch (kind)
+        {
+            case Arg.Number:
+                return float.TryParse(value, NumberStyles.Float, inv, out float n) && float.IsFinite(n) ? null : $"\"{value}\" is not a number";
+            case Arg.NonNegative:
+                return float.TryParse(value, NumberStyles.Float, inv, out float s) && float.IsFinite(s) && s >= 0f ? null : $"\"{value}\" is not a number of 0 or more";
+            case Arg.Bool:
+                return bool.TryParse(value, out _) ? null : $"\"{value}\" is not true or false";
+            case Arg.Key:
+                return ParseKey(value) != null ? null : $"unknown key \"{value}\" (keys: Esc, {string.Join(", ", Enum.GetNames<Key>().Where(k => k != nameof(Key.None)))})";
+            case Arg.Field:
+                return GlobalRecord.Find(value) != null ? null : $"the global record has no field \"{value}\"";
+            case Arg.Path:
+                if (value.Contains('/'))
+                {
+                    int slash = value.LastIndexOf('/');
+                    string member = value[(slash + 1)..];
+                    int dot = member.IndexOf('.');
+                    return slash > 0 && dot > 0 && dot < member.Length - 1 ? null : $"\"{value}\" is not OBJECT/Component.Field";
+                }
+                return GlobalRecord.Find(value) != null ? null : $"the global record has no field \"{value}\"";
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>Finds ${...} parts that are malformed or name no field of the global record.</summary>
+    private static string? CheckExpansions(string text)
+    {
+        int i = 0;
+        while ((i = text.IndexOf("${", i, StringComparison.Ordinal)) >= 0)
+        {
+            int end = text.IndexOf('}', i + 2);
+            if (end < 0) return $"\"{text}\": ${{ is not closed with }}";
+            string inner = text[(i + 2)..end];
+            string name = inner;
+            int colon = inner.IndexOf(':');
+            if (colon >= 0)
+            {
+                name = inner[..colon];
+                if (!int.TryParse(inner[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out _))
+                    return $"\"${{{inner}}}\": the character index must be a whole number of 0 or more";
+            }
+            if (GlobalRecord.Find(name) == null) return $"\"${{{inner}}}\": the global record has no field \"{name}\"";
+            i = end + 1;
+        }
+        return null;
+    }
+
+    /// <summary>Replaces ${FIELD} and ${FIELD:N} with the current values of the global record.</summary>
+    internal static string Expand(string text, out string? problem)
+    {
+        problem = null;
+        if (!text.Contains("${", StringComparison.Ordinal)) return text;
+        var b = new StringBuilder();
+        int i = 0;
+        while (i < text.Length)
+        {
+            int start = text.IndexOf("${", i, StringComparison.Ordinal);
+            if (start < 0) { b.Append(text, i, text.Length - i); break; }
+            b.Append(text, i, start - i);
+            int end = text.IndexOf('}', start + 2);
+            string inner = text[(start + 2)..end];
+            int colon = inner.IndexOf(':');
+            string name = colon >= 0 ? inner[..colon] : inner;
+            string value = GlobalRecord.Format(GlobalRecord.Get(GlobalRecord.Find(name)!));
+            if (colon >= 0)
+            {
+                int index = int.Parse(inner[(colon + 1)..], CultureInfo.InvariantCulture);
+                if (index >= value.Length)
+                {
+                    problem = $"${{{inner}}}: {name} is \"{value}\", which has no character {index}";
+                    return text;
+                }
+                value = value[index].ToString();
+            }
+            b.Append(value);
+            i = end + 1;
+        }
+        return b.ToString();
+    }
+
+    /// <summary>A key by its name in any case; "Esc" and the digits too.</summary>
+    internal static Key? ParseKey(string name)
+    {
+        if (string.Equals(name, "Esc", StringComparison.OrdinalIgnoreCase)) return Key.Escape;
+        if (name.Length == 1 && char.IsAsciiDigit(name[0])) return Key.D0 + (name[0] - '0');
+        if (name.Length == 0 || char.IsAsciiDigit(name[0]) || name[0] == '-' || name[0] == '+') return null;
+        if (Enum.TryParse(name, ignoreCase: true, out Key k) && k != Key.None) return k;
+        return null;
+    }
+}
+
+/// <summary>
+/// Plays a script against an engine through a host: every frame is one <see cref="IGameHost.RunFrame"/>,
+/// and every touch, drag and key goes through the engine's input system as a player's would.
+/// </summary>
+public sealed class ScriptRunner
+{
+    public const string PlayerRig = "FPSController";
+    public const string Joystick = "Fixed Joystick";
+    /// <summary>Pointer ids of the script's touches, clear of the mouse (-1) and of low touch ids.</summary>
+    public const int MovePointerId = 10, TapPointerId = 11, UiPointerId = 12;
+    public const float DefaultGotoDistance = 1.5f;
+    public const float DefaultTapHold = 0.1f;
+
+    private const double Epsilon = 1e-4;
+    private readonly Engine _engine;
+    private readonly IGameHost _host;
+    private Script? _script;
+    private int _line;
+
+    public ScriptRunner(Engine engine, IGameHost host)
+    {
+        _engine = engine;
+        _host = host;
+    }
+
+    /// <summary>True once the host stopped (the game quit or the window closed); no more frames run.</summary>
+    public bool Stopped { get; private set; }
+
+    public void Run(Script script)
+    {
+        _script = script;
+        foreach (ScriptLine line in script.Lines)
+        {
+            _line = line.Number;
+            var args = new string[line.Args.Count];
+            for (int i = 0; i < args.Length; i++)
+            {
+                args[i] = Script.Expand(line.Args[i], out string? problem);
+                if (problem != null) throw Fail(problem);
+            }
+            Execute(line.Command, args);
+        }
+    }
+
+    private ScriptException Fail(string problem) => new(_script?.FileName ?? "script", _line, problem);
+
+    private void Execute(string command, string[] a)
+    {
+        switch (command)
+        {
+            case "wait": NeedFrames(command); RunFor(Seconds(a[0])); break;
+            case "load": Load(a[0]); break;
+            case "goto": Place(Target(a[0]), a.Length > 1 ? Seconds(a[1]) : DefaultGotoDistance); break;
+            case "teleport": Teleport(Number(a[0]), Number(a[1]), Number(a[2]), a.Length > 3 ? Number(a[3]) : null); break;
+            case "look": Face(Rig(), AimPoint(Target(a[0]))); break;
+            case "tap": Tap(a[0], a.Length > 1 ? Seconds(a[1]) : DefaultTapHold); break;
+            case "tap-ui": TapUi(a[0]); break;
+            case "move": Move(Number(a[0]), Number(a[1]), Seconds(a[2])); break;
+            case "key": HoldKey(a[0], Seconds(a[1])); break;
+            case "set": Set(a[0], a[1]); break;
+            case "expect": Expect(a[0], a[1]); break;
+            case "expect-scene":
+                if (_engine.Scenes.ActiveSceneName != a[0])
+                    throw Fail($"expected the scene \"{a[0]}\", but \"{_engine.Scenes.ActiveSceneName}\" is active");
+                break;
+            case "expect-active": ExpectActive(a[0], Bool(a[1])); break;
+            case "screenshot": Screenshot(a[0]); break;
+            default: throw Fail($"unknown command \"{command}\"");
+        }
+    }
+
+    // ---- values -----------------------------------------------------------------------------
+
+    private float Number(string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f) ? f : throw Fail($"\"{s}\" is not a number");
+
+    private float Seconds(string s)
+    {
+        float f = Number(s);
+        return f >= 0f ? f : throw Fail($"\"{s}\" is not a number of 0 or more");
+    }
+
+    private bool Bool(string s) => bool.TryParse(s, out bool b) ? b : throw Fail($"\"{s}\" is not true or false");
+
+    // ---- frames -----------------------------------------------------------------------------
+
+    private void NeedFrames(string command)
+    {
+        if (Stopped) throw Fail($"{command}: the game has stopped (it quit or its window closed)");
+    }
+
+    /// <summary>Runs one frame through the host (unless it has stopped); false once it has stopped.</summary>
+    public bool Step() => Frame();
+
+    private bool Frame()
+    {
+        if (Stopped) return false;
+        if (!_host.RunFrame(_engine)) Stopped = true;
+        return !Stopped;
+    }
+
+    private double Now => _engine.Time.NowPrecise;
+
+    private float LastFrameTime => _engine.Time.FrameDelta > 0f ? _engine.Time.FrameDelta : HeadlessHost.FrameTime;
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of game time have passed.</summary>
+    private void RunFor(double seconds)
+    {
+        double end = Now + seconds;
+        while (Now < end - Epsilon && Frame()) { }
+    }
+
+    /// <summary>Runs at least one frame, then until <paramref name="seconds"/> have passed since before it.</summary>
+    private void HoldFor(double seconds)
+    {
+        double end = Now + seconds;
+        do { if (!Frame()) return; } while (Now < end - Epsilon);
+    }
+
+    // ---- scenes and objects -------------------------------------------------------------------
+
+    private void Load(string scene)
+    {
+        if (!_engine.Scenes.Exists(scene))
+            throw Fail($"there is no scene named \"{scene}\" (scenes: {string.Join(", ", _engine.Scenes.Names.Order(StringComparer.Ordinal))})");
+        NeedFrames("load");
+        _engine.RequestSceneLoad(scene);
+        // The scene changes at the end of this frame; the next one starts its components, as a
+        // player's first frame in it would, so level start has run before the script goes on.
+        if (Frame()) Frame();
+    }
+
+    private SceneObject Target(string name)
+    {
+        SceneObject? o = _engine.Find(name);
+        if (o != null) return o;
+        throw Fail(_engine.FindIncludingInactive(name) != null ? $"the object \"{name}\" is not active" : $"there is no object named \"{name}\"");
+    }
+
+    private SceneObject Rig()
+    {
+        SceneObject? rig = _engine.Find(PlayerRig);
+        if (rig != null) return rig;
+        throw Fail(_engine.FindIncludingInactive(PlayerRig) != null
+            ? $"the player rig \"{PlayerRig}\" is not active"
+            : $"there is no player rig \"{PlayerRig}\" in the scene \"{_engine.Scenes.ActiveSceneName}\"");
+    }
+
+    /// <summary>The first enabled solid collider of the object or its descendants (else any enabled one), or null.</summary>
+    private static Collider? FirstCollider(SceneObject target)
+    {
+        Collider? trigger = null;
+        foreach (SceneObject o in target.SelfAndDescendants())
+            foreach (Collider c in o.GetComponents<Collider>())
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                if (!c.IsTrigger) return c;
+                trigger ??= c;
+            }
+        return trigger;
+    }
+
+    /// <summary>Where the object shows: its collider's centre, or its position.</summary>
+    private static Vector3 AimPoint(SceneObject target) => FirstCollider(target)?.WorldBounds.Center ?? target.Position;
+
+    // ---- placing the player -------------------------------------------------------------------
+
+    private void Place(SceneObject target, float distance)
+    {
+        SceneObject rig = Rig();
+        Vector3 aim = AimPoint(target);
+        Vector3 away = rig.Position - aim;
+        away.Y = 0f;
+        if (away.LengthSquared() < 1e-6f)
+        {
+            away = target.Forward;
+            away.Y = 0f;
+            if (away.LengthSquared() < 1e-6f) away = Vector3.UnitZ;
+        }
+        away = Vector3.Normalize(away);
+        rig.Position = new Vector3(aim.X + away.X * distance, rig.Position.Y, aim.Z + away.Z * distance);
+        Face(rig, aim);
+    }
+
+    private void Teleport(float x, float y, float z, float? yaw)
+    {
+        SceneObject rig = Rig();
+        rig.Position = new Vector3(x, y, z);
+        if (yaw is float y2) SetView(rig, y2, CurrentPitch(rig));
+    }
+
+    /// <summary>Turns the rig (yaw) and its camera (pitch) so that the view centre is on <paramref name="aim"/>.</summary>
+    private static void Face(SceneObject rig, Vector3 aim)
+    {
+        Vector3 flat = aim - rig.Position;
+        flat.Y = 0f;
+        float yaw = flat.LengthSquared() < 1e-8f ? rig.EulerAngles.Y : MathF.Atan2(flat.X, flat.Z) * MathUtil.Rad2Deg;
+        SetView(rig, yaw, 0f);
+        Camera? cam = rig.GetComponentInChildren<Camera>();
+        Vector3 eye = cam?.Owner.Position ?? rig.Position;
+        Vector3 d = aim - eye;
+        float horizontal = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        float pitch = horizontal < 1e-6f && MathF.Abs(d.Y) < 1e-6f ? 0f : -MathF.Atan2(d.Y, horizontal) * MathUtil.Rad2Deg;
+        SetView(rig, yaw, pitch);
+    }
+
+    private static void SetView(SceneObject rig, float yaw, float pitch)
+    {
+        IViewTarget? view = rig.GetComponent<IViewTarget>();
+        if (view != null)
+        {
+            view.SetView(yaw, pitch);
+            return;
+        }
+        Camera? cam = rig.GetComponentInChildren<Camera>();
+        if (cam == null || cam.Owner == rig)
+        {
+            rig.Rotation = MathUtil.FromEuler(cam == null ? 0f : pitch, yaw, 0f);
+            return;
+        }
+        rig.Rotation = MathUtil.FromEuler(0f, yaw, 0f);
+        cam.Owner.LocalRotation = MathUtil.FromEuler(pitch, 0f, 0f);
+    }
+
+    private static float CurrentPitch(SceneObject rig)
+    {
+        Camera? cam = rig.GetComponentInChildren<Camera>();
+        if (cam == null) return 0f;
+        float x = cam.Owner == rig ? rig.EulerAngles.X : cam.Owner.LocalEulerAngles.X;
+        return MathUtil.DeltaAngle(0f, x);
+    }
+
+    // ---- touches, the joystick and keys -------------------------------------------------------
+
+    private void Tap(string name, float hold)
+    {
+        SceneObject target = Target(name);
+        Camera cam = _engine.ActiveCamera ?? throw Fail($"tap {name}: there is no active camera");
+        Vector3 world = AimPoint(target);
+        Vector3 s = cam.WorldToScreenPoint(world);
+        if (!(s.Z > 0f)) throw Fail($"tap {name}: the object is behind the camera");
+        int w = _engine.Screen.Width, h = _engine.Screen.Height;
+        if (!(s.X >= 0f && s.Y >= 0f && s.X < w && s.Y < h))
+            throw Fail($"tap {name}: the object is off screen (at {s.X.ToString("0", CultureInfo.InvariantCulture)}, {s.Y.ToString("0", CultureInfo.InvariantCulture)} on a {w}x{h} screen)");
+        var point = new Vector2(s.X, s.Y);
+        string at = $"{point.X.ToString("0", CultureInfo.InvariantCulture)}, {point.Y.ToString("0", CultureInfo.InvariantCulture)}";
+
+        UiGraphic? cover = _engine.Ui.HitTest(point);
+        if (cover != null) throw Fail($"tap {name}: the point ({at}) is covered by the UI element \"{cover.Owner.Name}\"");
+        Ray ray = cam.ScreenPointToRay(point);
+        if (!_engine.Physics.Raycast(ray.Origin, ray.Direction, out RaycastHit hit, cam.Far, QueryTriggers.Ignore))
+            throw Fail($"tap {name}: the object is hidden (nothing is hit at {at})");
+        if (!IsSelfOrDescendant(hit.Collider.Owner, target))
+            throw Fail($"tap {name}: the object is hidden behind \"{hit.Collider.Owner.Name}\"");
+
+        NeedFrames("tap");
+        _engine.Input.PressPointer(TapPointerId, point);
+        if (!Frame()) return;
+        double pressed = Now;
+        while (Now + LastFrameTime < pressed + hold - Epsilon && Frame()) { }
+        _engine.Input.ReleasePointer(TapPointerId, point);
+        Frame();
+    }
+
+    private static bool IsSelfOrDescendant(SceneObject o, SceneObject root)
+    {
+        for (SceneObject? p = o; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
+    }
+
+    private void TapUi(string name)
+    {
+        SceneObject? button = null, inactive = null, named = null;
+        foreach (SceneObject o in _engine.Objects)
+        {
+            if (o.Name != name || o.IsDestroyed) continue;
+            named ??= o;
+            if (o.GetComponent<UiButton>() == null) continue;
+            if (o.ActiveInHierarchy) { button = o; break; }
+            inactive ??= o;
+        }
+        if (button == null)
+        {
+            if (inactive != null) throw Fail($"tap-ui {name}: the button is not active");
+            throw Fail(named != null ? $"tap-ui {name}: the object has no UI button" : $"tap-ui {name}: there is no UI button named \"{name}\"");
+        }
+        RectTransform rt = button.GetComponent<RectTransform>() ?? throw Fail($"tap-ui {name}: the button has no rectangle on the canvas");
+        Vector2 centre = rt.ScreenRect.Center;
+
+        NeedFrames("tap-ui");
+        _engine.Input.PressPointer(UiPointerId, centre);
+        if (!Frame()) return;
+        SceneObject? took = _engine.Input.PressedBy(UiPointerId);
+        if (took != button)
+        {
+            _engine.Input.ReleasePointer(UiPointerId, centre);
+            Frame();
+            throw Fail(took == null
+                ? $"tap-ui {name}: nothing took the press at the button's centre"
+                : $"tap-ui {name}: the press at the button's centre went to \"{took.Name}\"");
+        }
+        _engine.Input.ReleasePointer(UiPointerId, centre);
+        Frame();
+    }
+
+    private void Move(float x, float y, float seconds)
+    {
+        SceneObject stick = _engine.Find(Joystick) ?? throw Fail($"move: there is no active on-screen joystick \"{Joystick}\" in the scene \"{_engine.Scenes.ActiveSceneName}\"");
+        RectTransform rt = stick.GetComponent<RectTransform>() ?? throw Fail($"move: \"{Joystick}\" has no rectangle on the canvas");
+        ScreenRect r = rt.ScreenRect;
+        Vector2 centre = r.Center;
+        Vector2 to = centre + new Vector2(x * r.Width * 0.5f, -y * r.Height * 0.5f);
+
+        NeedFrames("move");
+        _engine.Input.PressPointer(MovePointerId, centre);
+        _engine.Input.MovePointer(MovePointerId, to);
+        double end = Now + seconds;
+        if (!Frame()) return;
+        if (_engine.Input.PressedBy(MovePointerId) != stick)
+        {
+            SceneObject? took = _engine.Input.PressedBy(MovePointerId);
+            _engine.Input.ReleasePointer(MovePointerId, to);
+            Frame();
+            throw Fail(took == null ? $"move: \"{Joystick}\" did not take the press" : $"move: the press on \"{Joystick}\" went to \"{took.Name}\"");
+        }
+        while (Now < end - Epsilon && Frame()) { }
+        _engine.Input.ReleasePointer(MovePointerId, to);
+        Frame();
+    }
+
+    private void HoldKey(string name, float seconds)
+    {
+        Key key = Script.ParseKey(name) ?? throw Fail($"unknown key \"{name}\"");
+        NeedFrames("key");
+        _engine.Input.SetKey(key, true);
+        HoldFor(seconds);
+        _engine.Input.SetKey(key, false);
+        Frame();
+    }
+
+    // ---- the global record and expectations ---------------------------------------------------
+
+    private void Set(string field, string value)
+    {
+        FieldInfo f = GlobalRecord.Find(field) ?? throw Fail($"set: the global record has no field \"{field}\"");
+        string? problem = GlobalRecord.TrySet(f, value);
+        if (problem != null) throw Fail($"set {f.Name}: {problem}");
+    }
+
+    private void Expect(string path, string expected)
+    {
+        object? actual = Read(path);
+        if (!GlobalRecord.ValueEquals(actual, expected))
+            throw Fail($"expect {path}: expected \"{expected}\", found \"{GlobalRecord.Format(actual)}\"");
+    }
+
+    /// <summary>The value at a path: a field of the global record, or OBJECT/Component.Member[.Member...].</summary>
+    private object? Read(string path)
+    {
+        int slash = path.LastIndexOf('/');
+        if (slash < 0)
+        {
+            FieldInfo f = GlobalRecord.Find(path) ?? throw Fail($"expect: the global record has no field \"{path}\"");
+            return GlobalRecord.Get(f);
+        }
+        string objectName = path[..slash];
+        string[] parts = path[(slash + 1)..].Split('.');
+        if (parts.Length < 2 || parts.Any(p => p.Length == 0)) throw Fail($"expect: \"{path}\" is not OBJECT/Component.Field");
+        SceneObject o = _engine.Find(objectName) ?? _engine.FindIncludingInactive(objectName)
+            ?? throw Fail($"expect {path}: there is no object named \"{objectName}\"");
+        Component c = FindComponent(o, parts[0])
+            ?? throw Fail($"expect {path}: \"{objectName}\" has no component {parts[0]} (it has: {string.Join(", ", o.Components.Select(x => x.GetType().Name))})");
+        object? value = c;
+        for (int i = 1; i < parts.Length; i++)
+        {
+            if (value == null) throw Fail($"expect {path}: {string.Join('.', parts[..i])} is null");
+            value = ReadMember(value, parts[i], path);
+        }
+        return value;
+    }
+
+    private static Component? FindComponent(SceneObject o, string typeName)
+    {
+        foreach (Component c in o.Components)
+            if (!c.IsRemoved && c.GetType().Name == typeName) return c;
+        foreach (Component c in o.Components)
+            if (!c.IsRemoved && string.Equals(c.GetType().Name, typeName, StringComparison.OrdinalIgnoreCase)) return c;
+        return null;
+    }
+
+    private object? ReadMember(object owner, string name, string path)
+    {
+        const BindingFlags Flags = BindingFlags.Public | BindingFlags.Instance;
+        Type t = owner.GetType();
+        FieldInfo? f = t.GetField(name, Flags) ?? t.GetField(name, Flags | BindingFlags.IgnoreCase);
+        if (f != null) return f.GetValue(owner);
+        PropertyInfo? p = t.GetProperty(name, Flags) ?? t.GetProperty(name, Flags | BindingFlags.IgnoreCase);
+        if (p != null && p.CanRead && p.GetIndexParameters().Length == 0)
+        {
+            try { return p.GetValue(owner); }
+            catch (TargetInvocationException e) { throw Fail($"expect {path}: reading {name} failed: {e.InnerException?.Message}"); }
+        }
+        throw Fail($"expect {path}: {t.Name} has no public field or property \"{name}\"");
+    }
+
+    private void ExpectActive(string name, bool active)
+    {
+        bool isActive = _engine.Find(name) != null;
+        if (isActive == active) return;
+        if (active)
+            throw Fail(_engine.FindIncludingInactive(name) != null ? $"expected \"{name}\" to be active, but it is not" : $"expected \"{name}\" to be active, but there is no such object");
+        throw Fail($"expected \"{name}\" not to be active, but it is");
+    }
+
+    private void Screenshot(string file)
+    {
+        if (!_host.CanScreenshot) throw Fail("screenshot: screenshots need a window");
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try { _host.SaveScreenshot(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
+        {
+            throw Fail($"screenshot: {e.Message}");
+        }
+    }
+}

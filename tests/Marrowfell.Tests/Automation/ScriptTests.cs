@@ -1,0 +1,345 @@
+using System.Numerics;
+using Marrowfell.Game.Scenes;
+using Marrowfell.Game.State;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Tests.Automation;
+
+[Collection("GlobalState")]
+public sealed class ScriptTests : IDisposable
+{
+    private readonly RunHelper _run = new();
+
+    public void Dispose() => _run.Dispose();
+
+    // ---- fixtures ----------------------------------------------------------------------------
+
+    public enum GadgetMode { Quiet, Loud }
+
+    public sealed class Gadget : Component
+    {
+        public int Count = 3;
+        public string Label = "two words";
+        public float Level = 0.5f;
+        public bool On;
+        public Vector3 Spot = new(1f, 2f, 3f);
+        public GadgetMode Mode = GadgetMode.Loud;
+    }
+
+    /// <summary>Records the press and release entry points and when they ran.</summary>
+    public sealed class TapProbe : Component
+    {
+        public int Presses, Releases;
+        public float PressedAt = -1f, ReleasedAt = -1f;
+        public override void OnPress() { Presses++; PressedAt = Time.Now; }
+        public override void OnRelease() { Releases++; ReleasedAt = Time.Now; }
+    }
+
+    /// <summary>
+    /// "gadgets": a bare rig at (0, 0.4, 5) with its camera 0.6 m up, a box "Target" at (0, 1, 10)
+    /// behind a wall "Wall" at z 8, an inactive "Gadget", and a canvas with the button "Go" in the
+    /// middle of the screen (it counts in <c>Ammo</c>) and an inactive button "Gone". No joystick.
+    /// </summary>
+    private static void Gadgets(Engine e)
+    {
+        e.BareRig(new Vector3(0f, 0.4f, 5f), new Vector3(0f, 1f, 10f));
+        e.Find("CameraFPS")!.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        e.Find("CameraFPS")!.LocalRotation = Quaternion.Identity;
+        Build.Box(e, "Target", new Vector3(0f, 1f, 10f), Vector3.One, Color.Red);
+        Build.Box(e, "Wall", new Vector3(0f, 1f, 8f), new Vector3(4f, 4f, 0.2f), Color.Gray);
+        SceneObject gadget = e.CreateObject("Gadget");
+        gadget.AddComponent<Gadget>();
+        gadget.SetActive(false);
+        SceneObject canvas = Build.Canvas(e);
+        Build.Button(e, "Go", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 100f), "Go", () => VariblesGlobal.Ammo++);
+        Build.Button(e, "Gone", canvas, new Vector2(0.2f, 0.2f), Vector2.Zero, new Vector2(200f, 100f), "Gone").Owner.SetActive(false);
+    }
+
+    /// <summary>The test room with a <see cref="TapProbe"/> on its "Key".</summary>
+    private static void TapRoom(Engine e)
+    {
+        TestRoom.Build(e);
+        e.Find("Key")!.AddComponent<TapProbe>();
+    }
+
+    private static void Fixtures(Engine e)
+    {
+        e.Scenes.Register("gadgets", Gadgets);
+        e.Scenes.Register("taproom", TapRoom);
+    }
+
+    private RunResult Play(string scene, string script) => _run.RunScript(scene, script, Fixtures);
+
+    private static void AssertOk(RunResult r)
+    {
+        Assert.True(r.Code == 0, $"exit {r.Code}: {r.Err}");
+        Assert.Equal("", r.Err);
+    }
+
+    private static Vector3 CameraForward(Engine e) => e.Find("FPSController")!.GetComponentInChildren<Camera>()!.Owner.Forward;
+
+    private static Vector3 ColliderCentre(Engine e, string name) => e.Find(name)!.GetComponentInChildren<Collider>()!.WorldBounds.Center;
+
+    private static float AngleToward(Engine e, Vector3 target)
+    {
+        Vector3 eye = e.Find("FPSController")!.GetComponentInChildren<Camera>()!.Owner.Position;
+        return MathUtil.Angle(CameraForward(e), target - eye);
+    }
+
+    // ---- the global record -------------------------------------------------------------------
+
+    [Fact]
+    public void SetThenExpectPasses()
+    {
+        RunResult r = Play("testroom", "set GameMode 2\nexpect GameMode 2\n");
+
+        AssertOk(r);
+        Assert.Equal(2, VariblesGlobal.GameMode);
+    }
+
+    [Fact]
+    public void AFailedExpectationNamesItsLineAndExitsWith3()
+    {
+        RunResult r = Play("testroom", "set GameMode 2\nexpect GameMode 1\n");
+
+        Assert.Equal(3, r.Code);
+        Assert.Equal("marrowfell: script.txt:2: expect GameMode: expected \"1\", found \"2\"", Assert.Single(r.ErrLines));
+    }
+
+    [Fact]
+    public void AnUnknownCommandFailsBeforeAnythingRuns()
+    {
+        RunResult r = Play("testroom", "set GameMode 2\nwait 1\nfly away\n");
+
+        Assert.Equal(3, r.Code);
+        string line = Assert.Single(r.ErrLines);
+        Assert.StartsWith("marrowfell: script.txt:3: unknown command \"fly\"", line);
+        Assert.Null(r.Engine);
+        Assert.Equal(1, VariblesGlobal.GameMode);
+    }
+
+    [Fact]
+    public void ArgumentsQuotesCommentsExpansionAndComparisons()
+    {
+        const string script = """
+            # a comment line, then a blank one
+
+            set CODEnumberGenerate 4821      # a comment after a command
+            set infoboxText CODE${CODEnumberGenerate:0}
+            expect infoboxText CODE4
+            expect "infoboxText" "CODE${CODEnumberGenerate:0}"
+            set SelectObject "two words"
+            expect SelectObject "two words"
+            set SelectObject ""
+            expect SelectObject ""
+            set CODEnumber ${CODEnumberGenerate}${CODEnumberGenerate:3}
+            expect CODEnumber 48211
+            expect GameMode 1.0
+            set Sensitivity 0.5
+            expect Sensitivity 0.50
+            expect Sensitivity 0.500001
+            set PauseGame TRUE
+            expect PauseGame true
+            set game2_meatCoor 1,2.5,-3
+            expect game2_meatCoor "1, 2.5, -3.0"
+            expect CODEnumberGenerateOpen CLOSE
+            """;
+
+        RunResult r = Play("testroom", script);
+
+        AssertOk(r);
+        Assert.Equal("48211", VariblesGlobal.CODEnumber);
+        Assert.Equal(new Vector3(1f, 2.5f, -3f), VariblesGlobal.game2_meatCoor);
+    }
+
+    [Fact]
+    public void ExpectReadsComponentValuesOfActiveAndInactiveObjects()
+    {
+        const string script = """
+            expect Gadget/Gadget.Count 3
+            expect Gadget/Gadget.Count 3.0
+            expect "Gadget/Gadget.Label" "two words"
+            expect Gadget/Gadget.Level 0.5
+            expect Gadget/Gadget.On FALSE
+            expect Gadget/Gadget.Spot 1,2,3
+            expect Gadget/Gadget.Mode loud
+            expect CameraFPS/Camera.FieldOfView 60
+            expect Target/BoxCollider.IsTrigger false
+            expect-active Gadget false
+            expect-active Target true
+            expect-active Nothing false
+            expect-scene gadgets
+            """;
+
+        AssertOk(Play("gadgets", script));
+    }
+
+    public static TheoryData<string, string, int, string> ScriptErrors => new()
+    {
+        { "testroom", "wait 1\nwait soon\n", 2, "\"soon\" is not a number" },
+        { "testroom", "set NoSuchField 1", 1, "no field \"NoSuchField\"" },
+        { "testroom", "set GameMode abc", 1, "is not a whole number" },
+        { "testroom", "set game2_meatCoor 1,2", 1, "x,y,z" },
+        { "testroom", "expect ${Nope} 1", 1, "no field \"Nope\"" },
+        { "testroom", "expect GameMode ${CODEnumberGenerate:0}", 1, "has no character 0" },
+        { "testroom", "tap \"Fixed Joystick", 1, "quote is not closed" },
+        { "testroom", "goto Table 1 2", 1, "goto takes NAME [DIST]" },
+        { "testroom", "expect", 1, "expect takes PATH VALUE" },
+        { "testroom", "load nowhere", 1, "there is no scene named \"nowhere\"" },
+        { "testroom", "# comment\n\nexpect-active Table false", 3, "not to be active" },
+        { "testroom", "expect-active Ghost true", 1, "there is no such object" },
+        { "testroom", "expect-active Table maybe", 1, "not true or false" },
+        { "testroom", "expect-scene game", 1, "\"testroom\" is active" },
+        { "testroom", "goto Ghost", 1, "there is no object named \"Ghost\"" },
+        { "testroom", "key Q7 1", 1, "unknown key \"Q7\"" },
+        { "testroom", "screenshot a.png", 1, "screenshots need a window" },
+        { "testroom", "expect Table/Nope.X 1", 1, "has no component Nope" },
+        { "testroom", "expect Table/MeshRenderer.Nope 1", 1, "no public field or property \"Nope\"" },
+        { "testroom", "teleport 0 1 4 0\ntap Key", 2, "behind the camera" },
+        { "testroom", "teleport 0 1 -4 60\ntap Key", 2, "off screen" },
+        { "gadgets", "move 0 1 1", 1, "no active on-screen joystick \"Fixed Joystick\"" },
+        { "gadgets", "tap-ui Gone", 1, "the button is not active" },
+        { "gadgets", "tap-ui Target", 1, "has no UI button" },
+        { "gadgets", "look Target\ntap Target", 2, "covered by the UI element \"Go\"" },
+        { "gadgets", "tap Gadget", 1, "\"Gadget\" is not active" },
+        { "gadgets", "expect Gadget/Gadget.Count 4", 1, "expected \"4\", found \"3\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScriptErrors))]
+    public void ScriptErrorsNameTheLineInOneLineAndExitWith3(string scene, string script, int line, string fragment)
+    {
+        RunResult r = Play(scene, script);
+
+        Assert.Equal(3, r.Code);
+        string message = Assert.Single(r.ErrLines);
+        Assert.StartsWith($"marrowfell: script.txt:{line}: ", message);
+        Assert.Contains(fragment, message);
+        Assert.DoesNotContain("   at ", r.Err);
+    }
+
+    [Fact]
+    public void AFailedScriptStillWritesTheDumpOfWhatItFound()
+    {
+        string dump = _run.PathOf("failed.json");
+        RunResult r = _run.Run(Fixtures, "--headless", "--scene", "testroom", "--dump", dump,
+            "--script", _run.Script("set Ammo 4\nexpect Ammo 5\nset Ammo 6\n"));
+
+        Assert.Equal(3, r.Code);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(4, doc.RootElement.GetProperty("global").GetProperty("Ammo").GetInt32());
+    }
+
+    // ---- scenes ------------------------------------------------------------------------------
+
+    [Fact]
+    public void LoadReplacesTheScene()
+    {
+        RunResult r = Play("testroom", "load gadgets\nexpect-scene gadgets\nexpect-active Target true\nexpect-active Table false\n");
+
+        AssertOk(r);
+        Assert.Equal("gadgets", r.Engine!.Scenes.ActiveSceneName);
+    }
+
+    // ---- placing the player ------------------------------------------------------------------
+
+    [Fact]
+    public void GotoStandsAtTheDistanceOnTheRigsSideKeepsItsHeightAndFacesTheObject()
+    {
+        RunResult r = Play("testroom", "goto Table 2\n");
+
+        AssertOk(r);
+        Engine e = r.Engine!;
+        SceneObject rig = e.Find("FPSController")!;
+        Vector3 table = ColliderCentre(e, "Table");
+        Assert.Equal(0f, rig.Position.X, 3);
+        Assert.Equal(table.Z - 2f, rig.Position.Z, 3);
+        Assert.Equal(1f, rig.Position.Y, 1);
+        Assert.True(AngleToward(e, table) < 0.5f, $"off by {AngleToward(e, table)} degrees");
+    }
+
+    [Fact]
+    public void GotoOntoTheObjectStandsInFrontOfItAndAimsTheCameraOfARigWithoutAViewController()
+    {
+        RunResult r = Play("gadgets", "teleport 0 0.4 10\ngoto Target\n");
+
+        AssertOk(r);
+        Engine e = r.Engine!;
+        SceneObject rig = e.Find("FPSController")!;
+        Assert.Equal(new Vector3(0f, 0.4f, 11.5f), rig.Position);
+        Assert.True(AngleToward(e, new Vector3(0f, 1f, 10f)) < 0.5f);
+        Assert.Equal(180f, rig.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void TeleportAndLookTurnTheView()
+    {
+        RunResult r = Play("testroom", "teleport 1 1 1 90\nexpect FPSController/TestRoomWalker.Speed 3\n");
+        AssertOk(r);
+        SceneObject rig = r.Engine!.Find("FPSController")!;
+        Assert.Equal(new Vector3(1f, 1f, 1f), rig.Position);
+        Assert.True(MathUtil.Angle(rig.Forward, Vector3.UnitX) < 0.5f);
+
+        r = Play("testroom", "look Crate\n");
+        AssertOk(r);
+        Assert.True(AngleToward(r.Engine!, ColliderCentre(r.Engine!, "Crate")) < 0.5f);
+    }
+
+    // ---- input -------------------------------------------------------------------------------
+
+    public static TheoryData<string, float, float> Walks => new()
+    {
+        { "key W 1", 0f, 3f },
+        { "key d 0.5", 1.5f, 0f },
+        { "move 0 1 1", 0f, 3f },
+        { "move -1 0 1", -3f, 0f },
+        { "move 0.5 0 1", 1.5f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walks))]
+    public void KeysAndTheJoystickWalkTheRig(string command, float dx, float dz)
+    {
+        RunResult r = Play("testroom", command + "\n");
+
+        AssertOk(r);
+        Vector3 p = r.Engine!.Find("FPSController")!.Position;
+        Assert.InRange(p.X, dx - 0.15f, dx + 0.15f);
+        Assert.InRange(p.Z, -4f + dz - 0.15f, -4f + dz + 0.15f);
+        Assert.False(r.Engine.Input.GetKey(Key.W) || r.Engine.Input.GetKey(Key.D), "the key is let go");
+        Assert.Equal(Vector2.Zero, r.Engine.Find("Fixed Joystick")!.GetComponent<FixedJoystick>()!.Direction);
+    }
+
+    [Fact]
+    public void TapUiClicksTheButtonThroughThePointer()
+    {
+        RunResult r = Play("gadgets", "tap-ui Go\ntap-ui Go\nexpect Ammo 2\n");
+
+        AssertOk(r);
+        Assert.Equal(2, VariblesGlobal.Ammo);
+    }
+
+    [Fact]
+    public void TapPressesAndReleasesTheObjectHoldSecondsApart()
+    {
+        RunResult r = Play("taproom", "goto Key 1.2\ntap Key 0.5\nexpect Key/TapProbe.Presses 1\nexpect Key/TapProbe.Releases 1\n");
+
+        AssertOk(r);
+        var probe = r.Engine!.Find("Key")!.GetComponent<TapProbe>()!;
+        Assert.InRange(probe.ReleasedAt - probe.PressedAt, 0.5f - 0.001f, 0.5f + 1f / 60f + 0.001f);
+    }
+
+    [Fact]
+    public void TapFailsWhenSomethingStandsInFront()
+    {
+        // The wall between the rig and the target takes the ray (the button in the middle is hidden first).
+        RunResult r = _run.RunScript("gadgets", "look Target\ntap Target\n", e =>
+        {
+            Fixtures(e);
+            e.SceneLoaded += _ => e.FindIncludingInactive("Go")!.SetActive(false);
+        });
+
+        Assert.Equal(3, r.Code);
+        Assert.Contains("hidden behind \"Wall\"", Assert.Single(r.ErrLines));
+    }
+}
