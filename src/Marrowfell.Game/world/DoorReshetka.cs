@@ -1,0 +1,60 @@
+using System.Numerics;
+using Marrowfell.Game.Flow;
+using Marrowfell.Game.State;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.World;
+
+/// <summary>
+/// A metal grate, forced with the crowbar, one way only: it tips by <see cref="Angle"/> about its X
+/// axis, drops <see cref="Drop"/> and loses its collider, so it takes no more presses.
+/// </summary>
+public sealed class DoorReshetka : Clickable
+{
+    /// <summary>How far the forced grate falls along world Y.</summary>
+    public const float Drop = 0.62f;
+
+    public SceneObject? Player;
+    public bool Open;
+    public float Angle;
+    public float AngleX;
+
+    protected override float ClickDistance => 4f;
+    protected override float ClickWindow => 0.3f;
+
+    public override void OnStart()
+    {
+        base.OnStart();
+        Player = FPSController;
+        AngleX = Owner.EulerAngles.X;
+    }
+
+    protected override bool PressCondition()
+    {
+        if (VariblesGlobal.SelectObject == "Crowbar") return true;
+        Hints.ShowHint(Engine, VariblesGlobalText.Text20);
+        return false;
+    }
+
+    public override void OnRelease()
+    {
+        if (VariblesGlobal.SelectObject != "Crowbar") return;
+        base.OnRelease();
+    }
+
+    protected override void OnClick() => OpenClose();
+
+    public void OpenClose()
+    {
+        bool wasOpen = Open;
+        Open = !wasOpen;
+        if (!wasOpen)
+        {
+            DoorPose.SetPitch(Owner, AngleX + Angle);
+            Owner.Position -= new Vector3(0f, Drop, 0f);
+            BoxCollider? box = Owner.GetComponent<BoxCollider>();
+            if (box != null) box.Enabled = false;
+        }
+        DoorPose.SoundAt(Owner, "Sound/OpenMetal");
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Marrowfell.Game.Flow;
+using Marrowfell.Game.State;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.World;
+
+/// <summary>
+/// The safe door, forced with the screwdriver. Opening turns it by <see cref="Angle"/> and shifts
+/// it by <see cref="Shift"/> along world X; closing undoes both.
+/// </summary>
+public sealed class DoorSafe : Clickable
+{
+    /// <summary>World-X shift of the open pose.</summary>
+    public const float Shift = 1.34f;
+
+    public SceneObject? Player;
+    public bool Open;
+    public float Angle;
+    public float AngleY;
+
+    protected override float ClickDistance => 4f;
+    protected override float ClickWindow => 0.3f;
+
+    public override void OnStart()
+    {
+        base.OnStart();
+        Player = FPSController;
+        AngleY = Owner.EulerAngles.Y;
+    }
+
+    protected override bool PressCondition()
+    {
+        if (VariblesGlobal.SelectObject == "Screwdriver") return true;
+        Hints.ShowHint(Engine, VariblesGlobalText.Text12);
+        return false;
+    }
+
+    protected override void OnClick() => OpenClose();
+
+    public void OpenClose()
+    {
+        bool wasOpen = Open;
+        Open = !wasOpen;
+        DoorPose.SetYaw(Owner, wasOpen ? AngleY : AngleY + Angle);
+        Owner.Position += new Vector3(wasOpen ? -Shift : Shift, 0f, 0f);
+        DoorPose.SoundAt(Owner, "Sound/safeclick");
+    }
+}

@@ -1,0 +1,55 @@
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.World;
+
+/// <summary>
+/// A door or hatch that swings about its X axis between <see cref="AngleX"/> and
+/// <see cref="AngleX"/> + <see cref="Angle"/>, silently. A locked one cannot be worked by the player;
+/// every adversary contact toggles it.
+/// </summary>
+public sealed class DoorV2 : Clickable
+{
+    public SceneObject? Player;
+    public bool Lock;
+    public bool Open;
+    public float Angle;
+    public float AngleX;
+
+    protected override float ClickDistance => 4f;
+    protected override float ClickWindow => 0.3f;
+
+    public override void OnStart()
+    {
+        base.OnStart();
+        Player = FPSController;
+        AngleX = Owner.EulerAngles.X;
+    }
+
+    public override void OnPress()
+    {
+        Engine.Log.Info("Click");
+        base.OnPress();
+    }
+
+    protected override bool PressCondition() => !Lock;
+
+    public override void OnRelease()
+    {
+        if (Lock) return;
+        base.OnRelease();
+    }
+
+    protected override void OnClick() => OpenClose();
+
+    public void OpenClose()
+    {
+        bool wasOpen = Open;
+        Open = !wasOpen;
+        DoorPose.SetPitch(Owner, wasOpen ? AngleX : AngleX + Angle);
+    }
+
+    public override void OnCollision(Collision collision)
+    {
+        if (collision.Collider != null && collision.Collider.Tag == "Bot") OpenClose();
+    }
+}
