@@ -1,0 +1,503 @@
+using System.Numerics;
+using Marrowfell.Game.Player;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.Scenes;
+
+/// <summary>
+/// The first-person hand with its item models, the drop point, the items lying in the world (with
+/// their pick-up components), the stun-gun parts, the nails and a minimal set of the interface
+/// objects the hand shows and hides.
+/// </summary>
+public static class HandPrefabs
+{
+    /// <summary>The hand models under "FPSHand2", in the hand's field order.</summary>
+    public static readonly string[] HandModelNames =
+    {
+        "FPS_keyDark", "FPS_keyGreen", "FPS_keyRed", "FPS_saw", "FPS_pistol", "FPS_crowbar", "FPS_axe",
+        "FPS_screwdriver", "FPS_knife", "FPS_wrench01", "FPS_kusachki", "FPS_wood", "FPS_tabcode", "FPS_molotok",
+        "FPS_wheel", "FPS_jerrycan", "FPS_keycar", "FPS_canoe_paddle", "FPS_map", "FPS_meat",
+    };
+
+    /// <summary>The items' world objects, in the hand's field order.</summary>
+    public static readonly string[] ItemNames =
+    {
+        "gm_KeyDark", "gm_KeyGreen", "gm_KeyRed", "gm_Saw", "gm_Pistol", "gm_crowbar", "gm_axe", "gm_screwdriver",
+        "gm_knife", "gm_wrench01", "gm_kusachki", "gm_wood", "gm_tabcode", "gm_molotok", "gm_wheel1", "gm_wheel2",
+        "gm_jerrycan", "gm_keycar", "gm_canoe_paddle", "gm_map", "gm_meat",
+    };
+
+    /// <summary>Drop point below and ahead of the eyes: just above the floor in front of the feet.</summary>
+    public const float DropPointBelowEyes = 1.55f;
+    public const float DropPointAhead = 0.8f;
+
+    // ---- the hand ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Builds "FPSHand2" under <paramref name="camera"/>: an animation controller with the pose
+    /// parameters "pistol", "keypos", "sawpos" and "wood", the four pose transforms "pose_pistol",
+    /// "pose_keypos", "pose_sawpos", "pose_wood", an arm and the 20 hand models in the lower right of
+    /// the view. Also puts the drop point "FPSimpulse" on the player rig (the camera's parent) unless
+    /// the scene has one, and <see cref="MeHuman"/> on the rig unless it has one. Returns "FPSHand2".
+    /// </summary>
+    public static SceneObject HandRig(Engine e, SceneObject camera, bool withMeHuman = true)
+    {
+        SceneObject rig = camera.Parent ?? camera;
+
+        SceneObject hand = Build.Empty(e, "FPSHand2", Vector3.Zero, camera);
+        Animator animator = hand.AddComponent<Animator>();
+        foreach (string p in MeHuman.Poses) animator.SetBool(p, p == "pistol");
+
+        foreach ((string pose, Vector3 pos, Vector3 euler) in PoseTable)
+        {
+            SceneObject marker = Build.Empty(e, "pose_" + pose, pos, hand);
+            marker.LocalEulerAngles = euler;
+        }
+
+        SceneObject pivot = Build.Empty(e, "HandPivot", PoseTable[0].Position, hand);
+        pivot.LocalEulerAngles = PoseTable[0].Euler;
+        var arm = new Kit(e, pivot, "Hand");
+        arm.Add("fist", MeshShape.Box, new Vector3(0f, -0.005f, -0.012f), new Vector3(0.085f, 0.075f, 0.095f), Skin);
+        arm.Add("thumb", MeshShape.Capsule, new Vector3(-0.038f, 0.012f, 0.012f), new Vector3(0.026f, 0.055f, 0.026f), Skin, new Vector3(70f, 0f, 20f));
+        arm.Add("forearm", MeshShape.Box, new Vector3(0.03f, -0.045f, -0.2f), new Vector3(0.072f, 0.068f, 0.32f), Skin, new Vector3(8f, -10f, 0f));
+        arm.Add("sleeve", MeshShape.Box, new Vector3(0.07f, -0.085f, -0.43f), new Vector3(0.1f, 0.095f, 0.26f), new Color(0.16f, 0.17f, 0.2f), new Vector3(8f, -10f, 0f), SurfaceTexture.Fabric);
+
+        SceneObject grip = Build.Empty(e, "HandGrip", Vector3.Zero, pivot);
+        foreach ((string name, string kind, Vector3 pos, Vector3 euler) in HandModelTable)
+        {
+            SceneObject model = Build.Empty(e, name, pos, grip);
+            model.LocalEulerAngles = euler;
+            Geometry(kind, new Kit(e, model, name), inHand: true);
+            if (kind == "Code")
+            {
+                SceneObject text = Build.Empty(e, "FPS_textcode", new Vector3(0f, 0.004f, 0.055f), model);
+                text.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+                text.AddComponent<TextMesh>(t => { t.Text = ""; t.CharacterSize = 0.035f; t.Color = new Color(0.12f, 0.1f, 0.35f); });
+            }
+        }
+        hand.AddComponent<HandPose>();
+
+        if (e.FindIncludingInactive("FPSimpulse") == null)
+        {
+            float eyes = camera.Parent != null ? camera.LocalPosition.Y : 0f;
+            Build.Empty(e, "FPSimpulse", new Vector3(0f, eyes - DropPointBelowEyes, DropPointAhead), rig);
+        }
+        if (withMeHuman && rig.GetComponent<MeHuman>() == null) rig.AddComponent<MeHuman>();
+        return hand;
+    }
+
+    private static readonly Color Skin = new(0.86f, 0.66f, 0.54f);
+
+    /// <summary>Where the hand sits in the view for each pose (camera space).</summary>
+    private static readonly (string Pose, Vector3 Position, Vector3 Euler)[] PoseTable =
+    {
+        ("pistol", new Vector3(0.19f, -0.16f, 0.42f), new Vector3(0f, -4f, 0f)),
+        ("keypos", new Vector3(0.2f, -0.16f, 0.4f), new Vector3(-8f, -12f, 0f)),
+        ("sawpos", new Vector3(0.24f, -0.25f, 0.45f), new Vector3(0f, -8f, 0f)),
+        ("wood", new Vector3(0.12f, -0.28f, 0.5f), new Vector3(0f, 0f, 0f)),
+    };
+
+    /// <summary>Hand model name, geometry, and its place in the fist.</summary>
+    private static readonly (string Name, string Kind, Vector3 Position, Vector3 Euler)[] HandModelTable =
+    {
+        ("FPS_keyDark", "KeyDark", new Vector3(0f, 0.02f, 0.03f), new Vector3(-35f, 0f, 0f)),
+        ("FPS_keyGreen", "KeyGreen", new Vector3(0f, 0.02f, 0.03f), new Vector3(-35f, 0f, 0f)),
+        ("FPS_keyRed", "KeyRed", new Vector3(0f, 0.02f, 0.03f), new Vector3(-35f, 0f, 0f)),
+        ("FPS_saw", "Saw", Vector3.Zero, new Vector3(-65f, 0f, 0f)),
+        ("FPS_pistol", "Pistol", Vector3.Zero, Vector3.Zero),
+        ("FPS_crowbar", "Crowbar", Vector3.Zero, new Vector3(-65f, 0f, 0f)),
+        ("FPS_axe", "Axe", Vector3.Zero, new Vector3(-65f, 0f, 0f)),
+        ("FPS_screwdriver", "Screwdriver", Vector3.Zero, new Vector3(-60f, 0f, 0f)),
+        ("FPS_knife", "Knife", Vector3.Zero, new Vector3(-60f, 0f, 0f)),
+        ("FPS_wrench01", "wrench01", Vector3.Zero, new Vector3(-65f, 0f, 0f)),
+        ("FPS_kusachki", "Kusachki", Vector3.Zero, new Vector3(-65f, 0f, 0f)),
+        ("FPS_wood", "Wood", new Vector3(0f, 0f, -0.05f), new Vector3(0f, -10f, 0f)),
+        ("FPS_tabcode", "Code", new Vector3(-0.02f, 0.05f, 0.03f), new Vector3(-90f, 0f, 0f)),
+        ("FPS_molotok", "Molotok", Vector3.Zero, new Vector3(-65f, 0f, 0f)),
+        ("FPS_wheel", "wheel1", new Vector3(-0.12f, -0.02f, 0.25f), new Vector3(-90f, 0f, 0f)),
+        ("FPS_jerrycan", "jerrycan", new Vector3(0f, -0.1f, 0.15f), new Vector3(0f, -20f, 0f)),
+        ("FPS_keycar", "keycar", new Vector3(0f, 0.02f, 0.03f), new Vector3(-35f, 0f, 0f)),
+        ("FPS_canoe_paddle", "canoePaddle", Vector3.Zero, new Vector3(-50f, 0f, 25f)),
+        ("FPS_map", "map", new Vector3(-0.1f, 0.05f, 0.05f), new Vector3(-60f, 0f, 0f)),
+        ("FPS_meat", "meat", new Vector3(-0.03f, 0.03f, 0.08f), new Vector3(0f, 30f, 0f)),
+    };
+
+    // ---- items in the world --------------------------------------------------------------------
+
+    /// <summary>World object name, held-item value (the geometry), how it lies, and its pick-up component.</summary>
+    private static readonly (string Name, string Kind, Vector3 LieEuler, Action<SceneObject> AddPickUp)[] ItemTable =
+    {
+        ("gm_KeyDark", "KeyDark", Vector3.Zero, o => o.AddComponent<KeyDark>()),
+        ("gm_KeyGreen", "KeyGreen", Vector3.Zero, o => o.AddComponent<KeyGreen>()),
+        ("gm_KeyRed", "KeyRed", Vector3.Zero, o => o.AddComponent<KeyRed>()),
+        ("gm_Saw", "Saw", Vector3.Zero, o => o.AddComponent<Saw>()),
+        ("gm_Pistol", "Pistol", new Vector3(0f, 0f, 90f), o => o.AddComponent<Pistol>()),
+        ("gm_crowbar", "Crowbar", Vector3.Zero, o => o.AddComponent<Crowbar>()),
+        ("gm_axe", "Axe", Vector3.Zero, o => o.AddComponent<Axe>()),
+        ("gm_screwdriver", "Screwdriver", Vector3.Zero, o => o.AddComponent<Screwdriver>()),
+        ("gm_knife", "Knife", Vector3.Zero, o => o.AddComponent<Knife>()),
+        ("gm_wrench01", "wrench01", Vector3.Zero, o => o.AddComponent<wrench01>()),
+        ("gm_kusachki", "Kusachki", Vector3.Zero, o => o.AddComponent<Kusachki>()),
+        ("gm_wood", "Wood", Vector3.Zero, o => o.AddComponent<WoodGM>()),
+        ("gm_tabcode", "Code", Vector3.Zero, o => o.AddComponent<tabcode>()),
+        ("gm_molotok", "Molotok", Vector3.Zero, o => o.AddComponent<Molotok>()),
+        ("gm_wheel1", "wheel1", Vector3.Zero, o => o.AddComponent<wheel1>()),
+        ("gm_wheel2", "wheel2", Vector3.Zero, o => o.AddComponent<wheel2>()),
+        ("gm_jerrycan", "jerrycan", Vector3.Zero, o => o.AddComponent<jerrycan>()),
+        ("gm_keycar", "keycar", Vector3.Zero, o => o.AddComponent<keycar>()),
+        ("gm_canoe_paddle", "canoePaddle", Vector3.Zero, o => o.AddComponent<canoePaddle>()),
+        ("gm_map", "map", Vector3.Zero, o => o.AddComponent<map>()),
+        ("gm_meat", "meat", Vector3.Zero, o => o.AddComponent<meat>()),
+    };
+
+    /// <summary>
+    /// Builds an item lying in the world: the object named <paramref name="itemWorldObjectName"/>
+    /// (one of <see cref="ItemNames"/>) standing at <paramref name="position"/> (the point it rests
+    /// on), turned by <paramref name="yaw"/>, with its model, a box collider for tapping and its
+    /// pick-up component. <paramref name="active"/> false builds it hidden (the sawn-off board).
+    /// </summary>
+    public static SceneObject Item(Engine e, string itemWorldObjectName, Vector3 position, float yaw = 0f,
+        SceneObject? parent = null, bool active = true)
+    {
+        int i = Array.FindIndex(ItemTable, r => r.Name == itemWorldObjectName);
+        if (i < 0) throw new ArgumentException($"\"{itemWorldObjectName}\" is not an item's world object.", nameof(itemWorldObjectName));
+        var (name, kind, lie, addPickUp) = ItemTable[i];
+        SceneObject root = WorldObject(e, name, kind, position, yaw, lie, parent);
+        addPickUp(root);
+        if (!active) root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>A stun-gun part (<see cref="PartPistol"/>): <paramref name="variant"/> 1 the battery block, 2 the prong head.</summary>
+    public static SceneObject PistolPart(Engine e, Vector3 position, int variant = 1, string name = "PartPistol",
+        float yaw = 0f, SceneObject? parent = null)
+    {
+        SceneObject root = WorldObject(e, name, variant == 2 ? "PartPistol2" : "PartPistol1", position, yaw, Vector3.Zero, parent);
+        root.AddComponent<PartPistol>();
+        return root;
+    }
+
+    /// <summary>The box of nails (<see cref="Gvozi"/>).</summary>
+    public static SceneObject Nails(Engine e, Vector3 position, string name = "Gvozdi", float yaw = 0f, SceneObject? parent = null)
+    {
+        SceneObject root = WorldObject(e, name, "Nails", position, yaw, Vector3.Zero, parent);
+        root.AddComponent<Gvozi>();
+        return root;
+    }
+
+    /// <summary>Smallest tap target per axis, so small items stay easy to hit.</summary>
+    private const float MinTapSize = 0.16f;
+
+    private static SceneObject WorldObject(Engine e, string name, string kind, Vector3 position, float yaw, Vector3 lie, SceneObject? parent)
+    {
+        SceneObject root = Build.Empty(e, name, position, parent);
+        if (yaw != 0f) root.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        SceneObject model = Build.Empty(e, name + ".model", Vector3.Zero, root);
+        model.LocalEulerAngles = lie;
+        Geometry(kind, new Kit(e, model, name));
+
+        // Rest the model on the point it was placed at, then fit the tap collider around it.
+        Bounds b = LocalBounds(root);
+        model.LocalPosition = new Vector3(0f, -b.Min.Y + 0.002f, 0f);
+        b = LocalBounds(root);
+        Vector3 size = Vector3.Max(b.Size + new Vector3(0.03f), new Vector3(MinTapSize));
+        root.AddComponent<BoxCollider>(c => { c.Center = b.Center; c.Size = size; });
+        return root;
+    }
+
+    /// <summary>The box around every drawn part of <paramref name="root"/>, in its local space.</summary>
+    private static Bounds LocalBounds(SceneObject root)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (SceneObject o in root.SelfAndDescendants())
+        {
+            MeshRenderer? m = o.GetComponent<MeshRenderer>();
+            if (m == null) continue;
+            for (int c = 0; c < 8; c++)
+            {
+                Vector3 corner = m.Offset + m.Size * new Vector3((c & 1) == 0 ? -0.5f : 0.5f, (c & 2) == 0 ? -0.5f : 0.5f, (c & 4) == 0 ? -0.5f : 0.5f);
+                Vector3 p = root.InverseTransformPoint(o.TransformPoint(corner));
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+        }
+        if (min.X > max.X) return new Bounds(Vector3.Zero, Vector3.Zero);
+        return new Bounds((min + max) * 0.5f, (max - min) * 0.5f);
+    }
+
+    // ---- interface objects ----------------------------------------------------------------------
+
+    /// <summary>
+    /// The interface objects the hand expects, without behaviour of their own: the drop button
+    /// "IcoDropDown", the fire button "IcoShoot", the charge counter "IcoBullet" with its text
+    /// "IcoBulletText", the blood overlay "CanvasBlood" and the crouch container "icoDownUp", under
+    /// "Canvas" (made when the scene has none). For fixtures and for scenes built before the
+    /// on-screen controls. Returns the canvas.
+    /// </summary>
+    public static SceneObject MinimalControls(Engine e)
+    {
+        SceneObject canvas = e.FindIncludingInactive("Canvas") ?? Build.Canvas(e);
+
+        SceneObject blood = Build.UiFill(e, "CanvasBlood", canvas);
+        Build.Image(blood, new Color(0.55f, 0f, 0f, 0.55f), "blood", raycastTarget: false);
+
+        Build.Button(e, "IcoDropDown", canvas, new Vector2(0.92f, 0.5f), Vector2.Zero, new Vector2(110f, 110f), "",
+            background: new Color(1f, 1f, 1f, 0.8f), sprite: "icoDrop");
+        Build.Button(e, "IcoShoot", canvas, new Vector2(0.92f, 0.74f), Vector2.Zero, new Vector2(130f, 130f), "",
+            background: new Color(1f, 1f, 1f, 0.8f), sprite: "icoShoot");
+
+        SceneObject bullet = Build.Ui(e, "IcoBullet", canvas, new Vector2(0.8f, 0.74f), Vector2.Zero, new Vector2(110f, 56f));
+        Build.Image(bullet, new Color(0.1f, 0.1f, 0.12f, 0.7f), "icoBullet", raycastTarget: false);
+        SceneObject bulletText = Build.UiFill(e, "IcoBulletText", bullet);
+        Build.Label(bulletText, "0", 32f, new Color(1f, 0.9f, 0.3f));
+
+        Build.Ui(e, "icoDownUp", canvas, new Vector2(0.93f, 0.22f), Vector2.Zero, new Vector2(120f, 120f));
+        return canvas;
+    }
+
+    // ---- models ---------------------------------------------------------------------------------
+
+    /// <summary>Adds coloured parts under one model root.</summary>
+    private readonly struct Kit
+    {
+        private readonly Engine _e;
+        private readonly SceneObject _root;
+        private readonly string _prefix;
+
+        public Kit(Engine e, SceneObject root, string prefix) { _e = e; _root = root; _prefix = prefix; }
+
+        public SceneObject Add(string part, MeshShape shape, Vector3 position, Vector3 size, Color color,
+            Vector3 euler = default, SurfaceTexture texture = SurfaceTexture.None, Color? emission = null)
+        {
+            SceneObject o = Build.Empty(_e, _prefix + "." + part, position, _root);
+            if (euler != Vector3.Zero) o.LocalEulerAngles = euler;
+            Color glow = emission ?? Color.Black;
+            o.AddComponent<MeshRenderer>(m => { m.Shape = shape; m.Size = size; m.Color = color; m.Texture = texture; m.Emission = glow; });
+            return o;
+        }
+
+        /// <summary>A cylinder lying along Z (the unit cylinder stands along Y).</summary>
+        public SceneObject Rod(string part, Vector3 position, float diameter, float length, Color color, SurfaceTexture texture = SurfaceTexture.None) =>
+            Add(part, MeshShape.Cylinder, position, new Vector3(diameter, length, diameter), color, new Vector3(90f, 0f, 0f), texture);
+    }
+
+    private static readonly Color Steel = new(0.62f, 0.64f, 0.67f);
+    private static readonly Color DarkSteel = new(0.28f, 0.29f, 0.31f);
+    private static readonly Color Brass = new(0.78f, 0.62f, 0.25f);
+    private static readonly Color WoodBrown = new(0.52f, 0.34f, 0.18f);
+    private static readonly Color Rubber = new(0.07f, 0.07f, 0.08f);
+    private static readonly Color Hole = new(0.03f, 0.03f, 0.03f);
+
+    /// <summary>
+    /// The model of an item. Models lie along +Z with the point the hand grips at the origin; flat
+    /// items lie in the X-Z plane.
+    /// </summary>
+    private static void Geometry(string kind, Kit k, bool inHand = false)
+    {
+        switch (kind)
+        {
+            case "KeyDark": Key(k, new Color(0.16f, 0.15f, 0.17f), new Color(0.24f, 0.23f, 0.26f)); break;
+            case "KeyGreen": Key(k, new Color(0.1f, 0.62f, 0.2f), Brass); break;
+            case "KeyRed": Key(k, new Color(0.78f, 0.08f, 0.07f), Brass); break;
+            case "keycar":
+                k.Add("head", MeshShape.Box, Vector3.Zero, new Vector3(0.038f, 0.016f, 0.052f), Rubber);
+                k.Add("button", MeshShape.Cylinder, new Vector3(0f, 0.009f, 0.004f), new Vector3(0.016f, 0.004f, 0.016f), new Color(0.8f, 0.1f, 0.1f));
+                k.Add("blade", MeshShape.Box, new Vector3(0f, 0f, 0.058f), new Vector3(0.012f, 0.008f, 0.066f), Steel);
+                k.Add("ring", MeshShape.Cylinder, new Vector3(0f, 0f, -0.038f), new Vector3(0.032f, 0.004f, 0.032f), Steel);
+                break;
+            case "Saw":
+                k.Add("handle", MeshShape.Box, Vector3.Zero, new Vector3(0.11f, 0.03f, 0.13f), WoodBrown, texture: SurfaceTexture.Wood);
+                k.Add("grip", MeshShape.Box, new Vector3(0f, 0f, -0.01f), new Vector3(0.05f, 0.032f, 0.05f), Hole);
+                k.Add("blade", MeshShape.Box, new Vector3(0f, 0f, 0.2f), new Vector3(0.11f, 0.005f, 0.28f), Steel, texture: SurfaceTexture.Metal);
+                k.Add("tip", MeshShape.Box, new Vector3(0.015f, 0f, 0.42f), new Vector3(0.08f, 0.005f, 0.18f), Steel, texture: SurfaceTexture.Metal);
+                k.Add("teeth", MeshShape.Box, new Vector3(0.058f, 0f, 0.29f), new Vector3(0.01f, 0.006f, 0.46f), DarkSteel);
+                break;
+            case "Pistol":
+                k.Add("grip", MeshShape.Box, new Vector3(0f, -0.045f, -0.01f), new Vector3(0.038f, 0.1f, 0.048f), Rubber, new Vector3(-12f, 0f, 0f));
+                k.Add("body", MeshShape.Box, new Vector3(0f, 0.03f, 0.05f), new Vector3(0.05f, 0.062f, 0.17f), new Color(0.95f, 0.78f, 0.08f));
+                k.Add("stripe", MeshShape.Box, new Vector3(0f, 0.03f, 0.05f), new Vector3(0.052f, 0.014f, 0.12f), Rubber);
+                k.Add("trigger", MeshShape.Box, new Vector3(0f, -0.012f, 0.03f), new Vector3(0.012f, 0.03f, 0.012f), Rubber);
+                k.Add("front", MeshShape.Box, new Vector3(0f, 0.03f, 0.145f), new Vector3(0.054f, 0.052f, 0.022f), Rubber);
+                k.Add("prongL", MeshShape.Box, new Vector3(-0.015f, 0.03f, 0.165f), new Vector3(0.006f, 0.006f, 0.022f), Steel);
+                k.Add("prongR", MeshShape.Box, new Vector3(0.015f, 0.03f, 0.165f), new Vector3(0.006f, 0.006f, 0.022f), Steel);
+                k.Add("lamp", MeshShape.Sphere, new Vector3(0f, 0.064f, -0.015f), new Vector3(0.012f), new Color(0.3f, 0.6f, 1f), emission: new Color(0.2f, 0.45f, 1f));
+                break;
+            case "Crowbar":
+                Color red = new(0.72f, 0.08f, 0.05f);
+                k.Rod("shaft", new Vector3(0f, 0f, 0.1f), 0.024f, 0.7f, red);
+                k.Add("claw", MeshShape.Box, new Vector3(0f, 0.04f, 0.47f), new Vector3(0.026f, 0.026f, 0.11f), red, new Vector3(-55f, 0f, 0f));
+                k.Add("split", MeshShape.Box, new Vector3(0f, 0.08f, 0.5f), new Vector3(0.028f, 0.03f, 0.01f), Hole);
+                k.Add("chisel", MeshShape.Box, new Vector3(0f, 0f, -0.27f), new Vector3(0.04f, 0.01f, 0.06f), DarkSteel);
+                break;
+            case "Axe":
+                k.Rod("handle", new Vector3(0f, 0f, 0.17f), 0.034f, 0.56f, WoodBrown, SurfaceTexture.Wood);
+                k.Add("head", MeshShape.Box, new Vector3(0.045f, 0f, 0.43f), new Vector3(0.15f, 0.03f, 0.07f), DarkSteel, texture: SurfaceTexture.Metal);
+                k.Add("edge", MeshShape.Box, new Vector3(0.125f, 0f, 0.43f), new Vector3(0.012f, 0.032f, 0.095f), new Color(0.85f, 0.86f, 0.88f));
+                k.Add("poll", MeshShape.Box, new Vector3(-0.04f, 0f, 0.43f), new Vector3(0.04f, 0.036f, 0.055f), DarkSteel);
+                break;
+            case "Screwdriver":
+                k.Rod("handle", Vector3.Zero, 0.034f, 0.11f, new Color(0.95f, 0.75f, 0.05f));
+                k.Rod("band", new Vector3(0f, 0f, 0.03f), 0.036f, 0.02f, Rubber);
+                k.Rod("shaft", new Vector3(0f, 0f, 0.12f), 0.008f, 0.13f, Steel);
+                k.Add("tip", MeshShape.Box, new Vector3(0f, 0f, 0.19f), new Vector3(0.011f, 0.003f, 0.016f), Steel);
+                break;
+            case "Knife":
+                k.Add("handle", MeshShape.Box, Vector3.Zero, new Vector3(0.024f, 0.02f, 0.11f), Rubber);
+                k.Add("bolster", MeshShape.Box, new Vector3(0f, 0f, 0.06f), new Vector3(0.03f, 0.024f, 0.012f), Steel);
+                k.Add("blade", MeshShape.Box, new Vector3(0.003f, 0f, 0.14f), new Vector3(0.032f, 0.004f, 0.15f), new Color(0.82f, 0.84f, 0.87f), texture: SurfaceTexture.Metal);
+                k.Add("point", MeshShape.Box, new Vector3(-0.004f, 0f, 0.23f), new Vector3(0.018f, 0.004f, 0.04f), new Color(0.82f, 0.84f, 0.87f));
+                break;
+            case "wrench01":
+                Color chrome = new(0.74f, 0.76f, 0.8f);
+                k.Add("shaft", MeshShape.Box, new Vector3(0f, 0f, 0.05f), new Vector3(0.026f, 0.008f, 0.21f), chrome, texture: SurfaceTexture.Metal);
+                k.Add("jaw", MeshShape.Box, new Vector3(0f, 0f, 0.175f), new Vector3(0.062f, 0.009f, 0.045f), chrome);
+                k.Add("gap", MeshShape.Box, new Vector3(0f, 0f, 0.19f), new Vector3(0.024f, 0.011f, 0.03f), Hole);
+                k.Add("ring", MeshShape.Cylinder, new Vector3(0f, 0f, -0.07f), new Vector3(0.05f, 0.009f, 0.05f), chrome);
+                k.Add("ringHole", MeshShape.Cylinder, new Vector3(0f, 0f, -0.07f), new Vector3(0.024f, 0.011f, 0.024f), Hole);
+                break;
+            case "Kusachki":
+                Color grip = new(0.85f, 0.12f, 0.1f);
+                k.Add("handleL", MeshShape.Box, new Vector3(-0.02f, 0f, 0f), new Vector3(0.018f, 0.014f, 0.13f), grip, new Vector3(0f, 7f, 0f));
+                k.Add("handleR", MeshShape.Box, new Vector3(0.02f, 0f, 0f), new Vector3(0.018f, 0.014f, 0.13f), grip, new Vector3(0f, -7f, 0f));
+                k.Add("joint", MeshShape.Box, new Vector3(0f, 0f, 0.075f), new Vector3(0.038f, 0.018f, 0.03f), DarkSteel);
+                k.Add("jaws", MeshShape.Box, new Vector3(0f, 0f, 0.11f), new Vector3(0.028f, 0.014f, 0.05f), Steel);
+                break;
+            case "Wood":
+                k.Add("board", MeshShape.Box, new Vector3(0f, 0f, 0.3f), new Vector3(0.16f, 0.03f, 1.0f), new Color(0.58f, 0.4f, 0.22f), texture: SurfaceTexture.Wood);
+                k.Add("nail1", MeshShape.Cylinder, new Vector3(0.03f, 0.016f, 0.76f), new Vector3(0.012f, 0.004f, 0.012f), DarkSteel);
+                k.Add("nail2", MeshShape.Cylinder, new Vector3(-0.03f, 0.016f, 0.76f), new Vector3(0.012f, 0.004f, 0.012f), DarkSteel);
+                k.Add("nail3", MeshShape.Cylinder, new Vector3(0f, 0.016f, -0.16f), new Vector3(0.012f, 0.004f, 0.012f), DarkSteel);
+                break;
+            case "Code":
+                k.Add("paper", MeshShape.Box, new Vector3(0f, 0f, 0.05f), new Vector3(0.14f, 0.003f, 0.1f), new Color(0.93f, 0.9f, 0.8f));
+                // The note in hand shows the code instead of scribbles.
+                for (int i = 0; i < (inHand ? 0 : 3); i++)
+                    k.Add("line" + i, MeshShape.Box, new Vector3(-0.01f * i, 0.002f, 0.025f + 0.025f * i), new Vector3(0.1f - 0.02f * i, 0.002f, 0.005f), new Color(0.2f, 0.2f, 0.45f));
+                break;
+            case "Molotok":
+                k.Rod("handle", new Vector3(0f, 0f, 0.06f), 0.03f, 0.3f, WoodBrown, SurfaceTexture.Wood);
+                k.Add("head", MeshShape.Box, new Vector3(0.01f, 0f, 0.22f), new Vector3(0.11f, 0.032f, 0.032f), DarkSteel, texture: SurfaceTexture.Metal);
+                k.Add("face", MeshShape.Cylinder, new Vector3(0.07f, 0f, 0.22f), new Vector3(0.036f, 0.012f, 0.036f), Steel, new Vector3(0f, 0f, 90f));
+                k.Add("claw", MeshShape.Box, new Vector3(-0.06f, 0f, 0.22f), new Vector3(0.03f, 0.03f, 0.012f), DarkSteel, new Vector3(0f, 0f, -20f));
+                break;
+            case "wheel1":
+            case "wheel2":
+                k.Add("tyre", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.56f, 0.18f, 0.56f), Rubber);
+                k.Add("rim", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.36f, 0.184f, 0.36f), Steel, texture: SurfaceTexture.Metal);
+                k.Add("hub", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.11f, 0.19f, 0.11f), DarkSteel);
+                for (int i = 0; i < 5; i++)
+                {
+                    float a = i * MathF.Tau / 5f;
+                    k.Add("bolt" + i, MeshShape.Cylinder, new Vector3(MathF.Cos(a) * 0.08f, 0f, MathF.Sin(a) * 0.08f), new Vector3(0.018f, 0.194f, 0.018f), Brass);
+                }
+                break;
+            case "jerrycan":
+                Color can = new(0.72f, 0.09f, 0.06f);
+                k.Add("body", MeshShape.Box, Vector3.Zero, new Vector3(0.17f, 0.34f, 0.28f), can, texture: SurfaceTexture.Metal);
+                k.Add("rib", MeshShape.Box, Vector3.Zero, new Vector3(0.176f, 0.04f, 0.24f), new Color(0.55f, 0.06f, 0.04f));
+                k.Add("handle", MeshShape.Box, new Vector3(0f, 0.2f, -0.04f), new Vector3(0.03f, 0.025f, 0.14f), can);
+                k.Add("post1", MeshShape.Box, new Vector3(0f, 0.18f, -0.1f), new Vector3(0.03f, 0.03f, 0.02f), can);
+                k.Add("post2", MeshShape.Box, new Vector3(0f, 0.18f, 0.02f), new Vector3(0.03f, 0.03f, 0.02f), can);
+                k.Add("spout", MeshShape.Cylinder, new Vector3(0f, 0.19f, 0.09f), new Vector3(0.045f, 0.05f, 0.045f), new Color(0.95f, 0.8f, 0.1f));
+                break;
+            case "canoePaddle":
+                k.Rod("shaft", new Vector3(0f, 0f, 0.2f), 0.03f, 0.9f, WoodBrown, SurfaceTexture.Wood);
+                k.Add("blade", MeshShape.Box, new Vector3(0f, 0f, 0.84f), new Vector3(0.17f, 0.012f, 0.42f), new Color(0.2f, 0.45f, 0.3f), texture: SurfaceTexture.Wood);
+                k.Add("tgrip", MeshShape.Box, new Vector3(0f, 0f, -0.26f), new Vector3(0.1f, 0.025f, 0.03f), WoodBrown);
+                break;
+            case "map":
+                k.Add("sheet", MeshShape.Box, new Vector3(0f, 0f, 0.06f), new Vector3(0.28f, 0.004f, 0.2f), new Color(0.87f, 0.8f, 0.62f));
+                k.Add("fold", MeshShape.Box, new Vector3(0f, 0.002f, 0.06f), new Vector3(0.003f, 0.003f, 0.2f), new Color(0.6f, 0.55f, 0.42f));
+                k.Add("river", MeshShape.Box, new Vector3(0.02f, 0.003f, 0.06f), new Vector3(0.24f, 0.002f, 0.014f), new Color(0.2f, 0.4f, 0.8f), new Vector3(0f, 25f, 0f));
+                k.Add("forest", MeshShape.Box, new Vector3(-0.08f, 0.003f, 0.11f), new Vector3(0.07f, 0.002f, 0.05f), new Color(0.2f, 0.5f, 0.2f));
+                k.Add("cross1", MeshShape.Box, new Vector3(0.08f, 0.004f, 0.01f), new Vector3(0.035f, 0.002f, 0.007f), new Color(0.85f, 0.1f, 0.1f), new Vector3(0f, 45f, 0f));
+                k.Add("cross2", MeshShape.Box, new Vector3(0.08f, 0.004f, 0.01f), new Vector3(0.035f, 0.002f, 0.007f), new Color(0.85f, 0.1f, 0.1f), new Vector3(0f, -45f, 0f));
+                break;
+            case "meat":
+                k.Add("chunk", MeshShape.Sphere, Vector3.Zero, new Vector3(0.22f, 0.11f, 0.16f), new Color(0.6f, 0.12f, 0.1f));
+                k.Add("fat", MeshShape.Sphere, new Vector3(-0.04f, 0.02f, 0.02f), new Vector3(0.14f, 0.08f, 0.11f), new Color(0.88f, 0.6f, 0.55f));
+                k.Add("bone", MeshShape.Cylinder, new Vector3(0.13f, 0f, 0f), new Vector3(0.03f, 0.1f, 0.03f), new Color(0.92f, 0.9f, 0.82f), new Vector3(0f, 0f, 90f));
+                k.Add("knob", MeshShape.Sphere, new Vector3(0.185f, 0f, 0f), new Vector3(0.045f), new Color(0.92f, 0.9f, 0.82f));
+                break;
+            case "PartPistol1":
+                k.Add("cell", MeshShape.Box, Vector3.Zero, new Vector3(0.07f, 0.045f, 0.11f), new Color(0.95f, 0.78f, 0.08f));
+                k.Add("cap", MeshShape.Box, new Vector3(0f, 0f, 0.06f), new Vector3(0.072f, 0.047f, 0.015f), Rubber);
+                k.Add("plusPole", MeshShape.Cylinder, new Vector3(-0.018f, 0f, 0.072f), new Vector3(0.012f, 0.012f, 0.012f), Brass, new Vector3(90f, 0f, 0f));
+                k.Add("minusPole", MeshShape.Cylinder, new Vector3(0.018f, 0f, 0.072f), new Vector3(0.012f, 0.012f, 0.012f), Brass, new Vector3(90f, 0f, 0f));
+                k.Add("wireRed", MeshShape.Box, new Vector3(-0.018f, 0.01f, -0.08f), new Vector3(0.005f, 0.005f, 0.06f), new Color(0.9f, 0.1f, 0.1f));
+                k.Add("wireBlue", MeshShape.Box, new Vector3(0.018f, 0.01f, -0.08f), new Vector3(0.005f, 0.005f, 0.06f), new Color(0.1f, 0.3f, 0.9f));
+                break;
+            case "PartPistol2":
+                k.Add("head", MeshShape.Box, Vector3.Zero, new Vector3(0.055f, 0.05f, 0.05f), Rubber);
+                k.Add("prongL", MeshShape.Box, new Vector3(-0.016f, 0f, 0.035f), new Vector3(0.006f, 0.006f, 0.025f), Steel);
+                k.Add("prongR", MeshShape.Box, new Vector3(0.016f, 0f, 0.035f), new Vector3(0.006f, 0.006f, 0.025f), Steel);
+                k.Add("coil", MeshShape.Cylinder, new Vector3(0f, 0f, -0.045f), new Vector3(0.04f, 0.05f, 0.04f), new Color(0.75f, 0.42f, 0.15f), new Vector3(90f, 0f, 0f));
+                break;
+            case "Nails":
+                Color card = new(0.62f, 0.46f, 0.28f);
+                k.Add("box", MeshShape.Box, Vector3.Zero, new Vector3(0.12f, 0.05f, 0.08f), card);
+                k.Add("inside", MeshShape.Box, new Vector3(0f, 0.022f, 0f), new Vector3(0.11f, 0.008f, 0.07f), new Color(0.2f, 0.15f, 0.1f));
+                for (int i = 0; i < 5; i++)
+                    k.Add("head" + i, MeshShape.Cylinder, new Vector3(-0.04f + 0.02f * i, 0.028f, (i % 2 == 0 ? -0.012f : 0.014f)), new Vector3(0.012f, 0.004f, 0.012f), Steel);
+                k.Add("loose1", MeshShape.Cylinder, new Vector3(0.09f, -0.02f, 0.02f), new Vector3(0.005f, 0.07f, 0.005f), Steel, new Vector3(90f, 30f, 0f));
+                k.Add("loose2", MeshShape.Cylinder, new Vector3(0.085f, -0.02f, -0.03f), new Vector3(0.005f, 0.07f, 0.005f), Steel, new Vector3(90f, -20f, 0f));
+                break;
+        }
+    }
+
+    private static void Key(Kit k, Color bow, Color shaft)
+    {
+        k.Add("bow", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.055f, 0.012f, 0.055f), bow);
+        k.Add("hole", MeshShape.Cylinder, new Vector3(0f, 0f, -0.008f), new Vector3(0.018f, 0.014f, 0.018f), Hole);
+        k.Add("shaft", MeshShape.Box, new Vector3(0f, 0f, 0.07f), new Vector3(0.013f, 0.011f, 0.095f), shaft);
+        k.Add("bit1", MeshShape.Box, new Vector3(0.013f, 0f, 0.1f), new Vector3(0.02f, 0.011f, 0.012f), shaft);
+        k.Add("bit2", MeshShape.Box, new Vector3(0.011f, 0f, 0.08f), new Vector3(0.016f, 0.011f, 0.01f), shaft);
+    }
+}
+
+/// <summary>
+/// Moves the hand to the pose whose parameter is on in the hand's animation controller: the pivot
+/// "HandPivot" eases toward the matching pose transform "pose_…"; each time the hand is shown it
+/// rises into view from below.
+/// </summary>
+public sealed class HandPose : Component
+{
+    public float Smoothing = 14f;
+    public float RiseFrom = 0.16f;
+    public float Sway = 0.004f;
+
+    private Animator? _animator;
+    private SceneObject? _pivot;
+    private readonly SceneObject?[] _poses = new SceneObject?[MeHuman.Poses.Length];
+    private bool _rise = true;
+
+    public override void OnStart()
+    {
+        _animator = Owner.GetComponent<Animator>();
+        _pivot = Owner.FindChild("HandPivot");
+        for (int i = 0; i < _poses.Length; i++) _poses[i] = Owner.FindChild("pose_" + MeHuman.Poses[i]);
+    }
+
+    public override void OnEnabled() => _rise = true;
+
+    public override void OnFrame()
+    {
+        if (_pivot == null || _animator == null) return;
+        SceneObject? target = null;
+        for (int i = 0; i < _poses.Length && target == null; i++)
+            if (_animator.GetBool(MeHuman.Poses[i])) target = _poses[i];
+        if (target == null) return;
+
+        if (_rise)
+        {
+            _rise = false;
+            _pivot.LocalPosition = target.LocalPosition - new Vector3(0f, RiseFrom, 0f);
+            _pivot.LocalRotation = target.LocalRotation;
+        }
+        float t = Time.Now;
+        Vector3 sway = new(MathF.Sin(t * 1.3f) * Sway, MathF.Sin(t * 2.6f) * Sway * 0.6f, 0f);
+        float k = 1f - MathF.Exp(-Smoothing * DeltaTime);
+        _pivot.LocalPosition = Vector3.Lerp(_pivot.LocalPosition, target.LocalPosition + sway, k);
+        _pivot.LocalRotation = Quaternion.Slerp(_pivot.LocalRotation, target.LocalRotation, k);
+    }
+}
