@@ -7,6 +7,19 @@ public enum QueryTriggers { Ignore, Collide }
 [Flags]
 public enum CollisionFlags { None = 0, Sides = 1, Above = 2, Below = 4 }
 
+/// <summary>How <see cref="RigidBody.AddForce(Vector3, ForceMode)"/> reads its vector.</summary>
+public enum ForceMode
+{
+    /// <summary>A force in newtons acting over the next physics step (impulse = force × step).</summary>
+    Force,
+    /// <summary>An impulse in newton-seconds, applied at once.</summary>
+    Impulse,
+    /// <summary>A change of velocity in m/s, whatever the mass.</summary>
+    VelocityChange,
+    /// <summary>An acceleration in m/s² acting over the next physics step, whatever the mass.</summary>
+    Acceleration,
+}
+
 public struct RaycastHit
 {
     public Collider Collider;
@@ -15,7 +28,10 @@ public struct RaycastHit
     public float Distance;
 }
 
-/// <summary>A solid contact between this object and another collider.</summary>
+/// <summary>
+/// A solid contact between this object and another collider. <see cref="Normal"/> points from the other
+/// collider towards this object; <see cref="RelativeVelocity"/> is this object's velocity minus the other's.
+/// </summary>
 public sealed class Collision
 {
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
