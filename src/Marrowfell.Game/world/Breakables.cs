@@ -1,0 +1,75 @@
+using System.Numerics;
+using Marrowfell.Game.Adversaries;
+using Marrowfell.Game.State;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.World;
+
+/// <summary>A loud object that breaks into a template of pieces and calls granny to the player.</summary>
+public abstract class Breakable : WorkedObject
+{
+    protected override float ClickDistance => 5f;
+
+    /// <summary>Sends granny to where the player stands now.</summary>
+    protected void CallGranny()
+    {
+        if (Player != null) HumanMa.PositionGo = Player.Position;
+    }
+
+    /// <summary>Replaces the object by its broken pieces, made at the object's position plus <paramref name="offset"/>.</summary>
+    protected void BreakInto(string piecesTemplate, Vector3 offset)
+    {
+        Instantiate(piecesTemplate).Position = Owner.Position + offset;
+        Destroy(Owner);
+    }
+}
+
+/// <summary>A wooden box smashed with the axe.</summary>
+public sealed class ActionBox : Breakable
+{
+    /// <summary>Whether breaking it alerts granny.</summary>
+    public bool SoundKick = true;
+
+    protected override bool ToolFits() => VariblesGlobal.SelectObject == "Axe";
+    protected override string RefusalHint => VariblesGlobalText.Text18;
+
+    public override void TakeObject()
+    {
+        if (SoundKick) CallGranny();
+        Vector3 at = Owner.Position;
+        BreakInto("BoxEmu", new Vector3(1.2f, 0.6f, 1.2f));
+        SoundAt("Sound/breakwood", at);
+    }
+}
+
+/// <summary>A wooden barrel smashed with the axe.</summary>
+public sealed class ActionBochka : Breakable
+{
+    /// <summary>Whether breaking it alerts granny.</summary>
+    public bool SoundKick = true;
+
+    protected override bool ToolFits() => VariblesGlobal.SelectObject == "Axe";
+    protected override string RefusalHint => VariblesGlobalText.Text18;
+
+    public override void TakeObject()
+    {
+        if (SoundKick) CallGranny();
+        Vector3 at = Owner.Position;
+        BreakInto("BochkaEmu", new Vector3(1.5f, 0.6f, 1.5f));
+        SoundAt("Sound/breakwood", at);
+    }
+}
+
+/// <summary>A thin wall section broken with the hammer; always heard by granny.</summary>
+public sealed class WallBreak : Breakable
+{
+    protected override bool ToolFits() => VariblesGlobal.SelectObject == "Molotok";
+    protected override string RefusalHint => VariblesGlobalText.Text15;
+
+    public override void TakeObject()
+    {
+        Sound("Sound/wallBreak");
+        CallGranny();
+        BreakInto("WallEmu", new Vector3(0.26f, 1.5f, 0f));
+    }
+}

@@ -1,0 +1,18 @@
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.World;
+
+/// <summary>The buttons of an ending screen: back to the main menu, or to the maker's store page.</summary>
+public sealed class FinishUi : Component
+{
+    /// <summary>The maker's page in the app store; the application identifier is appended.</summary>
+    public static string StoreAddress = "https://marrowfell.example/store/developer?id=";
+
+    public void ButtonMainMenu()
+    {
+        LoadingOverlay.Show(Engine);
+        Engine.Scenes.Load("main");
+    }
+
+    public void RateGame() => Engine.App.OpenUrl(StoreAddress + Engine.App.PackageId);
+}
