@@ -1,0 +1,211 @@
+using System.Numerics;
+using Marrowfell.Game.Player;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.Scenes;
+
+/// <summary>
+/// The player rig, the on-screen controls, the hiding cabinets and the small pick-ups of the
+/// player's tools (stun-gun charges, energy drinks).
+/// </summary>
+public static class PlayerPrefabs
+{
+    /// <summary>Capsule of the standing player: 1.8 m tall, 0.3 m radius, centred on the rig's position.</summary>
+    public const float Height = 1.8f;
+    public const float Radius = 0.3f;
+    /// <summary>Height of the eyes above the rig's position (the capsule's centre).</summary>
+    public const float EyeHeight = 0.7f;
+    /// <summary>The rig's position above the floor it stands on.</summary>
+    public const float StandHeight = Height / 2f + 0.02f;
+
+    /// <summary>Where the drink button sits (anchored at the lower right corner), so the template matches the controls.</summary>
+    public static readonly Vector2 DrinkButtonPosition = new(-110f, -430f);
+
+    // ---- the rig ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Builds the player rig "FPSController" (tag "Player") with its position at the capsule's centre
+    /// (stand it <see cref="StandHeight"/> above the floor) and turned by <paramref name="yaw"/>
+    /// degrees. Children: the camera "CameraFPS" at the eyes, the view "FirstPersonCharacter" under
+    /// it with the shot's start "BulletPos", the head collider "PlayerHead" (tag "PlayerHead", a
+    /// kinematic body that the rig's own moves pass through) and the drop point "FPSimpulse".
+    /// The hand rig goes under the camera afterwards.
+    /// </summary>
+    public static SceneObject Rig(Engine e, Vector3 position, float yaw)
+    {
+        SceneObject rig = Build.Empty(e, "FPSController", position);
+        rig.Tag = "Player";
+        rig.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        rig.AddComponent<CharacterController>(c => { c.Height = Height; c.Radius = Radius; c.StepOffset = 0.35f; c.SlopeLimit = 50f; });
+        rig.AddComponent<AudioSource>(s => s.Volume = 0.55f);
+
+        SceneObject cam = Build.Empty(e, "CameraFPS", new Vector3(0f, EyeHeight, 0f), rig);
+        cam.AddComponent<Camera>(c => { c.FieldOfView = 62f; c.Near = 0.03f; c.Far = 120f; });
+        SceneObject view = Build.Empty(e, "FirstPersonCharacter", Vector3.Zero, cam);
+        Build.Empty(e, "BulletPos", new Vector3(0.1f, -0.08f, 0.6f), view);
+
+        SceneObject head = Build.Empty(e, "PlayerHead", new Vector3(0f, EyeHeight, 0f), rig);
+        head.Tag = "PlayerHead";
+        head.AddComponent<SphereCollider>(c => c.Radius = 0.4f);
+        head.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+
+        Build.Empty(e, "FPSimpulse", new Vector3(0f, EyeHeight - 1.55f, 0.8f), rig);
+
+        rig.AddComponent<FirstPersonController>(c =>
+        {
+            c.m_IsWalking = false;
+            c.m_WalkSpeed = 4f;
+            c.m_RunstepLenghten = 0.7f;
+            c.m_JumpSpeed = 5f;
+            c.m_StickToGroundForce = 10f;
+            c.m_GravityMultiplier = 2f;
+            c.m_UseHeadBob = true;
+            c.m_StepInterval = 4f;
+        });
+        rig.AddComponent<MoveScript>();
+        rig.AddComponent<FirstPersonInput>();
+        rig.AddComponent<RotateCharacter>();
+        return rig;
+    }
+
+    // ---- the on-screen controls ------------------------------------------------------------------
+
+    /// <summary>
+    /// Builds the phone-like controls under <paramref name="canvas"/> (1280 x 720 reference pixels):
+    /// the invisible look field "TouchField" over the right half (behind everything else), the blood
+    /// overlay "CanvasBlood", the skull counter "IcoSkull" with its text "IcoSkullText" at the top left,
+    /// the joystick "Fixed Joystick" at the lower left, and at the lower right the crouch controls
+    /// "icoDownUp" (holding "IcoDown" and "IcoUp"), the fire button "IcoShoot" with the charge counter
+    /// "IcoBullet" / "IcoBulletText", the drop button "IcoDropDown" and the jump button "JoyButton"
+    /// (the jump is not used: the button is present but neither seen nor pressed).
+    /// </summary>
+    public static void Controls(Engine e, SceneObject canvas)
+    {
+        SceneObject field = e.CreateObject("TouchField", canvas);
+        field.AddComponent<RectTransform>(rt => { rt.AnchorMin = new Vector2(0.5f, 0f); rt.AnchorMax = Vector2.One; rt.SizeDelta = Vector2.Zero; });
+        Build.Image(field, new Color(1f, 1f, 1f, 0.05f), raycastTarget: false);
+        field.AddComponent<FixedTouchField>();
+
+        SceneObject blood = Build.UiFill(e, "CanvasBlood", canvas);
+        Build.Image(blood, new Color(0.6f, 0f, 0f, 0.55f), "blood", raycastTarget: false);
+
+        SceneObject skull = Build.Ui(e, "IcoSkull", canvas, Vector2.Zero, new Vector2(56f, 50f), new Vector2(56f, 56f));
+        Build.Image(skull, new Color(0.92f, 0.9f, 0.85f, 0.85f), "skull", raycastTarget: false);
+        SceneObject skullText = Build.Ui(e, "IcoSkullText", canvas, Vector2.Zero, new Vector2(122f, 50f), new Vector2(70f, 56f));
+        Build.Label(skullText, "0", 36f, new Color(0.92f, 0.9f, 0.85f), TextAlign.MiddleLeft);
+
+        SceneObject stick = Build.Ui(e, "Fixed Joystick", canvas, new Vector2(0f, 1f), new Vector2(175f, -165f), new Vector2(240f, 240f));
+        Build.Image(stick, new Color(1f, 1f, 1f, 0.3f), "joystick");
+        stick.AddComponent<FixedJoystick>();
+        SceneObject knob = Build.Ui(e, "Handle", stick, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f));
+        Build.Image(knob, new Color(1f, 1f, 1f, 0.45f), "joystickKnob", raycastTarget: false);
+        knob.AddComponent<JoystickHandle>();
+
+        SceneObject jump = Build.Ui(e, "JoyButton", canvas, Vector2.One, new Vector2(-470f, -110f), new Vector2(110f, 110f));
+        Build.Image(jump, Color.Clear, raycastTarget: false);
+        jump.AddComponent<FixedButton>();
+
+        SceneObject crouch = Build.Ui(e, "icoDownUp", canvas, Vector2.One, new Vector2(-110f, -110f), new Vector2(130f, 130f));
+        IcoDown posture = crouch.AddComponent<IcoDown>();
+        SceneObject down = Build.UiFill(e, "IcoDown", crouch);
+        Build.Image(down, new Color(1f, 1f, 1f, 0.8f), "crouch");
+        down.AddComponent<UiButton>().Bind(posture.HumanDown);
+        SceneObject up = Build.UiFill(e, "IcoUp", crouch);
+        Build.Image(up, new Color(1f, 1f, 1f, 0.8f), "stand");
+        up.AddComponent<UiButton>().Bind(posture.HumanUp);
+
+        UiButton shoot = Build.Button(e, "IcoShoot", canvas, Vector2.One, new Vector2(-290f, -150f), new Vector2(150f, 150f), "",
+            background: new Color(1f, 1f, 1f, 0.85f), sprite: "bolt");
+        IcoShoot gun = shoot.Owner.AddComponent<IcoShoot>();
+        shoot.Bind(gun.Shoot);
+
+        SceneObject counter = Build.Ui(e, "IcoBullet", canvas, Vector2.One, new Vector2(-290f, -265f), new Vector2(120f, 52f));
+        Build.Image(counter, new Color(0.1f, 0.1f, 0.12f, 0.7f), "bullet", raycastTarget: false);
+        SceneObject counterText = Build.Ui(e, "IcoBulletText", counter, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(56f, 52f));
+        Build.Label(counterText, "0", 32f, new Color(1f, 0.9f, 0.3f));
+
+        UiButton drop = Build.Button(e, "IcoDropDown", canvas, Vector2.One, new Vector2(-110f, -290f), new Vector2(112f, 112f), "",
+            background: new Color(1f, 1f, 1f, 0.85f), sprite: "drop");
+        IcoDropDown dropper = drop.Owner.AddComponent<IcoDropDown>();
+        drop.Bind(dropper.ClickIco);
+    }
+
+    // ---- hiding cabinets -------------------------------------------------------------------------
+
+    /// <summary>Height of the cabinet's camera (its eyes) above the floor.</summary>
+    public const float CabinetEyeHeight = 1.5f;
+
+    /// <summary>
+    /// Builds a wardrobe standing on the floor at <paramref name="position"/> (the middle of its
+    /// footprint), its slatted door facing along <paramref name="yaw"/>. The object named
+    /// <paramref name="name"/> sits at eye height inside, near the back: it carries the door's collider (tapping
+    /// the wardrobe hides the player), the disabled camera that looks out between the slats and
+    /// <see cref="CameraHide"/>. The carcass and the door are drawn by its children.
+    /// </summary>
+    public static SceneObject Cabinet(Engine e, string name, Vector3 position, float yaw)
+    {
+        const float w = 1.1f, d = 0.62f, h = 2.1f, t = 0.04f;
+        float eye = CabinetEyeHeight;
+        var wood = new Color(0.28f, 0.17f, 0.09f);
+        var dark = new Color(0.1f, 0.06f, 0.04f);
+
+        // The eyes sit near the back wall, so the slats of the door look thin.
+        const float z0 = 0.14f;
+        Quaternion turn = MathUtil.FromEuler(0f, yaw, 0f);
+        SceneObject cab = Build.Empty(e, name, position + new Vector3(0f, eye, 0f) - Vector3.Transform(new Vector3(0f, 0f, z0), turn));
+        cab.LocalRotation = turn;
+        // One box over the whole wardrobe: a tap on it hides the player; it holds the camera, so the
+        // view from inside (and taps made from it) looks straight through it.
+        cab.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, h / 2f - eye, z0); c.Size = new Vector3(w, h, d); });
+        cab.AddComponent<Camera>(c => { c.FieldOfView = 58f; c.Near = 0.03f; c.Far = 120f; c.Enabled = false; });
+        cab.AddComponent<CameraHide>();
+
+        float floor = -eye;
+        Build.Box(e, name + "_back", new Vector3(0f, floor + h / 2f, z0 - d / 2f + t / 2f), new Vector3(w, h, t), wood, SurfaceTexture.Wood, solid: false, parent: cab);
+        Build.Box(e, name + "_left", new Vector3(-w / 2f + t / 2f, floor + h / 2f, z0), new Vector3(t, h, d), wood, SurfaceTexture.Wood, solid: false, parent: cab);
+        Build.Box(e, name + "_right", new Vector3(w / 2f - t / 2f, floor + h / 2f, z0), new Vector3(t, h, d), wood, SurfaceTexture.Wood, solid: false, parent: cab);
+        Build.Box(e, name + "_top", new Vector3(0f, floor + h - t / 2f, z0), new Vector3(w, t, d), wood, SurfaceTexture.Wood, solid: false, parent: cab);
+        Build.Box(e, name + "_bottom", new Vector3(0f, floor + t / 2f + 0.06f, z0), new Vector3(w, t, d), wood, SurfaceTexture.Wood, solid: false, parent: cab);
+        Build.Box(e, name + "_cornice", new Vector3(0f, floor + h + 0.04f, z0 + 0.02f), new Vector3(w + 0.08f, 0.08f, d + 0.06f), dark, SurfaceTexture.Wood, solid: false, parent: cab);
+
+        // The door: a frame and slats with gaps to look through.
+        float doorZ = z0 + d / 2f - t / 2f;
+        SceneObject door = Build.Empty(e, name + "_door", new Vector3(0f, 0f, doorZ), cab);
+        Build.Box(e, name + "_doorFrameL", new Vector3(-w / 2f + 0.05f, floor + h / 2f, 0f), new Vector3(0.1f, h, t), wood, SurfaceTexture.Wood, solid: false, parent: door);
+        Build.Box(e, name + "_doorFrameR", new Vector3(w / 2f - 0.05f, floor + h / 2f, 0f), new Vector3(0.1f, h, t), wood, SurfaceTexture.Wood, solid: false, parent: door);
+        Build.Box(e, name + "_doorFrameT", new Vector3(0f, floor + h - 0.06f, 0f), new Vector3(w, 0.12f, t), wood, SurfaceTexture.Wood, solid: false, parent: door);
+        Build.Box(e, name + "_doorFrameB", new Vector3(0f, floor + 0.2f, 0f), new Vector3(w, 0.4f, t), wood, SurfaceTexture.Wood, solid: false, parent: door);
+        Build.Box(e, name + "_doorSplit", new Vector3(0f, floor + h / 2f, 0f), new Vector3(0.02f, h, t), dark, solid: false, parent: door);
+        int slat = 0;
+        for (float y = floor + 0.45f; y < floor + h - 0.15f; y += 0.09f)
+            Build.Box(e, name + "_slat" + slat++, new Vector3(0f, y, 0f), new Vector3(w - 0.2f, 0.035f, t * 0.6f), wood, SurfaceTexture.Wood, solid: false, parent: door);
+        Build.Box(e, name + "_knob", new Vector3(-0.08f, floor + 1.05f, 0.035f), new Vector3(0.04f, 0.04f, 0.04f), new Color(0.6f, 0.5f, 0.3f), solid: false, parent: door);
+        return cab;
+    }
+
+    // ---- pick-ups ---------------------------------------------------------------------------------
+
+    /// <summary>A stun-gun charge (a battery pack) lying at <paramref name="position"/>; its collider is a little larger than it, for tapping.</summary>
+    public static SceneObject Battery(Engine e, string name, Vector3 position, SceneObject? parent = null)
+    {
+        SceneObject o = Build.Empty(e, name, position, parent);
+        o.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        o.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cylinder; m.Size = new Vector3(0.06f, 0.16f, 0.06f); m.Color = new Color(0.12f, 0.12f, 0.13f); });
+        SceneObject cap = Build.Shape(e, name + "_band", MeshShape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.065f, 0.05f, 0.065f), new Color(0.95f, 0.7f, 0.1f), o);
+        cap.GetComponent<MeshRenderer>()!.Emission = new Color(0.12f, 0.08f, 0f);
+        o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.16f, 0.26f, 0.16f));
+        o.AddComponent<Player.Battery>();
+        return o;
+    }
+
+    /// <summary>An energy-drink can standing at <paramref name="position"/> (its foot); its collider is a little larger than it, for tapping.</summary>
+    public static SceneObject EnergyCan(Engine e, string name, Vector3 position, SceneObject? parent = null)
+    {
+        SceneObject o = Build.Empty(e, name, position + new Vector3(0f, 0.065f, 0f), parent);
+        o.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cylinder; m.Size = new Vector3(0.066f, 0.13f, 0.066f); m.Color = new Color(0.2f, 0.85f, 0.25f); m.Emission = new Color(0.02f, 0.1f, 0.03f); });
+        Build.Shape(e, name + "_lid", MeshShape.Cylinder, new Vector3(0f, 0.066f, 0f), new Vector3(0.06f, 0.006f, 0.06f), new Color(0.75f, 0.75f, 0.78f), o);
+        o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.18f, 0.2f, 0.18f));
+        o.AddComponent<Player.BankaEnergy>();
+        return o;
+    }
+}
