@@ -392,21 +392,90 @@ public sealed class ScriptRunner
 
     // ---- placing the player -------------------------------------------------------------------
 
+    private readonly List<Collider> _overlaps = new();
+
+    /// <summary>
+    /// Puts the rig <paramref name="distance"/> m from the target, standing on the floor of the
+    /// target's storey, facing it. The side towards the rig's current place is tried first; when that
+    /// spot has no floor, is taken by furniture or walls, or has no clear view of the target, the
+    /// other sides are tried in turn.
+    /// </summary>
     private void Place(SceneObject target, float distance)
     {
         SceneObject rig = Rig();
         Vector3 aim = AimPoint(target);
-        Vector3 away = rig.Position - aim;
-        away.Y = 0f;
-        if (away.LengthSquared() < 1e-6f)
+        Vector3 preferred = rig.Position - aim;
+        preferred.Y = 0f;
+        if (preferred.LengthSquared() < 1e-6f)
         {
-            away = target.Forward;
-            away.Y = 0f;
-            if (away.LengthSquared() < 1e-6f) away = Vector3.UnitZ;
+            preferred = target.Forward;
+            preferred.Y = 0f;
+            if (preferred.LengthSquared() < 1e-6f) preferred = Vector3.UnitZ;
         }
-        away = Vector3.Normalize(away);
-        rig.Position = new Vector3(aim.X + away.X * distance, rig.Position.Y, aim.Z + away.Z * distance);
+        preferred = Vector3.Normalize(preferred);
+
+        CharacterController? body = rig.GetComponent<CharacterController>();
+        float halfHeight = body != null ? body.Height / 2f : 0.9f;
+        float radius = body?.Radius ?? 0.3f;
+        Camera? cam = rig.GetComponentInChildren<Camera>();
+        Vector3 eyeOffset = cam != null ? cam.Owner.Position - rig.Position : new Vector3(0f, 0.7f, 0f);
+
+        Vector3? fallback = null;
+        for (int i = 0; i < 24; i++)
+        {
+            // 0, +15, -15, +30, -30 ... degrees away from the preferred side.
+            float angle = (i + 1) / 2 * 15f * (i % 2 == 0 ? 1f : -1f) * MathUtil.Deg2Rad;
+            Vector3 dir = new(preferred.X * MathF.Cos(angle) - preferred.Z * MathF.Sin(angle), 0f,
+                preferred.X * MathF.Sin(angle) + preferred.Z * MathF.Cos(angle));
+            Vector3 spot = new(aim.X + dir.X * distance, aim.Y, aim.Z + dir.Z * distance);
+            if (!FloorBelow(spot, out float floor)) continue;
+            Vector3 pos = new(spot.X, floor + halfHeight + 0.03f, spot.Z);
+            if (!SpaceIsFree(rig, target, pos, halfHeight, radius)) continue;
+            fallback ??= pos;
+            if (!SeesTarget(rig, target, pos + eyeOffset, aim)) continue;
+            fallback = pos;
+            break;
+        }
+        rig.Position = fallback ?? new Vector3(aim.X + preferred.X * distance, rig.Position.Y, aim.Z + preferred.Z * distance);
         Face(rig, aim);
+    }
+
+    /// <summary>The walkable surface under a point, looked for from a little above it down to 4 m below.</summary>
+    private bool FloorBelow(Vector3 point, out float floor)
+    {
+        floor = 0f;
+        Vector3 from = point + new Vector3(0f, 0.6f, 0f);
+        if (!_engine.Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, 4.6f, QueryTriggers.Ignore)) return false;
+        floor = hit.Point.Y;
+        return true;
+    }
+
+    private bool SpaceIsFree(SceneObject rig, SceneObject target, Vector3 pos, float halfHeight, float radius)
+    {
+        for (float dy = -halfHeight + radius + 0.05f; dy <= halfHeight - radius + 0.01f; dy += radius)
+        {
+            _overlaps.Clear();
+            _engine.Physics.OverlapSphere(pos + new Vector3(0f, dy, 0f), radius, _overlaps, QueryTriggers.Ignore);
+            foreach (Collider c in _overlaps)
+                if (!IsPartOf(c.Owner, rig) && !IsPartOf(c.Owner, target)) return false;
+        }
+        return true;
+    }
+
+    private bool SeesTarget(SceneObject rig, SceneObject target, Vector3 eye, Vector3 aim)
+    {
+        Vector3 d = aim - eye;
+        float len = d.Length();
+        if (len < 1e-4f) return true;
+        if (!_engine.Physics.Raycast(eye, d / len, out RaycastHit hit, len + 0.5f, QueryTriggers.Ignore)) return true;
+        return IsPartOf(hit.Collider.Owner, target) || IsPartOf(hit.Collider.Owner, rig);
+    }
+
+    private static bool IsPartOf(SceneObject o, SceneObject root)
+    {
+        for (SceneObject? p = o; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
     }
 
     private void Teleport(float x, float y, float z, float? yaw)

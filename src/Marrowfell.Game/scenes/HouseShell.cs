@@ -1,0 +1,82 @@
+using System.Numerics;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.Scenes;
+
+/// <summary>A gap in a wall: centre along the wall, width and height above the wall's base.</summary>
+public readonly record struct Opening(float Center, float Width, float Height = 2.15f);
+
+/// <summary>Walls with openings, floor slabs and ramps: the pieces the house is built from.</summary>
+public sealed class HouseShell
+{
+    private readonly Engine _e;
+    private readonly SceneObject _root;
+    private int _n;
+
+    public HouseShell(Engine e, string rootName)
+    {
+        _e = e;
+        _root = e.CreateObject(rootName);
+    }
+
+    public SceneObject Root => _root;
+
+    private string Next(string name) => $"{name}_{_n++}";
+
+    /// <summary>A wall along X at <paramref name="z"/> from x0 to x1, standing on <paramref name="y"/>.</summary>
+    public void WallX(string name, float z, float x0, float x1, float y, float height, Color color, SurfaceTexture tex,
+        float thickness = 0.16f, params Opening[] openings) =>
+        Wall(name, x0, x1, y, height, color, tex, openings, (a, b, y0, y1) =>
+            Build.Box(_e, Next(name), new Vector3((a + b) / 2, (y0 + y1) / 2, z), new Vector3(b - a, y1 - y0, thickness), color, tex, parent: _root));
+
+    /// <summary>A wall along Z at <paramref name="x"/> from z0 to z1, standing on <paramref name="y"/>.</summary>
+    public void WallZ(string name, float x, float z0, float z1, float y, float height, Color color, SurfaceTexture tex,
+        float thickness = 0.16f, params Opening[] openings) =>
+        Wall(name, z0, z1, y, height, color, tex, openings, (a, b, y0, y1) =>
+            Build.Box(_e, Next(name), new Vector3(x, (y0 + y1) / 2, (a + b) / 2), new Vector3(thickness, y1 - y0, b - a), color, tex, parent: _root));
+
+    private static void Wall(string name, float from, float to, float y, float height, Color color, SurfaceTexture tex,
+        Opening[] openings, Action<float, float, float, float> piece)
+    {
+        float cursor = from;
+        foreach (Opening o in openings.OrderBy(o => o.Center))
+        {
+            float a = o.Center - o.Width / 2, b = o.Center + o.Width / 2;
+            if (a > cursor + 0.01f) piece(cursor, a, y, y + height);
+            if (o.Height < height - 0.01f) piece(a, b, y + o.Height, y + height);
+            cursor = b;
+        }
+        if (to > cursor + 0.01f) piece(cursor, to, y, y + height);
+    }
+
+    /// <summary>A horizontal slab whose top is at <paramref name="top"/>.</summary>
+    public SceneObject Slab(string name, float x0, float x1, float z0, float z1, float top, Color color, SurfaceTexture tex, float thickness = 0.2f) =>
+        Build.Box(_e, Next(name), new Vector3((x0 + x1) / 2, top - thickness / 2, (z0 + z1) / 2), new Vector3(x1 - x0, thickness, z1 - z0), color, tex, parent: _root);
+
+    /// <summary>
+    /// Stairs between two heights along Z: a sloped walking surface (one collider) from (z0, y0) to
+    /// (z1, y1), with the steps drawn on top of it.
+    /// </summary>
+    public void Stairs(string name, float x0, float x1, float z0, float y0, float z1, float y1, Color color)
+    {
+        float run = z1 - z0, rise = y1 - y0;
+        float length = MathF.Sqrt(run * run + rise * rise);
+        float pitch = -MathF.Atan2(rise, MathF.Abs(run)) * MathUtil.Rad2Deg;
+        float yaw = run >= 0 ? 0f : 180f;
+        SceneObject ramp = _e.CreateObject(Next(name + "_ramp"), _root);
+        ramp.Position = new Vector3((x0 + x1) / 2, (y0 + y1) / 2 - 0.1f, (z0 + z1) / 2);
+        ramp.EulerAngles = new Vector3(pitch, yaw, 0);
+        ramp.AddComponent<BoxCollider>(c => c.Size = new Vector3(x1 - x0, 0.2f, length));
+        int steps = Math.Max(1, (int)MathF.Round(MathF.Abs(rise) / 0.2f));
+        float stepRun = run / steps, stepRise = rise / steps;
+        for (int i = 0; i < steps; i++)
+        {
+            float top = y0 + stepRise * (i + 1);
+            float bottom = Math.Min(y0, y1) - 0.05f;
+            float zc = z0 + stepRun * (i + 0.5f);
+            SceneObject s = Build.Shape(_e, Next(name + "_step"), MeshShape.Box,
+                new Vector3((x0 + x1) / 2, (top + bottom) / 2, zc), new Vector3(x1 - x0, top - bottom, MathF.Abs(stepRun)), color,
+                _root, SurfaceTexture.Wood);
+        }
+    }
+}
