@@ -277,8 +277,8 @@ public sealed class ScriptRunner
         {
             case "wait": NeedFrames(command); RunFor(Seconds(a[0])); break;
             case "load": Load(a[0]); break;
-            case "goto": Place(Target(a[0]), a.Length > 1 ? Seconds(a[1]) : DefaultGotoDistance); break;
-            case "teleport": Teleport(Number(a[0]), Number(a[1]), Number(a[2]), a.Length > 3 ? Number(a[3]) : null); break;
+            case "goto": Place(Target(a[0]), a.Length > 1 ? Seconds(a[1]) : DefaultGotoDistance); Settle(); break;
+            case "teleport": Teleport(Number(a[0]), Number(a[1]), Number(a[2]), a.Length > 3 ? Number(a[3]) : null); Settle(); break;
             case "look": Face(Rig(), AimPoint(Target(a[0]))); break;
             case "tap": Tap(a[0], a.Length > 1 ? Seconds(a[1]) : DefaultTapHold); break;
             case "tap-ui": TapUi(a[0]); break;
@@ -318,6 +318,12 @@ public sealed class ScriptRunner
 
     /// <summary>Runs one frame through the host (unless it has stopped); false once it has stopped.</summary>
     public bool Step() => Frame();
+
+    /// <summary>Two frames after moving the rig, so at least one physics step brings its bodies along.</summary>
+    private void Settle()
+    {
+        if (Frame()) Frame();
+    }
 
     private bool Frame()
     {

@@ -12,6 +12,18 @@ public static class LevelTemplates
         r.Register("UI/icoGhost", e => ModeIcon(e, "icoGhost", "ghost", new Color(0.8f, 0.85f, 1f, 0.9f)));
         r.Register("UI/icoDevil", e => ModeIcon(e, "icoDevil", "devil", new Color(0.9f, 0.15f, 0.1f, 0.95f)));
         r.Register("UI/IcoChick", e => ModeIcon(e, "IcoChick", "chick", new Color(1f, 0.85f, 0.2f, 0.95f)));
+        r.Register("UI/PanelLoad", LoadingOverlay);
+    }
+
+    /// <summary>The loading overlay shown before a scene change: the whole screen dark, "..." in the corner.</summary>
+    private static SceneObject LoadingOverlay(Engine e)
+    {
+        SceneObject o = e.CreateObject("PanelLoad");
+        o.AddComponent<RectTransform>(rt => rt.Fill());
+        Build.Image(o, new Color(0f, 0f, 0f, 0.92f), "panel");
+        SceneObject dots = Build.Ui(e, "TextLoad", o, new Vector2(1f, 1f), new Vector2(-120f, -60f), new Vector2(160f, 60f));
+        Build.Label(dots, "...", 48f, new Color(0.8f, 0.75f, 0.7f));
+        return o;
     }
 
     private static SceneObject ModeIcon(Engine e, string name, string sprite, Color color)
