@@ -244,7 +244,7 @@ public sealed class ScriptTests : IDisposable
     // ---- placing the player ------------------------------------------------------------------
 
     [Fact]
-    public void GotoStandsAtTheDistanceOnTheRigsSideKeepsItsHeightAndFacesTheObject()
+    public void GotoStandsAtTheDistanceOnTheRigsSideOnTheFloorAndFacesTheObject()
     {
         RunResult r = Play("testroom", "goto Table 2\n");
 
@@ -254,7 +254,8 @@ public sealed class ScriptTests : IDisposable
         Vector3 table = ColliderCentre(e, "Table");
         Assert.Equal(0f, rig.Position.X, 3);
         Assert.Equal(table.Z - 2f, rig.Position.Z, 3);
-        Assert.Equal(1f, rig.Position.Y, 1);
+        // The rig stands on the floor: half its 1.8 m capsule above it.
+        Assert.Equal(0.93f, rig.Position.Y, 1);
         Assert.True(AngleToward(e, table) < 0.5f, $"off by {AngleToward(e, table)} degrees");
     }
 
@@ -277,7 +278,10 @@ public sealed class ScriptTests : IDisposable
         RunResult r = Play("testroom", "teleport 1 1 1 90\nexpect FPSController/TestRoomWalker.Speed 3\n");
         AssertOk(r);
         SceneObject rig = r.Engine!.Find("FPSController")!;
-        Assert.Equal(new Vector3(1f, 1f, 1f), rig.Position);
+        // Two frames settle the rig after the jump, so gravity may have pulled it a little.
+        Assert.Equal(1f, rig.Position.X, 3);
+        Assert.Equal(1f, rig.Position.Z, 3);
+        Assert.InRange(rig.Position.Y, 0.9f, 1f);
         Assert.True(MathUtil.Angle(rig.Forward, Vector3.UnitX) < 0.5f);
 
         r = Play("testroom", "look Crate\n");

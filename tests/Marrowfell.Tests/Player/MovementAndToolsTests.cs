@@ -702,10 +702,10 @@ public class MovementAndToolsTests
             Scene s = Load();
             SceneObject icon = Build.Ui(s.E, "IcoPresent", s.Obj("Canvas"), new Vector2(0.9f, 0.1f), Vector2.Zero, new Vector2(90f, 90f));
             UiButton button = icon.AddComponent<UiButton>();
-            IcoPresent present = icon.AddComponent<IcoPresent>();
+            IcoPresent present = icon.AddComponent<IcoPresent>(p => p.ProbeAddress = "https://probe.invalid/");
             button.Bind(present.ShowRewad);
             s.E.Frames(3);
-            Assert.StartsWith("https://", asked);
+            Assert.Equal("https://probe.invalid/", asked);
             Assert.Equal(stays, !icon.IsDestroyed);
             if (stays)
             {
