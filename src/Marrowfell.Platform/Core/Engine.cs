@@ -84,8 +84,12 @@ public sealed class Engine
             SceneObject o = _objects[i];
             if (o.Name == name && o.ActiveInHierarchy) return o;
         }
+        MissedNames?.Add(name);
         return null;
     }
+
+    /// <summary>When set, every name <see cref="Find"/> did not find is added (content checks use it).</summary>
+    public HashSet<string>? MissedNames { get; set; }
 
     /// <summary>Like <see cref="Find"/> but also finds inactive objects (for tools, tests and scripts).</summary>
     public SceneObject? FindIncludingInactive(string name)

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Marrowfell.Game;
+using Marrowfell.Game.Flow;
+using Marrowfell.Game.Scenes;
+using Marrowfell.Game.State;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Tests.Scenes;
+
+[Collection("GlobalState")]
+public class ChapterOneTests
+{
+    private static Engine Load(int seed = 1)
+    {
+        VariblesGlobal.ResetAll();
+        string dir = Path.Combine(Path.GetTempPath(), "marrowfell-ch1-" + Guid.NewGuid().ToString("N"));
+        var log = new LogSink();
+        Engine e = GameContent.CreateEngine(new EngineOptions
+        {
+            Seed = seed, SaveDirectory = dir, Log = log, App = new AppServices(log, "English") { LaunchBrowser = false },
+        });
+        e.MissedNames = new HashSet<string>();
+        e.LoadSceneNow(ChapterOne.Name);
+        return e;
+    }
+
+    /// <summary>Names looked up by components that may legitimately be missing at the moment they are asked for.</summary>
+    private static readonly HashSet<string> MayBeMissing = new()
+    {
+        "infobox", "PanelLoad",
+        // Hidden until the board is sawn off (the hand finds it among hidden objects).
+        "gm_wood",
+        // Items and pieces of chapter two that the hand and worked objects know of.
+        "gm_meat", "gm_knife", "gm_map", "gm_canoe_paddle", "DogGrandPa", "CodeDoorGreen", "tp_ladder", "ladderLong811u82",
+    };
+
+    [Fact]
+    public void EveryNameTheChapterLooksUpExists()
+    {
+        Engine e = Load();
+        e.Frames(10);
+        Assert.Empty(e.MissedNames!.Except(MayBeMissing).OrderBy(n => n));
+        Assert.Equal(0, e.Faults);
+
+        // Names that scripts, docs and the chapter's puzzle rely on.
+        string[] named =
+        {
+            "FPSController", "FirstPersonCharacter", "CameraFPS", "FPSHand2", "FPSimpulse", "BulletPos", "PlayerHead", "SpawnPoint",
+            "Fixed Joystick", "TouchField", "JoyButton", "IcoDown", "IcoUp", "icoDownUp", "IcoDropDown", "IcoShoot", "IcoBullet",
+            "IcoBulletText", "CanvasBlood", "IcoSkullText", "Canvas", "textcode",
+            "doorKeyRed", "doorKeyGreen", "doorKeyDark", "doorCode", "doorSafe", "doorReshetka", "warbench", "gm_Pistol", "RedCabel",
+            "RadioAchiv", "WallBreak", "Wood", "ActionWood", "set_wood", "Krishka", "Dver", "Dver2", "NormalCar1",
+            "NormalCar1_FrontLeftWheel", "NormalCar1_FrontRightWheel", "gm_keycar", "gm_jerrycan", "gm_wheel1", "gm_wheel2",
+            "Shkaff1", "Shkaff2", "Shkaff3", "CodeColorRed", "CodeColorGreen",
+        };
+        foreach (string n in named) Assert.True(e.FindIncludingInactive(n) != null, $"\"{n}\" is missing");
+        for (int d = 0; d <= 9; d++) Assert.NotNull(e.Find("CODE" + d));
+        foreach (string hand in HandPrefabs.HandModelNames) Assert.NotNull(e.FindIncludingInactive(hand));
+        Assert.Null(e.Find("PanelBlock"));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void SpawnMarkersAreConsumedAndEveryItemLandsOnOne(int seed)
+    {
+        Engine e = Load(seed);
+        e.Frames(2);
+        foreach (var (tag, item, spots) in ChapterOne.SpawnMarkers)
+        {
+            Assert.Empty(e.FindAllWithTag(tag));
+            Vector3 p = e.Find(item)!.Position;
+            Assert.Contains(spots, s => Vector3.Distance(s, p) < 1e-3f);
+        }
+        Assert.InRange(int.Parse(VariblesGlobal.CODEnumberGenerate), 1001, 9998);
+    }
+
+    [Fact]
+    public void ThePlayerStandsOnTheBedroomFloorAndCanWalk()
+    {
+        Engine e = Load();
+        e.Seconds(1f);
+        SceneObject rig = e.Find("FPSController")!;
+        Assert.InRange(rig.Position.Y, ChapterOneHouse.Upper + 0.8f, ChapterOneHouse.Upper + 1.1f);
+        Vector3 before = rig.Position;
+        e.Input.SetKey(Key.W, true);
+        e.Seconds(1f);
+        e.Input.SetKey(Key.W, false);
+        e.Frames(1);
+        Assert.True(Vector3.Distance(before, rig.Position) > 1.5f);
+        Assert.InRange(rig.Position.Y, ChapterOneHouse.Upper + 0.8f, ChapterOneHouse.Upper + 1.1f);
+    }
+
+    private static readonly HashSet<string> HeldItems = new()
+    {
+        "", "KeyDark", "KeyGreen", "KeyRed", "Saw", "Pistol", "Crowbar", "Axe", "Screwdriver", "Knife", "wrench01", "Kusachki", "Wood",
+        "Code", "Molotok", "wheel1", "wheel2", "jerrycan", "keycar", "canoePaddle", "map", "meat",
+    };
+
+    /// <summary>
+    /// Random play: taps on whatever shows under random screen points and on random buttons, walking and
+    /// turning, teleports next to random objects. The chapter must never throw nor leave its rules.
+    /// </summary>
+    [Fact]
+    public void MonkeyPlayKeepsTheChapterConsistent()
+    {
+        Engine e = Load(seed: 1234);
+        var rng = new Random(1234);
+        SceneObject rig = e.Find("FPSController")!;
+        var tappables = e.Objects.Where(o => o.GetComponent<Collider>() != null && o.Components.Any(c => c is Clickable or Component)).ToList();
+        var buttons = e.Objects.Where(o => o.GetComponent<UiButton>() != null).ToList();
+        int pointerDown = -1;
+        for (int frame = 0; frame < 20_000; frame++)
+        {
+            int action = rng.Next(100);
+            if (action < 8 && pointerDown < 0)
+            {
+                var p = new Vector2(rng.Next(e.Screen.Width), rng.Next(e.Screen.Height));
+                e.Input.PressPointer(5, p);
+                pointerDown = frame + rng.Next(1, 30);
+            }
+            else if (pointerDown >= 0 && frame >= pointerDown)
+            {
+                e.Input.ReleasePointer(5, new Vector2(rng.Next(e.Screen.Width), rng.Next(e.Screen.Height)));
+                pointerDown = -1;
+            }
+            if (action == 10)
+            {
+                SceneObject b = buttons[rng.Next(buttons.Count)];
+                if (!b.IsDestroyed && b.ActiveInHierarchy) b.GetComponent<UiButton>()!.Click();
+            }
+            if (action == 11)
+            {
+                SceneObject t = tappables[rng.Next(tappables.Count)];
+                if (!t.IsDestroyed)
+                {
+                    rig.Position = t.Position + new Vector3((float)rng.NextDouble() * 2 - 1, 0.5f, (float)rng.NextDouble() * 2 - 1);
+                    rig.GetComponentInChildren<Camera>()!.Owner.LookAt(t.Position);
+                }
+            }
+            if (action is >= 12 and < 20) e.Input.SetKey((Key)(int)Key.W + rng.Next(4), rng.Next(2) == 0);
+            if (action is >= 20 and < 30) e.Input.AddLook(new Vector2(rng.Next(-40, 40), rng.Next(-20, 20)));
+            if (action == 31 && e.Find("infobox") == null) Hints.ShowHint(e, "monkey");
+
+            e.Step(TestSupport.Frame);
+
+            Assert.True(e.Scenes.ActiveSceneName is "game" or "final", e.Scenes.ActiveSceneName);
+            if (e.Scenes.ActiveSceneName != "game") break;
+            Assert.Contains(VariblesGlobal.SelectObject, HeldItems);
+            Assert.True(e.Objects.Count(o => o.Name == "infobox") <= 1);
+            Assert.True(VariblesGlobal.Ammo >= 0 && VariblesGlobal.BankaEnergy >= 0);
+            if (frame % 50 == 0)
+                foreach (SceneObject o in e.Objects)
+                    Assert.True(MathUtil.IsFinite(o.Position), $"{o.Name} at {o.Position} in frame {frame}");
+        }
+        Assert.Equal(0, e.Faults);
+    }
+}
