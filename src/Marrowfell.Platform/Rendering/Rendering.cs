@@ -111,7 +111,10 @@ public sealed class Light : Component
     public float SpotAngle = 60f;
 }
 
-/// <summary>3D text in the world, facing along the object's forward axis.</summary>
+/// <summary>
+/// 3D text in the world. Lines run along the object's +X axis and stack down its -Y axis, so the
+/// text reads correctly when looked at along the object's forward (+Z) axis.
+/// </summary>
 public sealed class TextMesh : Component
 {
     public string Text = "";

@@ -241,7 +241,6 @@ public static class DoorPrefabs
             k.AddComponent<CODE>(c => c.NameB = n);
             SceneObject label = e.CreateObject("CODE" + n + "_digit", k);
             label.LocalPosition = new Vector3(0f, 0f, -keyDepth / 2 - 0.002f);
-            label.LocalEulerAngles = new Vector3(0f, 180f, 0f);
             label.AddComponent<TextMesh>(t => { t.Text = n; t.CharacterSize = 0.045f; t.Color = new Color(0.92f, 0.9f, 0.82f); });
         }
 
