@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using Marrowfell.Game;
+using Marrowfell.Game.State;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Bench;
+
+/// <summary>
+/// Headless cost of chapter one: the scene's load time (building the house, colliders, meshes and the
+/// navigation), the frame cost while the player walks about, and bytes allocated per frame.
+/// </summary>
+public static class ChapterBench
+{
+    public static void Run(TextWriter output)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "marrowfell-bench");
+        var log = new LogSink();
+        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = dir, Log = log, App = new AppServices(log, "English") { LaunchBrowser = false } });
+
+        double bestLoad = double.MaxValue;
+        for (int i = 0; i < 5; i++)
+        {
+            VariblesGlobal.ResetAll();
+            long t0 = Stopwatch.GetTimestamp();
+            e.LoadSceneNow("game");
+            e.Step(1f / 60f);
+            bestLoad = Math.Min(bestLoad, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+
+        // Walk in circles: W held, the view turning.
+        e.Input.SetKey(Key.W, true);
+        for (int i = 0; i < 600; i++) { e.Input.AddLook(new System.Numerics.Vector2(3f, 0f)); e.Step(1f / 60f); }
+        const int measured = 3000;
+        var times = new double[measured];
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < measured; i++)
+        {
+            e.Input.AddLook(new System.Numerics.Vector2(3f, 0f));
+            long t0 = Stopwatch.GetTimestamp();
+            e.Step(1f / 60f);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        Array.Sort(times);
+        output.WriteLine($"chapter one: {e.Objects.Count} objects");
+        output.WriteLine($"  scene load        {bestLoad:F1} ms (best of 5, first frame included)");
+        output.WriteLine($"  frame median      {times[measured / 2]:F3} ms");
+        output.WriteLine($"  frame p95         {times[(int)(measured * 0.95)]:F3} ms");
+        output.WriteLine($"  allocated         {allocated / (double)measured:F1} bytes per frame");
+    }
+}
