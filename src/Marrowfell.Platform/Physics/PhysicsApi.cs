@@ -38,12 +38,20 @@ public sealed class Collision
     {
         Collider = collider; Point = point; Normal = normal; RelativeVelocity = relativeVelocity;
     }
+
+    /// <summary>Refills a reused instance (the character controller's hits: valid only during the call).</summary>
+    internal Collision Set(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Collider = collider; Point = point; Normal = normal; RelativeVelocity = relativeVelocity;
+        return this;
+    }
+
     /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
     public SceneObject Other => Collider.Owner;
-    public Vector3 Point { get; }
-    public Vector3 Normal { get; }
-    public Vector3 RelativeVelocity { get; }
+    public Vector3 Point { get; private set; }
+    public Vector3 Normal { get; private set; }
+    public Vector3 RelativeVelocity { get; private set; }
 }
 
 /// <summary>An axis-aligned box in world space.</summary>

@@ -314,6 +314,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Tells the controller's object what its move touched (one report per collider).</summary>
+    private Collision? _moveCollision;
+
     private void DispatchMoveHits(CharacterController cc, List<MoveHit> hits)
     {
         int n = hits.Count;
@@ -329,7 +331,9 @@ public sealed partial class PhysicsWorld
                 for (int j = 0; j < i && !seen; j++) seen = buffer[j].Collider == h.Collider;
                 if (seen) continue;
                 Vector3 otherVelocity = h.Collider.PhysicsBody is { Kind: BodyKind.Rigid } ob ? ToN(ob.Body.Velocity) : Vector3.Zero;
-                var collision = new Collision(h.Collider, h.Point, h.Normal, cc.Velocity - otherVelocity);
+                // One reused instance: a character moves every frame, and its hits are reported only during the call.
+                Collision collision = (_moveCollision ??= new Collision(h.Collider, h.Point, h.Normal, Vector3.Zero))
+                    .Set(h.Collider, h.Point, h.Normal, cc.Velocity - otherVelocity);
                 DeliverTo(cc.Owner, ContactEventKind.CollisionBegin, h.Collider, collision);
             }
         }
