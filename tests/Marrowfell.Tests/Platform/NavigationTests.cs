@@ -133,11 +133,12 @@ public class NavigationTests
         float cross = Assert.Single(CrossingsOfMiddleWall(path));
         Assert.InRange(cross, DoorZ - DoorWidth / 2 + Radius - 0.01f, DoorZ + DoorWidth / 2 - Radius + 0.01f);
         AssertPathOnArea(e, path);
-        // Pulled tight: straight to the door jamb, round it (a corner or two each side) and straight on, hardly
-        // longer than the shortest way through the door.
-        float shortest = Vector3.Distance(new Vector3(-3, 0, -3), new Vector3(0, 0, DoorZ - DoorWidth / 2 + Radius)) * 2f;
-        Assert.InRange(NavigationSystem.PathLength(path), shortest - 0.05f, shortest + 0.4f);
-        Assert.True(path.Count <= 6, string.Join(" ", path));
+        // Pulled tight: straight to the door jamb, through the door keeping the radius from both jambs, and
+        // straight on; no longer than that way plus a cell's rounding.
+        var jamb = new Vector3(0.08f + Radius, 0, DoorZ - DoorWidth / 2 + Radius);
+        float tight = 2f * Vector3.Distance(new Vector3(-3, 0, -3), jamb * new Vector3(-1, 1, 1)) + 2f * jamb.X;
+        Assert.InRange(NavigationSystem.PathLength(path), tight - 0.05f, tight + 0.2f);
+        Assert.True(path.Count <= 4, string.Join(" ", path));
     }
 
     [Fact]
