@@ -24,7 +24,7 @@ public static class ChapterOne
         ("RedKey", "gm_KeyRed", new Vector3[] { new(-8f, Upper + 0.7f, 2f), new(-1f, 0.6f, 4.6f), new(-3.4f, 0.5f, -0.7f) }),
         ("SpawnScrewdriver", "gm_screwdriver", new Vector3[] { new(-6f, Upper, -6.5f), new(2f, 0f, 6f), new(-10f, 0f, -1f) }),
         ("Kusachki", "gm_kusachki", new Vector3[] { new(-7f, Upper + 0.6f, 7.3f), new(11.6f, 0.9f, 3f), new(-1f, Upper + 0.5f, 7.5f) }),
-        ("SpawnWheel", "gm_wheel1", new Vector3[] { new(-1.5f, 0f, -6f), new(-6f, 0f, -7f), new(1f, 0f, 2f) }),
+        ("SpawnWheel", "gm_wheel1", new Vector3[] { new(-3.4f, 0f, -6f), new(-6f, 0f, -7f), new(1f, 0f, 2f) }),
     };
 
     public static readonly Vector3 Start = new(-8f, Upper, -2.5f);

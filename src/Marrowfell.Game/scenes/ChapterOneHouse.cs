@@ -35,7 +35,7 @@ public static class ChapterOneHouse
     public static readonly Vector3 FrontDoor = new(0f, Ground, -8f);
     public static readonly Vector3 BedroomDoor = new(-4f, Upper, -4f);
     public static readonly Vector3 KidsDoor = new(-4f, Upper, 4f);
-    public static readonly Vector3 StudyDoor = new(4f, Upper, -4f);
+    public static readonly Vector3 StudyDoor = new(4f, Upper, -1.5f);
     public static readonly Vector3 AtticPassage = new(4f, Upper, 4f);
     public static readonly Vector3 CellarGrate = new(1f, Cellar, 0f);
     public static readonly Vector3 BoilerDoor = new(-4f, Cellar, -4f);
@@ -46,7 +46,7 @@ public static class ChapterOneHouse
     /// <summary>The opening of the bathroom closet, closed by the panel "Dver2".</summary>
     public static readonly Vector3 ClosetDoor = new(10.4f, Ground, 6.9f);
     /// <summary>Top of the cellar stairs (the panel "Dver" stands across it).</summary>
-    public static readonly Vector3 CellarStairsTop = new(-2.6f, Ground, -2.45f);
+    public static readonly Vector3 CellarStairsTop = new(-1.8f, Ground, -2.45f);
 
     public static void Build(Engine e)
     {
@@ -67,11 +67,11 @@ public static class ChapterOneHouse
 
     static void Floors(HouseShell h)
     {
-        // Ground floor slab, with the cellar stairwell cut out (x -3.6..-1.6, z -7.4..-2.6).
-        h.Slab("GroundFloor", -12.15f, -3.6f, -8.15f, 8.15f, Ground, FloorWood, SurfaceTexture.Wood);
-        h.Slab("GroundFloor", -1.6f, 14.15f, -8.15f, 8.15f, Ground, FloorWood, SurfaceTexture.Wood);
-        h.Slab("GroundFloor", -3.6f, -1.6f, -2.6f, 8.15f, Ground, FloorWood, SurfaceTexture.Wood);
-        h.Slab("GroundFloor", -3.6f, -1.6f, -8.15f, -7.4f, Ground, FloorWood, SurfaceTexture.Wood);
+        // Ground floor slab, with the cellar stairwell cut out (x -2.8..-0.8, z -7.4..-2.6).
+        h.Slab("GroundFloor", -12.15f, -2.8f, -8.15f, 8.15f, Ground, FloorWood, SurfaceTexture.Wood);
+        h.Slab("GroundFloor", -0.8f, 14.15f, -8.15f, 8.15f, Ground, FloorWood, SurfaceTexture.Wood);
+        h.Slab("GroundFloor", -2.8f, -0.8f, -2.6f, 8.15f, Ground, FloorWood, SurfaceTexture.Wood);
+        h.Slab("GroundFloor", -2.8f, -0.8f, -8.15f, -7.4f, Ground, FloorWood, SurfaceTexture.Wood);
         // Tiles in the kitchen and the bathroom, laid on the boards.
         h.Slab("KitchenTiles", -11.9f, -4.1f, -7.9f, -0.1f, Ground + 0.02f, Tile, SurfaceTexture.Tiles, 0.02f);
         h.Slab("BathTiles", 4.1f, 11.9f, 0.1f, 7.9f, Ground + 0.02f, Tile, SurfaceTexture.Tiles, 0.02f);
@@ -124,9 +124,9 @@ public static class ChapterOneHouse
         h.WallZ("ClosetWall", 10.4f, 5.8f, 8f, y, ht, WallpaperGreen, SurfaceTexture.Wallpaper, 0.12f, new Opening(ClosetDoor.Z, 0.9f, 2.0f));
         h.WallZ("WorkshopShedWall", 12f, -8f, 0f, y, ht, Plaster, SurfaceTexture.Plaster, 0.2f, new Opening(WorkshopShedWall.Z, 1.2f, 2.2f));
         // Railing around the cellar stairwell, open to the north where the panel "Dver" stands.
-        h.WallZ("CellarRail", -3.6f, -7.4f, -2.6f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
-        h.WallZ("CellarRail", -1.6f, -7.4f, -2.6f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
-        h.WallX("CellarRail", -7.4f, -3.6f, -1.6f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
+        h.WallZ("CellarRail", -2.8f, -7.4f, -2.6f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
+        h.WallZ("CellarRail", -0.8f, -7.4f, -2.6f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
+        h.WallX("CellarRail", -7.4f, -2.8f, -0.8f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
     }
 
     static void UpperWalls(HouseShell h)
@@ -169,7 +169,7 @@ public static class ChapterOneHouse
         // Up: in the hall along its east side, rising north onto the landing.
         h.Stairs("StairsUp", 1.6f, 3.6f, -7.4f, Ground, -2.6f, Upper, Furniture);
         // Down: behind the panel at the north end of the stairwell, falling south into the cellar hall.
-        h.Stairs("StairsDown", -3.6f, -1.6f, -2.6f, Ground, -7.4f, Cellar, Stone);
+        h.Stairs("StairsDown", -2.8f, -0.8f, -2.6f, Ground, -7.4f, Cellar, Stone);
     }
 
     static void Yard(Engine e, HouseShell h)

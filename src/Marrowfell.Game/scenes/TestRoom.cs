@@ -42,6 +42,9 @@ public static class TestRoom
         Scenes.Build.Label(title, "MARROWFELL", 56f, new Color(0.85f, 0.1f, 0.08f));
         SceneObject caption = Scenes.Build.Ui(e, "TextCaption", canvas, new Vector2(0.5f, 0.92f), Vector2.Zero, new Vector2(1100f, 60f));
         Scenes.Build.Label(caption, "Деревня · Dorf · Köy · Aldea · 村", 30f, new Color(0.9f, 0.88f, 0.8f));
+        SceneObject hint = Scenes.Build.Ui(e, "TextHint", canvas, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(900f, 90f));
+        Scenes.Build.Label(hint, "", 28f, new Color(0.85f, 0.8f, 0.7f));
+        hint.AddComponent<TestRoomLanguageText>();
         SceneObject stick = Scenes.Build.Ui(e, "Fixed Joystick", canvas, new Vector2(0.12f, 0.78f), Vector2.Zero, new Vector2(220f, 220f));
         Scenes.Build.Image(stick, new Color(1f, 1f, 1f, 0.18f), "joystick");
         stick.AddComponent<FixedJoystick>();
@@ -97,5 +100,17 @@ public sealed class TestRoomWalker : Component, IViewTarget
     {
         Owner.Rotation = MathUtil.FromEuler(0f, _yaw, 0f);
         if (_camera != null) _camera.LocalRotation = MathUtil.FromEuler(_pitch, 0f, 0f);
+    }
+}
+
+/// <summary>Shows one text of the table in the interface language, so the room shows every script.</summary>
+public sealed class TestRoomLanguageText : Component
+{
+    public string Key = "Text3";
+
+    public override void OnStart()
+    {
+        UiText? label = Owner.GetComponent<UiText>();
+        if (label != null) label.Text = VariblesGlobalText.Get(Key) ?? "";
     }
 }

@@ -92,6 +92,46 @@ public class ChapterOneTests
         Assert.InRange(rig.Position.Y, ChapterOneHouse.Upper + 0.8f, ChapterOneHouse.Upper + 1.1f);
     }
 
+    /// <summary>
+    /// With every obstacle of the puzzle out of the way (walls broken, covers off, boards gone, the hole
+    /// bridged), a walker of the player's size finds a way from the bed to every item, marker and room.
+    /// </summary>
+    [Fact]
+    public void EveryItemMarkerAndRoomCanBeWalkedTo()
+    {
+        Engine e = Load();
+        e.Frames(1);
+        foreach (string n in new[] { "WallBreak", "Wood", "Dver", "Dver2", "Krishka", "doorReshetka", "doorCode", "doorSafe", "Box1", "Box2", "Box3", "Barrel1", "Barrel2" })
+            e.Destroy(e.Find(n)!);
+        e.FindIncludingInactive("set_wood")!.SetActive(true);
+        e.Frames(1);
+        e.Navigation.Bake();
+
+        Vector3 start = e.Find("FPSController")!.Position;
+        var targets = new List<(string, Vector3)>();
+        foreach (string item in HandPrefabs.ItemNames)
+            if (e.FindIncludingInactive(item) is { } o && item is not ("gm_Pistol" or "gm_tabcode")) targets.Add((item, o.Position));
+        foreach (var (tag, _, spots) in ChapterOne.SpawnMarkers)
+            for (int i = 0; i < spots.Length; i++) targets.Add(($"{tag} marker {i + 1}", spots[i]));
+        foreach (string lamp in new[] { "LampBedroom", "LampKids", "LampLanding", "LampUpperHall", "LampStudy", "LampAttic", "LampKitchen", "LampPantry",
+                     "LampHall", "LampLiving", "LampBath", "LampWorkshop", "LampShed", "LampCellar", "LampBackCellar", "LampBoiler", "LampYard" })
+        {
+            Vector3 p = e.Find(lamp)!.Position;
+            targets.Add((lamp + " room", new Vector3(p.X, MathF.Floor((p.Y + 3.2f) / 3.2f) * 3.2f - 3.2f, p.Z)));
+        }
+
+        var path = new List<Vector3>();
+        var unreachable = new List<string>();
+        foreach (var (what, at) in targets)
+        {
+            NavPathStatus status = e.Navigation.FindPath(start, at, path);
+            Vector3 end = path.Count > 0 ? path[^1] : start;
+            float gap = new Vector2(end.X - at.X, end.Z - at.Z).Length();
+            if (status == NavPathStatus.Invalid || gap > 1.2f || MathF.Abs(end.Y - at.Y) > 1.5f) unreachable.Add($"{what} ({status}, ends {gap:F1} m away)");
+        }
+        Assert.Empty(unreachable);
+    }
+
     private static readonly HashSet<string> HeldItems = new()
     {
         "", "KeyDark", "KeyGreen", "KeyRed", "Saw", "Pistol", "Crowbar", "Axe", "Screwdriver", "Knife", "wrench01", "Kusachki", "Wood",

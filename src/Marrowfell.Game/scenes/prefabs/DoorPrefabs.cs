@@ -40,6 +40,7 @@ public static class DoorPrefabs
         WoodenFace(e, o, width, height);
         Handles(e, o, width, height, lockKey == null ? Brass : KeyColor(lockKey));
         Frame(e, name + "_frame", hinge, yaw, width, height, WoodFrame, SurfaceTexture.Wood, parent);
+        o.AddComponent<NavPassable>();
         return o.AddComponent<Door>(d =>
         {
             d.Lock = lockKey != null;
@@ -80,6 +81,7 @@ public static class DoorPrefabs
         }
         Handles(e, o, width, height, Iron);
         Frame(e, name + "_frame", hinge, yaw, width, height, Iron, SurfaceTexture.Metal, parent);
+        o.AddComponent<NavPassable>();
         return o.AddComponent<DoorGame2>(d => { d.Angle = angle; d.Open = startOpen; d.typeGO = typeGO; });
     }
 
@@ -104,6 +106,7 @@ public static class DoorPrefabs
         foreach (float x in new[] { -width / 2 + 0.1f, width / 2 - 0.1f })
             Piece(e, name + "_strap", o, MeshShape.Box, new Vector3(x, 0.004f, length / 2), new Vector3(0.05f, 0.008f, length - 0.06f), Iron, SurfaceTexture.Metal);
         Piece(e, name + "_ring", o, MeshShape.Cylinder, new Vector3(0f, 0.008f, length - 0.12f), new Vector3(0.09f, 0.012f, 0.09f), Iron, SurfaceTexture.Metal);
+        o.AddComponent<NavPassable>();
         return o.AddComponent<DoorV2>(d => { d.Angle = angle; d.Lock = locked; });
     }
 
