@@ -128,6 +128,7 @@ public static class WindowBench
         var times = new double[measured];
         GC.Collect();
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < measured; i++)
         {
@@ -136,6 +137,8 @@ public static class WindowBench
             times[i] = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
         }
         double total = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
+        Console.WriteLine($"prof step {WindowHost.ProfStep / (measured + warmup):F2} scene {WindowHost.ProfScene / (measured + warmup):F2} canvas {WindowHost.ProfCanvas / (measured + warmup):F2} end {WindowHost.ProfEnd / (measured + warmup):F2}");
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         if (shot != null) host.SaveScreenshot(shot);
         Array.Sort(times);
@@ -145,6 +148,7 @@ public static class WindowBench
         Console.WriteLine($"  frame median      {median:F2} ms ({1000.0 / median:F0} frames per second)");
         Console.WriteLine($"  frame p95         {p95:F2} ms ({1000.0 / p95:F0} frames per second)");
         Console.WriteLine($"  average           {measured / total:F0} frames per second");
+        Console.WriteLine($"  processor time    {cpuPerFrame:F2} ms per frame, all threads (the software renderer's included)");
         Console.WriteLine($"  allocated         {allocated / (double)measured:F1} bytes per frame");
         return 0;
     }

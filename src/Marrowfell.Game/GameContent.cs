@@ -1,3 +1,4 @@
+using Marrowfell.Game.Audio;
 using Marrowfell.Game.Scenes;
 using Marrowfell.Game.State;
 using Marrowfell.Game.Templates;
@@ -13,6 +14,8 @@ public static class GameContent
         engine.Scenes.Register(TestRoom.Name, TestRoom.Build);
         engine.Scenes.Register(ChapterOne.Name, ChapterOne.Build);
         engine.Scenes.Register(FinalScene.Name, FinalScene.Build);
+        SoundBank.RegisterClips(engine.Audio);
+        SoundBank.RegisterTemplates(engine.Resources);
         UiTemplates.Register(engine.Resources);
         AchievementsTemplate.Register(engine.Resources);
         SaveLoadG.Store = engine.SaveStore;

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Desktop;
+
+/// <summary>What the operating system reported this frame: the window fills it in, tests make it up.</summary>
+public sealed class OsInput
+{
+    public const int MaxTouches = 10;
+
+    public Vector2 MousePosition;
+    /// <summary>Mouse movement since the last frame in pixels (what a locked pointer gives).</summary>
+    public Vector2 MouseDelta;
+    public bool MouseLeft;
+    /// <summary>Keys held, one bit per <see cref="Key"/> value.</summary>
+    public ulong KeysDown;
+    /// <summary>Real touch points (not the mouse that some systems also report as a touch).</summary>
+    public int TouchCount;
+    public readonly int[] TouchIds = new int[MaxTouches];
+    public readonly Vector2[] TouchPositions = new Vector2[MaxTouches];
+    public bool GamepadPresent;
+    /// <summary>Sticks as the device reports them: x right, y down, -1..1.</summary>
+    public Vector2 LeftStick, RightStick;
+    public bool GamepadA;
+    public float DeltaTime;
+
+    public void SetKey(Key key, bool down)
+    {
+        ulong bit = 1UL << (int)key;
+        KeysDown = down ? KeysDown | bit : KeysDown & ~bit;
+    }
+
+    public bool IsDown(Key key) => (KeysDown & (1UL << (int)key)) != 0;
+
+    public void AddTouch(int id, Vector2 position)
+    {
+        if (TouchCount >= MaxTouches) return;
+        TouchIds[TouchCount] = id;
+        TouchPositions[TouchCount] = position;
+        TouchCount++;
+    }
+}
+
+/// <summary>
+/// Turns the operating system's input into the engine's: keys by their <see cref="Key"/>; the mouse
+/// as pointer <see cref="InputSystem.MouseId"/> where it is while the pointer is free; while it is
+/// locked, mouse movement turns the view and a left click presses and releases at the screen
+/// centre, where the crosshair is; touches as pointers 0, 1, ...; a gamepad's left stick moves,
+/// its right stick looks and its A button taps at the centre.
+/// </summary>
+public sealed class DesktopInput
+{
+    /// <summary>View turn of a fully deflected right stick, in pixels per second.</summary>
+    public float GamepadLookSpeed = 700f;
+    public float StickDeadZone = 0.15f;
+
+    private ulong _keys;
+    private bool _mouseDown, _mouseAtCentre, _padDown, _skipDelta;
+    private Vector2 _mouseLast;
+    private readonly Dictionary<int, int> _touchMap = new();
+    private readonly Dictionary<int, Vector2> _touchLast = new();
+    private readonly List<int> _gone = new();
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    /// <summary>Call when the pointer lock changes: the first movement after it is a jump, not a turn.</summary>
+    public void LockChanged() => _skipDelta = true;
+
+    public void Apply(Engine engine, OsInput os)
+    {
+        InputSystem input = engine.Input;
+        var centre = new Vector2(engine.Screen.Width * 0.5f, engine.Screen.Height * 0.5f);
+
+        // keys
+        ulong changed = os.KeysDown ^ _keys;
+        if (changed != 0)
+        {
+            foreach (Key k in AllKeys)
+            {
+                if (k == Key.None) continue;
+                ulong bit = 1UL << (int)k;
+                if ((changed & bit) != 0) input.SetKey(k, (os.KeysDown & bit) != 0);
+            }
+            _keys = os.KeysDown;
+        }
+
+        // mouse
+        bool locked = input.CursorLocked;
+        if (locked)
+        {
+            if (!_skipDelta && os.MouseDelta != Vector2.Zero) input.AddLook(os.MouseDelta);
+            if (!_mouseDown) input.MousePosition = centre;
+        }
+        _skipDelta = false;
+        if (os.MouseLeft && !_mouseDown && !_padDown)
+        {
+            _mouseDown = true;
+            _mouseAtCentre = locked;
+            _mouseLast = locked ? centre : os.MousePosition;
+            input.PressPointer(InputSystem.MouseId, _mouseLast);
+        }
+        else if (os.MouseLeft && _mouseDown)
+        {
+            if (!_mouseAtCentre && os.MousePosition != _mouseLast)
+            {
+                _mouseLast = os.MousePosition;
+                input.MovePointer(InputSystem.MouseId, _mouseLast);
+            }
+        }
+        else if (!os.MouseLeft && _mouseDown)
+        {
+            _mouseDown = false;
+            input.ReleasePointer(InputSystem.MouseId, _mouseAtCentre ? centre : os.MousePosition);
+        }
+        if (!os.MouseLeft && !locked) input.MousePosition = os.MousePosition;
+
+        // touches: each new system id gets the lowest free pointer id from 0
+        for (int i = 0; i < os.TouchCount; i++)
+        {
+            int sys = os.TouchIds[i];
+            Vector2 pos = os.TouchPositions[i];
+            if (_touchMap.TryGetValue(sys, out int id))
+            {
+                if (_touchLast[sys] != pos) input.MovePointer(id, pos);
+            }
+            else
+            {
+                id = 0;
+                while (_touchMap.ContainsValue(id)) id++;
+                _touchMap[sys] = id;
+                input.PressPointer(id, pos);
+            }
+            _touchLast[sys] = pos;
+        }
+        if (_touchMap.Count > os.TouchCount || HasVanished(os))
+        {
+            _gone.Clear();
+            foreach (KeyValuePair<int, int> kv in _touchMap)
+                if (!Contains(os, kv.Key)) _gone.Add(kv.Key);
+            foreach (int sys in _gone)
+            {
+                input.ReleasePointer(_touchMap[sys], _touchLast[sys]);
+                _touchMap.Remove(sys);
+                _touchLast.Remove(sys);
+            }
+        }
+
+        // gamepad
+        if (os.GamepadPresent)
+        {
+            Vector2 move = DeadZone(os.LeftStick);
+            input.GamepadMove = new Vector2(move.X, -move.Y);
+            Vector2 look = DeadZone(os.RightStick);
+            if (look != Vector2.Zero) input.AddLook(look * GamepadLookSpeed * Math.Max(0f, os.DeltaTime));
+            if (os.GamepadA && !_padDown && !_mouseDown)
+            {
+                _padDown = true;
+                input.PressPointer(InputSystem.MouseId, centre);
+            }
+            else if (!os.GamepadA && _padDown)
+            {
+                _padDown = false;
+                input.ReleasePointer(InputSystem.MouseId, centre);
+            }
+        }
+        else
+        {
+            input.GamepadMove = Vector2.Zero;
+            if (_padDown)
+            {
+                _padDown = false;
+                input.ReleasePointer(InputSystem.MouseId, centre);
+            }
+        }
+    }
+
+    private Vector2 DeadZone(Vector2 v)
+    {
+        float len = v.Length();
+        if (len < StickDeadZone) return Vector2.Zero;
+        float scaled = Math.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
+        return v / len * scaled;
+    }
+
+    private bool HasVanished(OsInput os)
+    {
+        foreach (KeyValuePair<int, int> kv in _touchMap)
+            if (!Contains(os, kv.Key)) return true;
+        return false;
+    }
+
+    private static bool Contains(OsInput os, int sys)
+    {
+        for (int i = 0; i < os.TouchCount; i++) if (os.TouchIds[i] == sys) return true;
+        return false;
+    }
+}

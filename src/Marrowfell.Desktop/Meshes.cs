@@ -1,0 +1,265 @@
+using System.Numerics;
+using Marrowfell.Platform;
+using Raylib_cs;
+
+namespace Marrowfell.Desktop;
+
+/// <summary>
+/// Triangle meshes of the renderer's shapes, built in code at their final size (so textures repeat
+/// per metre): box, plane, sphere, cylinder, capsule and cone, centred on the object, in the game's
+/// left-handed coordinates. Every triangle is wound so that it faces outwards once the renderer has
+/// mirrored the world into the graphics library's right-handed space.
+/// </summary>
+public static class Meshes
+{
+    public sealed class Geometry
+    {
+        public readonly List<Vector3> Positions = new();
+        public readonly List<Vector3> Normals = new();
+        public readonly List<int> Indices = new();
+
+        public int Add(Vector3 p, Vector3 n)
+        {
+            Positions.Add(p);
+            Normals.Add(n);
+            return Positions.Count - 1;
+        }
+
+        /// <summary>Adds a triangle wound so that its face normal agrees with its vertex normals (outwards).</summary>
+        public void Triangle(int a, int b, int c)
+        {
+            Vector3 cross = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]);
+            Vector3 n = Normals[a] + Normals[b] + Normals[c];
+            if (Vector3.Dot(cross, n) < 0f) (b, c) = (c, b);
+            Indices.Add(a); Indices.Add(b); Indices.Add(c);
+        }
+
+        public void Quad(int a, int b, int c, int d)
+        {
+            Triangle(a, b, c);
+            Triangle(a, c, d);
+        }
+    }
+
+    /// <summary>A shape of the given size: the unit shape (1 m across, 1 m tall) scaled by <paramref name="size"/>.</summary>
+    public static Geometry Build(MeshShape shape, Vector3 size)
+    {
+        size = new Vector3(MathF.Max(Math.Abs(size.X), 1e-4f), MathF.Max(Math.Abs(size.Y), 1e-4f), MathF.Max(Math.Abs(size.Z), 1e-4f));
+        var g = new Geometry();
+        switch (shape)
+        {
+            case MeshShape.Plane: Plane(g); break;
+            case MeshShape.Sphere: Sphere(g, 20, 12); break;
+            case MeshShape.Cylinder: Cylinder(g, 20, 0.5f, 0.5f); break;
+            case MeshShape.Cone: Cylinder(g, 20, 0.5f, 0f); break;
+            case MeshShape.Capsule: Capsule(g, size, 20, 6); return g;
+            default: Box(g); break;
+        }
+        // scale: positions by the size, normals by its inverse (so they stay perpendicular)
+        for (int i = 0; i < g.Positions.Count; i++)
+        {
+            g.Positions[i] *= size;
+            g.Normals[i] = Vector3.Normalize(g.Normals[i] / size);
+        }
+        return g;
+    }
+
+    private static void Box(Geometry g)
+    {
+        Span<Vector3> normals = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (Vector3 n in normals)
+        {
+            Vector3 u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            Vector3 v = Vector3.Cross(n, u);
+            Vector3 c = n * 0.5f;
+            int a = g.Add(c - u * 0.5f - v * 0.5f, n);
+            int b = g.Add(c + u * 0.5f - v * 0.5f, n);
+            int d = g.Add(c + u * 0.5f + v * 0.5f, n);
+            int e = g.Add(c - u * 0.5f + v * 0.5f, n);
+            g.Quad(a, b, d, e);
+        }
+    }
+
+    private static void Plane(Geometry g)
+    {
+        Vector3 n = Vector3.UnitY;
+        int a = g.Add(new Vector3(-0.5f, 0, -0.5f), n);
+        int b = g.Add(new Vector3(0.5f, 0, -0.5f), n);
+        int c = g.Add(new Vector3(0.5f, 0, 0.5f), n);
+        int d = g.Add(new Vector3(-0.5f, 0, 0.5f), n);
+        g.Quad(a, b, c, d);
+    }
+
+    private static void Sphere(Geometry g, int slices, int rings)
+    {
+        int start = g.Positions.Count;
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            for (int s = 0; s <= slices; s++)
+            {
+                float theta = MathF.Tau * s / slices;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                g.Add(n * 0.5f, n);
+            }
+        }
+        for (int r = 0; r < rings; r++)
+            for (int s = 0; s < slices; s++)
+            {
+                int a = start + r * (slices + 1) + s, b = a + 1, c = a + slices + 1, d = c + 1;
+                if (r > 0) g.Triangle(a, c, b);
+                if (r < rings - 1) g.Triangle(b, c, d);
+            }
+    }
+
+    /// <summary>A cylinder (or a cone when the top radius is 0) 1 tall, centred.</summary>
+    private static void Cylinder(Geometry g, int slices, float bottom, float top)
+    {
+        float slope = bottom - top; // over a height of 1
+        for (int s = 0; s < slices; s++)
+        {
+            float t0 = MathF.Tau * s / slices, t1 = MathF.Tau * (s + 1) / slices;
+            Vector3 d0 = new(MathF.Cos(t0), 0, MathF.Sin(t0)), d1 = new(MathF.Cos(t1), 0, MathF.Sin(t1));
+            Vector3 n0 = Vector3.Normalize(d0 + Vector3.UnitY * slope), n1 = Vector3.Normalize(d1 + Vector3.UnitY * slope);
+            int a = g.Add(d0 * bottom - Vector3.UnitY * 0.5f, n0);
+            int b = g.Add(d1 * bottom - Vector3.UnitY * 0.5f, n1);
+            if (top > 0f)
+            {
+                int c = g.Add(d1 * top + Vector3.UnitY * 0.5f, n1);
+                int d = g.Add(d0 * top + Vector3.UnitY * 0.5f, n0);
+                g.Quad(a, b, c, d);
+            }
+            else
+            {
+                Vector3 mid = Vector3.Normalize(n0 + n1);
+                int apex = g.Add(Vector3.UnitY * 0.5f, mid);
+                g.Triangle(a, b, apex);
+            }
+        }
+        Cap(g, slices, -0.5f, bottom, -Vector3.UnitY);
+        if (top > 0f) Cap(g, slices, 0.5f, top, Vector3.UnitY);
+    }
+
+    private static void Cap(Geometry g, int slices, float y, float radius, Vector3 n)
+    {
+        int centre = g.Add(new Vector3(0, y, 0), n);
+        int first = g.Positions.Count;
+        for (int s = 0; s < slices; s++)
+        {
+            float t = MathF.Tau * s / slices;
+            g.Add(new Vector3(MathF.Cos(t) * radius, y, MathF.Sin(t) * radius), n);
+        }
+        for (int s = 0; s < slices; s++) g.Triangle(centre, first + s, first + (s + 1) % slices);
+    }
+
+    /// <summary>A capsule as tall as the size's height and as wide as its X and Z, with round ends that are not squashed.</summary>
+    private static void Capsule(Geometry g, Vector3 size, int slices, int ringsPerCap)
+    {
+        float r = 0.5f * MathF.Min(size.X, size.Z);
+        float half = MathF.Max(size.Y * 0.5f, r);
+        float stretchX = size.X * 0.5f / r, stretchZ = size.Z * 0.5f / r;
+        int rings = ringsPerCap * 2 + 1;
+        int start = g.Positions.Count;
+        for (int ring = 0; ring <= rings; ring++)
+        {
+            // rings 0..ringsPerCap: top cap; then the bottom cap; the step between them is the straight part
+            bool topHalf = ring <= ringsPerCap;
+            float phi = topHalf ? MathF.PI * 0.5f * ring / ringsPerCap : MathF.PI * 0.5f * (1f + (ring - ringsPerCap - 1f) / ringsPerCap);
+            float y = (topHalf ? half - r : -(half - r)) + r * MathF.Cos(phi);
+            for (int s = 0; s <= slices; s++)
+            {
+                float theta = MathF.Tau * s / slices;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
+                var p = new Vector3(n.X * r * stretchX, y, n.Z * r * stretchZ);
+                g.Add(p, Vector3.Normalize(new Vector3(n.X / stretchX, n.Y, n.Z / stretchZ)));
+            }
+        }
+        for (int ring = 0; ring < rings; ring++)
+            for (int s = 0; s < slices; s++)
+            {
+                int a = start + ring * (slices + 1) + s, b = a + 1, c = a + slices + 1, d = c + 1;
+                if (ring > 0) g.Triangle(a, c, b);
+                if (ring < rings - 1) g.Triangle(b, c, d);
+            }
+    }
+
+    /// <summary>The geometry of a mesh built in code; missing or mismatched normals are computed from the faces.</summary>
+    public static Geometry FromData(MeshData data)
+    {
+        var g = new Geometry();
+        int n = data.Positions.Length;
+        bool hasNormals = data.Normals.Length == n;
+        var normals = new Vector3[n];
+        if (hasNormals) Array.Copy(data.Normals, normals, n);
+        else
+        {
+            for (int t = 0; t + 2 < data.Indices.Length; t += 3)
+            {
+                int a = data.Indices[t], b = data.Indices[t + 1], c = data.Indices[t + 2];
+                if ((uint)a >= n || (uint)b >= n || (uint)c >= n) continue;
+                Vector3 f = Vector3.Cross(data.Positions[b] - data.Positions[a], data.Positions[c] - data.Positions[a]);
+                normals[a] += f; normals[b] += f; normals[c] += f;
+            }
+        }
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 nn = normals[i].LengthSquared() > 1e-12f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+            g.Add(data.Positions[i], nn);
+        }
+        for (int t = 0; t + 2 < data.Indices.Length; t += 3)
+        {
+            int a = data.Indices[t], b = data.Indices[t + 1], c = data.Indices[t + 2];
+            if ((uint)a >= n || (uint)b >= n || (uint)c >= n) continue;
+            g.Indices.Add(a); g.Indices.Add(b); g.Indices.Add(c);
+        }
+        return g;
+    }
+
+    /// <summary>
+    /// Uploads geometry to the graphics card. The winding is reversed on the way (the renderer mirrors
+    /// Z), and a mesh with more vertices than 16-bit indices reach is stored without indices.
+    /// </summary>
+    public static unsafe Mesh Upload(Geometry g)
+    {
+        bool indexed = g.Positions.Count <= ushort.MaxValue;
+        int vertexCount = indexed ? g.Positions.Count : g.Indices.Count;
+        var mesh = new Mesh
+        {
+            VertexCount = vertexCount,
+            TriangleCount = g.Indices.Count / 3,
+        };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
+        float* verts = mesh.Vertices, norms = mesh.Normals, uvs = mesh.TexCoords;
+        void Put(int at, int source)
+        {
+            Vector3 p = g.Positions[source], n = g.Normals[source];
+            verts[at * 3] = p.X; verts[at * 3 + 1] = p.Y; verts[at * 3 + 2] = p.Z;
+            norms[at * 3] = n.X; norms[at * 3 + 1] = n.Y; norms[at * 3 + 2] = n.Z;
+            uvs[at * 2] = 0f; uvs[at * 2 + 1] = 0f;
+        }
+        if (indexed)
+        {
+            for (int i = 0; i < vertexCount; i++) Put(i, i);
+            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(g.Indices.Count * sizeof(ushort)));
+            for (int t = 0; t < g.Indices.Count; t += 3)
+            {
+                mesh.Indices[t] = (ushort)g.Indices[t];
+                mesh.Indices[t + 1] = (ushort)g.Indices[t + 2];
+                mesh.Indices[t + 2] = (ushort)g.Indices[t + 1];
+            }
+        }
+        else
+        {
+            for (int t = 0; t < g.Indices.Count; t += 3)
+            {
+                Put(t, g.Indices[t]);
+                Put(t + 1, g.Indices[t + 2]);
+                Put(t + 2, g.Indices[t + 1]);
+            }
+        }
+        Raylib.UploadMesh(&mesh, false);
+        return mesh;
+    }
+}

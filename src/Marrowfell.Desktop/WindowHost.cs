@@ -1,0 +1,256 @@
+using System.Diagnostics;
+using System.Numerics;
+using Marrowfell.Game.Automation;
+using Marrowfell.Platform;
+using Raylib_cs;
+
+namespace Marrowfell.Desktop;
+
+/// <summary>
+/// The desktop window: opens a resizable window titled "Marrowfell", feeds the operating system's
+/// input into the engine, steps the engine by the real time between frames, draws the scene and its
+/// interface, plays sound, and saves screenshots. F11 toggles full screen. The frame-rate target and
+/// vertical sync follow what the game asks of the app services.
+/// </summary>
+public sealed class WindowHost : IGameHost
+{
+    public const string Title = "Marrowfell";
+    /// <summary>A longer frame (a stall, a window drag) is stepped as this much time.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly Engine _engine;
+    private readonly GameFont _font;
+    private readonly Renderer _renderer;
+    private readonly CanvasRenderer _canvas;
+    private readonly RaylibAudioBackend _audio;
+    private readonly DesktopInput _input = new();
+    private readonly OsInput _os = new();
+    private readonly long _startTicks;
+    private long _lastFrame;
+    private bool _cursorLocked, _f11Down, _disposed;
+    private int _appliedFps = int.MinValue, _appliedVsync = int.MinValue;
+
+    private static readonly (Key key, KeyboardKey os)[] KeyMap =
+    {
+        (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
+        (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+        (Key.LeftShift, KeyboardKey.LeftShift), (Key.LeftControl, KeyboardKey.LeftControl),
+        (Key.C, KeyboardKey.C), (Key.E, KeyboardKey.E), (Key.F, KeyboardKey.F), (Key.Q, KeyboardKey.Q), (Key.R, KeyboardKey.R),
+        (Key.Tab, KeyboardKey.Tab), (Key.F1, KeyboardKey.F1), (Key.F11, KeyboardKey.F11), (Key.Backspace, KeyboardKey.Backspace),
+        (Key.D0, KeyboardKey.Zero), (Key.D1, KeyboardKey.One), (Key.D2, KeyboardKey.Two), (Key.D3, KeyboardKey.Three), (Key.D4, KeyboardKey.Four),
+        (Key.D5, KeyboardKey.Five), (Key.D6, KeyboardKey.Six), (Key.D7, KeyboardKey.Seven), (Key.D8, KeyboardKey.Eight), (Key.D9, KeyboardKey.Nine),
+    };
+
+    /// <summary>Opens the window for a run of the game (the command line's choices are the engine's by now).</summary>
+    public static IGameHost Create(LaunchOptions options, Engine engine) => new WindowHost(engine);
+
+    public WindowHost(Engine engine, int width = 1280, int height = 720)
+    {
+        _engine = engine;
+        LogSink log = engine.Log;
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("MARROWFELL_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error);
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (engine.App.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 200);
+        _appliedVsync = engine.App.VSyncCount > 0 ? 1 : 0;
+        ApplyFramePolicy();
+        SyncScreen();
+
+        _font = FontLoader.Load(log, 64, SceneTexts(engine));
+        _renderer = new Renderer(log, _font);
+        _canvas = new CanvasRenderer(_font);
+        _audio = new RaylibAudioBackend(log);
+        engine.Audio.Backend = _audio;
+        RestartLoops(engine);
+        engine.SceneLoaded += OnSceneLoaded;
+        _startTicks = _lastFrame = Stopwatch.GetTimestamp();
+    }
+
+    public GameFont Font => _font;
+    public Renderer Renderer => _renderer;
+    public bool CanScreenshot => true;
+
+    // ---- frames -------------------------------------------------------------------------------
+
+    public bool RunFrame(Engine engine)
+    {
+        if (Raylib.WindowShouldClose()) return false;
+        long now = Stopwatch.GetTimestamp();
+        float dt = Math.Clamp((float)Stopwatch.GetElapsedTime(_lastFrame, now).TotalSeconds, 0f, MaxFrameTime);
+        _lastFrame = now;
+
+        long p0 = Stopwatch.GetTimestamp();
+        SyncScreen();
+        PollInput(dt);
+        _input.Apply(engine, _os);
+        engine.Step(dt);
+        ProfStep += Stopwatch.GetElapsedTime(p0).TotalMilliseconds;
+
+        ApplyCursorLock();
+        ApplyFramePolicy();
+        _audio.Update();
+        DrawFrame(null);
+        if (_font.HasMissing) _font.RebuildWithMissing();
+        return !engine.App.QuitRequested;
+    }
+
+    private void DrawFrame(string? capture)
+    {
+        long p0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        _renderer.Draw(_engine);
+        ProfScene += Stopwatch.GetElapsedTime(p0).TotalMilliseconds;
+        p0 = Stopwatch.GetTimestamp();
+        _canvas.Draw(_engine, _cursorLocked);
+        Rlgl.DrawRenderBatchActive();
+        ProfCanvas += Stopwatch.GetElapsedTime(p0).TotalMilliseconds;
+        p0 = Stopwatch.GetTimestamp();
+        if (capture != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Image image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, capture);
+            Raylib.UnloadImage(image);
+            if (!ok)
+            {
+                Raylib.EndDrawing();
+                throw new IOException($"could not write the screenshot \"{capture}\"");
+            }
+        }
+        Raylib.EndDrawing();
+        ProfEnd += Stopwatch.GetElapsedTime(p0).TotalMilliseconds;
+    }
+    public static double ProfStep, ProfScene, ProfCanvas, ProfEnd;
+
+    /// <summary>Draws the current state once more and saves it as PNG (the characters the atlas lacked are added first).</summary>
+    public void SaveScreenshot(string path)
+    {
+        if (_font.HasMissing) _font.RebuildWithMissing();
+        DrawFrame(path);
+    }
+
+    private void SyncScreen()
+    {
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        if (_engine.Screen.Width != w || _engine.Screen.Height != h)
+        {
+            _engine.Screen.Width = w;
+            _engine.Screen.Height = h;
+            _engine.Ui.Invalidate();
+        }
+    }
+
+    private void PollInput(float dt)
+    {
+        OsInput os = _os;
+        os.DeltaTime = dt;
+        os.MousePosition = Raylib.GetMousePosition();
+        os.MouseDelta = Raylib.GetMouseDelta();
+        os.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
+        os.KeysDown = 0;
+        foreach ((Key key, KeyboardKey k) in KeyMap)
+            if (Raylib.IsKeyDown(k)) os.SetKey(key, true);
+
+        bool f11 = os.IsDown(Key.F11);
+        if (f11 && !_f11Down) Raylib.ToggleBorderlessWindowed();
+        _f11Down = f11;
+
+        // Touch screens: on desktop systems the first touch point mirrors the mouse; only the others are touches.
+        os.TouchCount = 0;
+        int count = Raylib.GetTouchPointCount();
+        for (int i = 0; i < count && os.TouchCount < OsInput.MaxTouches; i++)
+        {
+            Vector2 p = Raylib.GetTouchPosition(i);
+            if (i == 0 && (os.MouseLeft || Vector2.DistanceSquared(p, os.MousePosition) < 1f)) continue;
+            os.AddTouch(Raylib.GetTouchPointId(i), p);
+        }
+
+        os.GamepadPresent = Raylib.IsGamepadAvailable(0);
+        if (os.GamepadPresent)
+        {
+            os.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            os.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            os.GamepadA = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        }
+    }
+
+    private void ApplyCursorLock()
+    {
+        bool want = _engine.Input.CursorLocked;
+        if (want == _cursorLocked) return;
+        _cursorLocked = want;
+        if (want) Raylib.DisableCursor(); else Raylib.EnableCursor();
+        _input.LockChanged();
+    }
+
+    /// <summary>Target frame rate and vertical sync as the game set them; -1 means the display's rate.</summary>
+    private void ApplyFramePolicy()
+    {
+        int fps = _engine.App.TargetFrameRate;
+        if (fps != _appliedFps)
+        {
+            _appliedFps = fps;
+            int target = fps > 0 ? fps : DisplayRate();
+            Raylib.SetTargetFPS(target);
+        }
+        int vsync = _engine.App.VSyncCount > 0 ? 1 : 0;
+        if (vsync != _appliedVsync)
+        {
+            _appliedVsync = vsync;
+            if (vsync == 1) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    private static int DisplayRate()
+    {
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate is >= 24 and <= 500 ? rate : 60;
+    }
+
+    // ---- scenes and sound -------------------------------------------------------------------------
+
+    private void OnSceneLoaded(string scene)
+    {
+        var set = new HashSet<int>();
+        foreach (string t in SceneTexts(_engine)) FontLoader.AddText(set, t);
+        foreach (int cp in set) _font.Glyph(cp);
+        if (_font.HasMissing) _font.RebuildWithMissing();
+    }
+
+    /// <summary>The texts of the interface and the world of the current scene (for the glyph set).</summary>
+    private static List<string> SceneTexts(Engine engine)
+    {
+        var texts = new List<string>();
+        foreach (UiText t in engine.FindComponents<UiText>(includeInactive: true)) if (t.Text.Length > 0) texts.Add(t.Text);
+        foreach (TextMesh t in engine.FindComponents<TextMesh>(includeInactive: true)) if (t.Text.Length > 0) texts.Add(t.Text);
+        return texts;
+    }
+
+    /// <summary>Looping sources that started before the window opened (with the scene) start again on the device.</summary>
+    private static void RestartLoops(Engine engine)
+    {
+        foreach (AudioSource s in engine.FindComponents<AudioSource>().ToList())
+            if (s.Loop && s.IsPlaying) s.Play();
+    }
+
+    /// <summary>Seconds since the window opened (wall clock).</summary>
+    public double Uptime => Stopwatch.GetElapsedTime(_startTicks).TotalSeconds;
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _engine.SceneLoaded -= OnSceneLoaded;
+        if (ReferenceEquals(_engine.Audio.Backend, _audio)) _engine.Audio.Backend = new RecordingAudioBackend();
+        _audio.Dispose();
+        _canvas.Dispose();
+        _renderer.Dispose();
+        _font.Dispose();
+        Raylib.CloseWindow();
+    }
+}
