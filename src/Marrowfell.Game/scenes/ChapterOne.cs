@@ -43,6 +43,9 @@ public static class ChapterOne
         Items(e);
         WorkedObjects(e);
         Hiding(e);
+        AdversaryPrefabs.ChapterOnePoints(e);
+        AdversaryPrefabs.Granny(e, AdversaryPrefabs.GrannyStartGame, 180f);
+        AdversaryPrefabs.Grandpa(e, AdversaryPrefabs.GrandpaStartGame, 0f);
     }
 
     private static void Player(Engine e)
