@@ -12,7 +12,8 @@ namespace Marrowfell.Bench;
 /// the camera turning slowly. Reports the median and 95th percentile frame time, the frame rate
 /// they give and the bytes allocated per steady-state frame. Run it under Xvfb for the software
 /// renderer: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Marrowfell.Bench window</c>.
-/// Options: <c>--frames N</c> (measured frames, default 600), <c>--shot FILE</c> (a screenshot at the end).
+/// Options: <c>--frames N</c> (measured frames, default 600), <c>--width N</c> (default 1280, 16:9),
+/// <c>--shot FILE</c> (a screenshot at the end).
 /// </summary>
 public static class WindowBench
 {
@@ -104,12 +105,13 @@ public static class WindowBench
 
     public static int Run(string[] args)
     {
-        int measured = 600;
+        int measured = 600, width = 1280;
         string? shot = null;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out int n) && n > 0) measured = n;
             if (args[i] == "--shot") shot = args[i + 1];
+            if (args[i] == "--width" && int.TryParse(args[i + 1], out int w) && w >= 160) width = w;
         }
         const int warmup = 120;
         var log = new LogSink(Console.Error);
@@ -121,8 +123,7 @@ public static class WindowBench
         app.VSyncCount = 0;
         app.TargetFrameRate = 100000;
 
-        int w = int.TryParse(Environment.GetEnvironmentVariable("WH_W"), out int ww) ? ww : 1280, h = w * 9 / 16;
-        using var host = new WindowHost(e, w, h);
+        using var host = new WindowHost(e, width, width * 9 / 16);
         for (int i = 0; i < warmup; i++) host.RunFrame(e);
 
         var times = new double[measured];
@@ -138,13 +139,12 @@ public static class WindowBench
         }
         double total = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
-        Console.WriteLine($"prof step {WindowHost.ProfStep / (measured + warmup):F2} scene {WindowHost.ProfScene / (measured + warmup):F2} canvas {WindowHost.ProfCanvas / (measured + warmup):F2} end {WindowHost.ProfEnd / (measured + warmup):F2}");
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         if (shot != null) host.SaveScreenshot(shot);
         Array.Sort(times);
         double median = times[measured / 2], p95 = times[(int)(measured * 0.95)];
 
-        Console.WriteLine($"window bench: 1280x720, {host.Renderer.DrawnMeshes} meshes drawn, {host.Renderer.UsedLights} lights, 20 canvas texts, {measured} frames");
+        Console.WriteLine($"window bench: {width}x{width * 9 / 16}, {host.Renderer.DrawnMeshes} meshes drawn, {host.Renderer.UsedLights} lights, 20 canvas texts, {measured} frames");
         Console.WriteLine($"  frame median      {median:F2} ms ({1000.0 / median:F0} frames per second)");
         Console.WriteLine($"  frame p95         {p95:F2} ms ({1000.0 / p95:F0} frames per second)");
         Console.WriteLine($"  average           {measured / total:F0} frames per second");

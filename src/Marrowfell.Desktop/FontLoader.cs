@@ -208,6 +208,39 @@ public static class FontLoader
         return result;
     }
 
+    /// <summary>
+    /// A face's vertical metrics in font units: ascender and descender (hhea) and the em (head).
+    /// The font renderer sizes a face so that ascender minus descender is the pixel size; faces with
+    /// different metrics need different sizes to show letters equally large. Null when unreadable.
+    /// </summary>
+    public static (int ascent, int descent, int unitsPerEm)? VerticalMetrics(byte[] data, int index)
+    {
+        try
+        {
+            int face = FaceOffset(data, index);
+            if (face < 0) return null;
+            ReadOnlySpan<byte> d = data;
+            int numTables = BinaryPrimitives.ReadUInt16BigEndian(d[(face + 4)..]);
+            int hhea = -1, head = -1;
+            for (int t = 0; t < numTables; t++)
+            {
+                int rec = face + 12 + 16 * t;
+                int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(d[(rec + 8)..]);
+                if (d[rec] == 'h' && d[rec + 1] == 'h' && d[rec + 2] == 'e' && d[rec + 3] == 'a') hhea = offset;
+                if (d[rec] == 'h' && d[rec + 1] == 'e' && d[rec + 2] == 'a' && d[rec + 3] == 'd') head = offset;
+            }
+            if (hhea < 0 || head < 0) return null;
+            int ascent = BinaryPrimitives.ReadInt16BigEndian(d[(hhea + 4)..]);
+            int descent = BinaryPrimitives.ReadInt16BigEndian(d[(hhea + 6)..]);
+            int upm = BinaryPrimitives.ReadUInt16BigEndian(d[(head + 18)..]);
+            return ascent - descent > 0 && upm > 0 ? (ascent, descent, upm) : null;
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Which of <paramref name="wanted"/> a font face maps to a real glyph, read from its character map.</summary>
     public static HashSet<int> Covered(byte[] data, int index, IEnumerable<int> wanted)
     {

@@ -65,16 +65,40 @@ public sealed unsafe class GameFont : IDisposable
         int total = parts.Sum(p => p.Codepoints.Length);
         var merged = (GlyphInfo*)Raylib.MemAlloc((uint)(Math.Max(1, total) * sizeof(GlyphInfo)));
         int count = 0;
-        foreach (FontLoader.FontPart part in parts)
+        // the first face sets the size of the em and the baseline; the others are sized and shifted to match it
+        float em = 0f, baseline = 0f;
+        for (int p = 0; p < parts.Count; p++)
         {
+            FontLoader.FontPart part = parts[p];
             if (part.Codepoints.Length == 0) continue;
             byte[] data = FontLoader.StandaloneFace(part.Data, part.Face.Index);
+            var metrics = FontLoader.VerticalMetrics(data, 0);
+            int size = baseSize;
+            float shift = 0f;
+            if (metrics is var (ascent, descent, upm))
+            {
+                float height = ascent - descent;
+                if (em == 0f)
+                {
+                    em = baseSize * upm / height;
+                    baseline = baseSize * ascent / height;
+                }
+                else
+                {
+                    size = Math.Max(8, (int)MathF.Round(em * height / upm));
+                    shift = baseline - size * ascent / height;
+                }
+            }
             GlyphInfo* glyphs;
             fixed (byte* d = data)
             fixed (int* cps = part.Codepoints)
-                glyphs = Raylib.LoadFontData(d, data.Length, baseSize, cps, part.Codepoints.Length, FontType.Default);
+                glyphs = Raylib.LoadFontData(d, data.Length, size, cps, part.Codepoints.Length, FontType.Default);
             if (glyphs == null) continue;
-            for (int i = 0; i < part.Codepoints.Length; i++) merged[count++] = glyphs[i];
+            for (int i = 0; i < part.Codepoints.Length; i++)
+            {
+                glyphs[i].OffsetY += (int)MathF.Round(shift);
+                merged[count++] = glyphs[i];
+            }
             Raylib.MemFree(glyphs);
         }
         if (count == 0)

@@ -16,7 +16,10 @@ namespace Marrowfell.Desktop;
 /// </summary>
 public sealed unsafe class Renderer : IDisposable
 {
+    /// <summary>Lights taken into a frame: those nearest the camera.</summary>
     public const int MaxLights = 16;
+    /// <summary>Lights that shade one mesh: the nearest of the frame's lights that reach it.</summary>
+    public const int MaxLightsPerMesh = 8;
 
     private const string VertexShader = """
         #version 330
@@ -41,7 +44,7 @@ public sealed unsafe class Renderer : IDisposable
 
     private const string FragmentShader = """
         #version 330
-        #define MAX_LIGHTS 16
+        #define MAX_LIGHTS 8
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec3 localPos;
@@ -55,7 +58,6 @@ public sealed unsafe class Renderer : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform int lightCount;
-        uniform uint lightMask;
         uniform vec3 vignette;
         uniform vec4 lightPos[MAX_LIGHTS];
         uniform vec4 lightColor[MAX_LIGHTS];
@@ -72,35 +74,37 @@ public sealed unsafe class Renderer : IDisposable
 
             vec3 n = normalize(fragNormal);
             vec3 diffuse = ambient;
-            for (int i = 0; i < lightCount; i++)
+            // a fixed number of rounds lets the shader compiler unroll the loop; lights past lightCount are skipped
+            for (int i = 0; i < MAX_LIGHTS; i++)
             {
-                if ((lightMask & (1u << uint(i))) == 0u) continue;
-                vec3 L;
-                float att;
-                float kind = lightColor[i].w;
-                if (kind > 1.5)
+                if (i < lightCount)
                 {
-                    L = -lightDir[i].xyz;
-                    att = 1.0;
-                }
-                else
-                {
-                    // lightPos.w is 1 / range²; x2 the squared distance in ranges
-                    vec3 d = lightPos[i].xyz - fragPos;
-                    float d2 = max(dot(d, d), 0.00000001);
-                    L = d * inversesqrt(d2);
-                    float x2 = d2 * lightPos[i].w;
-                    float fall = clamp(1.0 - x2, 0.0, 1.0);
-                    att = fall * fall / (1.0 + 3.0 * x2);
-                    if (kind > 0.5)
+                    vec3 L;
+                    float att;
+                    float kind = lightColor[i].w;
+                    if (kind > 1.5)
                     {
-                        float c = dot(-L, lightDir[i].xyz);
-                        float outer = lightDir[i].w;
-                        att *= smoothstep(outer, mix(outer, 1.0, 0.35), c);
+                        L = -lightDir[i].xyz;
+                        att = 1.0;
                     }
+                    else
+                    {
+                        // lightPos.w is 1 / range²; x2 the squared distance in ranges
+                        vec3 d = lightPos[i].xyz - fragPos;
+                        float d2 = max(dot(d, d), 0.00000001);
+                        L = d * inversesqrt(d2);
+                        float x2 = d2 * lightPos[i].w;
+                        float fall = clamp(1.0 - x2, 0.0, 1.0);
+                        att = fall * fall / (1.0 + 3.0 * x2);
+                        if (kind > 0.5)
+                        {
+                            float c = dot(-L, lightDir[i].xyz);
+                            float outer = lightDir[i].w;
+                            att *= smoothstep(outer, mix(outer, 1.0, 0.35), c);
+                        }
+                    }
+                    diffuse += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
                 }
-                float ndl = max(dot(n, L), 0.0);
-                diffuse += lightColor[i].rgb * ndl * att;
             }
             vec3 color = albedo * diffuse + emission;
 
@@ -124,7 +128,7 @@ public sealed unsafe class Renderer : IDisposable
     private Shader _shader;
     private Material _material;
     private readonly bool _lit;
-    private readonly int _locLightMask, _locVignette;
+    private readonly int _locVignette;
     private readonly int _locEmission, _locTexScale, _locViewPos, _locAmbient, _locFogColor, _locFogRange, _locLightCount, _locLightPos, _locLightColor, _locLightDir;
     private Texture2D _white;
     private readonly Texture2D[] _surfaces;
@@ -142,6 +146,10 @@ public sealed unsafe class Renderer : IDisposable
     private readonly float[] _lightScore = new float[MaxLights];
     private readonly Vector4[] _lightWorld = new Vector4[MaxLights];
     private int _lightCount;
+    private uint _uploadedMask;
+    private readonly int[] _meshLight = new int[MaxLightsPerMesh];
+    private readonly float[] _meshLightKey = new float[MaxLightsPerMesh];
+    private readonly Vector4[] _drawPos = new Vector4[MaxLightsPerMesh], _drawColor = new Vector4[MaxLightsPerMesh], _drawDir = new Vector4[MaxLightsPerMesh];
 
     /// <summary>How much the corners of the 3D view are darkened (0 none, 1 black).</summary>
     public float Vignette = 0.75f;
@@ -176,12 +184,7 @@ public sealed unsafe class Renderer : IDisposable
     public Renderer(LogSink log, GameFont font)
     {
         _font = font;
-        string fs = FragmentShader;
-        string? v = Environment.GetEnvironmentVariable("WH_V");
-        if (v == "notex") fs = fs.Replace("vec4 tex = texture(texture0, uv * texScale);", "vec4 tex = vec4(1.0);");
-        if (v == "nolight") fs = fs.Replace("for (int i = 0; i < lightCount; i++)", "for (int i = 0; i < 0; i++)");
-        if (v == "nopost") fs = fs.Replace("color *= 1.0 - vignette.z * r * r;", "").Replace("color += (dither - 0.5) / 255.0;", "");
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, fs);
+        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         _lit = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
         if (!_lit)
         {
@@ -195,7 +198,6 @@ public sealed unsafe class Renderer : IDisposable
             _shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(_shader, "viewPos");
         }
         _locEmission = Raylib.GetShaderLocation(_shader, "emission");
-        _locLightMask = Raylib.GetShaderLocation(_shader, "lightMask");
         _locVignette = Raylib.GetShaderLocation(_shader, "vignette");
         _locTexScale = Raylib.GetShaderLocation(_shader, "texScale");
         _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
@@ -215,7 +217,6 @@ public sealed unsafe class Renderer : IDisposable
         _surfaces = new Texture2D[kinds.Length];
         foreach (SurfaceTexture k in kinds)
             _surfaces[(int)k] = k == SurfaceTexture.None ? _white : PixelArt.Upload(PixelArt.Surface(k), PixelArt.SurfaceSize, true, true);
-        if (Environment.GetEnvironmentVariable("WH_V") == "bilin") foreach (var s in _surfaces) Raylib.SetTextureFilter(s, TextureFilter.Bilinear);
     }
 
     // ---- the frame ------------------------------------------------------------------------------
@@ -252,7 +253,9 @@ public sealed unsafe class Renderer : IDisposable
         DrawnMeshes = 0;
         // near to far, so hidden surfaces fail the depth test before they are shaded; see-through ones far to near, last
         Array.Sort(_opaqueKeys, _opaqueItems, 0, _opaqueCount);
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _opaqueCount; i++) DrawCached(_opaqueItems[i]);
+        Rlgl.EnableColorBlend();
         Array.Sort(_transparentKeys, _transparentItems, 0, _transparentCount);
         for (int i = _transparentCount - 1; i >= 0; i--) DrawCached(_transparentItems[i]);
         Array.Clear(_opaqueItems, 0, _opaqueCount);
@@ -262,7 +265,7 @@ public sealed unsafe class Renderer : IDisposable
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
-            for (int i = 0; i < _texts.Count; i++) DrawText(_texts[i]);
+            for (int i = 0; i < _texts.Count; i++) DrawText(_texts[i], camPos);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }
@@ -413,13 +416,56 @@ public sealed unsafe class Renderer : IDisposable
             _lightDir[slot] = new Vector4(d, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f));
         }
         UsedLights = _lightCount = count;
-        Raylib.SetShaderValue(_shader, _locLightCount, &count, ShaderUniformDataType.Int);
-        if (count > 0)
+        _uploadedMask = uint.MaxValue;
+    }
+
+    /// <summary>
+    /// Gives the shader the lights (at most <see cref="MaxLightsPerMesh"/>, the nearest) whose reach
+    /// touches the mesh; nothing is sent when the set is the one the last mesh had.
+    /// </summary>
+    private void SetMeshLights(DrawCache dc)
+    {
+        int n = 0;
+        uint mask = 0;
+        for (int i = 0; i < _lightCount; i++)
         {
-            fixed (Vector4* lp = _lightPos) Raylib.SetShaderValueV(_shader, _locLightPos, lp, ShaderUniformDataType.Vec4, count);
-            fixed (Vector4* lc = _lightColor) Raylib.SetShaderValueV(_shader, _locLightColor, lc, ShaderUniformDataType.Vec4, count);
-            fixed (Vector4* ld = _lightDir) Raylib.SetShaderValueV(_shader, _locLightDir, ld, ShaderUniformDataType.Vec4, count);
+            Vector4 l = _lightWorld[i];
+            float d2 = Vector3.DistanceSquared(new Vector3(l.X, l.Y, l.Z), dc.Center);
+            float reach = l.W + dc.Radius;
+            if (!float.IsPositiveInfinity(l.W) && d2 >= reach * reach) continue;
+            float key = float.IsPositiveInfinity(l.W) ? -1f : d2;
+            if (n < MaxLightsPerMesh)
+            {
+                _meshLight[n] = i;
+                _meshLightKey[n] = key;
+                n++;
+            }
+            else
+            {
+                int worst = 0;
+                for (int k = 1; k < n; k++) if (_meshLightKey[k] > _meshLightKey[worst]) worst = k;
+                if (key >= _meshLightKey[worst]) continue;
+                _meshLight[worst] = i;
+                _meshLightKey[worst] = key;
+            }
         }
+        for (int k = 0; k < n; k++) mask |= 1u << _meshLight[k];
+        if (mask == _uploadedMask) return;
+        _uploadedMask = mask;
+        int count = 0;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            if ((mask & (1u << i)) == 0) continue;
+            _drawPos[count] = _lightPos[i];
+            _drawColor[count] = _lightColor[i];
+            _drawDir[count] = _lightDir[i];
+            count++;
+        }
+        Raylib.SetShaderValue(_shader, _locLightCount, &count, ShaderUniformDataType.Int);
+        if (count == 0) return;
+        fixed (Vector4* lp = _drawPos) Raylib.SetShaderValueV(_shader, _locLightPos, lp, ShaderUniformDataType.Vec4, count);
+        fixed (Vector4* lc = _drawColor) Raylib.SetShaderValueV(_shader, _locLightColor, lc, ShaderUniformDataType.Vec4, count);
+        fixed (Vector4* ld = _drawDir) Raylib.SetShaderValueV(_shader, _locLightDir, ld, ShaderUniformDataType.Vec4, count);
     }
 
     private void DrawCached(DrawCache dc)
@@ -434,15 +480,7 @@ public sealed unsafe class Renderer : IDisposable
             Raylib.SetShaderValue(_shader, _locEmission, &emission, ShaderUniformDataType.Vec3);
             float scale = m.TextureScale;
             Raylib.SetShaderValue(_shader, _locTexScale, &scale, ShaderUniformDataType.Float);
-            // only the lights whose reach touches this mesh
-            uint mask = 0;
-            for (int i = 0; i < _lightCount; i++)
-            {
-                Vector4 l = _lightWorld[i];
-                float reach = l.W + dc.Radius;
-                if (float.IsPositiveInfinity(l.W) || Vector3.DistanceSquared(new Vector3(l.X, l.Y, l.Z), dc.Center) < reach * reach) mask |= 1u << i;
-            }
-            Raylib.SetShaderValue(_shader, _locLightMask, &mask, ShaderUniformDataType.UInt);
+            SetMeshLights(dc);
         }
         if (dc.Custom) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(dc.Mesh, _material, dc.Matrix);
@@ -471,7 +509,11 @@ public sealed unsafe class Renderer : IDisposable
         return (mesh, radius);
     }
 
-    private void DrawText(TextMesh t)
+    /// <summary>
+    /// 3D text in the plane of the object's X and Y axes. It reads left to right from either side:
+    /// seen from the side its forward axis points to, the letters run along -X instead of +X.
+    /// </summary>
+    private void DrawText(TextMesh t, Vector3 camPos)
     {
         float lineHeight = GameFont.LineHeight(_font.BaseSize);
         float k = t.CharacterSize / lineHeight;
@@ -479,8 +521,10 @@ public sealed unsafe class Renderer : IDisposable
         float blockHeight = _lines.Count * lineHeight;
         int col = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
         float top = row == 0 ? 0f : row == 1 ? blockHeight * 0.5f : blockHeight;
-        Matrix4x4 m = t.Owner.LocalToWorld;
-        Vector3 right = ToGl(Vector3.TransformNormal(new Vector3(k, 0, 0), m));
+        SceneObject o = t.Owner;
+        Matrix4x4 m = o.LocalToWorld;
+        float side = Vector3.Dot(camPos - o.Position, o.Forward) > 0f ? -1f : 1f;
+        Vector3 right = ToGl(Vector3.TransformNormal(new Vector3(k * side, 0, 0), m));
         Vector3 down = ToGl(Vector3.TransformNormal(new Vector3(0, -k, 0), m));
         RColor tint = ToBytes(t.Color);
         for (int i = 0; i < _lines.Count; i++)
@@ -488,7 +532,7 @@ public sealed unsafe class Renderer : IDisposable
             TextLine line = _lines[i];
             float x = col == 0 ? 0f : col == 1 ? -line.Width * 0.5f : -line.Width;
             float y = top - i * lineHeight;
-            Vector3 origin = ToGl(Vector3.Transform(new Vector3(x * k, y * k, 0f), m));
+            Vector3 origin = ToGl(Vector3.Transform(new Vector3(x * k * side, y * k, 0f), m));
             _font.DrawLine3D(t.Text, line.Start, line.End, origin, right, down, tint);
         }
     }

@@ -84,12 +84,10 @@ public sealed class WindowHost : IGameHost
         float dt = Math.Clamp((float)Stopwatch.GetElapsedTime(_lastFrame, now).TotalSeconds, 0f, MaxFrameTime);
         _lastFrame = now;
 
-        long p0 = Stopwatch.GetTimestamp();
         SyncScreen();
         PollInput(dt);
         _input.Apply(engine, _os);
         engine.Step(dt);
-        ProfStep += Stopwatch.GetElapsedTime(p0).TotalMilliseconds;
 
         ApplyCursorLock();
         ApplyFramePolicy();
@@ -101,15 +99,9 @@ public sealed class WindowHost : IGameHost
 
     private void DrawFrame(string? capture)
     {
-        long p0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         _renderer.Draw(_engine);
-        ProfScene += Stopwatch.GetElapsedTime(p0).TotalMilliseconds;
-        p0 = Stopwatch.GetTimestamp();
         _canvas.Draw(_engine, _cursorLocked);
-        Rlgl.DrawRenderBatchActive();
-        ProfCanvas += Stopwatch.GetElapsedTime(p0).TotalMilliseconds;
-        p0 = Stopwatch.GetTimestamp();
         if (capture != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -123,9 +115,7 @@ public sealed class WindowHost : IGameHost
             }
         }
         Raylib.EndDrawing();
-        ProfEnd += Stopwatch.GetElapsedTime(p0).TotalMilliseconds;
     }
-    public static double ProfStep, ProfScene, ProfCanvas, ProfEnd;
 
     /// <summary>Draws the current state once more and saves it as PNG (the characters the atlas lacked are added first).</summary>
     public void SaveScreenshot(string path)
