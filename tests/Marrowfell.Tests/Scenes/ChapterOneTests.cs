@@ -10,9 +10,10 @@ namespace Marrowfell.Tests.Scenes;
 [Collection("GlobalState")]
 public class ChapterOneTests
 {
-    private static Engine Load(int seed = 1)
+    private static Engine Load(int seed = 1, int mode = 1)
     {
         VariblesGlobal.ResetAll();
+        VariblesGlobal.GameMode = mode;
         string dir = Path.Combine(Path.GetTempPath(), "marrowfell-ch1-" + Guid.NewGuid().ToString("N"));
         var log = new LogSink();
         Engine e = GameContent.CreateEngine(new EngineOptions
@@ -142,10 +143,15 @@ public class ChapterOneTests
     /// Random play: taps on whatever shows under random screen points and on random buttons, walking and
     /// turning, teleports next to random objects. The chapter must never throw nor leave its rules.
     /// </summary>
-    [Fact]
-    public void MonkeyPlayKeepsTheChapterConsistent()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void MonkeyPlayKeepsTheChapterConsistent(int mode)
     {
-        Engine e = Load(seed: 1234);
+        VariblesGlobal.ResetAll();
+        Engine e = Load(seed: 1234, mode: mode);
         var rng = new Random(1234);
         SceneObject rig = e.Find("FPSController")!;
         var tappables = e.Objects.Where(o => o.GetComponent<Collider>() != null && o.Components.Any(c => c is Clickable or Component)).ToList();
@@ -185,14 +191,20 @@ public class ChapterOneTests
 
             e.Step(TestSupport.Frame);
 
-            Assert.True(e.Scenes.ActiveSceneName is "game" or "final", e.Scenes.ActiveSceneName);
+            Assert.True(e.Scenes.ActiveSceneName is "game" or "final" or "badend", e.Scenes.ActiveSceneName);
             if (e.Scenes.ActiveSceneName != "game") break;
             Assert.Contains(VariblesGlobal.SelectObject, HeldItems);
             Assert.True(e.Objects.Count(o => o.Name == "infobox") <= 1);
             Assert.True(VariblesGlobal.Ammo >= 0 && VariblesGlobal.BankaEnergy >= 0);
             if (frame % 50 == 0)
+            {
                 foreach (SceneObject o in e.Objects)
                     Assert.True(MathUtil.IsFinite(o.Position), $"{o.Name} at {o.Position} in frame {frame}");
+                // Granny and grandpa stay on the walkable area.
+                foreach (string bot in new[] { "GrandMA", "GrandPA" })
+                    if (e.Find(bot) is { } b)
+                        Assert.True(e.Navigation.SamplePosition(b.Position, 1.0f, out _), $"{bot} left the walkable area at {b.Position} in frame {frame}");
+            }
         }
         Assert.Equal(0, e.Faults);
     }
