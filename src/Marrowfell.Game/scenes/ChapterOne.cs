@@ -43,6 +43,7 @@ public static class ChapterOne
         Items(e);
         WorkedObjects(e);
         Hiding(e);
+        ZonePrefabs.ChapterOne(e);
         AdversaryPrefabs.ChapterOnePoints(e);
         AdversaryPrefabs.Granny(e, AdversaryPrefabs.GrannyStartGame, 180f);
         AdversaryPrefabs.Grandpa(e, AdversaryPrefabs.GrandpaStartGame, 0f);

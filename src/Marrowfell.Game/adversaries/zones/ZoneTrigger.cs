@@ -1,0 +1,41 @@
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.Adversaries;
+
+/// <summary>
+/// The common shape of the invisible volumes: the volume's own mesh is switched off when it starts,
+/// and a collider entering it is told to <see cref="Entered"/> by its tag.
+/// </summary>
+public abstract class ZoneTrigger : Component
+{
+    public const string PlayerTag = "Player";
+    public const string BotTag = "Bot";
+
+    public override void OnStart() => HideOwnMesh(Owner);
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (Owner.DestroyPending) return;
+        Entered(other.Tag);
+    }
+
+    /// <summary>A collider with <paramref name="tag"/> came into the volume.</summary>
+    protected abstract void Entered(string tag);
+
+    /// <summary>Switches off the mesh renderer on <paramref name="o"/>, if it has one.</summary>
+    public static void HideOwnMesh(SceneObject o)
+    {
+        MeshRenderer? mesh = o.GetComponent<MeshRenderer>();
+        if (mesh != null) mesh.Enabled = false;
+    }
+
+    /// <summary>Puts the pulsing camera icon on screen unless it is there already.</summary>
+    protected void ShowCameraIcon()
+    {
+        if (Find("IcoCamera") != null) return;
+        Instantiate("UI/IcoCamera", "IcoCamera", Find("Canvas"));
+    }
+
+    /// <summary>Sends grandpa to where the player is now.</summary>
+    protected static void RaiseAlarm() => HumanPa.State2 = 1;
+}
