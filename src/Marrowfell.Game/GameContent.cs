@@ -14,6 +14,7 @@ public static class GameContent
         engine.Scenes.Register(TestRoom.Name, TestRoom.Build);
         engine.Scenes.Register(ChapterOne.Name, ChapterOne.Build);
         engine.Scenes.Register(FinalScene.Name, FinalScene.Build);
+        engine.Scenes.Register(BadEndScene.Name, BadEndScene.Build);
         SoundBank.RegisterClips(engine.Audio);
         SoundBank.RegisterTemplates(engine.Resources);
         UiTemplates.Register(engine.Resources);
@@ -24,6 +25,7 @@ public static class GameContent
         DoorTemplates.Register(engine.Resources);
         WorldTemplates.Register(engine.Resources);
         LevelTemplates.Register(engine.Resources);
+        PanelTemplates.Register(engine.Resources);
     }
 
     /// <summary>A new engine with the game installed.</summary>
