@@ -25,8 +25,10 @@ public static class PanelTemplates
         SceneObject skull = Build.Ui(e, "ImageSkull", o, new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(220f, 220f));
         Build.Image(skull, new Color(0.75f, 0.7f, 0.62f, 0.9f), "skull", raycastTarget: false);
 
-        Build.Button(e, "MainMenu", o, new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(360f, 96f), "MAIN MENU",
+        UiButton menu = Build.Button(e, "MainMenu", o, new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(360f, 96f), "MAIN MENU",
             panel.MainMenu, textName: "TextMainMenu", background: new Color(0.3f, 0.05f, 0.04f, 0.95f), sprite: "button");
+        // Hidden from the start, so it never shows for the panel's first frame.
+        menu.Owner.SetActive(false);
         return o;
     }
 
