@@ -8,6 +8,8 @@ public sealed record LaunchOptions
 {
     /// <summary>The scene the game starts in; the consent screen unless <c>--scene</c> says otherwise.</summary>
     public string Scene { get; init; } = "Policy";
+    /// <summary>True when --scene was given (otherwise the game picks its first scene).</summary>
+    public bool SceneGiven { get; init; }
     /// <summary>Game mode 0..3 (ghost, classic, hard, easy), or null to keep the default.</summary>
     public int? Mode { get; init; }
     /// <summary>Canonical language name ("English" ... "Japanese"), or null for the system language.</summary>
@@ -100,7 +102,7 @@ public static class CommandLine
         {
             case "--headless": return o with { Headless = true };
             case "--help": return o with { Help = true };
-            case "--scene": return o with { Scene = NonEmpty(flag, value!) };
+            case "--scene": return o with { Scene = NonEmpty(flag, value!), SceneGiven = true };
             case "--mode":
                 if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int mode) || mode < 0 || mode > 3)
                     throw new UsageException($"--mode must be 0, 1, 2 or 3, not \"{value}\"");

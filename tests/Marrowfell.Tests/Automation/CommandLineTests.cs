@@ -137,8 +137,20 @@ public sealed class CommandLineTests : IDisposable
     {
         LaunchOptions o = CommandLine.Parse(new[] { "--scene=game", "--mode=0", "--language=RUSSIAN", "--seed=-4", "--seconds=2.5", "--headless", "--dump=a b.json" });
 
-        Assert.Equal(new LaunchOptions { Scene = "game", Mode = 0, Language = "Russian", Seed = -4, Seconds = 2.5f, Headless = true, Dump = "a b.json" }, o);
+        Assert.Equal(new LaunchOptions { Scene = "game", SceneGiven = true, Mode = 0, Language = "Russian", Seed = -4, Seconds = 2.5f, Headless = true, Dump = "a b.json" }, o);
         Assert.Equal("Policy", CommandLine.Parse(Array.Empty<string>()).Scene);
+    }
+
+    [Fact]
+    public void APlainStartOpensChapterOneWhileThereIsNoConsentScreenButAnAskedForSceneMustExist()
+    {
+        RunResult plain = _run.Run("--headless", "--frames", "5");
+        Assert.Equal(0, plain.Code);
+        Assert.Equal("game", plain.Engine!.Scenes.ActiveSceneName);
+
+        RunResult asked = _run.Run("--headless", "--frames", "5", "--scene", "Policy");
+        Assert.Equal(2, asked.Code);
+        Assert.Contains("no scene named \"Policy\"", asked.Err);
     }
 
     [Fact]
