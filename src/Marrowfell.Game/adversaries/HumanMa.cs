@@ -55,12 +55,7 @@ public partial class HumanMa : Component
 
     public override void OnStart()
     {
-        SceneName = Engine.Scenes.ActiveSceneName;
-        StepSound = Owner.GetComponentInChildren<AudioSource>();
-        Anim = Owner.GetComponent<Animator>();
-        Player = Find("FPSController");
-        CameraGrandMA = AdversaryKit.Lookup(Engine, "CameraGrandMA");
-        Agent = Owner.GetComponent<NavAgent>();
+        AdversaryKit.Wire(this, "CameraGrandMA", out SceneName, out StepSound, out Anim, out Player, out CameraGrandMA, out Agent);
 
         SceneObject? first = SceneName switch
         {
@@ -73,47 +68,16 @@ public partial class HumanMa : Component
         HumanMaPos = Owner.Position;
         SetAnimate("walk");
 
-        if (CameraGrandMA != null)
-        {
-            CameraGrandMApos = CameraGrandMA.LocalPosition;
-            CameraGrandMArot = CameraGrandMA.LocalEulerAngles;
-            AdversaryKit.HideCamera(CameraGrandMA);
-        }
-
-        if (VariblesGlobal.GameMode == 3)
-        {
-            AngleSee = EasyAngle;
-            if (Agent != null) Agent.Speed = EasySpeed;
-        }
-        else if (VariblesGlobal.GameMode == 2)
-        {
-            AngleSee = HardAngle;
-            if (Agent != null) Agent.Speed = HardSpeed;
-        }
+        AdversaryKit.StoreCamera(CameraGrandMA, ref CameraGrandMApos, ref CameraGrandMArot);
+        AdversaryKit.ApplyGameMode(Agent, ref AngleSee, EasyAngle, EasySpeed, HardAngle, HardSpeed);
     }
 
     public override void OnFrame()
     {
         if (VariblesGlobal.PauseGame) TeleporteT(Owner.Position);
 
-        if (AdversaryKit.SeesPlayer(Owner, Player, State, AngleSee, out float distance))
-        {
-            VariblesGlobal.MaSee = 1;
-            TimerSee = 0f;
-            TimerSearch = 0f;
-            if (distance <= AdversaryKit.CatchDistance && State != 3 && State != 4) State = 3;
-            PositionGo = Player!.Position;
-        }
-
-        if (VariblesGlobal.MaSee == 1)
-        {
-            TimerSee += DeltaTime;
-            if (TimerSee > AdversaryKit.SightMemory)
-            {
-                VariblesGlobal.MaSee = 0;
-                if (Player != null) PositionGo = Player.Position;
-            }
-        }
+        AdversaryKit.UpdateSight(Owner, Player, AngleSee, DeltaTime,
+            ref VariblesGlobal.MaSee, ref State, ref TimerSee, ref TimerSearch, ref PositionGo);
 
         switch (State)
         {
@@ -131,10 +95,7 @@ public partial class HumanMa : Component
                 }
                 break;
             case 2:
-                TeleporteT(Owner.Position);
-                SetAnimate("die");
-                TimerDie -= DeltaTime;
-                if (TimerDie <= 0f) State = 0;
+                AdversaryKit.Stunned(Owner, Agent, Anim, StepSound, ref AnimT2, ref TimerDie, ref State, DeltaTime);
                 break;
             case 3:
                 Attack();
@@ -144,21 +105,8 @@ public partial class HumanMa : Component
                 break;
         }
 
-        float moved = Vector3.Distance(PositionOld, Owner.Position);
-        if (moved < AdversaryKit.StuckStep && State == 0)
-        {
-            SetAnimate("idle");
-            TimerZastryala += DeltaTime;
-            if (TimerZastryala > AdversaryKit.StuckTime)
-            {
-                TimerZastryala = 0f;
-                GeneratePosition();
-            }
-        }
-        else
-        {
-            TimerZastryala = 0f;
-        }
+        if (AdversaryKit.StuckTooLong(Owner, PositionOld, State, Anim, StepSound, ref AnimT2, ref TimerZastryala, DeltaTime))
+            GeneratePosition();
         PositionOld = Owner.Position;
     }
 
@@ -200,55 +148,23 @@ public partial class HumanMa : Component
     /// <summary>State 3: granny holds the player; after a second the item drops and the view falls.</summary>
     private void Attack()
     {
-        VariblesGlobal.PlayerHide = 1;
-        VariblesGlobal.BankaEnergyTime = 0f;
-        TeleporteT(Owner.Position);
-        AdversaryKit.ShowCamera(CameraGrandMA);
-        SetAnimate("attack");
-
-        TimerAttack -= DeltaTime;
-        if (TimerAttack > 0f) return;
-
-        VariblesGlobal.SelectObject = "";
-        VariblesGlobal.ActionDropDown = 1;
-        VariblesGlobal.tCanvasBlood = 1;
-        TimerAttack = 1f;
-        AdversaryKit.KnockCamera(CameraGrandMA, VariblesGlobal.SpeedKick);
-        State = 4;
+        if (!AdversaryKit.Hold(Owner, Agent, CameraGrandMA, Anim, StepSound, ref AnimT2, ref TimerAttack, ref State, DeltaTime)) return;
 
         Vector3 at = Owner.Position;
-        AdversaryKit.Sound(Engine, "sound/kickSound", at);
-        AdversaryKit.Sound(Engine, "sound/deadman", at);
         if (Engine.Random.Range(0, 3) == 0) AdversaryKit.Sound(Engine, "soundHuman/SoundGrannyLaught2", at);
     }
 
     /// <summary>State 4: four seconds on the floor, then the player is back at the spawn point (or, in the hard mode, the bad ending).</summary>
     private void AfterCatch()
     {
-        TimerAttackOfftime -= DeltaTime;
-        if (TimerAttackOfftime > 0f) return;
-
-        AdversaryKit.CountDeath(Engine);
-        AdversaryKit.ResetCamera(CameraGrandMA, CameraGrandMArot, CameraGrandMApos);
-        TimerAttackOfftime = 4f;
-        VariblesGlobal.tCanvasBlood = 0;
-        State = 0;
-        AdversaryKit.HideCamera(CameraGrandMA);
-        AdversaryKit.Respawn(Engine, Player);
-        TeleporteT(HumanMaPos);
-
-        if (VariblesGlobal.GameMode == 2)
-        {
-            VariblesGlobal.BadEndNumber = 0;
-            Engine.RequestSceneLoad("badend");
-        }
+        AdversaryKit.AfterCatch(Owner, Agent, Player, CameraGrandMA, CameraGrandMArot, CameraGrandMApos, HumanMaPos, ending: 0,
+            ref TimerAttackOfftime, ref State, DeltaTime);
     }
 
     /// <summary>A stun-gun shot entering granny's trigger volume knocks her out, except during a catch.</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (other == null || other.Tag != "bullet") return;
-        if (State == 3 || State == 4) return;
+        if (!AdversaryKit.StunnedBy(other, State)) return;
         TimerDie = StunTime;
         State = 2;
     }

@@ -58,12 +58,7 @@ public class HumanPa : Component
 
     public override void OnStart()
     {
-        SceneName = Engine.Scenes.ActiveSceneName;
-        StepSound = Owner.GetComponentInChildren<AudioSource>();
-        Anim = Owner.GetComponent<Animator>();
-        Player = Find("FPSController");
-        CameraGrandPA = AdversaryKit.Lookup(Engine, "CameraGrandPA");
-        Agent = Owner.GetComponent<NavAgent>();
+        AdversaryKit.Wire(this, "CameraGrandPA", out SceneName, out StepSound, out Anim, out Player, out CameraGrandPA, out Agent);
 
         SceneObject? post = Find("PosGrandPA");
         Vector3 at = post != null ? post.Position : Owner.Position;
@@ -74,47 +69,16 @@ public class HumanPa : Component
 
         SetAnimate("idle");
 
-        if (CameraGrandPA != null)
-        {
-            CameraGrandPApos = CameraGrandPA.LocalPosition;
-            CameraGrandPArot = CameraGrandPA.LocalEulerAngles;
-            AdversaryKit.HideCamera(CameraGrandPA);
-        }
-
-        if (VariblesGlobal.GameMode == 3)
-        {
-            AngleSee = EasyAngle;
-            if (Agent != null) Agent.Speed = EasySpeed;
-        }
-        else if (VariblesGlobal.GameMode == 2)
-        {
-            AngleSee = HardAngle;
-            if (Agent != null) Agent.Speed = HardSpeed;
-        }
+        AdversaryKit.StoreCamera(CameraGrandPA, ref CameraGrandPApos, ref CameraGrandPArot);
+        AdversaryKit.ApplyGameMode(Agent, ref AngleSee, EasyAngle, EasySpeed, HardAngle, HardSpeed);
     }
 
     public override void OnFrame()
     {
         if (VariblesGlobal.PauseGame) TeleporteT(Owner.Position);
 
-        if (AdversaryKit.SeesPlayer(Owner, Player, State, AngleSee, out float distance))
-        {
-            VariblesGlobal.PaSee = 1;
-            TimerSee = 0f;
-            TimerSearch = 0f;
-            if (distance <= AdversaryKit.CatchDistance && State != 3 && State != 4) State = 3;
-            PositionGo = Player!.Position;
-        }
-
-        if (VariblesGlobal.PaSee == 1)
-        {
-            TimerSee += DeltaTime;
-            if (TimerSee > AdversaryKit.SightMemory)
-            {
-                VariblesGlobal.PaSee = 0;
-                if (Player != null) PositionGo = Player.Position;
-            }
-        }
+        AdversaryKit.UpdateSight(Owner, Player, AngleSee, DeltaTime,
+            ref VariblesGlobal.PaSee, ref State, ref TimerSee, ref TimerSearch, ref PositionGo);
 
         if (State2 == 1)
         {
@@ -146,10 +110,7 @@ public class HumanPa : Component
                 }
                 break;
             case 2:
-                TeleporteT(Owner.Position);
-                SetAnimate("die");
-                TimerDie -= DeltaTime;
-                if (TimerDie <= 0f) State = 0;
+                AdversaryKit.Stunned(Owner, Agent, Anim, StepSound, ref AnimT2, ref TimerDie, ref State, DeltaTime);
                 break;
             case 3:
                 Attack();
@@ -159,21 +120,8 @@ public class HumanPa : Component
                 break;
         }
 
-        float moved = Vector3.Distance(PositionOld, Owner.Position);
-        if (moved < AdversaryKit.StuckStep && State == 0)
-        {
-            SetAnimate("idle");
-            TimerZastryala += DeltaTime;
-            if (TimerZastryala > AdversaryKit.StuckTime)
-            {
-                TimerZastryala = 0f;
-                PositionGo = DefaultPosition;
-            }
-        }
-        else
-        {
-            TimerZastryala = 0f;
-        }
+        if (AdversaryKit.StuckTooLong(Owner, PositionOld, State, Anim, StepSound, ref AnimT2, ref TimerZastryala, DeltaTime))
+            PositionGo = DefaultPosition;
         PositionOld = Owner.Position;
     }
 
@@ -204,25 +152,9 @@ public class HumanPa : Component
     /// <summary>State 3: grandpa holds the player; after a second the item drops and the view falls.</summary>
     private void Attack()
     {
-        VariblesGlobal.PlayerHide = 1;
-        VariblesGlobal.BankaEnergyTime = 0f;
-        TeleporteT(Owner.Position);
-        AdversaryKit.ShowCamera(CameraGrandPA);
-        SetAnimate("attack");
-
-        TimerAttack -= DeltaTime;
-        if (TimerAttack > 0f) return;
-
-        VariblesGlobal.SelectObject = "";
-        VariblesGlobal.ActionDropDown = 1;
-        VariblesGlobal.tCanvasBlood = 1;
-        TimerAttack = 1f;
-        AdversaryKit.KnockCamera(CameraGrandPA, VariblesGlobal.SpeedKick);
-        State = 4;
+        if (!AdversaryKit.Hold(Owner, Agent, CameraGrandPA, Anim, StepSound, ref AnimT2, ref TimerAttack, ref State, DeltaTime)) return;
 
         Vector3 at = Owner.Position;
-        AdversaryKit.Sound(Engine, "sound/kickSound", at);
-        AdversaryKit.Sound(Engine, "sound/deadman", at);
         switch (Engine.Random.Range(0, 4))
         {
             case 0: AdversaryKit.Sound(Engine, "soundHuman/SoundGrandpaLaught1", at); break;
@@ -233,30 +165,14 @@ public class HumanPa : Component
     /// <summary>State 4: four seconds on the floor, then the player is back at the spawn point and grandpa at his post (or, in the hard mode, the bad ending).</summary>
     private void AfterCatch()
     {
-        TimerAttackOfftime -= DeltaTime;
-        if (TimerAttackOfftime > 0f) return;
-
-        AdversaryKit.CountDeath(Engine);
-        AdversaryKit.ResetCamera(CameraGrandPA, CameraGrandPArot, CameraGrandPApos);
-        TimerAttackOfftime = 4f;
-        VariblesGlobal.tCanvasBlood = 0;
-        State = 0;
-        AdversaryKit.HideCamera(CameraGrandPA);
-        AdversaryKit.Respawn(Engine, Player);
-        TeleporteT(HumanPAPos);
-
-        if (VariblesGlobal.GameMode == 2)
-        {
-            VariblesGlobal.BadEndNumber = 1;
-            Engine.RequestSceneLoad("badend");
-        }
+        AdversaryKit.AfterCatch(Owner, Agent, Player, CameraGrandPA, CameraGrandPArot, CameraGrandPApos, HumanPAPos, ending: 1,
+            ref TimerAttackOfftime, ref State, DeltaTime);
     }
 
     /// <summary>A stun-gun shot entering grandpa's trigger volume knocks him out, except during a catch.</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (other == null || other.Tag != "bullet") return;
-        if (State == 3 || State == 4) return;
+        if (!AdversaryKit.StunnedBy(other, State)) return;
         TimerDie = StunTime;
         State = 2;
     }

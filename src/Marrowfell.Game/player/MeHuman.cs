@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Numerics;
+using Marrowfell.Game.Flow;
 using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
@@ -222,8 +222,7 @@ public sealed class MeHuman : Component
                 SetAnimate(pose);
                 Show(IcoShoot);
                 Show(IcoBullet);
-                UiText? ammo = Find("IcoBulletText")?.GetComponent<UiText>();
-                if (ammo != null) ammo.Text = VariblesGlobal.Ammo.ToString(CultureInfo.InvariantCulture);
+                Counters.Show(Engine, "IcoBulletText", VariblesGlobal.Ammo);
                 break;
             default:
                 Show(IcoDropDown);

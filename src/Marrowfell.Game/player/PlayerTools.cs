@@ -40,8 +40,7 @@ public sealed class IcoShoot : Component
         if (VariblesGlobal.Ammo >= 1)
         {
             VariblesGlobal.Ammo -= 1;
-            UiText? counter = Find("IcoBulletText")?.GetComponent<UiText>();
-            if (counter != null) counter.Text = VariblesGlobal.Ammo.ToString(CultureInfo.InvariantCulture);
+            Counters.Show(Engine, "IcoBulletText", VariblesGlobal.Ammo);
 
             SceneObject shot = Instantiate("bullet");
             if (Alive(BulletPos)) shot.Position = BulletPos!.Position;
@@ -68,47 +67,25 @@ public sealed class ShootBool : Component
 }
 
 /// <summary>A stun-gun charge lying in the world.</summary>
-public sealed class Battery : Clickable
+public sealed class Battery : PickUp
 {
-    public SceneObject? Player;
-
-    public override void OnStart()
-    {
-        base.OnStart();
-        Player = FPSController;
-    }
-
-    protected override void OnClick() => TakeObject();
-
-    public void TakeObject()
+    public override void TakeObject()
     {
         VariblesGlobal.Ammo += 1;
-        UiText? counter = Find("IcoBulletText")?.GetComponent<UiText>();
-        if (counter != null) counter.Text = VariblesGlobal.Ammo.ToString(CultureInfo.InvariantCulture);
-        Hints.ShowHint(Engine, VariblesGlobalText.Text2);
+        Counters.Show(Engine, "IcoBulletText", VariblesGlobal.Ammo);
+        Hint(VariblesGlobalText.Text2);
         Destroy(Owner);
     }
 }
 
 /// <summary>An energy drink lying in the world; the first one taken brings up the drink button.</summary>
-public sealed class BankaEnergy : Clickable
+public sealed class BankaEnergy : PickUp
 {
-    public SceneObject? Player;
-
-    public override void OnStart()
-    {
-        base.OnStart();
-        Player = FPSController;
-    }
-
-    protected override void OnClick() => TakeObject();
-
-    public void TakeObject()
+    public override void TakeObject()
     {
         VariblesGlobal.BankaEnergy += 1;
-        UiText? count = Find("TextBankaEnergy")?.GetComponent<UiText>();
-        if (count != null) count.Text = VariblesGlobal.BankaEnergy.ToString(CultureInfo.InvariantCulture);
-        Hints.ShowHint(Engine, VariblesGlobalText.Text57);
+        Counters.Show(Engine, "TextBankaEnergy", VariblesGlobal.BankaEnergy);
+        Hint(VariblesGlobalText.Text57);
         if (Find("IcoBankaEnergy") == null) Instantiate("UI/IcoBankaEnergy", "IcoBankaEnergy", Find("Canvas"));
         Destroy(Owner);
     }

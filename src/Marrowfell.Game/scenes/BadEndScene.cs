@@ -51,10 +51,7 @@ public static class BadEndScene
 
     public static void Build(Engine e)
     {
-        e.Rendering.Ambient = new Color(0.065f, 0.07f, 0.095f);
-        e.Rendering.FogColor = new Color(0.012f, 0.014f, 0.024f);
-        e.Rendering.FogStart = 8f;
-        e.Rendering.FogEnd = 42f;
+        Scenes.Build.Night(e, new Color(0.065f, 0.07f, 0.095f), new Color(0.012f, 0.014f, 0.024f), 8f, 42f);
         e.CreateObject("VariblesGlobalText").AddComponent<VariblesGlobalText>();
 
         Land(e);
@@ -120,9 +117,7 @@ public static class BadEndScene
 
     private static void Land(Engine e)
     {
-        SceneObject moon = Scenes.Build.Empty(e, "Moonlight", new Vector3(0f, 40f, 0f));
-        moon.EulerAngles = new Vector3(55f, 140f, 0f);
-        moon.AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Color = new Color(0.42f, 0.48f, 0.68f); l.Intensity = 0.5f; });
+        Scenes.Build.Moonlight(e, new Vector3(55f, 140f, 0f), new Color(0.42f, 0.48f, 0.68f), 0.5f);
 
         // The walkable ground of both endings; the grass beyond it is only seen.
         Scenes.Build.Box(e, "Ground", new Vector3(7f, -0.05f, 0f), new Vector3(80f, 0.1f, 48f), Grass, SurfaceTexture.Grass);

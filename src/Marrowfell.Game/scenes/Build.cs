@@ -32,6 +32,24 @@ public static class Build
         return o;
     }
 
+    /// <summary>The air of a night scene: the ambient light and the fog, its colour and the range over which it thickens.</summary>
+    public static void Night(Engine e, Color ambient, Color fog, float fogStart, float fogEnd)
+    {
+        e.Rendering.Ambient = ambient;
+        e.Rendering.FogColor = fog;
+        e.Rendering.FogStart = fogStart;
+        e.Rendering.FogEnd = fogEnd;
+    }
+
+    /// <summary>The directional light "Moonlight", placed high above the middle of the scene and turned to <paramref name="euler"/>.</summary>
+    public static SceneObject Moonlight(Engine e, Vector3 euler, Color color, float intensity)
+    {
+        SceneObject moon = Empty(e, "Moonlight", new Vector3(0f, 40f, 0f));
+        moon.EulerAngles = euler;
+        moon.AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Color = color; l.Intensity = intensity; });
+        return moon;
+    }
+
     /// <summary>An invisible trigger volume.</summary>
     public static SceneObject Trigger(Engine e, string name, Vector3 center, Vector3 size, SceneObject? parent = null)
     {

@@ -50,10 +50,7 @@ public static class ChapterOneHouse
 
     public static void Build(Engine e)
     {
-        e.Rendering.Ambient = new Color(0.05f, 0.05f, 0.07f);
-        e.Rendering.FogColor = new Color(0.01f, 0.01f, 0.02f);
-        e.Rendering.FogStart = 4f;
-        e.Rendering.FogEnd = 26f;
+        Scenes.Build.Night(e, new Color(0.05f, 0.05f, 0.07f), new Color(0.01f, 0.01f, 0.02f), 4f, 26f);
         var h = new HouseShell(e, "House");
         Floors(h);
         GroundWalls(h);

@@ -36,10 +36,7 @@ public static class FinalScene
 
     public static void Build(Engine e)
     {
-        e.Rendering.Ambient = new Color(0.07f, 0.08f, 0.12f);
-        e.Rendering.FogColor = new Color(0.02f, 0.025f, 0.04f);
-        e.Rendering.FogStart = 18f;
-        e.Rendering.FogEnd = 110f;
+        Scenes.Build.Night(e, new Color(0.07f, 0.08f, 0.12f), new Color(0.02f, 0.025f, 0.04f), 18f, 110f);
         e.CreateObject("VariblesGlobalText").AddComponent<VariblesGlobalText>();
 
         Land(e);
@@ -62,9 +59,7 @@ public static class FinalScene
 
     private static void Land(Engine e)
     {
-        SceneObject moon = Scenes.Build.Empty(e, "Moonlight", new Vector3(0f, 40f, 0f));
-        moon.EulerAngles = new Vector3(50f, -30f, 0f);
-        moon.AddComponent<Light>(l => { l.Kind = LightKind.Directional; l.Color = new Color(0.45f, 0.5f, 0.7f); l.Intensity = 0.45f; });
+        Scenes.Build.Moonlight(e, new Vector3(50f, -30f, 0f), new Color(0.45f, 0.5f, 0.7f), 0.45f);
         SceneObject disc = Scenes.Build.Shape(e, "Moon", MeshShape.Sphere, new Vector3(70f, 55f, 150f), new Vector3(7f), new Color(0.85f, 0.87f, 0.95f));
         disc.GetComponent<MeshRenderer>()!.Emission = new Color(0.6f, 0.62f, 0.7f);
 

@@ -24,11 +24,15 @@ public abstract class Breakable : WorkedObject
     }
 }
 
-/// <summary>A wooden box smashed with the axe.</summary>
-public sealed class ActionBox : Breakable
+/// <summary>A wooden object smashed with the axe into its pieces, with the sound of breaking wood.</summary>
+public abstract class AxeBreakable : Breakable
 {
     /// <summary>Whether breaking it alerts granny.</summary>
     public bool SoundKick = true;
+
+    /// <summary>The template of the broken pieces, and where they are made relative to the object.</summary>
+    protected abstract string PiecesTemplate { get; }
+    protected abstract Vector3 PiecesOffset { get; }
 
     protected override bool ToolFits() => VariblesGlobal.SelectObject == "Axe";
     protected override string RefusalHint => VariblesGlobalText.Text18;
@@ -37,27 +41,23 @@ public sealed class ActionBox : Breakable
     {
         if (SoundKick) CallGranny();
         Vector3 at = Owner.Position;
-        BreakInto("BoxEmu", new Vector3(1.2f, 0.6f, 1.2f));
+        BreakInto(PiecesTemplate, PiecesOffset);
         SoundAt("Sound/breakwood", at);
     }
 }
 
-/// <summary>A wooden barrel smashed with the axe.</summary>
-public sealed class ActionBochka : Breakable
+/// <summary>A wooden box smashed with the axe.</summary>
+public sealed class ActionBox : AxeBreakable
 {
-    /// <summary>Whether breaking it alerts granny.</summary>
-    public bool SoundKick = true;
+    protected override string PiecesTemplate => "BoxEmu";
+    protected override Vector3 PiecesOffset => new(1.2f, 0.6f, 1.2f);
+}
 
-    protected override bool ToolFits() => VariblesGlobal.SelectObject == "Axe";
-    protected override string RefusalHint => VariblesGlobalText.Text18;
-
-    public override void TakeObject()
-    {
-        if (SoundKick) CallGranny();
-        Vector3 at = Owner.Position;
-        BreakInto("BochkaEmu", new Vector3(1.5f, 0.6f, 1.5f));
-        SoundAt("Sound/breakwood", at);
-    }
+/// <summary>A wooden barrel smashed with the axe.</summary>
+public sealed class ActionBochka : AxeBreakable
+{
+    protected override string PiecesTemplate => "BochkaEmu";
+    protected override Vector3 PiecesOffset => new(1.5f, 0.6f, 1.5f);
 }
 
 /// <summary>A thin wall section broken with the hammer; always heard by granny.</summary>

@@ -6,10 +6,30 @@ namespace Marrowfell.Game.World;
 
 /// <summary>
 /// An ordinary hinged door, optionally locked by a key. It jumps between its closed yaw
-/// (<see cref="AngleY"/>, captured at start) and its open yaw (<see cref="AngleY"/> + <see cref="Angle"/>).
+/// (<see cref="SwingDoor.AngleY"/>, captured at start) and its open yaw (<see cref="SwingDoor.AngleY"/> + <see cref="SwingDoor.Angle"/>).
 /// The right key in the hand unlocks it for good on a press; an adversary walking into it opens it.
 /// </summary>
-public sealed class Door : Clickable
+public sealed class Door : SwingDoor
+{
+    public override void OnPress()
+    {
+        if (Lock && LockNameKey != VariblesGlobal.SelectObject)
+        {
+            Instantiate("Sound/doorClose");
+            return;
+        }
+        base.OnPress();
+    }
+
+    protected override void OnAcceptedPress() => Lock = false;
+}
+
+/// <summary>
+/// What the swing doors (<see cref="Door"/>, <see cref="DoorGame2"/>) share: the yaw captured at
+/// start as the closed pose, the toggle between the closed and the open yaw with its sound, and an
+/// adversary's contact opening a closed door.
+/// </summary>
+public abstract class SwingDoor : Clickable
 {
     public SceneObject? Player;
     public bool Lock;
@@ -30,25 +50,11 @@ public sealed class Door : Clickable
         AngleY = Owner.EulerAngles.Y;
     }
 
-    public override void OnPress()
-    {
-        if (Lock && LockNameKey != VariblesGlobal.SelectObject)
-        {
-            Instantiate("Sound/doorClose");
-            return;
-        }
-        base.OnPress();
-    }
-
-    protected override void OnAcceptedPress() => Lock = false;
-
     protected override void OnClick() => OpenClose();
 
     public void OpenClose()
     {
-        bool wasOpen = Open;
-        Open = !wasOpen;
-        DoorPose.SetYaw(Owner, wasOpen ? AngleY : AngleY + Angle);
+        DoorPose.ToggleYaw(Owner, ref Open, AngleY, Angle);
         if (typeGO == "door") DoorPose.SoundAt(Owner, "Sound/SoundDoor2");
         else Instantiate("Sound/doorOpen");
     }
@@ -66,6 +72,27 @@ public sealed class Door : Clickable
 /// <summary>Pose and sound helpers shared by the door components.</summary>
 internal static class DoorPose
 {
+    /// <summary>
+    /// Flips <paramref name="open"/> and sets the yaw of the new pose: <paramref name="closedYaw"/>
+    /// when closing, <paramref name="closedYaw"/> + <paramref name="angle"/> when opening. Returns whether it was open.
+    /// </summary>
+    public static bool ToggleYaw(SceneObject o, ref bool open, float closedYaw, float angle)
+    {
+        bool wasOpen = open;
+        open = !wasOpen;
+        SetYaw(o, wasOpen ? closedYaw : closedYaw + angle);
+        return wasOpen;
+    }
+
+    /// <summary>The same toggle about the X axis: <paramref name="closedPitch"/> closed, plus <paramref name="angle"/> open.</summary>
+    public static bool TogglePitch(SceneObject o, ref bool open, float closedPitch, float angle)
+    {
+        bool wasOpen = open;
+        open = !wasOpen;
+        SetPitch(o, wasOpen ? closedPitch : closedPitch + angle);
+        return wasOpen;
+    }
+
     /// <summary>Writes the world Euler triple with the given yaw, keeping pitch and roll.</summary>
     public static void SetYaw(SceneObject o, float yaw)
     {

@@ -28,9 +28,7 @@ public sealed class DoorCode : Clickable
     public void OpenClose()
     {
         if (VariblesGlobal.CODEnumberGenerateOpen != "OPEN") return;
-        bool wasOpen = Open;
-        Open = !wasOpen;
-        DoorPose.SetYaw(Owner, wasOpen ? AngleY : AngleY + Angle);
+        DoorPose.ToggleYaw(Owner, ref Open, AngleY, Angle);
         DoorPose.SoundAt(Owner, "Sound/SoundDoor2");
     }
 }

@@ -1,6 +1,5 @@
 using Marrowfell.Game.Flow;
 using Marrowfell.Game.State;
-using Marrowfell.Platform;
 
 namespace Marrowfell.Game.World;
 
@@ -8,24 +7,11 @@ namespace Marrowfell.Game.World;
 /// The chapter-two door: it stays shut while the power is on (<see cref="VariblesGlobal.game2_OpenDoor"/>
 /// not 1); afterwards it works as an unlocked <see cref="Door"/>. It may start open in the scene.
 /// </summary>
-public sealed class DoorGame2 : Clickable
+public sealed class DoorGame2 : SwingDoor
 {
-    public SceneObject? Player;
-    public bool Lock;
-    public string LockNameKey = "";
-    public bool Open;
-    public float Angle;
-    public float AngleY;
-    public string typeGO = "";
-
-    protected override float ClickDistance => 4f;
-    protected override float ClickWindow => 0.3f;
-
     public override void OnStart()
     {
         base.OnStart();
-        Player = FPSController;
-        AngleY = Owner.EulerAngles.Y;
         if (Open) DoorPose.SetYaw(Owner, AngleY + Angle);
     }
 
@@ -38,25 +24,5 @@ public sealed class DoorGame2 : Clickable
             return;
         }
         base.OnPress();
-    }
-
-    protected override void OnClick() => OpenClose();
-
-    public void OpenClose()
-    {
-        bool wasOpen = Open;
-        Open = !wasOpen;
-        DoorPose.SetYaw(Owner, wasOpen ? AngleY : AngleY + Angle);
-        if (typeGO == "door") DoorPose.SoundAt(Owner, "Sound/SoundDoor2");
-        else Instantiate("Sound/doorOpen");
-    }
-
-    public override void OnCollision(Collision collision) => BotContact(collision.Collider);
-
-    public override void OnTriggerEnter(Collider other) => BotContact(other);
-
-    private void BotContact(Collider? other)
-    {
-        if (other != null && other.Tag == "Bot" && !Open) OpenClose();
     }
 }

@@ -40,9 +40,7 @@ public sealed class DoorSafe : Clickable
 
     public void OpenClose()
     {
-        bool wasOpen = Open;
-        Open = !wasOpen;
-        DoorPose.SetYaw(Owner, wasOpen ? AngleY : AngleY + Angle);
+        bool wasOpen = DoorPose.ToggleYaw(Owner, ref Open, AngleY, Angle);
         Owner.Position += new Vector3(wasOpen ? -Shift : Shift, 0f, 0f);
         DoorPose.SoundAt(Owner, "Sound/safeclick");
     }

@@ -43,9 +43,7 @@ public sealed class DoorV2 : Clickable
 
     public void OpenClose()
     {
-        bool wasOpen = Open;
-        Open = !wasOpen;
-        DoorPose.SetPitch(Owner, wasOpen ? AngleX : AngleX + Angle);
+        DoorPose.TogglePitch(Owner, ref Open, AngleX, Angle);
     }
 
     public override void OnCollision(Collision collision)

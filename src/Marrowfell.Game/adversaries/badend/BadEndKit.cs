@@ -41,6 +41,54 @@ public static class BadEndKit
         self.Rotation = Quaternion.Normalize(Quaternion.Slerp(self.Rotation, target, TurnFactor));
     }
 
+    /// <summary>Whether the bad ending under way is <paramref name="ending"/>; when it is not, the component's object removes itself.</summary>
+    public static bool PlaysEnding(Component c, int ending)
+    {
+        if (VariblesGlobal.BadEndNumber == ending) return true;
+        c.Engine.Destroy(c.Owner);
+        return false;
+    }
+
+    /// <summary>
+    /// Start of an ending camera: its own position as the dragged position, the look target by name
+    /// (its position kept as the look position when there is one) and the dragging sound on the camera.
+    /// </summary>
+    public static void TakeCamera(Component cam, string lookName, out Vector3 camPos, out SceneObject? look, ref Vector3 lookPos, out AudioSource? drag)
+    {
+        camPos = cam.Owner.Position;
+        look = cam.Engine.Find(lookName);
+        if (look != null) lookPos = look.Position;
+        drag = cam.Owner.GetComponent<AudioSource>();
+    }
+
+    /// <summary>Runs the timeline of an ending camera: the current segment's timer counts down and, once below zero, the next segment begins; after the last one nothing changes.</summary>
+    public static void StepTimeline(float[] timerLook, ref int stateLook, float dt)
+    {
+        if (stateLook >= Segments) return;
+        timerLook[stateLook] -= dt;
+        if (timerLook[stateLook] < 0f) stateLook++;
+    }
+
+    /// <summary>Moves the look position at <paramref name="velocity"/> for this frame and the look target with it.</summary>
+    public static void MoveLook(SceneObject? look, ref Vector3 lookPos, Vector3 velocity, float dt)
+    {
+        lookPos += velocity * dt;
+        Place(look, lookPos);
+    }
+
+    /// <summary>Start of a dog: its agent at <paramref name="speed"/> and the walking pose; returns the agent.</summary>
+    public static NavAgent? StartDog(Component dog, float speed, ref string AnimT2)
+    {
+        NavAgent? agent = dog.Owner.GetComponent<NavAgent>();
+        if (agent != null) agent.Speed = speed;
+        SetDogAnimate(dog, ref AnimT2, "isWalking2");
+        return agent;
+    }
+
+    /// <summary>Switches a dog's controller (<see cref="DogParameters"/>) to <paramref name="AnimT"/>.</summary>
+    public static void SetDogAnimate(Component dog, ref string AnimT2, string AnimT) =>
+        SetAnimate(dog.Owner.GetComponent<Animator>(), DogParameters, ref AnimT2, AnimT);
+
     /// <summary>Plays a sound template at a point.</summary>
     public static void Sound(Engine e, string template, Vector3 at) => AdversaryKit.Sound(e, template, at);
 
@@ -87,4 +135,18 @@ public static class BadEndKit
             if (agent != null && target != null) agent.SetDestination(target.Position);
         }
     }
+}
+
+/// <summary>What the walking dogs of grandpa's ending do: at his whistle they set off for "GrandPa1" at a walk.</summary>
+public abstract class WalkingDog : Component
+{
+    public NavAgent? Agent;
+    public string AnimT2 = "";
+    public int Action;
+
+    public override void OnStart() => Agent = BadEndKit.StartDog(this, 1.0f, ref AnimT2);
+
+    public override void OnFrame() => BadEndKit.DogStep(this, Agent, ref Action);
+
+    public void SetAnimate(string AnimT) => BadEndKit.SetDogAnimate(this, ref AnimT2, AnimT);
 }

@@ -19,9 +19,7 @@ public sealed class chapter1dog2 : Component
 
     public override void OnStart()
     {
-        Agent = Owner.GetComponent<NavAgent>();
-        if (Agent != null) Agent.Speed = 1.5f;
-        SetAnimate("isWalking2");
+        Agent = BadEndKit.StartDog(this, 1.5f, ref AnimT2);
     }
 
     public override void OnFrame()
@@ -50,5 +48,5 @@ public sealed class chapter1dog2 : Component
         }
     }
 
-    public void SetAnimate(string AnimT) => BadEndKit.SetAnimate(Owner.GetComponent<Animator>(), BadEndKit.DogParameters, ref AnimT2, AnimT);
+    public void SetAnimate(string AnimT) => BadEndKit.SetDogAnimate(this, ref AnimT2, AnimT);
 }

@@ -32,15 +32,8 @@ public sealed class chapter1grandpa1 : Component
     {
         chapter1grandpa1grandpa.Action = 0;
         VariblesGlobal.BadEndDog1 = 0;
-        if (VariblesGlobal.BadEndNumber != Ending)
-        {
-            Destroy(Owner);
-            return;
-        }
-        CamPos = Owner.Position;
-        LookCamera1 = Find("LookCamera2");
-        if (LookCamera1 != null) LookPos = LookCamera1.Position;
-        Drag = Owner.GetComponent<AudioSource>();
+        if (!BadEndKit.PlaysEnding(this, Ending)) return;
+        BadEndKit.TakeCamera(this, "LookCamera2", out CamPos, out LookCamera1, ref LookPos, out Drag);
     }
 
     public override void OnFrame()
@@ -51,11 +44,7 @@ public sealed class chapter1grandpa1 : Component
         TimerMove -= dt;
         if (TimerMove > 0f) CamPos.Z -= 0.8f * dt;
 
-        if (StateLook < BadEndKit.Segments)
-        {
-            TimerLook[StateLook] -= dt;
-            if (TimerLook[StateLook] < 0f) StateLook++;
-        }
+        BadEndKit.StepTimeline(TimerLook, ref StateLook, dt);
 
         switch (StateLook)
         {
@@ -107,9 +96,5 @@ public sealed class chapter1grandpa1 : Component
     }
 
     /// <summary>Moves the look target at the given velocity for this frame.</summary>
-    private void Look(float dt, float x, float y, float z)
-    {
-        LookPos += new Vector3(x, y, z) * dt;
-        BadEndKit.Place(LookCamera1, LookPos);
-    }
+    private void Look(float dt, float x, float y, float z) => BadEndKit.MoveLook(LookCamera1, ref LookPos, new Vector3(x, y, z), dt);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game.Adversaries;
@@ -22,11 +21,7 @@ public sealed class chapter1grandpa1grandpa : Component
 
     public override void OnStart()
     {
-        if (VariblesGlobal.BadEndNumber != 1)
-        {
-            Destroy(Owner);
-            return;
-        }
+        if (!BadEndKit.PlaysEnding(this, 1)) return;
         Action = 0;
         Pos = Owner.Position;
         _anim = Owner.GetComponent<Animator>();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game.Adversaries;
@@ -28,15 +27,8 @@ public sealed class chapter1granny1 : Component
 
     public override void OnStart()
     {
-        if (VariblesGlobal.BadEndNumber != Ending)
-        {
-            Destroy(Owner);
-            return;
-        }
-        CamPos = Owner.Position;
-        LookCamera1 = Find("LookCamera1");
-        if (LookCamera1 != null) LookPos = LookCamera1.Position;
-        Drag = Owner.GetComponent<AudioSource>();
+        if (!BadEndKit.PlaysEnding(this, Ending)) return;
+        BadEndKit.TakeCamera(this, "LookCamera1", out CamPos, out LookCamera1, ref LookPos, out Drag);
     }
 
     public override void OnFrame()
@@ -49,11 +41,7 @@ public sealed class chapter1granny1 : Component
 
         BadEndKit.Aim(Owner, LookCamera1);
 
-        if (StateLook < BadEndKit.Segments)
-        {
-            TimerLook[StateLook] -= dt;
-            if (TimerLook[StateLook] < 0f) StateLook++;
-        }
+        BadEndKit.StepTimeline(TimerLook, ref StateLook, dt);
 
         switch (StateLook)
         {
@@ -96,9 +84,5 @@ public sealed class chapter1granny1 : Component
     }
 
     /// <summary>Moves the look target at the given velocity for this frame.</summary>
-    private void Look(float dt, float x, float y, float z)
-    {
-        LookPos += new Vector3(x, y, z) * dt;
-        BadEndKit.Place(LookCamera1, LookPos);
-    }
+    private void Look(float dt, float x, float y, float z) => BadEndKit.MoveLook(LookCamera1, ref LookPos, new Vector3(x, y, z), dt);
 }

@@ -1,4 +1,3 @@
-using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game.Adversaries;
@@ -18,11 +17,7 @@ public sealed class chapter1granny1granny : Component
 
     public override void OnStart()
     {
-        if (VariblesGlobal.BadEndNumber != 0)
-        {
-            Destroy(Owner);
-            return;
-        }
+        if (!BadEndKit.PlaysEnding(this, 0)) return;
         Action = 0;
         _anim = Owner.GetComponent<Animator>();
     }
