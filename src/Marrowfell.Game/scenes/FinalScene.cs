@@ -36,7 +36,7 @@ public static class FinalScene
 
     public static void Build(Engine e)
     {
-        Scenes.Build.Night(e, new Color(0.07f, 0.08f, 0.12f), new Color(0.02f, 0.025f, 0.04f), 18f, 110f);
+        Scenes.Build.Night(e, new Color(0.13f, 0.14f, 0.2f), new Color(0.03f, 0.035f, 0.06f), 22f, 120f);
         e.CreateObject("VariblesGlobalText").AddComponent<VariblesGlobalText>();
 
         Land(e);
