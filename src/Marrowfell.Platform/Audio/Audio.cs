@@ -11,7 +11,7 @@ public interface IAudioBackend
     void SetVolume(int handle, float volume);
 }
 
-public sealed record PlayedSound(string Clip, float Volume, bool Loop, float Time, string Source);
+public readonly record struct PlayedSound(string Clip, float Volume, bool Loop, float Time, string Source);
 
 /// <summary>Plays nothing and remembers what was asked (bounded), for tests and headless runs.</summary>
 public sealed class RecordingAudioBackend : IAudioBackend

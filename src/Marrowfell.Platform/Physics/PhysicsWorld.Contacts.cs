@@ -67,8 +67,8 @@ public sealed partial class PhysicsWorld
                 if (!IsFinite(normal)) normal = Vector3.UnitY;
                 Vector3 v1 = VelocityOf(b1), v2 = VelocityOf(b2);
                 pair = swapped
-                    ? new ContactPair { A = s2.Collider, B = s1.Collider, Normal = normal, RelativeVelocity = v2 - v1 }
-                    : new ContactPair { A = s1.Collider, B = s2.Collider, Normal = -normal, RelativeVelocity = v1 - v2 };
+                    ? RentPair(s2.Collider, s1.Collider, normal, v2 - v1)
+                    : RentPair(s1.Collider, s2.Collider, -normal, v1 - v2);
                 pair.Point = point;
                 pair.Stamp = stamp;
                 _collisions.Add(key, pair);
@@ -118,8 +118,8 @@ public sealed partial class PhysicsWorld
                     if (!IsFinite(normal) || normal.LengthSquared() < 1e-12f) normal = Vector3.UnitY;
                     Vector3 v = b.PrevVelocity, ov = VelocityOf(ob);
                     var pair = swapped
-                        ? new ContactPair { A = other.Collider, B = shape.Collider, Normal = normal, RelativeVelocity = ov - v }
-                        : new ContactPair { A = shape.Collider, B = other.Collider, Normal = -normal, RelativeVelocity = v - ov };
+                        ? RentPair(other.Collider, shape.Collider, normal, ov - v)
+                        : RentPair(shape.Collider, other.Collider, -normal, v - ov);
                     pair.Point = (ToN(onA) + ToN(onB)) * 0.5f;
                     pair.Stamp = stamp;
                     _collisions.Add(key, pair);
@@ -143,8 +143,31 @@ public sealed partial class PhysicsWorld
             _endEvents.Add(new ContactEvent(kind, p.A, p.B, p.Point, p.Normal, p.RelativeVelocity));
             _ended.Add(kv.Key);
         }
-        foreach ((long, long) k in _ended) pairs.Remove(k);
+        foreach ((long, long) k in _ended)
+            if (pairs.Remove(k, out ContactPair? gone)) ReturnPair(gone);
         _ended.Clear();
+    }
+
+    // Contacts begin and end all the time as things brush past each other: their records are reused.
+    private readonly Stack<ContactPair> _pairPool = new();
+
+    private ContactPair RentPair(Collider a, Collider b, Vector3 normal, Vector3 relativeVelocity)
+    {
+        ContactPair p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        p.A = a;
+        p.B = b;
+        p.Normal = normal;
+        p.RelativeVelocity = relativeVelocity;
+        p.Point = Vector3.Zero;
+        p.Stamp = 0;
+        return p;
+    }
+
+    private void ReturnPair(ContactPair p)
+    {
+        p.A = null!;
+        p.B = null!;
+        if (_pairPool.Count < 1024) _pairPool.Push(p);
     }
 
     // ---- trigger volumes ------------------------------------------------------------------------
@@ -190,7 +213,9 @@ public sealed partial class PhysicsWorld
             known.Stamp = stamp;
             return;
         }
-        var pair = new ContactPair { A = a, B = b, Stamp = stamp, Point = (a.WorldCenter + b.WorldCenter) * 0.5f };
+        ContactPair pair = RentPair(a, b, Vector3.Zero, Vector3.Zero);
+        pair.Stamp = stamp;
+        pair.Point = (a.WorldCenter + b.WorldCenter) * 0.5f;
         _overlaps.Add(key, pair);
         _beginEvents.Add(new ContactEvent(ContactEventKind.TriggerEnter, a, b, pair.Point, Vector3.Zero, Vector3.Zero));
     }
@@ -281,8 +306,9 @@ public sealed partial class PhysicsWorld
         if (!self.Live || self.IsRemoved) return;
         // Solid contacts of a character capsule are its moves' business.
         if (self is CharacterController && (kind == ContactEventKind.CollisionBegin || kind == ContactEventKind.CollisionEnd)) return;
+        // One reused record: contacts are reported only during the call.
         Collision? collision = kind is ContactEventKind.CollisionBegin or ContactEventKind.CollisionEnd
-            ? new Collision(other, point, normal, relativeVelocity)
+            ? (_eventCollision ??= new Collision(other, point, normal, relativeVelocity)).Set(other, point, normal, relativeVelocity)
             : null;
         DeliverTo(self.Owner, kind, other, collision);
         SceneObject? anchor = self.PhysicsBody?.Anchor;
@@ -315,6 +341,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Tells the controller's object what its move touched (one report per collider).</summary>
     private Collision? _moveCollision;
+    private Collision? _eventCollision;
 
     private void DispatchMoveHits(CharacterController cc, List<MoveHit> hits)
     {
