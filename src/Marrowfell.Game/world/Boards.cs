@@ -24,6 +24,7 @@ public sealed class Wood : WorkedObject
     {
         if (gm_wood != null && !gm_wood.IsDestroyed) gm_wood.SetActive(true);
         Destroy(Owner);
+        Engine.Navigation.RequestBake();
     }
 }
 
@@ -49,5 +50,6 @@ public sealed class ActionWood : WorkedObject
         MeshRenderer? renderer = Owner.GetComponent<MeshRenderer>();
         if (renderer != null) renderer.Enabled = false;
         if (set_wood != null && !set_wood.IsDestroyed) set_wood.SetActive(true);
+        Engine.Navigation.RequestBake();
     }
 }

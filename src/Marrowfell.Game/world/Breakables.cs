@@ -21,6 +21,8 @@ public abstract class Breakable : WorkedObject
     {
         Instantiate(piecesTemplate).Position = Owner.Position + offset;
         Destroy(Owner);
+        // The way it blocked is open now: granny and grandpa may walk it too.
+        Engine.Navigation.RequestBake();
     }
 }
 

@@ -54,6 +54,7 @@ public sealed class DoorReshetka : Clickable
             Owner.Position -= new Vector3(0f, Drop, 0f);
             BoxCollider? box = Owner.GetComponent<BoxCollider>();
             if (box != null) box.Enabled = false;
+            Engine.Navigation.RequestBake();
         }
         DoorPose.SoundAt(Owner, "Sound/OpenMetal");
     }

@@ -32,6 +32,8 @@ public abstract class ScrewBase : WorkedObject
         SceneObject? cover = Find(coverName);
         if (cover == null || cover.GetComponent<RigidBody>() != null) return null;
         RigidBody body = cover.AddComponent<RigidBody>();
+        // A falling cover no longer closes its opening.
+        Engine.Navigation.RequestBake();
         cover.AddComponent<DestroyAfter>(d => d.DestroyTimer = 2.0f);
         return body;
     }

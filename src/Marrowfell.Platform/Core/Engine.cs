@@ -179,6 +179,7 @@ public sealed class Engine
         Ui.EndFrame();
         Input.EndFrame();
         FlushDestroyed();
+        Navigation.EndFrame();
         if (_pendingScene != null)
         {
             string name = _pendingScene;

@@ -57,6 +57,21 @@ public sealed class NavigationSystem
 
     public void Bake() => Bake(Settings);
 
+    private bool _bakeRequested;
+
+    /// <summary>
+    /// Asks for a bake at the end of the frame, after destroyed objects are gone: game code calls it
+    /// when it opens a new way (a wall broken, a cover off). Several requests in a frame bake once.
+    /// </summary>
+    public void RequestBake() => _bakeRequested = true;
+
+    internal void EndFrame()
+    {
+        if (!_bakeRequested) return;
+        _bakeRequested = false;
+        if (AutoBake) Bake();
+    }
+
     public void Bake(NavBakeSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);

@@ -573,3 +573,34 @@ public class NavigationTests
         Assert.Contains("Bot", log.Tags);
     }
 }
+
+public class NavigationRebakeTests
+{
+    [Fact]
+    public void ABakeAskedForDuringAFrameRunsOnceAtItsEndAfterTheDestroyedWallIsGone()
+    {
+        Engine e = TestSupport.NewEngine();
+        e.LoadFixture(en =>
+        {
+            SceneObject floor = en.CreateObject("Floor");
+            floor.Position = new System.Numerics.Vector3(0f, -0.1f, 0f);
+            floor.AddComponent<BoxCollider>(c => c.Size = new System.Numerics.Vector3(20f, 0.2f, 20f));
+            SceneObject wall = en.CreateObject("Wall");
+            wall.Position = new System.Numerics.Vector3(0f, 1f, 0f);
+            wall.AddComponent<BoxCollider>(c => c.Size = new System.Numerics.Vector3(20f, 2f, 0.3f));
+        });
+        var path = new List<System.Numerics.Vector3>();
+        var from = new System.Numerics.Vector3(0f, 0f, -5f);
+        var to = new System.Numerics.Vector3(0f, 0f, 5f);
+        Assert.Equal(NavPathStatus.Partial, e.Navigation.FindPath(from, to, path));
+        int version = e.Navigation.Version;
+
+        e.Destroy(e.Find("Wall")!);
+        e.Navigation.RequestBake();
+        e.Navigation.RequestBake();
+        e.Step(TestSupport.Frame);
+
+        Assert.Equal(version + 1, e.Navigation.Version);
+        Assert.Equal(NavPathStatus.Complete, e.Navigation.FindPath(from, to, path));
+    }
+}
