@@ -29,9 +29,8 @@ public sealed class Door : SwingDoor
 /// start as the closed pose, the toggle between the closed and the open yaw with its sound, and an
 /// adversary's contact opening a closed door.
 /// </summary>
-public abstract class SwingDoor : Clickable
+public abstract class SwingDoor : DoorClickable
 {
-    public SceneObject? Player;
     public bool Lock;
     public string LockNameKey = "";
     public bool Open;
@@ -40,13 +39,9 @@ public abstract class SwingDoor : Clickable
     /// <summary>"door" plays "Sound/SoundDoor2" at the door; anything else "Sound/doorOpen".</summary>
     public string typeGO = "";
 
-    protected override float ClickDistance => 4f;
-    protected override float ClickWindow => 0.3f;
-
     public override void OnStart()
     {
         base.OnStart();
-        Player = FPSController;
         AngleY = Owner.EulerAngles.Y;
     }
 

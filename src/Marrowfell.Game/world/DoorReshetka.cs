@@ -9,23 +9,18 @@ namespace Marrowfell.Game.World;
 /// A metal grate, forced with the crowbar, one way only: it tips by <see cref="Angle"/> about its X
 /// axis, drops <see cref="Drop"/> and loses its collider, so it takes no more presses.
 /// </summary>
-public sealed class DoorReshetka : Clickable
+public sealed class DoorReshetka : DoorClickable
 {
     /// <summary>How far the forced grate falls along world Y.</summary>
     public const float Drop = 0.62f;
 
-    public SceneObject? Player;
     public bool Open;
     public float Angle;
     public float AngleX;
 
-    protected override float ClickDistance => 4f;
-    protected override float ClickWindow => 0.3f;
-
     public override void OnStart()
     {
         base.OnStart();
-        Player = FPSController;
         AngleX = Owner.EulerAngles.X;
     }
 

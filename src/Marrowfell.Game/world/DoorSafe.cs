@@ -9,23 +9,18 @@ namespace Marrowfell.Game.World;
 /// The safe door, forced with the screwdriver. Opening turns it by <see cref="Angle"/> and shifts
 /// it by <see cref="Shift"/> along world X; closing undoes both.
 /// </summary>
-public sealed class DoorSafe : Clickable
+public sealed class DoorSafe : DoorClickable
 {
     /// <summary>World-X shift of the open pose.</summary>
     public const float Shift = 1.34f;
 
-    public SceneObject? Player;
     public bool Open;
     public float Angle;
     public float AngleY;
 
-    protected override float ClickDistance => 4f;
-    protected override float ClickWindow => 0.3f;
-
     public override void OnStart()
     {
         base.OnStart();
-        Player = FPSController;
         AngleY = Owner.EulerAngles.Y;
     }
 

@@ -7,21 +7,16 @@ namespace Marrowfell.Game.World;
 /// <see cref="AngleX"/> + <see cref="Angle"/>, silently. A locked one cannot be worked by the player;
 /// every adversary contact toggles it.
 /// </summary>
-public sealed class DoorV2 : Clickable
+public sealed class DoorV2 : DoorClickable
 {
-    public SceneObject? Player;
     public bool Lock;
     public bool Open;
     public float Angle;
     public float AngleX;
 
-    protected override float ClickDistance => 4f;
-    protected override float ClickWindow => 0.3f;
-
     public override void OnStart()
     {
         base.OnStart();
-        Player = FPSController;
         AngleX = Owner.EulerAngles.X;
     }
 

@@ -1,0 +1,18 @@
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.World;
+
+/// <summary>What every door, hatch, safe and grate shares: the player rig and a reach of 4 m within 0.3 s.</summary>
+public abstract class DoorClickable : Clickable
+{
+    public SceneObject? Player;
+
+    protected override float ClickDistance => 4f;
+    protected override float ClickWindow => 0.3f;
+
+    public override void OnStart()
+    {
+        base.OnStart();
+        Player = FPSController;
+    }
+}
