@@ -486,38 +486,6 @@ public static class WorldPrefabs
         Part(e, w, "hub", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.36f, 0.26f, 0.36f), Steel, SurfaceTexture.Metal);
     }
 
-    /// <summary>A car wheel lying flat ("gm_wheel1" or "gm_wheel2"); it still needs its pick-up component.</summary>
-    public static SceneObject CarWheel(Engine e, string name, Vector3 position, float yaw = 0f)
-    {
-        SceneObject o = Root(e, name, position + new Vector3(0f, 0.12f, 0f), yaw);
-        Solid(o, MeshShape.Cylinder, new Vector3(0.66f, 0.24f, 0.66f), Tyre);
-        Part(e, o, "hub", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.36f, 0.26f, 0.36f), Steel, SurfaceTexture.Metal);
-        return o;
-    }
-
-    /// <summary>A petrol can "gm_jerrycan"; it still needs its pick-up component.</summary>
-    public static SceneObject Jerrycan(Engine e, string name, Vector3 position, float yaw = 0f)
-    {
-        Vector3 size = new(0.17f, 0.42f, 0.32f);
-        SceneObject o = Root(e, name, position + new Vector3(0f, size.Y / 2f, 0f), yaw);
-        Solid(o, MeshShape.Box, size, new Color(0.22f, 0.3f, 0.16f), SurfaceTexture.Metal);
-        Part(e, o, "handle", MeshShape.Box, new Vector3(0f, size.Y / 2f + 0.03f, -0.04f), new Vector3(0.05f, 0.05f, 0.16f), new Color(0.18f, 0.25f, 0.13f), SurfaceTexture.Metal);
-        Part(e, o, "spout", MeshShape.Cylinder, new Vector3(0f, size.Y / 2f + 0.03f, 0.11f), new Vector3(0.05f, 0.07f, 0.05f), IronDark, SurfaceTexture.Metal, new Vector3(20f, 0f, 0f));
-        Part(e, o, "emboss", MeshShape.Box, new Vector3(size.X / 2f + 0.003f, 0f, 0f), new Vector3(0.004f, 0.3f, 0.22f), new Color(0.26f, 0.35f, 0.19f), SurfaceTexture.Metal);
-        return o;
-    }
-
-    /// <summary>The car key "gm_keycar" with its fob; it still needs its pick-up component.</summary>
-    public static SceneObject CarKey(Engine e, string name, Vector3 position, float yaw = 0f)
-    {
-        SceneObject o = Root(e, name, position + new Vector3(0f, 0.01f, 0f), yaw);
-        o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.14f, 0.05f, 0.16f));
-        Part(e, o, "fob", MeshShape.Box, new Vector3(0f, 0f, -0.03f), new Vector3(0.04f, 0.016f, 0.055f), new Color(0.08f, 0.08f, 0.09f));
-        Part(e, o, "blade", MeshShape.Box, new Vector3(0f, 0f, 0.03f), new Vector3(0.014f, 0.004f, 0.06f), Steel, SurfaceTexture.Metal);
-        Part(e, o, "ring", MeshShape.Cylinder, new Vector3(0f, 0f, -0.07f), new Vector3(0.03f, 0.004f, 0.03f), Steel, SurfaceTexture.Metal);
-        return o;
-    }
-
     // ---- helpers --------------------------------------------------------------------------------
 
     private static SceneObject Root(Engine e, string name, Vector3 position, float yaw)
