@@ -33,8 +33,6 @@ public abstract class SwingDoor : DoorClickable
 {
     public bool Lock;
     public string LockNameKey = "";
-    public bool Open;
-    public float Angle;
     public float AngleY;
     /// <summary>"door" plays "Sound/SoundDoor2" at the door; anything else "Sound/doorOpen".</summary>
     public string typeGO = "";

@@ -8,8 +8,6 @@ public sealed class DoorCode : DoorClickable
 {
     public bool Lock;
     public string LockNameKey = "";
-    public bool Open;
-    public float Angle;
     public float AngleY;
 
     public override void OnStart()

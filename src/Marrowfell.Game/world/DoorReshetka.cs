@@ -14,8 +14,6 @@ public sealed class DoorReshetka : DoorClickable
     /// <summary>How far the forced grate falls along world Y.</summary>
     public const float Drop = 0.62f;
 
-    public bool Open;
-    public float Angle;
     public float AngleX;
 
     public override void OnStart()

@@ -14,8 +14,6 @@ public sealed class DoorSafe : DoorClickable
     /// <summary>World-X shift of the open pose.</summary>
     public const float Shift = 1.34f;
 
-    public bool Open;
-    public float Angle;
     public float AngleY;
 
     public override void OnStart()

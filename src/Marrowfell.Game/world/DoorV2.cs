@@ -10,8 +10,6 @@ namespace Marrowfell.Game.World;
 public sealed class DoorV2 : DoorClickable
 {
     public bool Lock;
-    public bool Open;
-    public float Angle;
     public float AngleX;
 
     public override void OnStart()
