@@ -21,8 +21,6 @@ public static class GameContent
         AchievementsTemplate.Register(engine.Resources);
         SaveLoadG.Store = engine.SaveStore;
         PlayerTemplates.Register(engine.Resources);
-        HandTemplates.Register(engine.Resources);
-        DoorTemplates.Register(engine.Resources);
         WorldTemplates.Register(engine.Resources);
         LevelTemplates.Register(engine.Resources);
         PanelTemplates.Register(engine.Resources);

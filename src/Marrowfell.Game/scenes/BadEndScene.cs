@@ -51,7 +51,7 @@ public static class BadEndScene
 
     public static void Build(Engine e)
     {
-        Scenes.Build.Night(e, new Color(0.065f, 0.07f, 0.095f), new Color(0.012f, 0.014f, 0.024f), 8f, 42f);
+        SceneKit.Night(e, new Color(0.065f, 0.07f, 0.095f), new Color(0.012f, 0.014f, 0.024f), 8f, 42f);
         e.CreateObject("VariblesGlobalText").AddComponent<VariblesGlobalText>();
 
         Land(e);
@@ -61,7 +61,7 @@ public static class BadEndScene
 
         GrannyEnding(e);
         GrandpaEnding(e);
-        Scenes.Build.Canvas(e);
+        SceneKit.Canvas(e);
     }
 
     // ---- the endings ------------------------------------------------------------------------------
@@ -70,7 +70,7 @@ public static class BadEndScene
     {
         SceneObject cam = EndingCamera(e, GrannyCamera, GrannyCameraStart, LookCamera1Start);
         cam.AddComponent<chapter1granny1>();
-        Scenes.Build.Empty(e, "LookCamera1", LookCamera1Start);
+        SceneKit.Empty(e, "LookCamera1", LookCamera1Start);
 
         SceneObject granny = CharacterRigs.Granny(e, GrannyModel, GrannyAt, -90f);
         granny.AddComponent<chapter1granny1granny>(g => g.Player = cam);
@@ -80,12 +80,12 @@ public static class BadEndScene
     {
         SceneObject cam = EndingCamera(e, GrandpaCamera, GrandpaCameraStart, LookCamera2Start);
         cam.AddComponent<chapter1grandpa1>();
-        Scenes.Build.Empty(e, "LookCamera2", LookCamera2Start);
+        SceneKit.Empty(e, "LookCamera2", LookCamera2Start);
 
         SceneObject grandpa = CharacterRigs.Grandpa(e, GrandpaModel, GrandpaAt, 0f);
         grandpa.AddComponent<chapter1grandpa1grandpa>(g => g.Player = cam);
 
-        Scenes.Build.Empty(e, "GrandPa1", GrandPa1At);
+        SceneKit.Empty(e, "GrandPa1", GrandPa1At);
         Dog<chapter1dog1>(e, DogNames[0], DogStarts[0], 15f);
         Dog<chapter1dog2>(e, DogNames[1], DogStarts[1], 0f);
         Dog<chapter1dog3>(e, DogNames[2], DogStarts[2], -20f);
@@ -97,7 +97,7 @@ public static class BadEndScene
     /// </summary>
     private static SceneObject EndingCamera(Engine e, string name, Vector3 at, Vector3 lookAt)
     {
-        SceneObject cam = Scenes.Build.Empty(e, name, at);
+        SceneObject cam = SceneKit.Empty(e, name, at);
         cam.LookAt(lookAt);
         cam.AddComponent<Camera>(c => { c.FieldOfView = 62f; c.Near = 0.03f; c.Background = new Color(0.01f, 0.012f, 0.022f); });
         cam.AddComponent<AudioSource>(s => { s.Clip = SoundBank.Drag; s.Loop = true; s.Volume = 1f; s.PlayOnEnable = true; });
@@ -117,11 +117,11 @@ public static class BadEndScene
 
     private static void Land(Engine e)
     {
-        Scenes.Build.Moonlight(e, new Vector3(55f, 140f, 0f), new Color(0.42f, 0.48f, 0.68f), 0.5f);
+        SceneKit.Moonlight(e, new Vector3(55f, 140f, 0f), new Color(0.42f, 0.48f, 0.68f), 0.5f);
 
         // The walkable ground of both endings; the grass beyond it is only seen.
-        Scenes.Build.Box(e, "Ground", new Vector3(7f, -0.05f, 0f), new Vector3(80f, 0.1f, 48f), Grass, SurfaceTexture.Grass);
-        Scenes.Build.Box(e, "Fields", new Vector3(7f, -0.12f, 0f), new Vector3(260f, 0.1f, 200f), Grass, SurfaceTexture.Grass, solid: false);
+        SceneKit.Box(e, "Ground", new Vector3(7f, -0.05f, 0f), new Vector3(80f, 0.1f, 48f), Grass, SurfaceTexture.Grass);
+        SceneKit.Box(e, "Fields", new Vector3(7f, -0.12f, 0f), new Vector3(260f, 0.1f, 200f), Grass, SurfaceTexture.Grass, solid: false);
 
         var rng = new System.Random(23);
         for (int i = 0; i < 46; i++)
@@ -132,8 +132,8 @@ public static class BadEndScene
             var at = new Vector3(7f + MathF.Cos(a) * r * 1.2f, 0f, MathF.Sin(a) * r * 0.75f);
             if (MathF.Abs(at.Z) < 17f && at.X > -34f && at.X < 48f) at.Z = MathF.Sign(at.Z == 0 ? 1 : at.Z) * (17f + (float)rng.NextDouble() * 10f);
             float h = 6f + (float)rng.NextDouble() * 7f;
-            Scenes.Build.Shape(e, "PineTrunk" + i, MeshShape.Cylinder, at + new Vector3(0f, 0.9f, 0f), new Vector3(0.4f, 1.8f, 0.4f), Bark);
-            Scenes.Build.Shape(e, "Pine" + i, MeshShape.Cone, at + new Vector3(0f, 1.5f + h / 2f, 0f), new Vector3(h * 0.42f, h, h * 0.42f), Pine);
+            SceneKit.Shape(e, "PineTrunk" + i, MeshShape.Cylinder, at + new Vector3(0f, 0.9f, 0f), new Vector3(0.4f, 1.8f, 0.4f), Bark);
+            SceneKit.Shape(e, "Pine" + i, MeshShape.Cone, at + new Vector3(0f, 1.5f + h / 2f, 0f), new Vector3(h * 0.42f, h, h * 0.42f), Pine);
         }
 
         // The fence along the south of the yard, leaning and broken in places.
@@ -141,53 +141,53 @@ public static class BadEndScene
         {
             float x = -28f + i * 2.2f;
             if (i % 9 == 4) continue;
-            SceneObject post = Scenes.Build.Box(e, "FencePost" + i, new Vector3(x, 0.7f, -14.5f), new Vector3(0.14f, 1.4f, 0.14f), DarkPlanks, SurfaceTexture.Wood, solid: false);
+            SceneObject post = SceneKit.Box(e, "FencePost" + i, new Vector3(x, 0.7f, -14.5f), new Vector3(0.14f, 1.4f, 0.14f), DarkPlanks, SurfaceTexture.Wood, solid: false);
             post.LocalEulerAngles = new Vector3((i % 3 - 1) * 4f, 0f, (i % 4 - 1.5f) * 3f);
-            Scenes.Build.Box(e, "FenceRail" + i, new Vector3(x + 1.1f, 0.95f, -14.5f), new Vector3(2.2f, 0.1f, 0.05f), DarkPlanks, SurfaceTexture.Wood, solid: false);
-            Scenes.Build.Box(e, "FenceRailLow" + i, new Vector3(x + 1.1f, 0.45f, -14.5f), new Vector3(2.2f, 0.1f, 0.05f), DarkPlanks, SurfaceTexture.Wood, solid: false);
+            SceneKit.Box(e, "FenceRail" + i, new Vector3(x + 1.1f, 0.95f, -14.5f), new Vector3(2.2f, 0.1f, 0.05f), DarkPlanks, SurfaceTexture.Wood, solid: false);
+            SceneKit.Box(e, "FenceRailLow" + i, new Vector3(x + 1.1f, 0.45f, -14.5f), new Vector3(2.2f, 0.1f, 0.05f), DarkPlanks, SurfaceTexture.Wood, solid: false);
         }
     }
 
     /// <summary>The back of the farmhouse along the north of the path, the back door lit, the path to the barn.</summary>
     private static void HouseAndPath(Engine e)
     {
-        Scenes.Build.Box(e, "Path", new Vector3(-4f, 0.01f, -4f), new Vector3(44f, 0.02f, 2.6f), Dirt, SurfaceTexture.Stone, solid: false);
+        SceneKit.Box(e, "Path", new Vector3(-4f, 0.01f, -4f), new Vector3(44f, 0.02f, 2.6f), Dirt, SurfaceTexture.Stone, solid: false);
         for (int i = 0; i < 14; i++)
         {
-            SceneObject rut = Scenes.Build.Box(e, "DragMark" + i, new Vector3(-20f + i * 2.6f, 0.025f, -4f + (i % 3 - 1) * 0.15f), new Vector3(1.8f, 0.01f, 0.35f),
+            SceneObject rut = SceneKit.Box(e, "DragMark" + i, new Vector3(-20f + i * 2.6f, 0.025f, -4f + (i % 3 - 1) * 0.15f), new Vector3(1.8f, 0.01f, 0.35f),
                 new Color(0.1f, 0.07f, 0.05f), solid: false);
             rut.LocalEulerAngles = new Vector3(0f, (i % 5 - 2) * 3f, 0f);
         }
 
         Vector3 house = new(-16f, 0f, 6f);
-        Scenes.Build.Box(e, "HouseBack", house + new Vector3(0f, 3f, 0f), new Vector3(26f, 6f, 4f), Wall, SurfaceTexture.Plaster);
-        Scenes.Build.Box(e, "HouseRoof", house + new Vector3(0f, 6.6f, 0.4f), new Vector3(27f, 1.2f, 5f), Roof, SurfaceTexture.Wood, solid: false);
+        SceneKit.Box(e, "HouseBack", house + new Vector3(0f, 3f, 0f), new Vector3(26f, 6f, 4f), Wall, SurfaceTexture.Plaster);
+        SceneKit.Box(e, "HouseRoof", house + new Vector3(0f, 6.6f, 0.4f), new Vector3(27f, 1.2f, 5f), Roof, SurfaceTexture.Wood, solid: false);
         for (int i = 0; i < 6; i++)
         {
             bool lit = i == 1 || i == 4;
-            SceneObject w = Scenes.Build.Box(e, "HouseWindow" + i, house + new Vector3(-10f + i * 4f, i % 2 == 0 ? 4.2f : 1.8f, -2.02f), new Vector3(1.1f, 1.2f, 0.05f),
+            SceneObject w = SceneKit.Box(e, "HouseWindow" + i, house + new Vector3(-10f + i * 4f, i % 2 == 0 ? 4.2f : 1.8f, -2.02f), new Vector3(1.1f, 1.2f, 0.05f),
                 lit ? Window : new Color(0.02f, 0.02f, 0.03f), solid: false);
             if (lit) w.GetComponent<MeshRenderer>()!.Emission = new Color(0.45f, 0.24f, 0.08f);
         }
-        Scenes.Build.Box(e, "BackDoor", house + new Vector3(-5f, 1.1f, -2.03f), new Vector3(1.1f, 2.2f, 0.06f), DarkPlanks, SurfaceTexture.Wood, solid: false);
-        Scenes.Build.Lamp(e, "BackDoorLamp", house + new Vector3(-5f, 2.6f, -2.4f), LampLight, 9f, 0.8f);
-        Scenes.Build.Lamp(e, "HouseLamp", house + new Vector3(9f, 3f, -2.4f), LampLight, 11f, 0.9f);
+        SceneKit.Box(e, "BackDoor", house + new Vector3(-5f, 1.1f, -2.03f), new Vector3(1.1f, 2.2f, 0.06f), DarkPlanks, SurfaceTexture.Wood, solid: false);
+        SceneKit.Lamp(e, "BackDoorLamp", house + new Vector3(-5f, 2.6f, -2.4f), LampLight, 9f, 0.8f);
+        SceneKit.Lamp(e, "HouseLamp", house + new Vector3(9f, 3f, -2.4f), LampLight, 11f, 0.9f);
 
         // The well, a chopping block with an axe and a woodpile along the path.
-        Scenes.Build.Shape(e, "Well", MeshShape.Cylinder, new Vector3(-6f, 0.45f, 1.5f), new Vector3(1.6f, 0.9f, 1.6f), Stone, texture: SurfaceTexture.Stone);
-        Scenes.Build.Box(e, "WellRoof", new Vector3(-6f, 2.1f, 1.5f), new Vector3(2f, 0.12f, 1.4f), Roof, SurfaceTexture.Wood, solid: false);
+        SceneKit.Shape(e, "Well", MeshShape.Cylinder, new Vector3(-6f, 0.45f, 1.5f), new Vector3(1.6f, 0.9f, 1.6f), Stone, texture: SurfaceTexture.Stone);
+        SceneKit.Box(e, "WellRoof", new Vector3(-6f, 2.1f, 1.5f), new Vector3(2f, 0.12f, 1.4f), Roof, SurfaceTexture.Wood, solid: false);
         foreach (float dx in new[] { -0.75f, 0.75f })
-            Scenes.Build.Box(e, dx < 0 ? "WellPostW" : "WellPostE", new Vector3(-6f + dx, 1.3f, 1.5f), new Vector3(0.1f, 1.6f, 0.1f), Planks, SurfaceTexture.Wood, solid: false);
-        Scenes.Build.Box(e, "YardLampPole", new Vector3(5f, 1.7f, -7f), new Vector3(0.12f, 3.4f, 0.12f), DarkPlanks, SurfaceTexture.Wood, solid: false);
-        Scenes.Build.Lamp(e, "YardLamp", new Vector3(5f, 3.3f, -6.6f), LampLight, 12f, 1f);
-        Scenes.Build.Lamp(e, "WellLantern", new Vector3(-6f, 1.85f, 0.9f), new Color(1f, 0.6f, 0.3f), 7f, 0.8f);
-        Scenes.Build.Shape(e, "ChoppingBlock", MeshShape.Cylinder, new Vector3(3f, 0.3f, -7.5f), new Vector3(0.6f, 0.6f, 0.6f), Planks, texture: SurfaceTexture.Wood);
-        SceneObject haft = Scenes.Build.Box(e, "AxeHaft", new Vector3(3.1f, 0.8f, -7.5f), new Vector3(0.05f, 0.7f, 0.05f), Planks, SurfaceTexture.Wood, solid: false);
+            SceneKit.Box(e, dx < 0 ? "WellPostW" : "WellPostE", new Vector3(-6f + dx, 1.3f, 1.5f), new Vector3(0.1f, 1.6f, 0.1f), Planks, SurfaceTexture.Wood, solid: false);
+        SceneKit.Box(e, "YardLampPole", new Vector3(5f, 1.7f, -7f), new Vector3(0.12f, 3.4f, 0.12f), DarkPlanks, SurfaceTexture.Wood, solid: false);
+        SceneKit.Lamp(e, "YardLamp", new Vector3(5f, 3.3f, -6.6f), LampLight, 12f, 1f);
+        SceneKit.Lamp(e, "WellLantern", new Vector3(-6f, 1.85f, 0.9f), new Color(1f, 0.6f, 0.3f), 7f, 0.8f);
+        SceneKit.Shape(e, "ChoppingBlock", MeshShape.Cylinder, new Vector3(3f, 0.3f, -7.5f), new Vector3(0.6f, 0.6f, 0.6f), Planks, texture: SurfaceTexture.Wood);
+        SceneObject haft = SceneKit.Box(e, "AxeHaft", new Vector3(3.1f, 0.8f, -7.5f), new Vector3(0.05f, 0.7f, 0.05f), Planks, SurfaceTexture.Wood, solid: false);
         haft.LocalEulerAngles = new Vector3(0f, 0f, -20f);
-        Scenes.Build.Box(e, "AxeHead", new Vector3(3f, 0.62f, -7.5f), new Vector3(0.22f, 0.12f, 0.03f), Rust, SurfaceTexture.Metal, solid: false);
+        SceneKit.Box(e, "AxeHead", new Vector3(3f, 0.62f, -7.5f), new Vector3(0.22f, 0.12f, 0.03f), Rust, SurfaceTexture.Metal, solid: false);
         for (int i = 0; i < 12; i++)
         {
-            SceneObject log = Scenes.Build.Shape(e, "Log" + i, MeshShape.Cylinder, new Vector3(8f + (i % 4) * 0.34f, 0.17f + (i / 4) * 0.3f, 2.6f),
+            SceneObject log = SceneKit.Shape(e, "Log" + i, MeshShape.Cylinder, new Vector3(8f + (i % 4) * 0.34f, 0.17f + (i / 4) * 0.3f, 2.6f),
                 new Vector3(0.3f, 1.4f, 0.3f), Planks, texture: SurfaceTexture.Wood);
             log.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         }
@@ -197,39 +197,39 @@ public static class BadEndScene
     private static void Barn(Engine e)
     {
         Vector3 barn = new(24f, 0f, -1f);
-        Scenes.Build.Box(e, "Barn", barn + new Vector3(0f, 3f, 0f), new Vector3(6f, 6f, 20f), Planks, SurfaceTexture.Wood);
-        Scenes.Build.Box(e, "BarnRoof", barn + new Vector3(0f, 6.5f, 0f), new Vector3(7f, 1f, 21f), Roof, SurfaceTexture.Wood, solid: false);
-        Scenes.Build.Box(e, "BarnDoor", barn + new Vector3(-3.03f, 1.5f, -3f), new Vector3(0.06f, 3f, 2.6f), DarkPlanks, SurfaceTexture.Wood, solid: false);
-        Scenes.Build.Box(e, "BarnDoorBrace", barn + new Vector3(-3.07f, 1.5f, -3f), new Vector3(0.04f, 3.2f, 0.16f), Planks, SurfaceTexture.Wood, solid: false)
+        SceneKit.Box(e, "Barn", barn + new Vector3(0f, 3f, 0f), new Vector3(6f, 6f, 20f), Planks, SurfaceTexture.Wood);
+        SceneKit.Box(e, "BarnRoof", barn + new Vector3(0f, 6.5f, 0f), new Vector3(7f, 1f, 21f), Roof, SurfaceTexture.Wood, solid: false);
+        SceneKit.Box(e, "BarnDoor", barn + new Vector3(-3.03f, 1.5f, -3f), new Vector3(0.06f, 3f, 2.6f), DarkPlanks, SurfaceTexture.Wood, solid: false);
+        SceneKit.Box(e, "BarnDoorBrace", barn + new Vector3(-3.07f, 1.5f, -3f), new Vector3(0.04f, 3.2f, 0.16f), Planks, SurfaceTexture.Wood, solid: false)
             .LocalEulerAngles = new Vector3(40f, 0f, 0f);
-        Scenes.Build.Lamp(e, "BarnLamp", barn + new Vector3(-3.5f, 3.4f, -1.2f), LampLight, 11f, 1.1f);
-        SceneObject stain = Scenes.Build.Box(e, "BloodStain", new Vector3(17.5f, 0.03f, -3.2f), new Vector3(1.4f, 0.01f, 0.9f), new Color(0.3f, 0.02f, 0.02f), solid: false);
+        SceneKit.Lamp(e, "BarnLamp", barn + new Vector3(-3.5f, 3.4f, -1.2f), LampLight, 11f, 1.1f);
+        SceneObject stain = SceneKit.Box(e, "BloodStain", new Vector3(17.5f, 0.03f, -3.2f), new Vector3(1.4f, 0.01f, 0.9f), new Color(0.3f, 0.02f, 0.02f), solid: false);
         stain.LocalEulerAngles = new Vector3(0f, 25f, 0f);
-        Scenes.Build.Box(e, "HayBale", barn + new Vector3(-4.5f, 0.4f, 4f), new Vector3(1.2f, 0.8f, 0.8f), new Color(0.42f, 0.35f, 0.16f), SurfaceTexture.Fabric, solid: false);
+        SceneKit.Box(e, "HayBale", barn + new Vector3(-4.5f, 0.4f, 4f), new Vector3(1.2f, 0.8f, 0.8f), new Color(0.42f, 0.35f, 0.16f), SurfaceTexture.Fabric, solid: false);
     }
 
     /// <summary>East of the barn: the kennel, a lamp on a pole and the fence of the yard's far side.</summary>
     private static void Kennel(Engine e)
     {
         Vector3 kennel = new(34f, 0f, -9f);
-        Scenes.Build.Box(e, "Kennel", kennel + new Vector3(0f, 0.6f, 0f), new Vector3(1.6f, 1.2f, 1.4f), DarkPlanks, SurfaceTexture.Wood);
-        Scenes.Build.Box(e, "KennelRoof", kennel + new Vector3(0f, 1.35f, 0f), new Vector3(1.9f, 0.15f, 1.7f), Roof, SurfaceTexture.Wood, solid: false);
-        Scenes.Build.Box(e, "KennelHole", kennel + new Vector3(0f, 0.45f, 0.71f), new Vector3(0.6f, 0.7f, 0.02f), new Color(0.01f, 0.01f, 0.01f), solid: false);
-        Scenes.Build.Shape(e, "DogBowl", MeshShape.Cylinder, kennel + new Vector3(1.4f, 0.05f, 1.2f), new Vector3(0.3f, 0.1f, 0.3f), Rust, texture: SurfaceTexture.Metal);
+        SceneKit.Box(e, "Kennel", kennel + new Vector3(0f, 0.6f, 0f), new Vector3(1.6f, 1.2f, 1.4f), DarkPlanks, SurfaceTexture.Wood);
+        SceneKit.Box(e, "KennelRoof", kennel + new Vector3(0f, 1.35f, 0f), new Vector3(1.9f, 0.15f, 1.7f), Roof, SurfaceTexture.Wood, solid: false);
+        SceneKit.Box(e, "KennelHole", kennel + new Vector3(0f, 0.45f, 0.71f), new Vector3(0.6f, 0.7f, 0.02f), new Color(0.01f, 0.01f, 0.01f), solid: false);
+        SceneKit.Shape(e, "DogBowl", MeshShape.Cylinder, kennel + new Vector3(1.4f, 0.05f, 1.2f), new Vector3(0.3f, 0.1f, 0.3f), Rust, texture: SurfaceTexture.Metal);
         for (int i = 0; i < 6; i++)
         {
-            SceneObject bone = Scenes.Build.Shape(e, "Bone" + i, MeshShape.Capsule, kennel + new Vector3(-1.5f + i * 0.5f, 0.04f, 1.6f + (i % 2) * 0.4f),
+            SceneObject bone = SceneKit.Shape(e, "Bone" + i, MeshShape.Capsule, kennel + new Vector3(-1.5f + i * 0.5f, 0.04f, 1.6f + (i % 2) * 0.4f),
                 new Vector3(0.06f, 0.35f, 0.06f), new Color(0.75f, 0.72f, 0.62f));
             bone.LocalEulerAngles = new Vector3(90f, i * 47f, 0f);
         }
-        Scenes.Build.Box(e, "KennelLampPole", new Vector3(37.5f, 1.7f, 4f), new Vector3(0.12f, 3.4f, 0.12f), DarkPlanks, SurfaceTexture.Wood, solid: false);
-        Scenes.Build.Lamp(e, "KennelLamp", new Vector3(37.1f, 3.3f, 4f), LampLight, 12f, 1.0f);
-        Scenes.Build.Lamp(e, "ChainLamp", new Vector3(33f, 2.4f, -8f), new Color(0.9f, 0.3f, 0.15f), 7f, 0.5f);
+        SceneKit.Box(e, "KennelLampPole", new Vector3(37.5f, 1.7f, 4f), new Vector3(0.12f, 3.4f, 0.12f), DarkPlanks, SurfaceTexture.Wood, solid: false);
+        SceneKit.Lamp(e, "KennelLamp", new Vector3(37.1f, 3.3f, 4f), LampLight, 12f, 1.0f);
+        SceneKit.Lamp(e, "ChainLamp", new Vector3(33f, 2.4f, -8f), new Color(0.9f, 0.3f, 0.15f), 7f, 0.5f);
         for (int i = 0; i < 18; i++)
         {
             float z = -14f + i * 2f;
-            Scenes.Build.Box(e, "EastFencePost" + i, new Vector3(41f, 0.8f, z), new Vector3(0.14f, 1.6f, 0.14f), DarkPlanks, SurfaceTexture.Wood, solid: false);
-            Scenes.Build.Box(e, "EastFenceRail" + i, new Vector3(41f, 1.1f, z + 1f), new Vector3(0.05f, 0.1f, 2f), DarkPlanks, SurfaceTexture.Wood, solid: false);
+            SceneKit.Box(e, "EastFencePost" + i, new Vector3(41f, 0.8f, z), new Vector3(0.14f, 1.6f, 0.14f), DarkPlanks, SurfaceTexture.Wood, solid: false);
+            SceneKit.Box(e, "EastFenceRail" + i, new Vector3(41f, 1.1f, z + 1f), new Vector3(0.05f, 0.1f, 2f), DarkPlanks, SurfaceTexture.Wood, solid: false);
         }
     }
 }

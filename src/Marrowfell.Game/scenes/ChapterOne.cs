@@ -53,13 +53,13 @@ public static class ChapterOne
     {
         SceneObject rig = PlayerPrefabs.Rig(e, Start + new Vector3(0f, PlayerPrefabs.StandHeight, 0f), 120f);
         HandPrefabs.HandRig(e, rig.FindChild("CameraFPS")!);
-        Scenes.Build.Empty(e, "SpawnPoint", Start + new Vector3(0f, PlayerPrefabs.StandHeight, 0f));
+        SceneKit.Empty(e, "SpawnPoint", Start + new Vector3(0f, PlayerPrefabs.StandHeight, 0f));
 
-        SceneObject canvas = Scenes.Build.Canvas(e);
+        SceneObject canvas = SceneKit.Canvas(e);
         PlayerPrefabs.Controls(e, canvas);
         // The blocking panel covers the screen while a chapter's opening runs; chapter one removes it at once.
-        SceneObject block = Scenes.Build.UiFill(e, "PanelBlock", canvas);
-        Scenes.Build.Image(block, Color.Black);
+        SceneObject block = SceneKit.UiFill(e, "PanelBlock", canvas);
+        SceneKit.Image(block, Color.Black);
     }
 
     private static void Doors(Engine e)
@@ -89,7 +89,7 @@ public static class ChapterOne
             HandPrefabs.Item(e, item, spots[0]);
             for (int i = 0; i < spots.Length; i++)
             {
-                SceneObject m = Scenes.Build.Empty(e, $"{tag}Spawn{i + 1}", spots[i]);
+                SceneObject m = SceneKit.Empty(e, $"{tag}Spawn{i + 1}", spots[i]);
                 m.Tag = tag;
             }
         }
@@ -101,7 +101,7 @@ public static class ChapterOne
         Vector3 safeAt = new(8f, Upper, -0.45f);
         DoorPrefabs.Safe(e, safeAt, 0f);
         SceneObject note = HandPrefabs.Item(e, "gm_tabcode", safeAt + new Vector3(0f, DoorPrefabs.SafeShelf, 0f));
-        SceneObject code = Scenes.Build.Empty(e, "textcode", new Vector3(0f, 0.03f, 0f), note);
+        SceneObject code = SceneKit.Empty(e, "textcode", new Vector3(0f, 0.03f, 0f), note);
         code.LocalEulerAngles = new Vector3(90f, 180f, 0f);
         code.AddComponent<TextMesh>(t => { t.CharacterSize = 0.05f; t.Color = new Color(0.1f, 0.05f, 0.05f); });
 

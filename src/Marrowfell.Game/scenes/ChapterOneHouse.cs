@@ -50,7 +50,7 @@ public static class ChapterOneHouse
 
     public static void Build(Engine e)
     {
-        Scenes.Build.Night(e, new Color(0.05f, 0.05f, 0.07f), new Color(0.01f, 0.01f, 0.02f), 4f, 26f);
+        SceneKit.Night(e, new Color(0.05f, 0.05f, 0.07f), new Color(0.01f, 0.01f, 0.02f), 4f, 26f);
         var h = new HouseShell(e, "House");
         Floors(h);
         GroundWalls(h);
@@ -171,7 +171,7 @@ public static class ChapterOneHouse
 
     static void Yard(Engine e, HouseShell h)
     {
-        SceneObject yard = Scenes.Build.Box(e, "YardGround", new Vector3(1f, -0.1f, -15.5f), new Vector3(28f, 0.2f, 15f), new Color(0.16f, 0.22f, 0.12f), SurfaceTexture.Grass, parent: h.Root);
+        SceneObject yard = SceneKit.Box(e, "YardGround", new Vector3(1f, -0.1f, -15.5f), new Vector3(28f, 0.2f, 15f), new Color(0.16f, 0.22f, 0.12f), SurfaceTexture.Grass, parent: h.Root);
         yard.GetComponent<MeshRenderer>()!.TextureScale = 0.5f;
         Color fence = new(0.25f, 0.18f, 0.12f);
         h.WallX("Fence", -23f, -13f, 15f, Ground, 2.2f, fence, SurfaceTexture.Wood, 0.15f);
@@ -179,10 +179,10 @@ public static class ChapterOneHouse
         h.WallZ("Fence", 15f, -23f, -8f, Ground, 2.2f, fence, SurfaceTexture.Wood, 0.15f);
         // A path of stones from the front door, a dead tree, the shed's blank wall.
         for (int i = 0; i < 6; i++)
-            Scenes.Build.Box(e, "PathStone", new Vector3(0.2f * (i % 2), 0.02f, -9f - i * 1.1f), new Vector3(0.8f, 0.04f, 0.6f), Stone, SurfaceTexture.Stone, solid: false, parent: h.Root);
-        Scenes.Build.Shape(e, "DeadTree", MeshShape.Cylinder, new Vector3(-9f, 2f, -18f), new Vector3(0.5f, 4f, 0.5f), new Color(0.18f, 0.13f, 0.09f), h.Root, SurfaceTexture.Wood)
+            SceneKit.Box(e, "PathStone", new Vector3(0.2f * (i % 2), 0.02f, -9f - i * 1.1f), new Vector3(0.8f, 0.04f, 0.6f), Stone, SurfaceTexture.Stone, solid: false, parent: h.Root);
+        SceneKit.Shape(e, "DeadTree", MeshShape.Cylinder, new Vector3(-9f, 2f, -18f), new Vector3(0.5f, 4f, 0.5f), new Color(0.18f, 0.13f, 0.09f), h.Root, SurfaceTexture.Wood)
             .AddComponent<CapsuleCollider>(c => { c.Radius = 0.5f; c.Height = 4f; });
-        Scenes.Build.Shape(e, "DeadTreeBranch", MeshShape.Cylinder, new Vector3(-8.3f, 3.4f, -18f), new Vector3(0.2f, 1.8f, 0.2f), new Color(0.18f, 0.13f, 0.09f), h.Root, SurfaceTexture.Wood)
+        SceneKit.Shape(e, "DeadTreeBranch", MeshShape.Cylinder, new Vector3(-8.3f, 3.4f, -18f), new Vector3(0.2f, 1.8f, 0.2f), new Color(0.18f, 0.13f, 0.09f), h.Root, SurfaceTexture.Wood)
             .LocalEulerAngles = new Vector3(0, 0, -50);
     }
 
@@ -190,7 +190,7 @@ public static class ChapterOneHouse
     {
         SceneObject r = h.Root;
         void Piece(string name, Vector3 c, Vector3 s, Color col, SurfaceTexture t = SurfaceTexture.Wood, bool solid = true) =>
-            Scenes.Build.Box(e, name, c, s, col, t, solid, r);
+            SceneKit.Box(e, name, c, s, col, t, solid, r);
 
         // Bedroom (start): bed, night table, rug.
         Piece("Bed", new(-10.6f, 0.3f + Upper, -6f), new(1.8f, 0.6f, 2.2f), Furniture);
@@ -246,7 +246,7 @@ public static class ChapterOneHouse
     static void Lamps(Engine e, HouseShell h)
     {
         SceneObject r = h.Root;
-        void Lamp(string name, Vector3 p, Color c, float range, float intensity) => Scenes.Build.Lamp(e, name, p, c, range, intensity, r);
+        void Lamp(string name, Vector3 p, Color c, float range, float intensity) => SceneKit.Lamp(e, name, p, c, range, intensity, r);
         Lamp("LampBedroom", new(-6f, Upper + 2.6f, -4f), Warm, 7f, 0.9f);
         Lamp("LampKids", new(-8f, Upper + 2.6f, 4f), new Color(0.8f, 0.7f, 1f), 6f, 0.6f);
         Lamp("LampLanding", new(-1f, Upper + 2.7f, -4f), Warm, 7f, 0.8f);

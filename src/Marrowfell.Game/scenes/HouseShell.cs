@@ -27,13 +27,13 @@ public sealed class HouseShell
     public void WallX(string name, float z, float x0, float x1, float y, float height, Color color, SurfaceTexture tex,
         float thickness = 0.16f, params Opening[] openings) =>
         Wall(name, x0, x1, y, height, color, tex, openings, (a, b, y0, y1) =>
-            Build.Box(_e, Next(name), new Vector3((a + b) / 2, (y0 + y1) / 2, z), new Vector3(b - a, y1 - y0, thickness), color, tex, parent: _root));
+            SceneKit.Box(_e, Next(name), new Vector3((a + b) / 2, (y0 + y1) / 2, z), new Vector3(b - a, y1 - y0, thickness), color, tex, parent: _root));
 
     /// <summary>A wall along Z at <paramref name="x"/> from z0 to z1, standing on <paramref name="y"/>.</summary>
     public void WallZ(string name, float x, float z0, float z1, float y, float height, Color color, SurfaceTexture tex,
         float thickness = 0.16f, params Opening[] openings) =>
         Wall(name, z0, z1, y, height, color, tex, openings, (a, b, y0, y1) =>
-            Build.Box(_e, Next(name), new Vector3(x, (y0 + y1) / 2, (a + b) / 2), new Vector3(thickness, y1 - y0, b - a), color, tex, parent: _root));
+            SceneKit.Box(_e, Next(name), new Vector3(x, (y0 + y1) / 2, (a + b) / 2), new Vector3(thickness, y1 - y0, b - a), color, tex, parent: _root));
 
     private static void Wall(string name, float from, float to, float y, float height, Color color, SurfaceTexture tex,
         Opening[] openings, Action<float, float, float, float> piece)
@@ -51,7 +51,7 @@ public sealed class HouseShell
 
     /// <summary>A horizontal slab whose top is at <paramref name="top"/>.</summary>
     public SceneObject Slab(string name, float x0, float x1, float z0, float z1, float top, Color color, SurfaceTexture tex, float thickness = 0.2f) =>
-        Build.Box(_e, Next(name), new Vector3((x0 + x1) / 2, top - thickness / 2, (z0 + z1) / 2), new Vector3(x1 - x0, thickness, z1 - z0), color, tex, parent: _root);
+        SceneKit.Box(_e, Next(name), new Vector3((x0 + x1) / 2, top - thickness / 2, (z0 + z1) / 2), new Vector3(x1 - x0, thickness, z1 - z0), color, tex, parent: _root);
 
     /// <summary>
     /// Stairs between two heights along Z: a sloped walking surface (one collider) from (z0, y0) to
@@ -74,7 +74,7 @@ public sealed class HouseShell
             float top = y0 + stepRise * (i + 1);
             float bottom = Math.Min(y0, y1) - 0.05f;
             float zc = z0 + stepRun * (i + 0.5f);
-            SceneObject s = Build.Shape(_e, Next(name + "_step"), MeshShape.Box,
+            SceneObject s = SceneKit.Shape(_e, Next(name + "_step"), MeshShape.Box,
                 new Vector3((x0 + x1) / 2, (top + bottom) / 2, zc), new Vector3(x1 - x0, top - bottom, MathF.Abs(stepRun)), color,
                 _root, SurfaceTexture.Wood);
         }

@@ -19,34 +19,34 @@ public static class TestRoom
         SceneObject text = e.CreateObject("VariblesGlobalText");
         text.AddComponent<VariblesGlobalText>();
 
-        Scenes.Build.Room(e, "Room", Vector3.Zero, new Vector3(8f, 3f, 10f), new Color(0.45f, 0.38f, 0.32f), new Color(0.42f, 0.28f, 0.18f));
-        Scenes.Build.Box(e, "Table", new Vector3(0f, 0.4f, 2f), new Vector3(1.6f, 0.8f, 0.9f), new Color(0.35f, 0.22f, 0.12f), SurfaceTexture.Wood);
-        Scenes.Build.Box(e, "Cabinet", new Vector3(-3.4f, 1f, 3f), new Vector3(1f, 2f, 0.6f), new Color(0.3f, 0.2f, 0.12f), SurfaceTexture.Wood);
-        Scenes.Build.Box(e, "Crate", new Vector3(2.8f, 0.35f, -2.5f), new Vector3(0.7f, 0.7f, 0.7f), new Color(0.5f, 0.4f, 0.25f), SurfaceTexture.Wood);
-        Scenes.Build.Shape(e, "Barrel", MeshShape.Cylinder, new Vector3(-2.5f, 0.45f, -3f), new Vector3(0.6f, 0.9f, 0.6f), new Color(0.3f, 0.3f, 0.32f), texture: SurfaceTexture.Metal)
+        SceneKit.Room(e, "Room", Vector3.Zero, new Vector3(8f, 3f, 10f), new Color(0.45f, 0.38f, 0.32f), new Color(0.42f, 0.28f, 0.18f));
+        SceneKit.Box(e, "Table", new Vector3(0f, 0.4f, 2f), new Vector3(1.6f, 0.8f, 0.9f), new Color(0.35f, 0.22f, 0.12f), SurfaceTexture.Wood);
+        SceneKit.Box(e, "Cabinet", new Vector3(-3.4f, 1f, 3f), new Vector3(1f, 2f, 0.6f), new Color(0.3f, 0.2f, 0.12f), SurfaceTexture.Wood);
+        SceneKit.Box(e, "Crate", new Vector3(2.8f, 0.35f, -2.5f), new Vector3(0.7f, 0.7f, 0.7f), new Color(0.5f, 0.4f, 0.25f), SurfaceTexture.Wood);
+        SceneKit.Shape(e, "Barrel", MeshShape.Cylinder, new Vector3(-2.5f, 0.45f, -3f), new Vector3(0.6f, 0.9f, 0.6f), new Color(0.3f, 0.3f, 0.32f), texture: SurfaceTexture.Metal)
             .AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 0.9f; });
-        Scenes.Build.Box(e, "Key", new Vector3(0f, 0.85f, 2f), new Vector3(0.2f, 0.05f, 0.08f), new Color(0.8f, 0.1f, 0.1f));
-        Scenes.Build.Trigger(e, "Zone", new Vector3(0f, 1f, -3f), new Vector3(2f, 2f, 2f));
-        Scenes.Build.Lamp(e, "Lamp", new Vector3(0f, 2.7f, 1f), new Color(1f, 0.82f, 0.55f), 9f, 1.3f);
-        Scenes.Build.Lamp(e, "LampBlue", new Vector3(-3f, 2.5f, -3.5f), new Color(0.35f, 0.45f, 0.9f), 5f, 0.8f);
+        SceneKit.Box(e, "Key", new Vector3(0f, 0.85f, 2f), new Vector3(0.2f, 0.05f, 0.08f), new Color(0.8f, 0.1f, 0.1f));
+        SceneKit.Trigger(e, "Zone", new Vector3(0f, 1f, -3f), new Vector3(2f, 2f, 2f));
+        SceneKit.Lamp(e, "Lamp", new Vector3(0f, 2.7f, 1f), new Color(1f, 0.82f, 0.55f), 9f, 1.3f);
+        SceneKit.Lamp(e, "LampBlue", new Vector3(-3f, 2.5f, -3.5f), new Color(0.35f, 0.45f, 0.9f), 5f, 0.8f);
 
-        SceneObject player = Scenes.Build.Empty(e, "FPSController", new Vector3(0f, 1f, -4f));
+        SceneObject player = SceneKit.Empty(e, "FPSController", new Vector3(0f, 1f, -4f));
         player.Tag = "Player";
         player.AddComponent<CharacterController>(c => { c.Height = 1.8f; c.Radius = 0.3f; });
-        SceneObject cam = Scenes.Build.Empty(e, "CameraFPS", new Vector3(0f, 0.7f, 0f), player);
+        SceneObject cam = SceneKit.Empty(e, "CameraFPS", new Vector3(0f, 0.7f, 0f), player);
         cam.AddComponent<Camera>();
         player.AddComponent<TestRoomWalker>();
 
-        SceneObject canvas = Scenes.Build.Canvas(e);
-        SceneObject title = Scenes.Build.Ui(e, "TextTitle", canvas, new Vector2(0.5f, 0.08f), Vector2.Zero, new Vector2(900f, 80f));
-        Scenes.Build.Label(title, "MARROWFELL", 56f, new Color(0.85f, 0.1f, 0.08f));
-        SceneObject caption = Scenes.Build.Ui(e, "TextCaption", canvas, new Vector2(0.5f, 0.92f), Vector2.Zero, new Vector2(1100f, 60f));
-        Scenes.Build.Label(caption, "Деревня · Dorf · Köy · Aldea · 村", 30f, new Color(0.9f, 0.88f, 0.8f));
-        SceneObject hint = Scenes.Build.Ui(e, "TextHint", canvas, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(900f, 90f));
-        Scenes.Build.Label(hint, "", 28f, new Color(0.85f, 0.8f, 0.7f));
+        SceneObject canvas = SceneKit.Canvas(e);
+        SceneObject title = SceneKit.Ui(e, "TextTitle", canvas, new Vector2(0.5f, 0.08f), Vector2.Zero, new Vector2(900f, 80f));
+        SceneKit.Label(title, "MARROWFELL", 56f, new Color(0.85f, 0.1f, 0.08f));
+        SceneObject caption = SceneKit.Ui(e, "TextCaption", canvas, new Vector2(0.5f, 0.92f), Vector2.Zero, new Vector2(1100f, 60f));
+        SceneKit.Label(caption, "Деревня · Dorf · Köy · Aldea · 村", 30f, new Color(0.9f, 0.88f, 0.8f));
+        SceneObject hint = SceneKit.Ui(e, "TextHint", canvas, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(900f, 90f));
+        SceneKit.Label(hint, "", 28f, new Color(0.85f, 0.8f, 0.7f));
         hint.AddComponent<TestRoomLanguageText>();
-        SceneObject stick = Scenes.Build.Ui(e, "Fixed Joystick", canvas, new Vector2(0.12f, 0.78f), Vector2.Zero, new Vector2(220f, 220f));
-        Scenes.Build.Image(stick, new Color(1f, 1f, 1f, 0.18f), "joystick");
+        SceneObject stick = SceneKit.Ui(e, "Fixed Joystick", canvas, new Vector2(0.12f, 0.78f), Vector2.Zero, new Vector2(220f, 220f));
+        SceneKit.Image(stick, new Color(1f, 1f, 1f, 0.18f), "joystick");
         stick.AddComponent<FixedJoystick>();
     }
 }

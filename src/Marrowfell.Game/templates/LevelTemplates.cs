@@ -20,9 +20,9 @@ public static class LevelTemplates
     {
         SceneObject o = e.CreateObject("PanelLoad");
         o.AddComponent<RectTransform>(rt => rt.Fill());
-        Build.Image(o, new Color(0f, 0f, 0f, 0.92f), "panel");
-        SceneObject dots = Build.Ui(e, "TextLoad", o, new Vector2(1f, 1f), new Vector2(-120f, -60f), new Vector2(160f, 60f));
-        Build.Label(dots, "...", 48f, new Color(0.8f, 0.75f, 0.7f));
+        SceneKit.Image(o, new Color(0f, 0f, 0f, 0.92f), "panel");
+        SceneObject dots = SceneKit.Ui(e, "TextLoad", o, new Vector2(1f, 1f), new Vector2(-120f, -60f), new Vector2(160f, 60f));
+        SceneKit.Label(dots, "...", 48f, new Color(0.8f, 0.75f, 0.7f));
         return o;
     }
 
@@ -36,7 +36,7 @@ public static class LevelTemplates
             rt.AnchoredPosition = new Vector2(-24f, 24f);
             rt.SizeDelta = new Vector2(72f, 72f);
         });
-        Build.Image(o, color, sprite, raycastTarget: false);
+        SceneKit.Image(o, color, sprite, raycastTarget: false);
         return o;
     }
 }

@@ -19,13 +19,13 @@ public static class PanelTemplates
     {
         SceneObject o = e.CreateObject("PanelDeath");
         o.AddComponent<RectTransform>(rt => rt.Fill());
-        Build.Image(o, new Color(0.08f, 0.0f, 0.0f, 0.94f), "panel");
+        SceneKit.Image(o, new Color(0.08f, 0.0f, 0.0f, 0.94f), "panel");
         PanelDeath panel = o.AddComponent<PanelDeath>();
 
-        SceneObject skull = Build.Ui(e, "ImageSkull", o, new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(220f, 220f));
-        Build.Image(skull, new Color(0.75f, 0.7f, 0.62f, 0.9f), "skull", raycastTarget: false);
+        SceneObject skull = SceneKit.Ui(e, "ImageSkull", o, new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(220f, 220f));
+        SceneKit.Image(skull, new Color(0.75f, 0.7f, 0.62f, 0.9f), "skull", raycastTarget: false);
 
-        UiButton menu = Build.Button(e, "MainMenu", o, new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(360f, 96f), "MAIN MENU",
+        UiButton menu = SceneKit.Button(e, "MainMenu", o, new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(360f, 96f), "MAIN MENU",
             panel.MainMenu, textName: "TextMainMenu", background: new Color(0.3f, 0.05f, 0.04f, 0.95f), sprite: "button");
         // Hidden from the start, so it never shows for the panel's first frame.
         menu.Owner.SetActive(false);
@@ -45,18 +45,18 @@ public static class PanelTemplates
             rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
             rt.SizeDelta = new Vector2(760f, 460f);
         });
-        Build.Image(o, new Color(0.04f, 0.04f, 0.05f, 0.92f), "panel");
+        SceneKit.Image(o, new Color(0.04f, 0.04f, 0.05f, 0.92f), "panel");
         PanelSafeZone panel = o.AddComponent<PanelSafeZone>();
 
-        SceneObject question = Build.Ui(e, "TextRateZone68", o, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(700f, 200f));
-        Build.Label(question, "", 32f, new Color(0.95f, 0.92f, 0.85f));
+        SceneObject question = SceneKit.Ui(e, "TextRateZone68", o, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(700f, 200f));
+        SceneKit.Label(question, "", 32f, new Color(0.95f, 0.92f, 0.85f));
 
         Color green = new(0.12f, 0.35f, 0.14f, 0.95f), grey = new(0.25f, 0.22f, 0.2f, 0.95f);
-        Build.Button(e, "BtnRateSafe", o, new Vector2(0.27f, 0.7f), Vector2.Zero, new Vector2(320f, 80f), "Yes", panel.RateIt,
+        SceneKit.Button(e, "BtnRateSafe", o, new Vector2(0.27f, 0.7f), Vector2.Zero, new Vector2(320f, 80f), "Yes", panel.RateIt,
             textName: "TextRateSafe", background: green, sprite: "button");
-        Build.Button(e, "BtnRateSafe2", o, new Vector2(0.73f, 0.7f), Vector2.Zero, new Vector2(320f, 80f), "No", panel.CloseRate,
+        SceneKit.Button(e, "BtnRateSafe2", o, new Vector2(0.73f, 0.7f), Vector2.Zero, new Vector2(320f, 80f), "No", panel.CloseRate,
             textName: "TextRateSafe2", background: grey, sprite: "button");
-        Build.Button(e, "BtnClose", o, new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(220f, 56f), "Close", panel.CloseRate,
+        SceneKit.Button(e, "BtnClose", o, new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(220f, 56f), "Close", panel.CloseRate,
             textName: "TextCloseBtn", background: grey, sprite: "button");
         return o;
     }

@@ -45,13 +45,13 @@ public static class PlayerTemplates
             rt.AnchoredPosition = PlayerPrefabs.DrinkButtonPosition;
             rt.SizeDelta = new Vector2(104f, 104f);
         });
-        Build.Image(o, new Color(0.35f, 0.95f, 0.4f, 0.85f), "can");
+        SceneKit.Image(o, new Color(0.35f, 0.95f, 0.4f, 0.85f), "can");
         UiButton button = o.AddComponent<UiButton>();
         IcoBankaEnergy drink = o.AddComponent<IcoBankaEnergy>();
         button.Bind(drink.StartEnergy);
-        SceneObject count = Build.Ui(e, "TextBankaEnergy", o, new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(44f, 40f));
-        Build.Image(count, new Color(0f, 0f, 0f, 0.6f), raycastTarget: false);
-        Build.Label(count, "0", 28f, Color.White);
+        SceneObject count = SceneKit.Ui(e, "TextBankaEnergy", o, new Vector2(1f, 1f), new Vector2(-14f, -14f), new Vector2(44f, 40f));
+        SceneKit.Image(count, new Color(0f, 0f, 0f, 0.6f), raycastTarget: false);
+        SceneKit.Label(count, "0", 28f, Color.White);
         return o;
     }
 
@@ -65,7 +65,7 @@ public static class PlayerTemplates
             rt.AnchoredPosition = new Vector2(0f, -110f);
             rt.SizeDelta = new Vector2(150f, 150f);
         });
-        Build.Image(o, new Color(0.9f, 0.85f, 0.75f, 0.85f), "arrowLeft");
+        SceneKit.Image(o, new Color(0.9f, 0.85f, 0.75f, 0.85f), "arrowLeft");
         UiButton button = o.AddComponent<UiButton>();
         ShowMe leave = o.AddComponent<ShowMe>();
         button.Bind(leave.ShowMePls);
@@ -82,7 +82,7 @@ public static class PlayerTemplates
             rt.AnchoredPosition = new Vector2(-130f, 120f);
             rt.SizeDelta = new Vector2(140f, 140f);
         });
-        Build.Image(o, new Color(0.95f, 0.2f, 0.15f, 0.8f), "eye", raycastTarget: false);
+        SceneKit.Image(o, new Color(0.95f, 0.2f, 0.15f, 0.8f), "eye", raycastTarget: false);
         o.AddComponent<IcoCamera>();
         return o;
     }

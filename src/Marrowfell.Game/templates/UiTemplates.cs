@@ -22,11 +22,11 @@ public static class UiTemplates
             rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.18f);
             rt.SizeDelta = new Vector2(820f, 150f);
         });
-        Build.Image(box, new Color(0.05f, 0.03f, 0.03f, 0.82f), "panel", raycastTarget: false);
+        SceneKit.Image(box, new Color(0.05f, 0.03f, 0.03f, 0.82f), "panel", raycastTarget: false);
         box.AddComponent<infoboxText>();
         SceneObject text = e.CreateObject("infoboxText", box);
         text.AddComponent<RectTransform>(rt => { rt.Fill(); rt.SizeDelta = new Vector2(-40f, -24f); });
-        Build.Label(text, "", 30f, new Color(0.95f, 0.9f, 0.82f));
+        SceneKit.Label(text, "", 30f, new Color(0.95f, 0.9f, 0.82f));
         return box;
     }
 }

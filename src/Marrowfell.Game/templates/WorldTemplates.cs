@@ -117,12 +117,12 @@ public static class WorldTemplates
     private static SceneObject Piece(Engine e, SceneObject parent, string name, Vector3 at, Vector3 size, Vector3 euler, Color color,
         SurfaceTexture texture = SurfaceTexture.None)
     {
-        SceneObject o = Build.Box(e, name, at, size, color, texture, solid: false, parent: parent);
+        SceneObject o = SceneKit.Box(e, name, at, size, color, texture, solid: false, parent: parent);
         o.LocalEulerAngles = euler;
         return o;
     }
 
     private static SceneObject Shape(Engine e, SceneObject parent, string name, MeshShape shape, Vector3 at, Vector3 size, Color color,
         SurfaceTexture texture = SurfaceTexture.None) =>
-        Build.Shape(e, name, shape, at, size, color, parent, texture);
+        SceneKit.Shape(e, name, shape, at, size, color, parent, texture);
 }

@@ -103,23 +103,23 @@ public sealed class GrannyGrandpaTests : IDisposable
         e.Scenes.Register("game", en =>
         {
             var grey = new Color(0.4f, 0.4f, 0.4f);
-            Build.Box(en, "Floor", new Vector3(0f, -0.1f, 0f), new Vector3(40f, 0.2f, 40f), grey);
-            Build.Box(en, "WallWest", new Vector3(-10.3f, 1.5f, 6f), new Vector3(19.4f, 3f, 0.2f), grey);
-            Build.Box(en, "WallEast", new Vector3(10.3f, 1.5f, 6f), new Vector3(19.4f, 3f, 0.2f), grey);
+            SceneKit.Box(en, "Floor", new Vector3(0f, -0.1f, 0f), new Vector3(40f, 0.2f, 40f), grey);
+            SceneKit.Box(en, "WallWest", new Vector3(-10.3f, 1.5f, 6f), new Vector3(19.4f, 3f, 0.2f), grey);
+            SceneKit.Box(en, "WallEast", new Vector3(10.3f, 1.5f, 6f), new Vector3(19.4f, 3f, 0.2f), grey);
             DoorPrefabs.HingedDoor(en, "DoorFixture", new Vector3(-0.5f, 0f, 6f), 0f, 1f, 2.1f, "KeyRed", 95f);
-            foreach (var (name, p) in Points) Build.Empty(en, name, p);
+            foreach (var (name, p) in Points) SceneKit.Empty(en, name, p);
 
             SceneObject rig = en.BareRig(playerAt, playerAt + new Vector3(0f, 0f, 1f));
             rig.AddComponent<CharacterController>(c => { c.Height = 1.8f; c.Radius = 0.3f; });
-            SceneObject head = Build.Empty(en, "PlayerHead", new Vector3(0f, 0.7f, 0f), rig);
+            SceneObject head = SceneKit.Empty(en, "PlayerHead", new Vector3(0f, 0.7f, 0f), rig);
             head.Tag = "PlayerHead";
             head.AddComponent<SphereCollider>(c => c.Radius = 0.4f);
             head.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
-            Build.Empty(en, "SpawnPoint", SpawnAt);
+            SceneKit.Empty(en, "SpawnPoint", SpawnAt);
 
-            SceneObject canvas = Build.Canvas(en);
-            Build.Label(Build.Ui(en, "IcoSkullText", canvas, Vector2.Zero, new Vector2(120f, 50f), new Vector2(70f, 56f)), "0");
-            Build.Image(Build.UiFill(en, "CanvasBlood", canvas), new Color(0.6f, 0f, 0f, 0.5f), raycastTarget: false);
+            SceneObject canvas = SceneKit.Canvas(en);
+            SceneKit.Label(SceneKit.Ui(en, "IcoSkullText", canvas, Vector2.Zero, new Vector2(120f, 50f), new Vector2(70f, 56f)), "0");
+            SceneKit.Image(SceneKit.UiFill(en, "CanvasBlood", canvas), new Color(0.6f, 0f, 0f, 0.5f), raycastTarget: false);
 
             Vector3 where = at ?? Start;
             if (who == "granny")

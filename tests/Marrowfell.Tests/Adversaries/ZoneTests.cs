@@ -35,9 +35,9 @@ public class ZoneTests
         Engine e = NewGame();
         e.LoadFixture(en =>
         {
-            Build.Box(en, "Floor", new Vector3(0f, -0.1f, 0f), new Vector3(40f, 0.2f, 40f), Color.Gray);
-            Build.Canvas(en);
-            Build.Empty(en, "SpawnPoint", Start);
+            SceneKit.Box(en, "Floor", new Vector3(0f, -0.1f, 0f), new Vector3(40f, 0.2f, 40f), Color.Gray);
+            SceneKit.Canvas(en);
+            SceneKit.Empty(en, "SpawnPoint", Start);
             SceneObject rig = en.CreateObject("FPSController");
             rig.Tag = "Player";
             rig.Position = Start;
@@ -52,7 +52,7 @@ public class ZoneTests
     private static SceneObject Volume(Engine e, Type type, string? name = null, Vector3? size = null)
     {
         Vector3 s = size ?? new Vector3(2f, 2f, 2f);
-        SceneObject o = Build.Trigger(e, name ?? type.Name, new Vector3(0f, 1f, 0f), s);
+        SceneObject o = SceneKit.Trigger(e, name ?? type.Name, new Vector3(0f, 1f, 0f), s);
         o.AddComponent<MeshRenderer>(m => m.Size = s);
         o.AddComponent((Component)Activator.CreateInstance(type)!);
         return o;
@@ -143,7 +143,7 @@ public class ZoneTests
             Volume(en, typeof(HelpShkaff), "Help", new Vector3(2f, 2f, 1f));
             SceneObject z = Volume(en, typeof(Zone2), "Watched", new Vector3(2f, 2f, 1f));
             z.Position = new Vector3(0f, 1f, 3f);
-            bot = Build.Empty(en, "GrandMa", new Vector3(0f, 0.9f, -3f));
+            bot = SceneKit.Empty(en, "GrandMa", new Vector3(0f, 0.9f, -3f));
             bot.Tag = "Bot";
             bot.AddComponent<CapsuleCollider>(c => { c.Radius = 0.3f; c.Height = 1.8f; });
             bot.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
@@ -230,7 +230,7 @@ public class ZoneTests
         Engine e = Fixture(en =>
         {
             Volume(en, typeof(game2PaTrigger), "PaPost");
-            dog = Build.Empty(en, "DogGrandPa", new Vector3(0f, 0.5f, 4f));
+            dog = SceneKit.Empty(en, "DogGrandPa", new Vector3(0f, 0.5f, 4f));
             dog.Tag = "Bot";
             dog.AddComponent<SphereCollider>(c => c.Radius = 0.4f);
             dog.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
@@ -253,9 +253,9 @@ public class ZoneTests
     {
         Engine e = Fixture(en =>
         {
-            SceneObject post = Build.Box(en, "PaPost", new Vector3(6f, 0.5f, 0f), new Vector3(1f, 1f, 1f), Color.Gray);
+            SceneObject post = SceneKit.Box(en, "PaPost", new Vector3(6f, 0.5f, 0f), new Vector3(1f, 1f, 1f), Color.Gray);
             post.AddComponent<game2PaTrigger>();
-            SceneObject grandpa = Build.Empty(en, "GrandPA", new Vector3(6f, 2f, 0f));
+            SceneObject grandpa = SceneKit.Empty(en, "GrandPA", new Vector3(6f, 2f, 0f));
             grandpa.Tag = "Bot";
             grandpa.AddComponent<SphereCollider>(c => c.Radius = 0.3f);
             grandpa.AddComponent<RigidBody>();
@@ -311,7 +311,7 @@ public class ZoneTests
         LightChange? change = null;
         e.LoadFixture(en =>
         {
-            SceneObject lamp = Build.Lamp(en, "LampBackCellar", Vector3.Zero, Color.White);
+            SceneObject lamp = SceneKit.Lamp(en, "LampBackCellar", Vector3.Zero, Color.White);
             light = lamp.GetComponent<Light>();
             change = lamp.AddComponent<LightChange>();
         });
@@ -354,7 +354,7 @@ public class ZoneTests
         Engine e = NewGame();
         e.LoadFixture(en =>
         {
-            Build.Box(en, "Blocker", Vector3.Zero, Vector3.One, Color.Gray).AddComponent<NoRender>();
+            SceneKit.Box(en, "Blocker", Vector3.Zero, Vector3.One, Color.Gray).AddComponent<NoRender>();
             ZonePrefabs.Flare(en, "FlareHolder", new Vector3(0f, 3f, 0f), Color.White);
         });
         SceneObject flare = e.Find("FlareHolder")!;

@@ -45,14 +45,14 @@ public sealed class ScriptTests : IDisposable
         e.BareRig(new Vector3(0f, 0.4f, 5f), new Vector3(0f, 1f, 10f));
         e.Find("CameraFPS")!.LocalPosition = new Vector3(0f, 0.6f, 0f);
         e.Find("CameraFPS")!.LocalRotation = Quaternion.Identity;
-        Build.Box(e, "Target", new Vector3(0f, 1f, 10f), Vector3.One, Color.Red);
-        Build.Box(e, "Wall", new Vector3(0f, 1f, 8f), new Vector3(4f, 4f, 0.2f), Color.Gray);
+        SceneKit.Box(e, "Target", new Vector3(0f, 1f, 10f), Vector3.One, Color.Red);
+        SceneKit.Box(e, "Wall", new Vector3(0f, 1f, 8f), new Vector3(4f, 4f, 0.2f), Color.Gray);
         SceneObject gadget = e.CreateObject("Gadget");
         gadget.AddComponent<Gadget>();
         gadget.SetActive(false);
-        SceneObject canvas = Build.Canvas(e);
-        Build.Button(e, "Go", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 100f), "Go", () => VariblesGlobal.Ammo++);
-        Build.Button(e, "Gone", canvas, new Vector2(0.2f, 0.2f), Vector2.Zero, new Vector2(200f, 100f), "Gone").Owner.SetActive(false);
+        SceneObject canvas = SceneKit.Canvas(e);
+        SceneKit.Button(e, "Go", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 100f), "Go", () => VariblesGlobal.Ammo++);
+        SceneKit.Button(e, "Gone", canvas, new Vector2(0.2f, 0.2f), Vector2.Zero, new Vector2(200f, 100f), "Gone").Owner.SetActive(false);
     }
 
     /// <summary>The test room with a <see cref="TapProbe"/> on its "Key".</summary>

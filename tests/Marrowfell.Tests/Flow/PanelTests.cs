@@ -20,8 +20,8 @@ public class PanelTests
             Seed = 1, Log = log, App = app,
             SaveDirectory = Path.Combine(Path.GetTempPath(), "marrowfell-panels-" + Guid.NewGuid().ToString("N")),
         });
-        if (withMain) e.Scenes.Register("main", en => Build.Canvas(en));
-        e.LoadFixture(en => Build.Canvas(en), "badend-fixture");
+        if (withMain) e.Scenes.Register("main", en => SceneKit.Canvas(en));
+        e.LoadFixture(en => SceneKit.Canvas(en), "badend-fixture");
         return e;
     }
 

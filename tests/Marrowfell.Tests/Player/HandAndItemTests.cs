@@ -596,10 +596,10 @@ public class HandAndItemTests
         SceneObject rig = null!;
         e.LoadFixture(en =>
         {
-            Build.Box(en, "Floor", new Vector3(0f, -0.1f, 0f), new Vector3(20f, 0.2f, 20f), Color.Gray);
+            SceneKit.Box(en, "Floor", new Vector3(0f, -0.1f, 0f), new Vector3(20f, 0.2f, 20f), Color.Gray);
             rig = PlayerPrefabs.Rig(en, new Vector3(0f, PlayerPrefabs.StandHeight, 0f), 0f);
             HandPrefabs.HandRig(en, rig.FindChild("CameraFPS")!);
-            PlayerPrefabs.Controls(en, Build.Canvas(en));
+            PlayerPrefabs.Controls(en, SceneKit.Canvas(en));
             HandPrefabs.Item(en, "gm_KeyRed", new Vector3(0.3f, 0f, 1.5f));
         });
         e.Frames(10);

@@ -99,8 +99,8 @@ public class MovementAndToolsTests
             });
         s.E.LoadFixture(e =>
         {
-            Build.Box(e, "Floor", new Vector3(0f, -0.1f, 0f), new Vector3(40f, 0.2f, 40f), Color.Gray);
-            SceneObject canvas = Build.Canvas(e);
+            SceneKit.Box(e, "Floor", new Vector3(0f, -0.1f, 0f), new Vector3(40f, 0.2f, 40f), Color.Gray);
+            SceneObject canvas = SceneKit.Canvas(e);
             PlayerPrefabs.Controls(e, canvas);
             s.Rig = PlayerPrefabs.Rig(e, new Vector3(0f, PlayerPrefabs.StandHeight, 0f), 0f);
             if (withHand) HandPrefabs.HandRig(e, s.Rig.FindChild("CameraFPS")!);
@@ -226,10 +226,10 @@ public class MovementAndToolsTests
         SceneObject ball = null!, post = null!;
         Scene s = Load(e =>
         {
-            ball = Build.Shape(e, "Ball", MeshShape.Sphere, new Vector3(0f, 0.15f, 2f), new Vector3(0.3f), Color.White);
+            ball = SceneKit.Shape(e, "Ball", MeshShape.Sphere, new Vector3(0f, 0.15f, 2f), new Vector3(0.3f), Color.White);
             ball.AddComponent<SphereCollider>(c => c.Radius = 0.15f);
             ball.AddComponent<RigidBody>(b => b.Mass = 0.2f);
-            post = Build.Shape(e, "Post", MeshShape.Sphere, new Vector3(3f, 0.15f, 2f), new Vector3(0.3f), Color.White);
+            post = SceneKit.Shape(e, "Post", MeshShape.Sphere, new Vector3(3f, 0.15f, 2f), new Vector3(0.3f), Color.White);
             post.AddComponent<SphereCollider>(c => c.Radius = 0.15f);
             post.AddComponent<RigidBody>(b => b.IsKinematic = true);
         });
@@ -511,7 +511,7 @@ public class MovementAndToolsTests
     public void The_last_charge_fires_one_shot_along_the_view_then_no_more_bullets()
     {
         TagProbe target = null!;
-        Scene s = Load(e => target = Build.Trigger(e, "Target", new Vector3(0f, 1.6f, 6f), new Vector3(1f, 1.6f, 0.6f)).AddComponent<TagProbe>());
+        Scene s = Load(e => target = SceneKit.Trigger(e, "Target", new Vector3(0f, 1.6f, 6f), new Vector3(1f, 1.6f, 0.6f)).AddComponent<TagProbe>());
         VariblesGlobal.Ammo = 1;
         SceneObject muzzle = s.Obj("BulletPos");
 
@@ -700,7 +700,7 @@ public class MovementAndToolsTests
             string? asked = null;
             IcoPresent.Probe = address => { asked = address; return Task.FromResult(reachable); };
             Scene s = Load();
-            SceneObject icon = Build.Ui(s.E, "IcoPresent", s.Obj("Canvas"), new Vector2(0.9f, 0.1f), Vector2.Zero, new Vector2(90f, 90f));
+            SceneObject icon = SceneKit.Ui(s.E, "IcoPresent", s.Obj("Canvas"), new Vector2(0.9f, 0.1f), Vector2.Zero, new Vector2(90f, 90f));
             UiButton button = icon.AddComponent<UiButton>();
             IcoPresent present = icon.AddComponent<IcoPresent>(p => p.ProbeAddress = "https://probe.invalid/");
             button.Bind(present.ShowRewad);

@@ -45,7 +45,7 @@ internal static class DoorWorld
         VariblesGlobalText.Fill("English");
         Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = Path.GetTempPath() });
         var sounds = new SoundLog(e);
-        e.LoadFixture(en => { Build.Canvas(en); build(en); }, Fixture);
+        e.LoadFixture(en => { SceneKit.Canvas(en); build(en); }, Fixture);
         e.Frames(2);
         return (e, sounds);
     }

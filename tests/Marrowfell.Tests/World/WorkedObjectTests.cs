@@ -49,7 +49,7 @@ public class WorkedObjectTests : IDisposable
     private Engine World(Action<Engine> build, string scene = "fixture")
     {
         Engine e = Game();
-        e.LoadFixture(en => { Build.Canvas(en); build(en); }, scene);
+        e.LoadFixture(en => { SceneKit.Canvas(en); build(en); }, scene);
         e.Frames(1);
         return e;
     }
@@ -260,7 +260,7 @@ public class WorkedObjectTests : IDisposable
         {
             Rig(en, new Vector3(0f, 1.5f, 0f), new Vector3(0f, 1.1f, 2f));
             WorldPrefabs.HangingMeat(en, "meatbig", new Vector3(0f, 0f, 2f));
-            Build.Box(en, "gm_meat", new Vector3(6f, 0.1f, 6f), new Vector3(0.3f, 0.15f, 0.25f), Color.Red);
+            SceneKit.Box(en, "gm_meat", new Vector3(6f, 0.1f, 6f), new Vector3(0.3f, 0.15f, 0.25f), Color.Red);
         });
         Vector3 under = e.Find("meatbig")!.Position - Vector3.UnitY;
         SceneObject meat = e.Find("gm_meat")!;
@@ -379,7 +379,7 @@ public class WorkedObjectTests : IDisposable
         {
             Rig(en, new Vector3(0f, 1.5f, 0f), new Vector3(0f, 1.5f, 2f));
             WorldPrefabs.RedCable(en, "RedCabel", new Vector3(0f, 1.5f, 2f), 180f);
-            Build.Lamp(en, "CodeDoorGreen", new Vector3(3f, 2f, 3f), Color.Green);
+            SceneKit.Lamp(en, "CodeDoorGreen", new Vector3(3f, 2f, 3f), Color.Green);
         }, scene);
         bool two = scene == "game2";
         Assert.Equal(!two, e.Find("CodeDoorGreen") != null);
@@ -445,7 +445,7 @@ public class WorkedObjectTests : IDisposable
         VariblesGlobal.carBenzin = 1;
         e.LoadFixture(en =>
         {
-            Build.Canvas(en);
+            SceneKit.Canvas(en);
             Rig(en, new Vector3(0f, 1.5f, 0.5f), new Vector3(0f, 0.8f, 4f));
             WorldPrefabs.Car(en, "NormalCar1", new Vector3(0f, 0f, 4f));
         });
@@ -585,7 +585,7 @@ public class WorkedObjectTests : IDisposable
     {
         Engine e = World(en =>
         {
-            SceneObject cam = Build.Empty(en, "CameraFinish", Vector3.Zero);
+            SceneObject cam = SceneKit.Empty(en, "CameraFinish", Vector3.Zero);
             cam.EulerAngles = new Vector3(0f, startYaw, 0f);
             cam.AddComponent<Camera>();
             cam.AddComponent<CameraFinish>();
@@ -605,7 +605,7 @@ public class WorkedObjectTests : IDisposable
     [InlineData(75f)]
     public void TheEscapingCarNeverGoesFasterThanSixtyAndNeverStops(float speed)
     {
-        Engine e = World(en => Build.Empty(en, "BMWX54", Vector3.Zero).AddComponent<bmwx5>(b => b.Speed = speed));
+        Engine e = World(en => SceneKit.Empty(en, "BMWX54", Vector3.Zero).AddComponent<bmwx5>(b => b.Speed = speed));
         bmwx5 car = e.Find("BMWX54")!.GetComponent<bmwx5>()!;
         for (int i = 0; i < 60 * 25; i++)
         {

@@ -57,12 +57,12 @@ public static class AdversaryPrefabs
     }
 
     /// <summary>The marker of grandpa's post (it is removed once grandpa has read it).</summary>
-    public static SceneObject Post(Engine e, Vector3 position) => Build.Empty(e, "PosGrandPA", position);
+    public static SceneObject Post(Engine e, Vector3 position) => SceneKit.Empty(e, "PosGrandPA", position);
 
     /// <summary>Granny's five patrol points and grandpa's post in the house of scene "game".</summary>
     public static void ChapterOnePoints(Engine e)
     {
-        foreach (var (name, position) in ChapterOnePatrol) Build.Empty(e, name, position);
+        foreach (var (name, position) in ChapterOnePatrol) SceneKit.Empty(e, name, position);
         Post(e, GrandpaPostGame);
     }
 

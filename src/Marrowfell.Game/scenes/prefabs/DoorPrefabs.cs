@@ -178,7 +178,7 @@ public static class DoorPrefabs
     }
 
     private static void SafeSlab(Engine e, SceneObject body, string part, Vector3 centre, Vector3 size) =>
-        Build.Box(e, body.Name + "_" + part, centre, size, SafeGreen, SurfaceTexture.Metal, parent: body);
+        SceneKit.Box(e, body.Name + "_" + part, centre, size, SafeGreen, SurfaceTexture.Metal, parent: body);
 
     // ---- the grate ---------------------------------------------------------------------------
 
@@ -240,7 +240,7 @@ public static class DoorPrefabs
             int col = digit == 0 ? 1 : (digit - 1) % 3;
             Vector3 at = new((col - 1) * step, 0.09f - row * step, keyZ);
             string n = digit.ToString(CultureInfo.InvariantCulture);
-            SceneObject k = Build.Box(e, "CODE" + n, at, new Vector3(key, key, keyDepth), new Color(0.42f, 0.42f, 0.44f), SurfaceTexture.Metal, parent: root);
+            SceneObject k = SceneKit.Box(e, "CODE" + n, at, new Vector3(key, key, keyDepth), new Color(0.42f, 0.42f, 0.44f), SurfaceTexture.Metal, parent: root);
             k.AddComponent<CODE>(c => c.NameB = n);
             SceneObject label = e.CreateObject("CODE" + n + "_digit", k);
             label.LocalPosition = new Vector3(0f, 0f, -keyDepth / 2 - 0.002f);

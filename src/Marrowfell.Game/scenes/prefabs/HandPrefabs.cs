@@ -44,17 +44,17 @@ public static class HandPrefabs
     {
         SceneObject rig = camera.Parent ?? camera;
 
-        SceneObject hand = Build.Empty(e, "FPSHand2", Vector3.Zero, camera);
+        SceneObject hand = SceneKit.Empty(e, "FPSHand2", Vector3.Zero, camera);
         Animator animator = hand.AddComponent<Animator>();
         foreach (string p in MeHuman.Poses) animator.SetBool(p, p == "pistol");
 
         foreach ((string pose, Vector3 pos, Vector3 euler) in PoseTable)
         {
-            SceneObject marker = Build.Empty(e, "pose_" + pose, pos, hand);
+            SceneObject marker = SceneKit.Empty(e, "pose_" + pose, pos, hand);
             marker.LocalEulerAngles = euler;
         }
 
-        SceneObject pivot = Build.Empty(e, "HandPivot", PoseTable[0].Position, hand);
+        SceneObject pivot = SceneKit.Empty(e, "HandPivot", PoseTable[0].Position, hand);
         pivot.LocalEulerAngles = PoseTable[0].Euler;
         var arm = new Kit(e, pivot, "Hand");
         arm.Add("fist", MeshShape.Box, new Vector3(0f, -0.005f, -0.012f), new Vector3(0.085f, 0.075f, 0.095f), Skin);
@@ -62,15 +62,15 @@ public static class HandPrefabs
         arm.Add("forearm", MeshShape.Box, new Vector3(0.03f, -0.045f, -0.2f), new Vector3(0.072f, 0.068f, 0.32f), Skin, new Vector3(8f, -10f, 0f));
         arm.Add("sleeve", MeshShape.Box, new Vector3(0.07f, -0.085f, -0.43f), new Vector3(0.1f, 0.095f, 0.26f), new Color(0.16f, 0.17f, 0.2f), new Vector3(8f, -10f, 0f), SurfaceTexture.Fabric);
 
-        SceneObject grip = Build.Empty(e, "HandGrip", Vector3.Zero, pivot);
+        SceneObject grip = SceneKit.Empty(e, "HandGrip", Vector3.Zero, pivot);
         foreach ((string name, string kind, Vector3 pos, Vector3 euler) in HandModelTable)
         {
-            SceneObject model = Build.Empty(e, name, pos, grip);
+            SceneObject model = SceneKit.Empty(e, name, pos, grip);
             model.LocalEulerAngles = euler;
             Geometry(kind, new Kit(e, model, name), inHand: true);
             if (kind == "Code")
             {
-                SceneObject text = Build.Empty(e, "FPS_textcode", new Vector3(0f, 0.004f, 0.055f), model);
+                SceneObject text = SceneKit.Empty(e, "FPS_textcode", new Vector3(0f, 0.004f, 0.055f), model);
                 text.LocalEulerAngles = new Vector3(90f, 0f, 0f);
                 text.AddComponent<TextMesh>(t => { t.Text = ""; t.CharacterSize = 0.035f; t.Color = new Color(0.12f, 0.1f, 0.35f); });
             }
@@ -80,7 +80,7 @@ public static class HandPrefabs
         if (e.FindIncludingInactive("FPSimpulse") == null)
         {
             float eyes = camera.Parent != null ? camera.LocalPosition.Y : 0f;
-            Build.Empty(e, "FPSimpulse", new Vector3(0f, eyes - DropPointBelowEyes, DropPointAhead), rig);
+            SceneKit.Empty(e, "FPSimpulse", new Vector3(0f, eyes - DropPointBelowEyes, DropPointAhead), rig);
         }
         if (withMeHuman && rig.GetComponent<MeHuman>() == null) rig.AddComponent<MeHuman>();
         return hand;
@@ -190,9 +190,9 @@ public static class HandPrefabs
 
     private static SceneObject WorldObject(Engine e, string name, string kind, Vector3 position, float yaw, Vector3 lie, SceneObject? parent)
     {
-        SceneObject root = Build.Empty(e, name, position, parent);
+        SceneObject root = SceneKit.Empty(e, name, position, parent);
         if (yaw != 0f) root.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        SceneObject model = Build.Empty(e, name + ".model", Vector3.Zero, root);
+        SceneObject model = SceneKit.Empty(e, name + ".model", Vector3.Zero, root);
         model.LocalEulerAngles = lie;
         Geometry(kind, new Kit(e, model, name));
 
@@ -236,22 +236,22 @@ public static class HandPrefabs
     /// </summary>
     public static SceneObject MinimalControls(Engine e)
     {
-        SceneObject canvas = e.FindIncludingInactive("Canvas") ?? Build.Canvas(e);
+        SceneObject canvas = e.FindIncludingInactive("Canvas") ?? SceneKit.Canvas(e);
 
-        SceneObject blood = Build.UiFill(e, "CanvasBlood", canvas);
-        Build.Image(blood, new Color(0.55f, 0f, 0f, 0.55f), "blood", raycastTarget: false);
+        SceneObject blood = SceneKit.UiFill(e, "CanvasBlood", canvas);
+        SceneKit.Image(blood, new Color(0.55f, 0f, 0f, 0.55f), "blood", raycastTarget: false);
 
-        Build.Button(e, "IcoDropDown", canvas, new Vector2(0.92f, 0.5f), Vector2.Zero, new Vector2(110f, 110f), "",
+        SceneKit.Button(e, "IcoDropDown", canvas, new Vector2(0.92f, 0.5f), Vector2.Zero, new Vector2(110f, 110f), "",
             background: new Color(1f, 1f, 1f, 0.8f), sprite: "icoDrop");
-        Build.Button(e, "IcoShoot", canvas, new Vector2(0.92f, 0.74f), Vector2.Zero, new Vector2(130f, 130f), "",
+        SceneKit.Button(e, "IcoShoot", canvas, new Vector2(0.92f, 0.74f), Vector2.Zero, new Vector2(130f, 130f), "",
             background: new Color(1f, 1f, 1f, 0.8f), sprite: "icoShoot");
 
-        SceneObject bullet = Build.Ui(e, "IcoBullet", canvas, new Vector2(0.8f, 0.74f), Vector2.Zero, new Vector2(110f, 56f));
-        Build.Image(bullet, new Color(0.1f, 0.1f, 0.12f, 0.7f), "icoBullet", raycastTarget: false);
-        SceneObject bulletText = Build.UiFill(e, "IcoBulletText", bullet);
-        Build.Label(bulletText, "0", 32f, new Color(1f, 0.9f, 0.3f));
+        SceneObject bullet = SceneKit.Ui(e, "IcoBullet", canvas, new Vector2(0.8f, 0.74f), Vector2.Zero, new Vector2(110f, 56f));
+        SceneKit.Image(bullet, new Color(0.1f, 0.1f, 0.12f, 0.7f), "icoBullet", raycastTarget: false);
+        SceneObject bulletText = SceneKit.UiFill(e, "IcoBulletText", bullet);
+        SceneKit.Label(bulletText, "0", 32f, new Color(1f, 0.9f, 0.3f));
 
-        Build.Ui(e, "icoDownUp", canvas, new Vector2(0.93f, 0.22f), Vector2.Zero, new Vector2(120f, 120f));
+        SceneKit.Ui(e, "icoDownUp", canvas, new Vector2(0.93f, 0.22f), Vector2.Zero, new Vector2(120f, 120f));
         return canvas;
     }
 
@@ -269,7 +269,7 @@ public static class HandPrefabs
         public SceneObject Add(string part, MeshShape shape, Vector3 position, Vector3 size, Color color,
             Vector3 euler = default, SurfaceTexture texture = SurfaceTexture.None, Color? emission = null)
         {
-            SceneObject o = Build.Empty(_e, _prefix + "." + part, position, _root);
+            SceneObject o = SceneKit.Empty(_e, _prefix + "." + part, position, _root);
             if (euler != Vector3.Zero) o.LocalEulerAngles = euler;
             Color glow = emission ?? Color.Black;
             o.AddComponent<MeshRenderer>(m => { m.Shape = shape; m.Size = size; m.Color = color; m.Texture = texture; m.Emission = glow; });

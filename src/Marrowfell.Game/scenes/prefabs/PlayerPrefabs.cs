@@ -33,23 +33,23 @@ public static class PlayerPrefabs
     /// </summary>
     public static SceneObject Rig(Engine e, Vector3 position, float yaw)
     {
-        SceneObject rig = Build.Empty(e, "FPSController", position);
+        SceneObject rig = SceneKit.Empty(e, "FPSController", position);
         rig.Tag = "Player";
         rig.LocalEulerAngles = new Vector3(0f, yaw, 0f);
         rig.AddComponent<CharacterController>(c => { c.Height = Height; c.Radius = Radius; c.StepOffset = 0.35f; c.SlopeLimit = 50f; });
         rig.AddComponent<AudioSource>(s => s.Volume = 0.55f);
 
-        SceneObject cam = Build.Empty(e, "CameraFPS", new Vector3(0f, EyeHeight, 0f), rig);
+        SceneObject cam = SceneKit.Empty(e, "CameraFPS", new Vector3(0f, EyeHeight, 0f), rig);
         cam.AddComponent<Camera>(c => { c.FieldOfView = 62f; c.Near = 0.03f; c.Far = 120f; });
-        SceneObject view = Build.Empty(e, "FirstPersonCharacter", Vector3.Zero, cam);
-        Build.Empty(e, "BulletPos", new Vector3(0.1f, -0.08f, 0.6f), view);
+        SceneObject view = SceneKit.Empty(e, "FirstPersonCharacter", Vector3.Zero, cam);
+        SceneKit.Empty(e, "BulletPos", new Vector3(0.1f, -0.08f, 0.6f), view);
 
-        SceneObject head = Build.Empty(e, "PlayerHead", new Vector3(0f, EyeHeight, 0f), rig);
+        SceneObject head = SceneKit.Empty(e, "PlayerHead", new Vector3(0f, EyeHeight, 0f), rig);
         head.Tag = "PlayerHead";
         head.AddComponent<SphereCollider>(c => c.Radius = 0.4f);
         head.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
 
-        Build.Empty(e, "FPSimpulse", new Vector3(0f, EyeHeight - 1.55f, 0.8f), rig);
+        SceneKit.Empty(e, "FPSimpulse", new Vector3(0f, EyeHeight - 1.55f, 0.8f), rig);
 
         rig.AddComponent<FirstPersonController>(c =>
         {
@@ -83,48 +83,48 @@ public static class PlayerPrefabs
     {
         SceneObject field = e.CreateObject("TouchField", canvas);
         field.AddComponent<RectTransform>(rt => { rt.AnchorMin = new Vector2(0.5f, 0f); rt.AnchorMax = Vector2.One; rt.SizeDelta = Vector2.Zero; });
-        Build.Image(field, new Color(1f, 1f, 1f, 0.05f), raycastTarget: false);
+        SceneKit.Image(field, new Color(1f, 1f, 1f, 0.05f), raycastTarget: false);
         field.AddComponent<FixedTouchField>();
 
-        SceneObject blood = Build.UiFill(e, "CanvasBlood", canvas);
-        Build.Image(blood, new Color(0.6f, 0f, 0f, 0.55f), "blood", raycastTarget: false);
+        SceneObject blood = SceneKit.UiFill(e, "CanvasBlood", canvas);
+        SceneKit.Image(blood, new Color(0.6f, 0f, 0f, 0.55f), "blood", raycastTarget: false);
 
-        SceneObject skull = Build.Ui(e, "IcoSkull", canvas, Vector2.Zero, new Vector2(56f, 50f), new Vector2(56f, 56f));
-        Build.Image(skull, new Color(0.92f, 0.9f, 0.85f, 0.85f), "skull", raycastTarget: false);
-        SceneObject skullText = Build.Ui(e, "IcoSkullText", canvas, Vector2.Zero, new Vector2(122f, 50f), new Vector2(70f, 56f));
-        Build.Label(skullText, "0", 36f, new Color(0.92f, 0.9f, 0.85f), TextAlign.MiddleLeft);
+        SceneObject skull = SceneKit.Ui(e, "IcoSkull", canvas, Vector2.Zero, new Vector2(56f, 50f), new Vector2(56f, 56f));
+        SceneKit.Image(skull, new Color(0.92f, 0.9f, 0.85f, 0.85f), "skull", raycastTarget: false);
+        SceneObject skullText = SceneKit.Ui(e, "IcoSkullText", canvas, Vector2.Zero, new Vector2(122f, 50f), new Vector2(70f, 56f));
+        SceneKit.Label(skullText, "0", 36f, new Color(0.92f, 0.9f, 0.85f), TextAlign.MiddleLeft);
 
-        SceneObject stick = Build.Ui(e, "Fixed Joystick", canvas, new Vector2(0f, 1f), new Vector2(175f, -165f), new Vector2(240f, 240f));
-        Build.Image(stick, new Color(1f, 1f, 1f, 0.3f), "joystick");
+        SceneObject stick = SceneKit.Ui(e, "Fixed Joystick", canvas, new Vector2(0f, 1f), new Vector2(175f, -165f), new Vector2(240f, 240f));
+        SceneKit.Image(stick, new Color(1f, 1f, 1f, 0.3f), "joystick");
         stick.AddComponent<FixedJoystick>();
-        SceneObject knob = Build.Ui(e, "Handle", stick, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f));
-        Build.Image(knob, new Color(1f, 1f, 1f, 0.45f), "joystickKnob", raycastTarget: false);
+        SceneObject knob = SceneKit.Ui(e, "Handle", stick, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f));
+        SceneKit.Image(knob, new Color(1f, 1f, 1f, 0.45f), "joystickKnob", raycastTarget: false);
         knob.AddComponent<JoystickHandle>();
 
-        SceneObject jump = Build.Ui(e, "JoyButton", canvas, Vector2.One, new Vector2(-470f, -110f), new Vector2(110f, 110f));
-        Build.Image(jump, Color.Clear, raycastTarget: false);
+        SceneObject jump = SceneKit.Ui(e, "JoyButton", canvas, Vector2.One, new Vector2(-470f, -110f), new Vector2(110f, 110f));
+        SceneKit.Image(jump, Color.Clear, raycastTarget: false);
         jump.AddComponent<FixedButton>();
 
-        SceneObject crouch = Build.Ui(e, "icoDownUp", canvas, Vector2.One, new Vector2(-110f, -110f), new Vector2(130f, 130f));
+        SceneObject crouch = SceneKit.Ui(e, "icoDownUp", canvas, Vector2.One, new Vector2(-110f, -110f), new Vector2(130f, 130f));
         IcoDown posture = crouch.AddComponent<IcoDown>();
-        SceneObject down = Build.UiFill(e, "IcoDown", crouch);
-        Build.Image(down, new Color(1f, 1f, 1f, 0.8f), "crouch");
+        SceneObject down = SceneKit.UiFill(e, "IcoDown", crouch);
+        SceneKit.Image(down, new Color(1f, 1f, 1f, 0.8f), "crouch");
         down.AddComponent<UiButton>().Bind(posture.HumanDown);
-        SceneObject up = Build.UiFill(e, "IcoUp", crouch);
-        Build.Image(up, new Color(1f, 1f, 1f, 0.8f), "stand");
+        SceneObject up = SceneKit.UiFill(e, "IcoUp", crouch);
+        SceneKit.Image(up, new Color(1f, 1f, 1f, 0.8f), "stand");
         up.AddComponent<UiButton>().Bind(posture.HumanUp);
 
-        UiButton shoot = Build.Button(e, "IcoShoot", canvas, Vector2.One, new Vector2(-290f, -150f), new Vector2(150f, 150f), "",
+        UiButton shoot = SceneKit.Button(e, "IcoShoot", canvas, Vector2.One, new Vector2(-290f, -150f), new Vector2(150f, 150f), "",
             background: new Color(1f, 1f, 1f, 0.85f), sprite: "bolt");
         IcoShoot gun = shoot.Owner.AddComponent<IcoShoot>();
         shoot.Bind(gun.Shoot);
 
-        SceneObject counter = Build.Ui(e, "IcoBullet", canvas, Vector2.One, new Vector2(-290f, -265f), new Vector2(120f, 52f));
-        Build.Image(counter, new Color(0.1f, 0.1f, 0.12f, 0.7f), "bullet", raycastTarget: false);
-        SceneObject counterText = Build.Ui(e, "IcoBulletText", counter, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(56f, 52f));
-        Build.Label(counterText, "0", 32f, new Color(1f, 0.9f, 0.3f));
+        SceneObject counter = SceneKit.Ui(e, "IcoBullet", canvas, Vector2.One, new Vector2(-290f, -265f), new Vector2(120f, 52f));
+        SceneKit.Image(counter, new Color(0.1f, 0.1f, 0.12f, 0.7f), "bullet", raycastTarget: false);
+        SceneObject counterText = SceneKit.Ui(e, "IcoBulletText", counter, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(56f, 52f));
+        SceneKit.Label(counterText, "0", 32f, new Color(1f, 0.9f, 0.3f));
 
-        UiButton drop = Build.Button(e, "IcoDropDown", canvas, Vector2.One, new Vector2(-110f, -290f), new Vector2(112f, 112f), "",
+        UiButton drop = SceneKit.Button(e, "IcoDropDown", canvas, Vector2.One, new Vector2(-110f, -290f), new Vector2(112f, 112f), "",
             background: new Color(1f, 1f, 1f, 0.85f), sprite: "drop");
         IcoDropDown dropper = drop.Owner.AddComponent<IcoDropDown>();
         drop.Bind(dropper.ClickIco);
@@ -152,7 +152,7 @@ public static class PlayerPrefabs
         // The eyes sit near the back wall, so the slats of the door look thin.
         const float z0 = 0.14f;
         Quaternion turn = MathUtil.FromEuler(0f, yaw, 0f);
-        SceneObject cab = Build.Empty(e, name, position + new Vector3(0f, eye, 0f) - Vector3.Transform(new Vector3(0f, 0f, z0), turn));
+        SceneObject cab = SceneKit.Empty(e, name, position + new Vector3(0f, eye, 0f) - Vector3.Transform(new Vector3(0f, 0f, z0), turn));
         cab.LocalRotation = turn;
         // One box over the whole wardrobe: a tap on it hides the player; it holds the camera, so the
         // view from inside (and taps made from it) looks straight through it.
@@ -161,25 +161,25 @@ public static class PlayerPrefabs
         cab.AddComponent<CameraHide>();
 
         float floor = -eye;
-        Build.Box(e, name + "_back", new Vector3(0f, floor + h / 2f, z0 - d / 2f + t / 2f), new Vector3(w, h, t), wood, SurfaceTexture.Wood, solid: false, parent: cab);
-        Build.Box(e, name + "_left", new Vector3(-w / 2f + t / 2f, floor + h / 2f, z0), new Vector3(t, h, d), wood, SurfaceTexture.Wood, solid: false, parent: cab);
-        Build.Box(e, name + "_right", new Vector3(w / 2f - t / 2f, floor + h / 2f, z0), new Vector3(t, h, d), wood, SurfaceTexture.Wood, solid: false, parent: cab);
-        Build.Box(e, name + "_top", new Vector3(0f, floor + h - t / 2f, z0), new Vector3(w, t, d), wood, SurfaceTexture.Wood, solid: false, parent: cab);
-        Build.Box(e, name + "_bottom", new Vector3(0f, floor + t / 2f + 0.06f, z0), new Vector3(w, t, d), wood, SurfaceTexture.Wood, solid: false, parent: cab);
-        Build.Box(e, name + "_cornice", new Vector3(0f, floor + h + 0.04f, z0 + 0.02f), new Vector3(w + 0.08f, 0.08f, d + 0.06f), dark, SurfaceTexture.Wood, solid: false, parent: cab);
+        SceneKit.Box(e, name + "_back", new Vector3(0f, floor + h / 2f, z0 - d / 2f + t / 2f), new Vector3(w, h, t), wood, SurfaceTexture.Wood, solid: false, parent: cab);
+        SceneKit.Box(e, name + "_left", new Vector3(-w / 2f + t / 2f, floor + h / 2f, z0), new Vector3(t, h, d), wood, SurfaceTexture.Wood, solid: false, parent: cab);
+        SceneKit.Box(e, name + "_right", new Vector3(w / 2f - t / 2f, floor + h / 2f, z0), new Vector3(t, h, d), wood, SurfaceTexture.Wood, solid: false, parent: cab);
+        SceneKit.Box(e, name + "_top", new Vector3(0f, floor + h - t / 2f, z0), new Vector3(w, t, d), wood, SurfaceTexture.Wood, solid: false, parent: cab);
+        SceneKit.Box(e, name + "_bottom", new Vector3(0f, floor + t / 2f + 0.06f, z0), new Vector3(w, t, d), wood, SurfaceTexture.Wood, solid: false, parent: cab);
+        SceneKit.Box(e, name + "_cornice", new Vector3(0f, floor + h + 0.04f, z0 + 0.02f), new Vector3(w + 0.08f, 0.08f, d + 0.06f), dark, SurfaceTexture.Wood, solid: false, parent: cab);
 
         // The door: a frame and slats with gaps to look through.
         float doorZ = z0 + d / 2f - t / 2f;
-        SceneObject door = Build.Empty(e, name + "_door", new Vector3(0f, 0f, doorZ), cab);
-        Build.Box(e, name + "_doorFrameL", new Vector3(-w / 2f + 0.05f, floor + h / 2f, 0f), new Vector3(0.1f, h, t), wood, SurfaceTexture.Wood, solid: false, parent: door);
-        Build.Box(e, name + "_doorFrameR", new Vector3(w / 2f - 0.05f, floor + h / 2f, 0f), new Vector3(0.1f, h, t), wood, SurfaceTexture.Wood, solid: false, parent: door);
-        Build.Box(e, name + "_doorFrameT", new Vector3(0f, floor + h - 0.06f, 0f), new Vector3(w, 0.12f, t), wood, SurfaceTexture.Wood, solid: false, parent: door);
-        Build.Box(e, name + "_doorFrameB", new Vector3(0f, floor + 0.2f, 0f), new Vector3(w, 0.4f, t), wood, SurfaceTexture.Wood, solid: false, parent: door);
-        Build.Box(e, name + "_doorSplit", new Vector3(0f, floor + h / 2f, 0f), new Vector3(0.02f, h, t), dark, solid: false, parent: door);
+        SceneObject door = SceneKit.Empty(e, name + "_door", new Vector3(0f, 0f, doorZ), cab);
+        SceneKit.Box(e, name + "_doorFrameL", new Vector3(-w / 2f + 0.05f, floor + h / 2f, 0f), new Vector3(0.1f, h, t), wood, SurfaceTexture.Wood, solid: false, parent: door);
+        SceneKit.Box(e, name + "_doorFrameR", new Vector3(w / 2f - 0.05f, floor + h / 2f, 0f), new Vector3(0.1f, h, t), wood, SurfaceTexture.Wood, solid: false, parent: door);
+        SceneKit.Box(e, name + "_doorFrameT", new Vector3(0f, floor + h - 0.06f, 0f), new Vector3(w, 0.12f, t), wood, SurfaceTexture.Wood, solid: false, parent: door);
+        SceneKit.Box(e, name + "_doorFrameB", new Vector3(0f, floor + 0.2f, 0f), new Vector3(w, 0.4f, t), wood, SurfaceTexture.Wood, solid: false, parent: door);
+        SceneKit.Box(e, name + "_doorSplit", new Vector3(0f, floor + h / 2f, 0f), new Vector3(0.02f, h, t), dark, solid: false, parent: door);
         int slat = 0;
         for (float y = floor + 0.45f; y < floor + h - 0.15f; y += 0.09f)
-            Build.Box(e, name + "_slat" + slat++, new Vector3(0f, y, 0f), new Vector3(w - 0.2f, 0.035f, t * 0.6f), wood, SurfaceTexture.Wood, solid: false, parent: door);
-        Build.Box(e, name + "_knob", new Vector3(-0.08f, floor + 1.05f, 0.035f), new Vector3(0.04f, 0.04f, 0.04f), new Color(0.6f, 0.5f, 0.3f), solid: false, parent: door);
+            SceneKit.Box(e, name + "_slat" + slat++, new Vector3(0f, y, 0f), new Vector3(w - 0.2f, 0.035f, t * 0.6f), wood, SurfaceTexture.Wood, solid: false, parent: door);
+        SceneKit.Box(e, name + "_knob", new Vector3(-0.08f, floor + 1.05f, 0.035f), new Vector3(0.04f, 0.04f, 0.04f), new Color(0.6f, 0.5f, 0.3f), solid: false, parent: door);
         return cab;
     }
 
@@ -188,10 +188,10 @@ public static class PlayerPrefabs
     /// <summary>A stun-gun charge (a battery pack) lying at <paramref name="position"/>; its collider is a little larger than it, for tapping.</summary>
     public static SceneObject Battery(Engine e, string name, Vector3 position, SceneObject? parent = null)
     {
-        SceneObject o = Build.Empty(e, name, position, parent);
+        SceneObject o = SceneKit.Empty(e, name, position, parent);
         o.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         o.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cylinder; m.Size = new Vector3(0.06f, 0.16f, 0.06f); m.Color = new Color(0.12f, 0.12f, 0.13f); });
-        SceneObject cap = Build.Shape(e, name + "_band", MeshShape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.065f, 0.05f, 0.065f), new Color(0.95f, 0.7f, 0.1f), o);
+        SceneObject cap = SceneKit.Shape(e, name + "_band", MeshShape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.065f, 0.05f, 0.065f), new Color(0.95f, 0.7f, 0.1f), o);
         cap.GetComponent<MeshRenderer>()!.Emission = new Color(0.12f, 0.08f, 0f);
         o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.16f, 0.26f, 0.16f));
         o.AddComponent<Player.Battery>();
@@ -201,9 +201,9 @@ public static class PlayerPrefabs
     /// <summary>An energy-drink can standing at <paramref name="position"/> (its foot); its collider is a little larger than it, for tapping.</summary>
     public static SceneObject EnergyCan(Engine e, string name, Vector3 position, SceneObject? parent = null)
     {
-        SceneObject o = Build.Empty(e, name, position + new Vector3(0f, 0.065f, 0f), parent);
+        SceneObject o = SceneKit.Empty(e, name, position + new Vector3(0f, 0.065f, 0f), parent);
         o.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cylinder; m.Size = new Vector3(0.066f, 0.13f, 0.066f); m.Color = new Color(0.2f, 0.85f, 0.25f); m.Emission = new Color(0.02f, 0.1f, 0.03f); });
-        Build.Shape(e, name + "_lid", MeshShape.Cylinder, new Vector3(0f, 0.066f, 0f), new Vector3(0.06f, 0.006f, 0.06f), new Color(0.75f, 0.75f, 0.78f), o);
+        SceneKit.Shape(e, name + "_lid", MeshShape.Cylinder, new Vector3(0f, 0.066f, 0f), new Vector3(0.06f, 0.006f, 0.06f), new Color(0.75f, 0.75f, 0.78f), o);
         o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.18f, 0.2f, 0.18f));
         o.AddComponent<Player.BankaEnergy>();
         return o;

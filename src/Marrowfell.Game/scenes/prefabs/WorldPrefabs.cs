@@ -287,7 +287,7 @@ public static class WorldPrefabs
     public static SceneObject LadderSet(Engine e, string name, Vector3 brokenAt, float brokenYaw, Vector3 foot, float yaw, float length, Vector3 top)
     {
         SceneObject mended = LongLadder(e, foot, yaw, length);
-        Build.Empty(e, "tp_ladder", top);
+        SceneKit.Empty(e, "tp_ladder", top);
         return BrokenLadder(e, name, brokenAt, brokenYaw, mended);
     }
 
@@ -464,7 +464,7 @@ public static class WorldPrefabs
                 emission: lit ? TailGlow : new Color(0.12f, 0.01f, 0.01f));
             if (lit)
             {
-                SceneObject beam = Build.Empty(e, prefix + "_beam" + side, new Vector3(x * 0.6f, 0.72f, 2.1f), car);
+                SceneObject beam = SceneKit.Empty(e, prefix + "_beam" + side, new Vector3(x * 0.6f, 0.72f, 2.1f), car);
                 beam.LocalEulerAngles = new Vector3(6f, 0f, 0f);
                 beam.AddComponent<Light>(l => { l.Kind = LightKind.Spot; l.Color = HeadlightGlow; l.Range = 35f; l.Intensity = 2.2f; l.SpotAngle = 55f; });
                 tail.AddComponent<Light>(l => { l.Color = TailGlow; l.Range = 3f; l.Intensity = 0.8f; });

@@ -59,7 +59,7 @@ public static class ZonePrefabs
     /// <summary>A trigger box with the component <typeparamref name="T"/>; its translucent mesh is switched off when it starts.</summary>
     public static SceneObject Zone<T>(Engine e, string name, Vector3 center, Vector3 size, SceneObject? parent = null) where T : Component, new()
     {
-        SceneObject o = Build.Trigger(e, name, center, size, parent);
+        SceneObject o = SceneKit.Trigger(e, name, center, size, parent);
         o.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Box; m.Size = size; m.Color = ZoneGlass; });
         o.AddComponent<T>();
         return o;
@@ -78,17 +78,17 @@ public static class ZonePrefabs
         float outer = DuctHeadroom + DuctShell, len = 2f * DuctHalfLength;
         CutWall(e, "BedroomKidsWall_", x0, x1, Upper + outer);
 
-        SceneObject duct = Build.Empty(e, "Ventilation", new Vector3(DuctX, Upper, 0f));
+        SceneObject duct = SceneKit.Empty(e, "Ventilation", new Vector3(DuctX, Upper, 0f));
         float side = DuctInnerWidth / 2f + DuctShell / 2f;
-        Build.Box(e, "VentilationSideW", new Vector3(-side, outer / 2f, 0f), new Vector3(DuctShell, outer, len), DuctMetal, SurfaceTexture.Metal, parent: duct);
-        Build.Box(e, "VentilationSideE", new Vector3(side, outer / 2f, 0f), new Vector3(DuctShell, outer, len), DuctMetal, SurfaceTexture.Metal, parent: duct);
-        Build.Box(e, "VentilationTop", new Vector3(0f, DuctHeadroom + DuctShell / 2f, 0f), new Vector3(x1 - x0, DuctShell, len), DuctMetal, SurfaceTexture.Metal, parent: duct);
-        Build.Box(e, "VentilationFloor", new Vector3(0f, 0.006f, 0f), new Vector3(DuctInnerWidth, 0.01f, len), Color.Lerp(DuctMetal, Color.Black, 0.3f), SurfaceTexture.Metal, solid: false, parent: duct);
+        SceneKit.Box(e, "VentilationSideW", new Vector3(-side, outer / 2f, 0f), new Vector3(DuctShell, outer, len), DuctMetal, SurfaceTexture.Metal, parent: duct);
+        SceneKit.Box(e, "VentilationSideE", new Vector3(side, outer / 2f, 0f), new Vector3(DuctShell, outer, len), DuctMetal, SurfaceTexture.Metal, parent: duct);
+        SceneKit.Box(e, "VentilationTop", new Vector3(0f, DuctHeadroom + DuctShell / 2f, 0f), new Vector3(x1 - x0, DuctShell, len), DuctMetal, SurfaceTexture.Metal, parent: duct);
+        SceneKit.Box(e, "VentilationFloor", new Vector3(0f, 0.006f, 0f), new Vector3(DuctInnerWidth, 0.01f, len), Color.Lerp(DuctMetal, Color.Black, 0.3f), SurfaceTexture.Metal, solid: false, parent: duct);
         foreach (float z in new[] { -DuctHalfLength, DuctHalfLength })
-            Build.Box(e, "VentilationRim", new Vector3(0f, DuctHeadroom + 0.02f, z), new Vector3(x1 - x0 + 0.04f, 0.06f, 0.04f), Color.Lerp(DuctMetal, Color.Black, 0.5f), SurfaceTexture.Metal, solid: false, parent: duct);
+            SceneKit.Box(e, "VentilationRim", new Vector3(0f, DuctHeadroom + 0.02f, z), new Vector3(x1 - x0 + 0.04f, 0.06f, 0.04f), Color.Lerp(DuctMetal, Color.Black, 0.5f), SurfaceTexture.Metal, solid: false, parent: duct);
 
         // Inside only: a player standing at a mouth is not in it, and one who has crawled out is out from under the top.
-        SceneObject shaft = Build.Trigger(e, "Ventilyaciya", new Vector3(0f, 0.55f, 0f),
+        SceneObject shaft = SceneKit.Trigger(e, "Ventilyaciya", new Vector3(0f, 0.55f, 0f),
             new Vector3(DuctInnerWidth - 0.1f, 1.0f, len - 0.08f), duct);
         shaft.AddComponent<Ventilyaciya>();
     }
@@ -111,7 +111,7 @@ public static class ZonePrefabs
             void Piece(float a, float c, float y0, float y1)
             {
                 if (c - a < 0.01f || y1 - y0 < 0.01f) return;
-                Build.Box(e, o.Name + "_cut", new Vector3((a + c) / 2f, (y0 + y1) / 2f, b.Center.Z), new Vector3(c - a, y1 - y0, b.Size.Z),
+                SceneKit.Box(e, o.Name + "_cut", new Vector3((a + c) / 2f, (y0 + y1) / 2f, b.Center.Z), new Vector3(c - a, y1 - y0, b.Size.Z),
                     mesh.Color, mesh.Texture, parent: o.Parent);
             }
             Piece(b.Min.X, x0, b.Min.Y, b.Max.Y);
@@ -132,15 +132,15 @@ public static class ZonePrefabs
         Picture(e, 4, new Vector3(-1.6f, Ground + 1.6f, -8.15f), 0f, new Vector2(0.5f, 0.4f), 0.09f, Paper, Paper);
         SceneObject village = Picture(e, 5, new Vector3(0f, Ground + 1.5f, -22.75f), 180f, new Vector2(1.6f, 0.7f), 0.2f, new Color(0.15f, 0.3f, 0.55f), new Color(0.85f, 0.85f, 0.8f), Color.White);
         foreach (float x in new[] { -0.65f, 0.65f })
-            Build.Box(e, "SignPost", new Vector3(x, -0.75f, 0.06f), new Vector3(0.08f, 1.5f, 0.08f), new Color(0.5f, 0.5f, 0.5f), SurfaceTexture.Metal, parent: village);
+            SceneKit.Box(e, "SignPost", new Vector3(x, -0.75f, 0.06f), new Vector3(0.08f, 1.5f, 0.08f), new Color(0.5f, 0.5f, 0.5f), SurfaceTexture.Metal, parent: village);
         Picture(e, 6, new Vector3(-2.6f, Ground + 2.0f, -7.85f), 180f, new Vector2(1.6f, 0.35f), 0.1f, new Color(0.6f, 0.55f, 0.45f), FrameWood, new Color(0.45f, 0.05f, 0.03f));
         SceneObject drawing = Picture(e, 7, new Vector3(-9.2f, Upper + 1.5f, 7.85f), 0f, new Vector2(0.7f, 0.8f), 0.07f, new Color(0.92f, 0.9f, 0.85f), new Color(0.55f, 0.2f, 0.15f),
             new Color(0.2f, 0.2f, 0.6f), captionY: -0.27f);
         // A child's drawing: two figures over the caption.
         foreach ((float x, float h, Color c) in new[] { (-0.13f, 0.34f, new Color(0.7f, 0.15f, 0.1f)), (0.13f, 0.38f, new Color(0.2f, 0.45f, 0.2f)) })
         {
-            Build.Box(e, "DrawingFigure", new Vector3(x, 0.05f, -0.05f), new Vector3(0.1f, h, 0.004f), c, solid: false, parent: drawing);
-            Build.Shape(e, "DrawingHead", MeshShape.Sphere, new Vector3(x, 0.05f + h / 2f + 0.06f, -0.05f), new Vector3(0.1f, 0.1f, 0.004f), c, drawing);
+            SceneKit.Box(e, "DrawingFigure", new Vector3(x, 0.05f, -0.05f), new Vector3(0.1f, h, 0.004f), c, solid: false, parent: drawing);
+            SceneKit.Shape(e, "DrawingHead", MeshShape.Sphere, new Vector3(x, 0.05f + h / 2f + 0.06f, -0.05f), new Vector3(0.1f, 0.1f, 0.004f), c, drawing);
         }
     }
 
@@ -152,11 +152,11 @@ public static class ZonePrefabs
     public static SceneObject Picture(Engine e, int number, Vector3 wall, float yaw, Vector2 size, float characterSize,
         Color face, Color frame, Color? ink = null, float captionY = 0f)
     {
-        SceneObject o = Build.Empty(e, "Picture" + number, wall);
+        SceneObject o = SceneKit.Empty(e, "Picture" + number, wall);
         o.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        Build.Box(e, "PictureFrame", new Vector3(0f, 0f, -0.02f), new Vector3(size.X + 0.08f, size.Y + 0.08f, 0.04f), frame, SurfaceTexture.Wood, solid: false, parent: o);
-        Build.Box(e, "PictureFace", new Vector3(0f, 0f, -0.043f), new Vector3(size.X, size.Y, 0.004f), face, SurfaceTexture.Plaster, solid: false, parent: o);
-        SceneObject text = Build.Empty(e, "PictureText" + number, new Vector3(0f, captionY, -0.05f), o);
+        SceneKit.Box(e, "PictureFrame", new Vector3(0f, 0f, -0.02f), new Vector3(size.X + 0.08f, size.Y + 0.08f, 0.04f), frame, SurfaceTexture.Wood, solid: false, parent: o);
+        SceneKit.Box(e, "PictureFace", new Vector3(0f, 0f, -0.043f), new Vector3(size.X, size.Y, 0.004f), face, SurfaceTexture.Plaster, solid: false, parent: o);
+        SceneObject text = SceneKit.Empty(e, "PictureText" + number, new Vector3(0f, captionY, -0.05f), o);
         text.AddComponent<TextMesh>(t => { t.CharacterSize = characterSize; t.Color = ink ?? Ink; t.Alignment = TextAlign.Center; });
         text.AddComponent<Pictures>(p => p.Number = number);
         return o;
@@ -169,7 +169,7 @@ public static class ZonePrefabs
     {
         foreach (float x in new[] { -12.55f, 14.55f })
         {
-            SceneObject o = Build.Box(e, "YardBlocker", new Vector3(x, Ground + 1.5f, -8f), new Vector3(0.8f, 3f, 0.3f), ZoneGlass);
+            SceneObject o = SceneKit.Box(e, "YardBlocker", new Vector3(x, Ground + 1.5f, -8f), new Vector3(0.8f, 3f, 0.3f), ZoneGlass);
             o.AddComponent<NoRender>();
         }
     }
@@ -177,7 +177,7 @@ public static class ZonePrefabs
     /// <summary>A glint of crossed glowing blades that spins about itself (around a lamp).</summary>
     public static SceneObject Flare(Engine e, string name, Vector3 position, Color color)
     {
-        SceneObject o = Build.Empty(e, name, position);
+        SceneObject o = SceneKit.Empty(e, name, position);
         Color glow = color.WithAlpha(0.55f);
         Vector3[] blades = { new(0.6f, 0.02f, 0.02f), new(0.02f, 0.6f, 0.02f), new(0.02f, 0.02f, 0.6f) };
         foreach (Vector3 s in blades)

@@ -4,7 +4,7 @@ using Marrowfell.Platform;
 namespace Marrowfell.Game.Scenes;
 
 /// <summary>Helpers that scene and template builders use to make objects in a few lines.</summary>
-public static class Build
+public static class SceneKit
 {
     public static SceneObject Empty(Engine e, string name, Vector3 position, SceneObject? parent = null)
     {
