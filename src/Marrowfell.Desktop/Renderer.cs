@@ -158,6 +158,8 @@ public sealed unsafe class Renderer : IDisposable
     /// <summary>Meshes drawn in the last frame (for the benchmark).</summary>
     public int DrawnMeshes { get; private set; }
     public int UsedLights { get; private set; }
+    /// <summary>Draw calls of the last frame's 3D view: meshes, plus one per batch of 3D text.</summary>
+    public int DrawCalls { get; private set; }
 
     private sealed class DrawCache
     {
@@ -270,6 +272,7 @@ public sealed unsafe class Renderer : IDisposable
             Rlgl.EnableBackfaceCulling();
         }
         Raylib.EndMode3D();
+        DrawCalls = DrawnMeshes + (_texts.Count > 0 ? 1 : 0);
         if (_frame % 600 == 0) ForgetRemoved();
     }
 
