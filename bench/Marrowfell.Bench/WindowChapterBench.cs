@@ -13,7 +13,8 @@ namespace Marrowfell.Bench;
 /// frames first (the JIT's later tiers and the renderer's caches settle), then measures every view.
 /// Prints one line per view, the worst view, bytes allocated per frame and the window's peak memory.
 /// Options: <c>--frames N</c> (measured frames per view, default 240), <c>--width N</c> (default
-/// 1280, 16:9), <c>--shots DIR</c> (a screenshot of every view), <c>--only NAME</c> (one view).
+/// 1280, 16:9), <c>--shots DIR</c> (a screenshot of every view), <c>--only NAME</c> (one view),
+/// <c>--plain</c> (no batches and no culling by rooms: every mesh in the frustum drawn on its own).
 /// </summary>
 public static class WindowChapterBench
 {
@@ -46,6 +47,7 @@ public static class WindowChapterBench
     {
         int measured = 240, width = 1280;
         string? shots = null, only = null;
+        bool plain = args.Contains("--plain");
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out int n) && n > 0) measured = n;
@@ -63,6 +65,7 @@ public static class WindowChapterBench
         app.TargetFrameRate = 100000;
 
         using var host = new WindowHost(e, width, width * 9 / 16);
+        host.Renderer.Planner.Batching = host.Renderer.Planner.RoomCulling = !plain;
         View[] views = only == null ? Views : Views.Where(v => v.Name == only).ToArray();
         if (views.Length == 0)
         {
@@ -86,7 +89,7 @@ public static class WindowChapterBench
         foreach (View v in views)
         {
             for (int f = 0; f < 20; f++) { Stand(e, v); host.RunFrame(e); }
-            int calls = 0;
+            int calls = 0, rebuilt = 0;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < measured; f++)
             {
@@ -95,6 +98,7 @@ public static class WindowChapterBench
                 host.RunFrame(e);
                 times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 calls = Math.Max(calls, host.Renderer.DrawCalls);
+                rebuilt += host.Renderer.Planner.RebuiltBatches;
             }
             allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             frames += measured;
@@ -106,6 +110,8 @@ public static class WindowChapterBench
             Array.Sort(times);
             double fps = 1000.0 / times[measured / 2];
             Console.WriteLine($"view {v.Name}: {fps:F0} fps median, {calls} draw calls");
+            ScenePlanner plan = host.Renderer.Planner;
+            Console.WriteLine($"  ({plan.VisibleBatches.Count} batches and {plan.VisibleDynamic.Count} meshes alone in the last frame, {System.Numerics.BitOperations.PopCount(plan.VisibleRooms)} rooms in view, {rebuilt} batch rebuilds while measured)");
             if (fps < worstFps) { worstFps = fps; worstName = v.Name; }
             maxCalls = Math.Max(maxCalls, calls);
         }

@@ -60,6 +60,7 @@ public static class ChapterOneHouse
         Yard(e, h);
         Furnish(e, h);
         Lamps(e, h);
+        ChapterOneRooms.Mark(h);
     }
 
     static void Floors(HouseShell h)

@@ -27,26 +27,44 @@ public sealed class HouseShell
     public void WallX(string name, float z, float x0, float x1, float y, float height, Color color, SurfaceTexture tex,
         float thickness = 0.16f, params Opening[] openings) =>
         Wall(name, x0, x1, y, height, color, tex, openings, (a, b, y0, y1) =>
-            SceneKit.Box(_e, Next(name), new Vector3((a + b) / 2, (y0 + y1) / 2, z), new Vector3(b - a, y1 - y0, thickness), color, tex, parent: _root));
+            SceneKit.Box(_e, Next(name), new Vector3((a + b) / 2, (y0 + y1) / 2, z), new Vector3(b - a, y1 - y0, thickness), color, tex, parent: _root),
+            (a, b, y0, y1) => Portal(name, new Vector3((a + b) / 2, (y0 + y1) / 2, z), 0f, b - a, y1 - y0));
 
     /// <summary>A wall along Z at <paramref name="x"/> from z0 to z1, standing on <paramref name="y"/>.</summary>
     public void WallZ(string name, float x, float z0, float z1, float y, float height, Color color, SurfaceTexture tex,
         float thickness = 0.16f, params Opening[] openings) =>
         Wall(name, z0, z1, y, height, color, tex, openings, (a, b, y0, y1) =>
-            SceneKit.Box(_e, Next(name), new Vector3(x, (y0 + y1) / 2, (a + b) / 2), new Vector3(thickness, y1 - y0, b - a), color, tex, parent: _root));
+            SceneKit.Box(_e, Next(name), new Vector3(x, (y0 + y1) / 2, (a + b) / 2), new Vector3(thickness, y1 - y0, b - a), color, tex, parent: _root),
+            (a, b, y0, y1) => Portal(name, new Vector3(x, (y0 + y1) / 2, (a + b) / 2), 90f, b - a, y1 - y0));
 
     private static void Wall(string name, float from, float to, float y, float height, Color color, SurfaceTexture tex,
-        Opening[] openings, Action<float, float, float, float> piece)
+        Opening[] openings, Action<float, float, float, float> piece, Action<float, float, float, float> portal)
     {
         float cursor = from;
         foreach (Opening o in openings.OrderBy(o => o.Center))
         {
             float a = o.Center - o.Width / 2, b = o.Center + o.Width / 2;
+            portal(a, b, y, y + Math.Min(o.Height, height));
             if (a > cursor + 0.01f) piece(cursor, a, y, y + height);
             if (o.Height < height - 0.01f) piece(a, b, y + o.Height, y + height);
             cursor = b;
         }
         if (to > cursor + 0.01f) piece(cursor, to, y, y + height);
+    }
+
+    /// <summary>The renderer's opening through a wall (a wall along X faces Z at yaw 0, one along Z faces X at yaw 90).</summary>
+    private void Portal(string wall, Vector3 center, float yaw, float width, float height)
+    {
+        SceneObject o = SceneKit.Empty(_e, Next(wall + "_opening"), center, _root);
+        o.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        o.AddComponent<RenderPortal>(p => p.Size = new Vector2(width, height));
+    }
+
+    /// <summary>A room for the renderer's culling: the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public void Room(string name, Vector3 min, Vector3 max)
+    {
+        SceneObject o = SceneKit.Empty(_e, name, (min + max) / 2, _root);
+        o.AddComponent<RenderRoom>(r => r.Size = max - min);
     }
 
     /// <summary>A horizontal slab whose top is at <paramref name="top"/>.</summary>
