@@ -108,30 +108,16 @@ public sealed unsafe class Renderer : IDisposable
             // renderer spends no time on lights a draw does not have
             for (int i = 0; i < lightCount; i++)
             {
-                vec3 L;
-                float att;
-                float kind = lightColor[i].w;
-                if (kind > 1.5)
-                {
-                    L = -lightDir[i].xyz;
-                    att = 1.0;
-                }
-                else
-                {
-                    // lightPos.w is 1 / range²; x2 the squared distance in ranges
-                    vec3 d = lightPos[i].xyz - fragPos;
-                    float d2 = max(dot(d, d), 0.00000001);
-                    L = d * inversesqrt(d2);
-                    float x2 = d2 * lightPos[i].w;
-                    float fall = clamp(1.0 - x2, 0.0, 1.0);
-                    att = fall * fall / (1.0 + 3.0 * x2);
-                    if (kind > 0.5)
-                    {
-                        float c = dot(-L, lightDir[i].xyz);
-                        float outer = lightDir[i].w;
-                        att *= smoothstep(outer, mix(outer, 1.0, 0.35), c);
-                    }
-                }
+                // no branches (a software renderer runs both sides of one): a directional light sits
+                // very far away with no fall-off (lightPos.w, 1 / range², is 0), and a light that is not
+                // a spot has a cone wider than the sphere (lightColor.w inner, lightDir.w outer cosine)
+                vec3 d = lightPos[i].xyz - fragPos;
+                float d2 = max(dot(d, d), 0.00000001);
+                vec3 L = d * inversesqrt(d2);
+                float x2 = d2 * lightPos[i].w;
+                float fall = clamp(1.0 - x2, 0.0, 1.0);
+                float att = fall * fall / (1.0 + 3.0 * x2);
+                att *= smoothstep(lightDir[i].w, lightColor[i].w, dot(-L, lightDir[i].xyz));
                 diffuse += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
             }
             vec3 color = albedo * diffuse + glow;
@@ -218,6 +204,8 @@ public sealed unsafe class Renderer : IDisposable
     }
 
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+    /// <summary>How far off a directional light is put (the scene's few tens of metres bend its rays by a thousandth).</summary>
+    private const float DirectionalDistance = 30000f;
 
     /// <summary>A point or direction of the game's world in the renderer's space.</summary>
     public static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -434,11 +422,17 @@ public sealed unsafe class Renderer : IDisposable
         {
             Light l = lights[i];
             SceneObject o = l.Owner;
-            float kind = l.Kind switch { LightKind.Spot => 1f, LightKind.Directional => 2f, _ => 0f };
+            Vector3 forward = ToGl(o.Forward);
             float range = Math.Max(0.01f, l.Range);
-            _lightPos[i] = new Vector4(ToGl(o.Position), 1f / (range * range));
-            _lightColor[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, kind);
-            _lightDir[i] = new Vector4(ToGl(o.Forward), MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f));
+            // see the shader: a directional light far away along its direction without fall-off, and
+            // a cone that takes in everything for lights that are not spots
+            _lightPos[i] = l.Kind == LightKind.Directional
+                ? new Vector4(-forward * DirectionalDistance, 0f)
+                : new Vector4(ToGl(o.Position), 1f / (range * range));
+            float outer = l.Kind == LightKind.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -3f;
+            float inner = l.Kind == LightKind.Spot ? outer + (1f - outer) * 0.35f : -2f;
+            _lightColor[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, inner);
+            _lightDir[i] = new Vector4(forward, outer);
         }
         UsedLights = lights.Count;
         _uploadedCount = -1;

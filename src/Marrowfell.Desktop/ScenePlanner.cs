@@ -25,7 +25,13 @@ public sealed class ScenePlanner
 {
     public const int StillFramesToBatch = 2;
     public const int MaxLightsPerDraw = 8;
-    public const int MaxRooms = 64;
+    public const int MaxRooms = 63;
+    /// <summary>
+    /// The bit of what lies outside every room (the house's outer faces where no yard is, the
+    /// undersides of floors): batched surfaces there are drawn only while the camera is outside the
+    /// rooms or sees out through an open portal that leads nowhere.
+    /// </summary>
+    public const ulong Outside = 1UL << 63;
     /// <summary>Room boxes are widened by this for deciding what touches them.</summary>
     private const float RoomMargin = 0.02f;
     /// <summary>How far to either side of a portal its rooms are looked for, and its blockers may stand.</summary>
@@ -90,7 +96,7 @@ public sealed class ScenePlanner
     private (Vector3 min, Vector3 max)[] _roomBox = new (Vector3, Vector3)[MaxRooms];
     private readonly List<int>[] _roomPortals = new List<int>[MaxRooms];
     private readonly ulong[] _roomOverlaps = new ulong[MaxRooms];
-    private readonly ViewRect[] _roomRect = new ViewRect[MaxRooms];
+    private readonly ViewRect[] _roomRect = new ViewRect[MaxRooms + 1];
     private readonly int[] _queue = new int[1024];
     private readonly List<Track> _staleTracks = new();
     private bool _portalsResolved;
@@ -467,11 +473,12 @@ public sealed class ScenePlanner
             {
                 PortalState ps = _portals[portals[k]];
                 int other = ps.RoomA == room ? ps.RoomB : ps.RoomA;
-                if (other < 0 || other == room) continue;
+                if (other == room) continue;
                 if (!view.ProjectRect(ps.Center, ps.Right * ps.HalfWidth, ps.Up * ps.HalfHeight, out ViewRect through)) continue;
                 ViewRect seen = through.Intersect(rect);
                 if (seen.IsEmpty || IsClosed(ps)) continue;
-                Reach(other, seen, ref visible, ref tail);
+                if (other < 0) visible |= Outside;
+                else Reach(other, seen, ref visible, ref tail);
             }
         }
         return visible;
@@ -537,6 +544,7 @@ public sealed class ScenePlanner
     /// </summary>
     public int SelectLights(Vector3 min, Vector3 max, ulong rooms, Span<int> chosen)
     {
+        rooms &= ~Outside;
         ulong near = rooms;
         for (ulong bits = rooms; bits != 0; bits &= bits - 1)
             near |= _roomOverlaps[System.Numerics.BitOperations.TrailingZeroCount(bits)];
@@ -624,7 +632,8 @@ public sealed class ScenePlanner
                 n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
                 // which rooms: a point just in front of the piece, so a face on a room's side goes to the room it faces
                 Vector3 probe = (p.Position + q.Position + r.Position) / 3f + n * 0.05f;
-                var key = new SetKey(m.Texture, doubleSided, RoomsHolding(probe));
+                ulong rooms = RoomsHolding(probe);
+                var key = new SetKey(m.Texture, doubleSided, rooms == 0 && _rooms.Count > 0 ? Outside : rooms);
                 if (!_cut.TryGetValue(key, out List<BatchVertex>? list)) { list = new List<BatchVertex>(); _cut[key] = list; }
                 list.Add(p); list.Add(q); list.Add(r);
             }
