@@ -11,7 +11,8 @@ namespace Marrowfell.Bench;
 /// yard (the busiest included), the game running around them in ghost mode so that granny and
 /// grandpa go about their business without catching the player. Warms up for at least 2 s of
 /// frames first (the JIT's later tiers and the renderer's caches settle), then measures every view.
-/// Prints one line per view, the worst view, bytes allocated per frame and the window's peak memory.
+/// Prints one line per view, the worst view, bytes the drawing allocates per frame (and the whole
+/// frame's, the game's own events included) and the window's peak memory.
 /// Options: <c>--frames N</c> (measured frames per view, default 240), <c>--width N</c> (default
 /// 1280, 16:9), <c>--shots DIR</c> (a screenshot of every view), <c>--only NAME</c> (one view),
 /// <c>--plain</c> (no batches and no culling by rooms: every mesh in the frustum drawn on its own).
@@ -84,13 +85,13 @@ public static class WindowChapterBench
         double worstFps = double.MaxValue;
         string worstName = "";
         int maxCalls = 0;
-        long allocated = 0;
+        long allocated = 0, drawAllocated = 0;
         int frames = 0;
         foreach (View v in views)
         {
             for (int f = 0; f < 20; f++) { Stand(e, v); host.RunFrame(e); }
             int calls = 0, rebuilt = 0;
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long a0 = GC.GetAllocatedBytesForCurrentThread(), d0 = host.DrawAllocatedBytes;
             for (int f = 0; f < measured; f++)
             {
                 Stand(e, v);
@@ -101,6 +102,7 @@ public static class WindowChapterBench
                 rebuilt += host.Renderer.Planner.RebuiltBatches;
             }
             allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+            drawAllocated += host.DrawAllocatedBytes - d0;
             frames += measured;
             if (shots != null)
             {
@@ -115,8 +117,9 @@ public static class WindowChapterBench
             if (fps < worstFps) { worstFps = fps; worstName = v.Name; }
             maxCalls = Math.Max(maxCalls, calls);
         }
-        double bytes = allocated / (double)Math.Max(1, frames);
+        double bytes = drawAllocated / (double)Math.Max(1, frames), all = allocated / (double)Math.Max(1, frames);
         Console.WriteLine($"worst view: {worstFps:F0} fps, max draw calls {maxCalls}, {bytes:F0} bytes per frame");
+        Console.WriteLine($"  (bytes per frame: drawing; the whole frame with the game's own events {all:F0})");
         Console.WriteLine($"  ({width}x{width * 9 / 16}, worst view \"{worstName}\", {measured} frames per view, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB)");
         return 0;
     }

@@ -119,13 +119,16 @@ public sealed class CanvasRenderer : IDisposable
         Raylib.DrawCircleV(c, 2f, new RColor(235, 230, 220, 230));
     }
 
-    /// <summary>A generated sprite by name (made on first use), or a texture with id 0 when there is no such sprite.</summary>
-    public Texture2D Sprite(string name)
+    /// <summary>A generated sprite by name (made on first use), or a texture with id 0 when there is no such sprite. A look-up allocates nothing.</summary>
+    public Texture2D Sprite(string name) => _sprites.TryGetValue(name, out Texture2D t) ? t : MakeSprite(name);
+
+    private Texture2D MakeSprite(string name)
     {
-        if (_sprites.TryGetValue(name, out Texture2D t)) return t;
         string key = PixelArt.SpriteAliases.TryGetValue(name, out string? alias) ? alias : name;
-        string? canonical = Array.Find(PixelArt.SpriteNames, n => string.Equals(n, key, StringComparison.OrdinalIgnoreCase));
-        t = default;
+        string? canonical = null;
+        foreach (string n in PixelArt.SpriteNames)
+            if (string.Equals(n, key, StringComparison.OrdinalIgnoreCase)) { canonical = n; break; }
+        Texture2D t = default;
         if (canonical != null)
         {
             RColor[]? px = PixelArt.Sprite(canonical, out int size);

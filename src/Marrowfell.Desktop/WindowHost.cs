@@ -97,8 +97,12 @@ public sealed class WindowHost : IGameHost
         return !engine.App.QuitRequested;
     }
 
+    /// <summary>Bytes the drawing of frames (3D view and interface) allocated so far (for the benchmark).</summary>
+    public long DrawAllocatedBytes { get; private set; }
+
     private void DrawFrame(string? capture)
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         _renderer.Draw(_engine);
         _canvas.Draw(_engine, _cursorLocked);
@@ -115,6 +119,7 @@ public sealed class WindowHost : IGameHost
             }
         }
         Raylib.EndDrawing();
+        DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
     /// <summary>Draws the current state once more and saves it as PNG (the characters the atlas lacked are added first).</summary>
