@@ -7,7 +7,8 @@ namespace Marrowfell.Bench;
 
 /// <summary>
 /// Headless cost of chapter one: the scene's load time (building the house, colliders, meshes and the
-/// navigation), the frame cost while the player walks about, and bytes allocated per frame.
+/// navigation), the frame cost while the player walks about with granny and grandpa about (after at
+/// least 2 s of frames to warm up), and bytes allocated per frame.
 /// </summary>
 public static class ChapterBench
 {
@@ -27,9 +28,12 @@ public static class ChapterBench
             bestLoad = Math.Min(bestLoad, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
 
-        // Walk in circles: W held, the view turning.
+        // Walk in circles: W held, the view turning. At least 2 s of frames first, so the JIT's later
+        // tiers are in (a few hundred frames leave it unfinished and overstate the cost several times).
         e.Input.SetKey(Key.W, true);
-        for (int i = 0; i < 600; i++) { e.Input.AddLook(new System.Numerics.Vector2(3f, 0f)); e.Step(1f / 60f); }
+        var warm = Stopwatch.StartNew();
+        int warmFrames = 0;
+        while (warm.Elapsed.TotalSeconds < 2.0 || warmFrames < 600) { e.Input.AddLook(new System.Numerics.Vector2(3f, 0f)); e.Step(1f / 60f); warmFrames++; }
         const int measured = 3000;
         var times = new double[measured];
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
@@ -42,7 +46,7 @@ public static class ChapterBench
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         Array.Sort(times);
-        output.WriteLine($"chapter one: {e.Objects.Count} objects");
+        output.WriteLine($"chapter one: {e.Objects.Count} objects, {e.Physics.BodyCount} bodies of which {e.Physics.ActiveBodyCount} awake, after {warmFrames} frames of warm-up");
         output.WriteLine($"  scene load        {bestLoad:F1} ms (best of 5, first frame included)");
         output.WriteLine($"  frame median      {times[measured / 2]:F3} ms");
         output.WriteLine($"  frame p95         {times[(int)(measured * 0.95)]:F3} ms");
