@@ -21,30 +21,41 @@ public static class LaunchBench
     {
         var frame = new List<double>();
         var load = new List<double>();
+        // a cache folder of its own: the first window starts without cached pixels, the others with them
+        string cache = Path.Combine(Path.GetTempPath(), "marrowfell-bench-cache-" + Environment.ProcessId);
+        if (Directory.Exists(cache)) Directory.Delete(cache, true);
+        double? cold = Child(FirstFrameChild, cache);
         for (int i = 0; i < runs; i++)
         {
-            if (Child(FirstLoadChild) is double l) load.Add(l);
-            if (Child(FirstFrameChild) is double f) frame.Add(f);
+            if (Child(FirstLoadChild, cache) is double l) load.Add(l);
+            if (Child(FirstFrameChild, cache) is double f) frame.Add(f);
         }
+        try { Directory.Delete(cache, true); } catch (IOException) { }
         output.WriteLine($"start-up ({runs} fresh processes each, median; best in brackets)");
-        output.WriteLine($"  launch to first frame   {Median(frame):F0} ms ({Best(frame):F0} ms)");
+        output.WriteLine($"  launch to first frame   {Median(frame):F0} ms ({Best(frame):F0} ms); {cold:F0} ms with an empty cache folder");
         output.WriteLine($"  first load of \"game\"    {Median(load):F0} ms ({Best(load):F0} ms)");
-        return frame.Count == runs && load.Count == runs ? 0 : 1;
+        output.WriteLine($"  (the last window's {LastParts}, in ms)");
+        return frame.Count == runs && load.Count == runs && cold != null ? 0 : 1;
     }
+
+    private static string LastParts = "";
 
     private static double Median(List<double> v) => v.Count == 0 ? double.NaN : v.Order().ElementAt(v.Count / 2);
     private static double Best(List<double> v) => v.Count == 0 ? double.NaN : v.Min();
 
-    private static double? Child(string mode)
+    private static double? Child(string mode, string cache)
     {
         string self = typeof(LaunchBench).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.Environment["XDG_CACHE_HOME"] = cache;
         psi.ArgumentList.Add(self);
         psi.ArgumentList.Add(mode);
         using Process p = Process.Start(psi)!;
         string stdout = p.StandardOutput.ReadToEnd();
         string stderr = p.StandardError.ReadToEnd();
         p.WaitForExit();
+        foreach (string line in stdout.Split('\n'))
+            if (line.StartsWith("parts: ", StringComparison.Ordinal)) LastParts = line.Trim();
         foreach (string line in stdout.Split('\n'))
             if (line.StartsWith("ms ", StringComparison.Ordinal) && double.TryParse(line[3..], System.Globalization.CultureInfo.InvariantCulture, out double ms))
                 return ms;
@@ -57,10 +68,22 @@ public static class LaunchBench
     {
         DateTime started = Process.GetCurrentProcess().StartTime;
         double? firstFrame = null;
+        double main = (DateTime.Now - started).TotalMilliseconds, windowFrom = 0, windowTo = 0;
+        WindowHost.Prepare(); // as the game's executable does first thing
         int code = GameRunner.Run(new[] { "--scene", "game", "--frames", "1", "--save-dir", Path.Combine(Path.GetTempPath(), "marrowfell-bench") },
-            (opts, engine) => new FirstFrameTimer(WindowHost.Create(opts, engine), () => firstFrame ??= (DateTime.Now - started).TotalMilliseconds),
+            (opts, engine) =>
+            {
+                windowFrom = (DateTime.Now - started).TotalMilliseconds;
+                IGameHost host = WindowHost.Create(opts, engine);
+                windowTo = (DateTime.Now - started).TotalMilliseconds;
+                return new FirstFrameTimer(host, () => firstFrame ??= (DateTime.Now - started).TotalMilliseconds);
+            },
             TextWriter.Null, Console.Error);
-        if (firstFrame is double ms) Console.WriteLine(FormattableString.Invariant($"ms {ms:F1}"));
+        if (firstFrame is double ms)
+        {
+            Console.WriteLine(FormattableString.Invariant($"ms {ms:F1}"));
+            Console.WriteLine(FormattableString.Invariant($"parts: runtime start {main:F0}, scene {windowFrom - main:F0}, window {windowTo - windowFrom:F0}, first frame {ms - windowTo:F0}"));
+        }
         return code;
     }
 

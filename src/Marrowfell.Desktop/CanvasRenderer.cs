@@ -21,9 +21,13 @@ public sealed class CanvasRenderer : IDisposable
     private readonly List<TextLine> _lines = new();
     private static readonly HashSet<string> NinePatch = new(StringComparer.OrdinalIgnoreCase) { "panel", "frame", "button" };
 
-    public CanvasRenderer(GameFont font)
+    private readonly IReadOnlyDictionary<string, (RColor[] pixels, int size)>? _made;
+
+    /// <param name="pixels">Sprites' pixels made beforehand, by name (see <see cref="StartupWork"/>); the others are made on first use.</param>
+    public CanvasRenderer(GameFont font, IReadOnlyDictionary<string, (RColor[] pixels, int size)>? pixels = null)
     {
         _font = font;
+        _made = pixels;
     }
 
     public void Draw(Engine engine, bool crosshair)
@@ -131,7 +135,10 @@ public sealed class CanvasRenderer : IDisposable
         Texture2D t = default;
         if (canonical != null)
         {
-            RColor[]? px = PixelArt.Sprite(canonical, out int size);
+            RColor[]? px;
+            int size;
+            if (_made != null && _made.TryGetValue(canonical, out var made)) (px, size) = made;
+            else px = PixelArt.Sprite(canonical, out size);
             if (px != null) t = PixelArt.Upload(px, size, true, false);
         }
         _sprites[name] = t;

@@ -210,7 +210,8 @@ public sealed unsafe class Renderer : IDisposable
     /// <summary>A point or direction of the game's world in the renderer's space.</summary>
     public static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    public Renderer(LogSink log, GameFont font, IReadOnlyList<RColor[]>? surfacePixels = null)
+    /// <param name="pixels">Pixels made beforehand, by name (see <see cref="StartupWork"/>); what is not there is made here.</param>
+    public Renderer(LogSink log, GameFont font, IReadOnlyDictionary<string, (RColor[] pixels, int size)>? pixels = null)
     {
         _font = font;
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
@@ -248,8 +249,9 @@ public sealed unsafe class Renderer : IDisposable
         foreach (SurfaceTexture k in kinds)
         {
             if (k == SurfaceTexture.None) { _surfaces[(int)k] = _white; continue; }
-            RColor[] pixels = surfacePixels != null && (int)k < surfacePixels.Count ? surfacePixels[(int)k] : PixelArt.Surface(k);
-            _surfaces[(int)k] = PixelArt.Upload(pixels, PixelArt.SurfaceSize, true, true);
+            RColor[] px = pixels != null && pixels.TryGetValue(StartupWork.SurfaceName(k), out var made) && made.size == PixelArt.SurfaceSize
+                ? made.pixels : PixelArt.Surface(k);
+            _surfaces[(int)k] = PixelArt.Upload(px, PixelArt.SurfaceSize, true, true);
         }
     }
 

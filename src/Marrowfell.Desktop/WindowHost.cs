@@ -45,6 +45,9 @@ public sealed class WindowHost : IGameHost
     /// <summary>Opens the window for a run of the game (the command line's choices are the engine's by now).</summary>
     public static IGameHost Create(LaunchOptions options, Engine engine) => new WindowHost(engine);
 
+    /// <summary>Starts the work the window will need (textures, fonts) on other threads; call it as early as possible.</summary>
+    public static void Prepare() => StartupWork.Begin();
+
     public WindowHost(Engine engine, int width = 1280, int height = 720)
     {
         _engine = engine;
@@ -61,13 +64,16 @@ public sealed class WindowHost : IGameHost
         ApplyFramePolicy();
         SyncScreen();
 
-        _font = FontLoader.Load(log, 64, SceneTexts(engine));
-        _renderer = new Renderer(log, _font);
-        _canvas = new CanvasRenderer(_font);
+        // the pixels and the font plan were made while the scene loaded and the window opened (see StartupWork)
+        _font = FontLoader.Load(log, StartupWork.Fonts(), StartupWork.FontBaseSize);
+        Dictionary<string, (Raylib_cs.Color[] pixels, int size)> pixels = StartupWork.Pixels();
+        _renderer = new Renderer(log, _font, pixels);
+        _canvas = new CanvasRenderer(_font, pixels);
         _audio = new RaylibAudioBackend(log);
         engine.Audio.Backend = _audio;
         RestartLoops(engine);
         engine.SceneLoaded += OnSceneLoaded;
+        OnSceneLoaded(engine.Scenes.ActiveSceneName);
         _startTicks = _lastFrame = Stopwatch.GetTimestamp();
     }
 
