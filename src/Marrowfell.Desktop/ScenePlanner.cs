@@ -36,7 +36,11 @@ public sealed class ScenePlanner
     private const float RoomMargin = 0.02f;
     /// <summary>How far to either side of a portal its rooms are looked for, and its blockers may stand.</summary>
     private const float PortalDepth = 0.35f;
-    /// <summary>Share of a portal a single mesh must cover to close it.</summary>
+    /// <summary>
+    /// Share of a portal a single mesh must cover to close it. A door leaf leaves a crack of a
+    /// centimetre or so to its frame; what shows through it is a sliver of a dark room, and the
+    /// portal counts as shut.
+    /// </summary>
     private const float BlockerCoverage = 0.85f;
 
     private sealed class Track
