@@ -124,7 +124,7 @@ public static class CommandLine
                 if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !float.IsFinite(seconds) || seconds < 0f)
                     throw new UsageException($"--seconds must be a number of 0 or more, not \"{value}\"");
                 return o with { Seconds = seconds };
-            case "--screenshot": return o with { Screenshot = NonEmpty(flag, value!) };
+            case "--screenshot": return o with { Screenshot = PngPath(flag, NonEmpty(flag, value!)) };
             case "--script": return o with { Script = NonEmpty(flag, value!) };
             case "--dump": return o with { Dump = NonEmpty(flag, value!) };
             case "--save-dir": return o with { SaveDir = NonEmpty(flag, value!) };
@@ -134,6 +134,12 @@ public static class CommandLine
 
     private static string NonEmpty(string flag, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new UsageException($"{flag} needs a value") : value;
+
+    /// <summary>Screenshots are PNG files only: another extension is refused before anything runs.</summary>
+    private static string PngPath(string flag, string value) =>
+        string.Equals(Path.GetExtension(value), ".png", StringComparison.OrdinalIgnoreCase)
+            ? value
+            : throw new UsageException($"{flag} must name a .png file, not \"{value}\"");
 
     /// <summary>The canonical spelling of a language name given in any case, or null.</summary>
     public static string? CanonicalLanguage(string name)

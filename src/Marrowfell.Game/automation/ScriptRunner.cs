@@ -65,8 +65,8 @@ public sealed class Script
 
     public static IEnumerable<string> Commands => Signatures.Keys;
 
-    /// <summary>Reads and checks a script file; the file name (without folders) names it in messages.</summary>
-    public static Script Load(string path) => Parse(System.IO.File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>Reads (within <see cref="ScriptFile"/>'s caps) and checks a script file; the file name (without folders) names it in messages.</summary>
+    public static Script Load(string path) => Parse(ScriptFile.Read(path), Path.GetFileName(path));
 
     /// <summary>Checks every line (commands, argument counts, literal values, field names) before anything runs.</summary>
     public static Script Parse(string text, string fileName = "script")
@@ -93,7 +93,7 @@ public sealed class Script
             if (command == "set" && !args[0].Contains("${", StringComparison.Ordinal) && !args[1].Contains("${", StringComparison.Ordinal))
             {
                 FieldInfo f = GlobalRecord.Find(args[0])!;
-                problem = GlobalRecord.TryConvert(args[1], f.FieldType, out _);
+                problem = GlobalRecord.TryConvert(args[1], f, out _);
                 if (problem != null) throw new ScriptException(fileName, number, $"set {f.Name}: {problem}");
             }
             lines.Add(new ScriptLine(number, command, args));
