@@ -46,9 +46,12 @@ public sealed class WindowHost : IGameHost
     /// Opens the window for a run of the game (the command line's choices are the engine's by now).
     /// Throws when there is no display, before raylib is asked (it would crash the process).
     /// </summary>
-    public static IGameHost Create(LaunchOptions options, Engine engine)
+    public static IGameHost Create(LaunchOptions options, Engine engine) => Create(options, engine, DisplayCheck.System);
+
+    /// <summary>As <see cref="Create(LaunchOptions, Engine)"/>, with the display looked for through <paramref name="display"/>.</summary>
+    public static IGameHost Create(LaunchOptions options, Engine engine, DisplayCheck.Probe display)
     {
-        string? problem = DisplayCheck.Problem(DisplayCheck.System);
+        string? problem = DisplayCheck.Problem(display);
         if (problem != null) throw new InvalidOperationException("no display: " + problem);
         return new WindowHost(engine);
     }

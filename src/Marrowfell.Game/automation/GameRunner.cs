@@ -132,7 +132,7 @@ public static class GameRunner
     {
         string text;
         try { text = ScriptFile.Read(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new UsageException($"--script: cannot read \"{path}\": {e.Message}");
         }

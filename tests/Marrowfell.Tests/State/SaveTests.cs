@@ -478,6 +478,24 @@ public static class SaveTests
             Assert.Equal(first, File.ReadAllBytes(SaveFile));
         }
 
+        /// <summary>A sensitivity outside 0.05..3 never reaches the file: the nearest bound is written, and the default for not-a-number.</summary>
+        [Theory]
+        [InlineData(0f, "0.05")]
+        [InlineData(-5f, "0.05")]
+        [InlineData(3e38f, "3")]
+        [InlineData(float.PositiveInfinity, "3")]
+        [InlineData(float.NaN, "0.4")]
+        [InlineData(0.05f, "0.05")]
+        [InlineData(3f, "3")]
+        [InlineData(1.25f, "1.25")]
+        public void ASensitivityOutOfRangeIsNeverWritten(float sensitivity, string written)
+        {
+            Run();
+            VariblesGlobal.Sensitivity = sensitivity;
+            SaveLoadG.SaveData();
+            Assert.Equal("Sensitivity=" + written, SavedKeysAndTexts()[0]);
+        }
+
         /// <summary>
         /// Files that the load cannot take in full: the fields before the first bad key take the file's
         /// values, the others keep theirs, the failure is logged once and the file is not rewritten.
