@@ -108,6 +108,13 @@ public sealed class HostileInputTests
             ["marrowfell: script.txt:1: set Sensitivity: \"3e38\" is outside 0.05 to 3"]),
         ["set Sensitivity from a field while running"] = new(h => ScriptText(h, "set infoboxText 9\nset Sensitivity ${infoboxText}\n"), 3,
             ["marrowfell: script.txt:2: set Sensitivity: \"9\" is outside 0.05 to 3"]),
+        ["a screenshot command that is not a PNG"] = new(h => ScriptText(h, "wait 0\nscreenshot shot.bmp\n"), 3,
+            ["marrowfell: script.txt:2: screenshot: \"shot.bmp\" is not a .png file"]),
+        ["a screenshot command onto a folder"] = new(h =>
+        {
+            Directory.CreateDirectory(h.PathOf("d.png"));
+            return ["--scene", "testroom", "--script", h.Script($"wait 0\nscreenshot \"{h.PathOf("d.png")}\"\n")];
+        }, 3, ["marrowfell: script.txt:2: screenshot: cannot write \"{dir}/d.png\": it is a folder"]) { Window = (_, _) => new ShotWindow() },
         ["sensitivity at both ends of its range"] = new(h => ScriptText(h, "set Sensitivity 0.05\nexpect Sensitivity 0.05\nset Sensitivity 3\nexpect Sensitivity 3\n"), 0, []),
     };
 
