@@ -60,6 +60,7 @@ public static class ChapterOne
         // The blocking panel covers the screen while a chapter's opening runs; chapter one removes it at once.
         SceneObject block = SceneKit.UiFill(e, "PanelBlock", canvas);
         SceneKit.Image(block, Color.Black);
+        e.Resources.Instantiate(Templates.LevelTemplates.ChapterCardPath(1), parent: canvas);
     }
 
     private static void Doors(Engine e)
