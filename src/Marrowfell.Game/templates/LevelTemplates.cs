@@ -29,14 +29,14 @@ public static class LevelTemplates
         SceneObject o = e.CreateObject("ChapterCard");
         o.AddComponent<RectTransform>(rt =>
         {
-            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.3f);
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.39f);
             rt.Pivot = new Vector2(0.5f, 0.5f);
-            rt.SizeDelta = new Vector2(900f, 150f);
+            rt.SizeDelta = new Vector2(900f, 120f);
         });
         SceneKit.Image(o, new Color(0f, 0f, 0f, 0.55f), raycastTarget: false);
-        SceneObject title = SceneKit.Ui(e, "ChapterTitle", o, new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(880f, 72f));
+        SceneObject title = SceneKit.Ui(e, "ChapterTitle", o, new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(880f, 64f));
         SceneKit.Label(title, "", 56f, new Color(0.85f, 0.12f, 0.08f));
-        SceneObject goal = SceneKit.Ui(e, "ChapterGoal", o, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(880f, 48f));
+        SceneObject goal = SceneKit.Ui(e, "ChapterGoal", o, new Vector2(0.5f, 0f), new Vector2(0f, 94f), new Vector2(880f, 44f));
         SceneKit.Label(goal, "", 32f, new Color(0.92f, 0.88f, 0.8f));
         o.AddComponent<Flow.ChapterCard>(c => c.Chapter = chapter);
         return o;
