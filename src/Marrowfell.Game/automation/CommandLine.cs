@@ -166,7 +166,7 @@ public static class CommandLine
             b.AppendLine("  --headless         no window: frames of 1/60 s, as fast as the machine allows");
             b.AppendLine("  --frames N         stop after N frames (after the script, if any)");
             b.AppendLine("  --seconds S        stop after S seconds of game time (after the script, if any)");
-            b.AppendLine("  --screenshot FILE  save the last frame as PNG (window only)");
+            b.AppendLine("  --screenshot FILE  save the last frame as PNG, FILE ending in .png (window only)");
             b.AppendLine("  --script FILE      play an automation script; the run ends with it unless --frames/--seconds add more");
             b.AppendLine("  --dump FILE        at the end, write the scene graph and the global record as JSON");
             b.AppendLine("  --save-dir DIR     keep the save file in DIR instead of the per-user data folder");
@@ -190,7 +190,8 @@ public static class CommandLine
             b.AppendLine("  expect-active NAME BOOL  fail unless an object of that name is active (true) or not (false)");
             b.AppendLine("  screenshot FILE          save the frame (window only)");
             b.AppendLine();
-            b.AppendLine("exit codes: 0 done, 1 internal error, 2 bad command line, 3 script failed");
+            b.AppendLine("exit codes: 0 done, 1 no display, an unwritable output file or an internal error,");
+            b.AppendLine("            2 bad command line or unreadable script, 3 script failed");
             return b.ToString();
         }
     }
