@@ -73,11 +73,7 @@ public sealed class HostileInputTests
         ["a script larger than 16 MB"] = new(h =>
         {
             string path = h.PathOf("big.txt");
-            using (var f = new FileStream(path, FileMode.CreateNew))
-            {
-                byte[] line = Encoding.ASCII.GetBytes("wait 0\n");
-                while (f.Length <= ScriptFile.MaxBytes) f.Write(line);
-            }
+            File.WriteAllText(path, new StringBuilder().Insert(0, "wait 0\n", ScriptFile.MaxBytes / 7 + 1).ToString());
             return ScriptArgs(path);
         }, 2, ["marrowfell: --script: cannot read \"{dir}/big.txt\": it is larger than 16 MB"]),
         ["a line longer than 1 MB"] = new(h => ScriptText(h, "wait 0\r\nset infoboxText " + new string('x', ScriptFile.MaxLineBytes) + "\n"), 2,
