@@ -35,19 +35,21 @@ public static class MainMenuScene
         StartUiMain menu = canvas.AddComponent<StartUiMain>();
         Stage(e, Pictures(e, canvas));
 
-        MenuKit.Logo(e, canvas, new Vector2(0f, 0f), new Vector2(260f, 90f), 76f);
-        Vector2 size = new(340f, 56f);
-        float y = 195f;
+        MenuKit.Logo(e, canvas, new Vector2(0f, 0f), new Vector2(260f, 70f), 72f);
+        // The column stands on the bottom edge, so a short wide window keeps it clear of the title.
+        Vector2 size = new(340f, 52f);
+        const float step = 58f;
+        float y = -70f - 7 * step;
         void Row(string name, string label, string key, Action click, bool primary = false)
         {
-            MenuKit.Button(e, name, canvas, new Vector2(0f, 0f), new Vector2(260f, y), size, label, key, click, primary, focusFirst: primary, fontSize: 28f);
-            y += 61f;
+            MenuKit.Button(e, name, canvas, new Vector2(0f, 1f), new Vector2(260f, y), size, label, key, click, primary, focusFirst: primary, fontSize: 27f);
+            y += step;
         }
         Row("ButtonStart", "TextStart", "Text25", () => { menu.StartGame(); menu.loadscnes1(); }, primary: true);
-        UiButton setup = MenuKit.Button(e, "IcoSetup", canvas, new Vector2(0f, 0f), new Vector2(260f, y), size, "TextSetting", "Text26", () => { }, fontSize: 28f);
+        UiButton setup = MenuKit.Button(e, "IcoSetup", canvas, new Vector2(0f, 1f), new Vector2(260f, y), size, "TextSetting", "Text26", () => { }, fontSize: 27f);
         IcoSetup ico = setup.Owner.AddComponent<IcoSetup>();
         setup.Bind(ico.ShowSetup);
-        y += 61f;
+        y += step;
         Row("ButtonCharacters", "TextCharacters", "MenuCharacters", menu.infoCharacters);
         Row("ButtonLanguage", "TextLanguage", "MenuLanguage", menu.ShowLanguagePanel);
         Row("ButtonAchievements", "TextAchievements", "MenuAchievements", menu.ShowAchivments);
@@ -55,8 +57,8 @@ public static class MainMenuScene
         Row("ButtonRate", "TextRate", "Text30", menu.RateGame);
         Row("ButtonExit", "TextExit", "Text27", menu.ExitApp);
 
-        SceneObject version = SceneKit.Ui(e, "TextVersion", canvas, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(400f, 40f), new Vector2(0f, 1f));
-        SceneKit.Label(version, "ver.", 22f, MenuKit.Dim, TextAlign.LowerLeft);
+        SceneObject version = SceneKit.Ui(e, "TextVersion", canvas, new Vector2(1f, 1f), new Vector2(-24f, -16f), new Vector2(400f, 36f), new Vector2(1f, 1f));
+        SceneKit.Label(version, "ver.", 22f, MenuKit.Dim, TextAlign.LowerRight);
 
         SceneObject note = SceneKit.Ui(e, "Panel2", canvas, new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(420f, 110f), new Vector2(1f, 0f));
         SceneKit.Image(note, new Color(0.05f, 0.03f, 0.03f, 0.8f), "panel", raycastTarget: false);

@@ -52,6 +52,29 @@ public class MenuTests
         Assert.Equal(0, e.Faults);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void EveryButtonOfEveryScreenLiesOnScreenAtAnyWindowSize(int width, int height)
+    {
+        Engine e = MenuFixture.Engine();
+        e.Screen.Width = width;
+        e.Screen.Height = height;
+        foreach (string scene in new[] { "Policy", "main", "pregame", "chapters", "infocharacter", "game3" })
+        {
+            e.LoadSceneNow(scene);
+            e.Frames(2);
+            foreach (UiButton b in e.FindComponents<UiButton>())
+            {
+                ScreenRect r = b.Owner.GetComponent<RectTransform>()!.ScreenRect;
+                Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= width && r.Y + r.Height <= height, $"{scene}/{b.Owner.Name} at {r} on {width}x{height}");
+                Assert.True(r.Height >= 0.05f * height, $"{scene}/{b.Owner.Name} is too small to read on {width}x{height}");
+            }
+        }
+    }
+
     // ---- the consent screen -------------------------------------------------------------------
 
     [Fact]
