@@ -75,6 +75,21 @@ public class MenuTests
         }
     }
 
+    [Fact]
+    public void EveryNameAMenuScreenLooksUpExists()
+    {
+        Engine e = MenuFixture.Engine();
+        e.MissedNames = new HashSet<string>();
+        foreach (string scene in new[] { "Policy", "main", "pregame", "chapters", "infocharacter", "game3" })
+        {
+            e.LoadSceneNow(scene);
+            e.Frames(3);
+        }
+        // The overlay and the settings panel are looked for before they are put up.
+        Assert.Empty(e.MissedNames.Except(new[] { "PanelLoad", "PanelSetup" }).Order());
+        Assert.Equal(0, e.Faults);
+    }
+
     // ---- the consent screen -------------------------------------------------------------------
 
     [Fact]
