@@ -26,7 +26,7 @@ public static class GalleryScene
         SceneKit.Shape(e, "Stage", MeshShape.Cylinder, StageCentre + new Vector3(0f, 0.05f, 0f), new Vector3(2.6f, 0.1f, 2.6f), new Color(0.25f, 0.2f, 0.16f));
         SceneKit.Box(e, "StageBack", new Vector3(0f, 2f, 3f), new Vector3(14f, 4f, 0.2f), new Color(0.12f, 0.08f, 0.08f), SurfaceTexture.Fabric, solid: false);
         SceneKit.Box(e, "StageFloor", new Vector3(0f, -0.02f, 0f), new Vector3(14f, 0.04f, 10f), new Color(0.1f, 0.08f, 0.07f), SurfaceTexture.Wood, solid: false);
-        SceneKit.Lamp(e, "StageLight", StageCentre + new Vector3(-0.8f, 3f, -1.6f), new Color(1f, 0.85f, 0.65f), 8f, 1.4f, bulb: false);
+        SceneKit.Lamp(e, "StageLight", StageCentre + new Vector3(-0.8f, 3f, -1.6f), new Color(1f, 0.85f, 0.65f), 8f, 2.2f, bulb: false);
         SceneKit.Lamp(e, "StageRim", StageCentre + new Vector3(1.5f, 2f, 1.5f), new Color(0.75f, 0.12f, 0.08f), 6f, 1f, bulb: false);
 
         Vector3 on = StageCentre + new Vector3(0f, 0.1f, 0f);

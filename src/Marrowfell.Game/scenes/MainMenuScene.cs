@@ -30,8 +30,8 @@ public static class MainMenuScene
         SceneObject canvas = MenuKit.Screen(e, "CloseSetup", "ButtonCloseAchievements", "BackButon");
         MenuKit.AdManager(e);
 
-        SceneObject shade = SceneKit.Ui(e, "MenuShade", canvas, new Vector2(0f, 0.5f), new Vector2(260f, 0f), new Vector2(520f, 2000f));
-        SceneKit.Image(shade, new Color(0f, 0f, 0f, 0.55f), raycastTarget: false);
+        SceneObject column = SceneKit.Ui(e, "MenuShade", canvas, new Vector2(0f, 0.5f), new Vector2(260f, 0f), new Vector2(520f, 2000f));
+        SceneKit.Image(column, new Color(0f, 0f, 0f, 0.55f), raycastTarget: false);
         StartUiMain menu = canvas.AddComponent<StartUiMain>();
         Stage(e, Pictures(e, canvas));
 
@@ -64,10 +64,14 @@ public static class MainMenuScene
         SceneKit.Image(note, new Color(0.05f, 0.03f, 0.03f, 0.8f), "panel", raycastTarget: false);
         MenuKit.Text(e, "TextWelcome", note, "MenuWelcomeBack", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 90f), 24f);
 
-        LanguagePanel(e, canvas);
-
+        // Behind the two panels: the menu under an open panel is dimmed and out of reach.
+        SceneObject shade = SceneKit.UiFill(e, "PanelShade", canvas);
+        SceneKit.Image(shade, new Color(0f, 0f, 0f, 0.6f));
+        shade.SetActive(false);
+        SceneObject language = LanguagePanel(e, canvas);
         SceneObject achievements = e.Resources.Instantiate(AchievementsTemplate.Path, "PanelAchievements", canvas);
         achievements.FindDescendant("ButtonCloseAchievements")?.GetComponent<UiButton>()?.Bind(menu.HideAchivements);
+        canvas.AddComponent<ModalShade>(m => { m.Shade = shade; m.Panels = new SceneObject?[] { language, achievements }; });
     }
 
     /// <summary>The dim room behind the menu, its camera and the three figures.</summary>
@@ -117,7 +121,7 @@ public static class MainMenuScene
         };
     }
 
-    private static void LanguagePanel(Engine e, SceneObject canvas)
+    private static SceneObject LanguagePanel(Engine e, SceneObject canvas)
     {
         SceneObject panel = MenuKit.Panel(e, "PanelLanguage", canvas, new Vector2(600f, 520f));
         ChangeLanguage change = panel.AddComponent<ChangeLanguage>();
@@ -132,5 +136,6 @@ public static class MainMenuScene
             b.FocusFirst = language == (VariblesGlobal.SelectLanguage.Length > 0 ? VariblesGlobal.SelectLanguage : "English");
         }
         MenuKit.Button(e, "BackButon", panel, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(260f, 64f), "TextBack", "MenuBack", change.BackButon, primary: true);
+        return panel;
     }
 }
