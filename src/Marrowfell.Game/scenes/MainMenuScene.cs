@@ -46,10 +46,9 @@ public static class MainMenuScene
             y += step;
         }
         Row("ButtonStart", "TextStart", "Text25", () => { menu.StartGame(); menu.loadscnes1(); }, primary: true);
-        UiButton setup = MenuKit.Button(e, "IcoSetup", canvas, new Vector2(0f, 1f), new Vector2(260f, y), size, "TextSetting", "Text26", () => { }, fontSize: 27f);
-        IcoSetup ico = setup.Owner.AddComponent<IcoSetup>();
-        setup.Bind(ico.ShowSetup);
-        y += step;
+        IcoSetup? ico = null;
+        Row("IcoSetup", "TextSetting", "Text26", () => ico?.ShowSetup());
+        ico = e.Find("IcoSetup")!.AddComponent<IcoSetup>();
         Row("ButtonCharacters", "TextCharacters", "MenuCharacters", menu.infoCharacters);
         Row("ButtonLanguage", "TextLanguage", "MenuLanguage", menu.ShowLanguagePanel);
         Row("ButtonAchievements", "TextAchievements", "MenuAchievements", menu.ShowAchivments);
