@@ -481,6 +481,7 @@ public partial class VariblesGlobalText
     public static void Fill(string? languageName)
     {
         FillMenuTexts(languageName);
+        FillChapters(languageName);
         foreach (var pair in TableEnglish)
             SetByKey(pair.Key, pair.Value);
 
