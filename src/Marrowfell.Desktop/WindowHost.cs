@@ -188,6 +188,12 @@ public sealed class WindowHost : IGameHost
             os.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             os.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
             os.GamepadA = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+            os.GamepadB = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
+            os.GamepadStart = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
+            os.DPadUp = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp);
+            os.DPadDown = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown);
+            os.DPadLeft = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft);
+            os.DPadRight = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight);
         }
     }
 

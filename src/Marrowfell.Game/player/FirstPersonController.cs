@@ -343,7 +343,8 @@ public sealed class MouseLook
     private void InternalLockUpdate(InputSystem input)
     {
         if (input.GetKeyUp(Key.Escape)) m_cursorIsLocked = false;
-        else if (input.GetMouseButtonUp()) m_cursorIsLocked = true;
+        // A click on a button (a panel, the controls) leaves the pointer free for the next one.
+        else if (input.GetMouseButtonUp() && !input.IsPointerOverUi()) m_cursorIsLocked = true;
         input.CursorLocked = m_cursorIsLocked;
     }
 
