@@ -100,6 +100,8 @@ public sealed class ScenePlanner
     private (Vector3 min, Vector3 max)[] _roomBox = new (Vector3, Vector3)[MaxRooms];
     private readonly List<int>[] _roomPortals = new List<int>[MaxRooms];
     private readonly ulong[] _roomOverlaps = new ulong[MaxRooms];
+    /// <summary>Per room: the rooms it overlaps and those its portals lead to (whose lamps reach it).</summary>
+    private readonly ulong[] _roomNeighbours = new ulong[MaxRooms];
     private readonly ViewRect[] _roomRect = new ViewRect[MaxRooms + 1];
     private readonly int[] _queue = new int[1024];
     private readonly List<Track> _staleTracks = new();
@@ -324,6 +326,7 @@ public sealed class ScenePlanner
         _portalsResolved = true;
         _portals.Clear();
         for (int i = 0; i < MaxRooms; i++) (_roomPortals[i] ??= new List<int>()).Clear();
+        for (int i = 0; i < MaxRooms; i++) _roomNeighbours[i] = i < _rooms.Count ? _roomOverlaps[i] : 0;
         foreach (RenderPortal p in _portalsSeen)
         {
             SceneObject o = p.Owner;
@@ -341,6 +344,11 @@ public sealed class ScenePlanner
             _portals.Add(ps);
             if (ps.RoomA >= 0) _roomPortals[ps.RoomA].Add(index);
             if (ps.RoomB >= 0 && ps.RoomB != ps.RoomA) _roomPortals[ps.RoomB].Add(index);
+            if (ps.RoomA >= 0 && ps.RoomB >= 0)
+            {
+                _roomNeighbours[ps.RoomA] |= 1UL << ps.RoomB;
+                _roomNeighbours[ps.RoomB] |= 1UL << ps.RoomA;
+            }
         }
     }
 
@@ -541,24 +549,23 @@ public sealed class ScenePlanner
     /// <summary>
     /// The lights (indices into <see cref="Lights"/>, ascending) that shade a thing with these world
     /// bounds in these rooms (bits of the room list, 0 for none): directional ones, then the nearest
-    /// whose reach touches the bounds, at most <see cref="MaxLightsPerDraw"/>. A lamp in a room shades
-    /// that room and the rooms overlapping it, not the rooms behind its walls; a lamp in no room
-    /// shades whatever it reaches, as does every lamp a thing in no room is reached by. Depends only on
-    /// where the thing and the lights are, never on the camera.
+    /// whose reach touches the bounds, at most <see cref="MaxLightsPerDraw"/>: first the lamps of its
+    /// own rooms, of the rooms overlapping them and of the rooms their doorways lead to, then the
+    /// others by how near they are for their reach. Depends only on where the thing and the lights
+    /// are, never on the camera.
     /// </summary>
     public int SelectLights(Vector3 min, Vector3 max, ulong rooms, Span<int> chosen)
     {
         rooms &= ~Outside;
         ulong near = rooms;
         for (ulong bits = rooms; bits != 0; bits &= bits - 1)
-            near |= _roomOverlaps[System.Numerics.BitOperations.TrailingZeroCount(bits)];
+            near |= _roomNeighbours[System.Numerics.BitOperations.TrailingZeroCount(bits)];
         Span<float> keys = stackalloc float[MaxLightsPerDraw];
         int n = 0;
         for (int i = 0; i < Lights.Count; i++)
         {
             float range = _lightRange[i];
             ulong lit = _lightRooms[i];
-            if (rooms != 0 && lit != 0 && (lit & near) == 0) continue;
             float key;
             if (float.IsPositiveInfinity(range)) key = -1f;
             else
@@ -567,7 +574,8 @@ public sealed class ScenePlanner
                 Vector3 q = Vector3.Clamp(p, min, max);
                 float d = Vector3.Distance(p, q);
                 if (d >= range) continue;
-                key = d / range;
+                // the lamps of the thing's own rooms (and those joined to them) come first, then the nearest others
+                key = d / range + (rooms != 0 && lit != 0 && (lit & near) == 0 ? 1f : 0f);
             }
             if (n < MaxLightsPerDraw && n < chosen.Length)
             {
