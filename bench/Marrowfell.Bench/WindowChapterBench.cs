@@ -120,7 +120,7 @@ public static class WindowChapterBench
         double bytes = drawAllocated / (double)Math.Max(1, frames), all = allocated / (double)Math.Max(1, frames);
         Console.WriteLine($"worst view: {worstFps:F0} fps, max draw calls {maxCalls}, {bytes:F0} bytes per frame");
         Console.WriteLine($"  (bytes per frame: drawing; the whole frame with the game's own events {all:F0})");
-        Console.WriteLine($"  ({width}x{width * 9 / 16}, worst view \"{worstName}\", {measured} frames per view, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB)");
+        Console.WriteLine($"  ({width}x{width * 9 / 16}, worst view \"{worstName}\", {measured} frames per view, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(true) / (1024 * 1024)} MB)");
         return 0;
     }
 

@@ -260,6 +260,7 @@ public static class Meshes
             }
         }
         Raylib.UploadMesh(&mesh, false);
+        FreeCpuCopy(ref mesh);
         return mesh;
     }
 
@@ -294,6 +295,20 @@ public static class Meshes
             mesh.Tangents[at * 4] = e.X; mesh.Tangents[at * 4 + 1] = e.Y; mesh.Tangents[at * 4 + 2] = e.Z; mesh.Tangents[at * 4 + 3] = 1f;
         }
         Raylib.UploadMesh(&mesh, false);
+        FreeCpuCopy(ref mesh);
         return mesh;
+    }
+
+    /// <summary>
+    /// Lets the mesh's vertex arrays in main memory go once the graphics card has them (unloading frees
+    /// what is left). The indices stay: drawing looks at them to choose between indexed and plain draws.
+    /// </summary>
+    private static unsafe void FreeCpuCopy(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices); mesh.Vertices = null;
+        Raylib.MemFree(mesh.Normals); mesh.Normals = null;
+        Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null;
+        Raylib.MemFree(mesh.Colors); mesh.Colors = null;
+        Raylib.MemFree(mesh.Tangents); mesh.Tangents = null;
     }
 }

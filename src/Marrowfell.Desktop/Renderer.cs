@@ -484,6 +484,7 @@ public sealed unsafe class Renderer : IDisposable
             if (bm.Mesh.VertexCount > 0) Raylib.UnloadMesh(bm.Mesh);
             bm.Mesh = Meshes.UploadBatch(b);
             bm.Version = b.Version;
+            b.ReleaseGeometry();
         }
         bm.LastDrawn = _frame;
         if (bm.Mesh.VertexCount == 0) return;

@@ -32,10 +32,24 @@ public sealed class SceneBatch
     /// <summary>The renderers with at least one triangle here.</summary>
     public readonly List<MeshRenderer> Members = new();
 
-    public int VertexCount => Positions.Count;
+    /// <summary>Vertices of the batch (kept when the lists are let go after the upload).</summary>
+    public int VertexCount => Math.Max(Positions.Count, _released);
+    private int _released;
+
+    /// <summary>Lets the vertex lists go once the graphics card has them; a rebuild fills them again.</summary>
+    public void ReleaseGeometry()
+    {
+        _released = Positions.Count;
+        Positions.Clear(); Positions.TrimExcess();
+        Normals.Clear(); Normals.TrimExcess();
+        Uvs.Clear(); Uvs.TrimExcess();
+        Colors.Clear(); Colors.TrimExcess();
+        Emission.Clear(); Emission.TrimExcess();
+    }
 
     public void Clear()
     {
+        _released = 0;
         Positions.Clear();
         Normals.Clear();
         Uvs.Clear();
