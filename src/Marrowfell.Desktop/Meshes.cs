@@ -271,7 +271,7 @@ public static class Meshes
     /// </summary>
     public static unsafe Mesh UploadBatch(SceneBatch b)
     {
-        int n = b.VertexCount / 3 * 3;
+        int n = b.Positions.Count / 3 * 3;
         if (n == 0) return default;
         var mesh = new Mesh { VertexCount = n, TriangleCount = n / 3 };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));

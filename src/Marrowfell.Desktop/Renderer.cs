@@ -31,18 +31,24 @@ public sealed unsafe class Renderer : IDisposable
         uniform mat4 matNormal;
         out vec3 fragPos;
         out vec3 fragNormal;
-        out vec3 localPos;
-        out vec3 localNormal;
+        #if BATCHED
         out vec2 bakedUv;
         out vec4 bakedColor;
         out vec3 bakedEmission;
+        #else
+        out vec3 localPos;
+        out vec3 localNormal;
+        #endif
         void main()
         {
-            localPos = vertexPosition;
-            localNormal = vertexNormal;
+            #if BATCHED
             bakedUv = vertexTexCoord;
             bakedColor = vertexColor;
             bakedEmission = vertexTangent.xyz;
+            #else
+            localPos = vertexPosition;
+            localNormal = vertexNormal;
+            #endif
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -54,13 +60,15 @@ public sealed unsafe class Renderer : IDisposable
         #define MAX_LIGHTS 8
         in vec3 fragPos;
         in vec3 fragNormal;
-        in vec3 localPos;
-        in vec3 localNormal;
+        #if BATCHED
         in vec2 bakedUv;
         in vec4 bakedColor;
         in vec3 bakedEmission;
+        #else
+        in vec3 localPos;
+        in vec3 localNormal;
+        #endif
         uniform sampler2D texture0;
-        uniform int batched;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float texScale;
@@ -79,26 +87,19 @@ public sealed unsafe class Renderer : IDisposable
         {
             // a batch carries colour, emission and texture coordinates in its vertices; a mesh drawn
             // alone has them as uniforms, its texture projected along the dominant axis of the surface,
-            // in metres of the object
-            vec2 uv;
-            vec3 base;
-            vec3 glow;
-            float alpha;
-            if (batched == 1)
-            {
-                uv = bakedUv;
-                base = bakedColor.rgb;
-                glow = bakedEmission;
-                alpha = 1.0;
-            }
-            else
-            {
-                vec3 an = abs(localNormal);
-                uv = ((an.x > an.y && an.x > an.z) ? localPos.zy : ((an.y > an.z) ? localPos.xz : localPos.xy)) * texScale;
-                base = colDiffuse.rgb;
-                glow = emission;
-                alpha = colDiffuse.a;
-            }
+            // in metres of the object (two programs, so neither pays for the other's inputs)
+            #if BATCHED
+            vec2 uv = bakedUv;
+            vec3 base = bakedColor.rgb;
+            vec3 glow = bakedEmission;
+            float alpha = 1.0;
+            #else
+            vec3 an = abs(localNormal);
+            vec2 uv = ((an.x > an.y && an.x > an.z) ? localPos.zy : ((an.y > an.z) ? localPos.xz : localPos.xy)) * texScale;
+            vec3 base = colDiffuse.rgb;
+            vec3 glow = emission;
+            float alpha = colDiffuse.a;
+            #endif
             vec4 tex = texture(texture0, uv);
             vec3 albedo = tex.rgb * base;
 
@@ -139,11 +140,11 @@ public sealed unsafe class Renderer : IDisposable
         """;
 
     private readonly GameFont _font;
-    private Shader _shader;
     private Material _material;
     private readonly bool _lit;
-    private readonly int _locVignette, _locBatched;
-    private readonly int _locEmission, _locTexScale, _locViewPos, _locAmbient, _locFogColor, _locFogRange, _locLightCount, _locLightPos, _locLightColor, _locLightDir;
+    /// <summary>The lighting programs: [0] for meshes drawn alone, [1] for batches.</summary>
+    private readonly LitProgram[] _programs = new LitProgram[2];
+    private LitProgram _current = null!;
     private Texture2D _white;
     private readonly Texture2D[] _surfaces;
     private readonly ScenePlanner _planner = new();
@@ -163,7 +164,38 @@ public sealed unsafe class Renderer : IDisposable
     private readonly int[] _chosen = new int[ScenePlanner.MaxLightsPerDraw];
     private readonly int[] _uploaded = new int[ScenePlanner.MaxLightsPerDraw];
     private int _uploadedCount = -1;
-    private int _batchedUniform = -1;
+
+    /// <summary>A compiled lighting program and where its uniforms are.</summary>
+    private sealed class LitProgram
+    {
+        public Shader Shader;
+        public int Vignette, Emission, TexScale, ViewPos, Ambient, FogColor, FogRange, LightCount, LightPos, LightColor, LightDir;
+
+        public static LitProgram? Load(bool batched)
+        {
+            string define = "#version 330\n#define BATCHED " + (batched ? "1" : "0") + "\n";
+            Shader sh = Raylib.LoadShaderFromMemory(VertexShader.Replace("#version 330\n", define), FragmentShader.Replace("#version 330\n", define));
+            if (!Raylib.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault()) return null;
+            sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(sh, "matModel");
+            sh.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(sh, "matNormal");
+            sh.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(sh, "viewPos");
+            return new LitProgram
+            {
+                Shader = sh,
+                Vignette = Raylib.GetShaderLocation(sh, "vignette"),
+                Emission = Raylib.GetShaderLocation(sh, "emission"),
+                TexScale = Raylib.GetShaderLocation(sh, "texScale"),
+                ViewPos = Raylib.GetShaderLocation(sh, "viewPos"),
+                Ambient = Raylib.GetShaderLocation(sh, "ambient"),
+                FogColor = Raylib.GetShaderLocation(sh, "fogColor"),
+                FogRange = Raylib.GetShaderLocation(sh, "fogRange"),
+                LightCount = Raylib.GetShaderLocation(sh, "lightCount"),
+                LightPos = Raylib.GetShaderLocation(sh, "lightPos"),
+                LightColor = Raylib.GetShaderLocation(sh, "lightColor"),
+                LightDir = Raylib.GetShaderLocation(sh, "lightDir"),
+            };
+        }
+    }
     private readonly Vector4[] _drawPos = new Vector4[ScenePlanner.MaxLightsPerDraw], _drawColor = new Vector4[ScenePlanner.MaxLightsPerDraw], _drawDir = new Vector4[ScenePlanner.MaxLightsPerDraw];
 
     /// <summary>How much the corners of the 3D view are darkened (0 none, 1 black).</summary>
@@ -214,34 +246,21 @@ public sealed unsafe class Renderer : IDisposable
     public Renderer(LogSink log, GameFont font, IReadOnlyDictionary<string, (RColor[] pixels, int size)>? pixels = null)
     {
         _font = font;
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        _lit = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
+        LitProgram? alone = LitProgram.Load(false), batched = alone == null ? null : LitProgram.Load(true);
+        _lit = alone != null && batched != null;
         if (!_lit)
         {
             log.Warn("The lighting shader did not compile (OpenGL 3.3 is needed); the scene is drawn unlit.");
-            _shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            if (alone != null) Raylib.UnloadShader(alone.Shader);
+            var plain = new LitProgram { Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() } };
+            alone = batched = plain;
         }
-        else
-        {
-            _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
-            _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
-            _shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(_shader, "viewPos");
-        }
-        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
-        _locVignette = Raylib.GetShaderLocation(_shader, "vignette");
-        _locBatched = Raylib.GetShaderLocation(_shader, "batched");
-        _locTexScale = Raylib.GetShaderLocation(_shader, "texScale");
-        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
-        _locLightCount = Raylib.GetShaderLocation(_shader, "lightCount");
-        _locLightPos = Raylib.GetShaderLocation(_shader, "lightPos");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _programs[0] = alone!;
+        _programs[1] = batched!;
+        _current = alone!;
 
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _current.Shader;
 
         _white = PixelArt.Upload(new[] { new RColor(255, 255, 255, 255) }, 1, false, true);
         var kinds = Enum.GetValues<SurfaceTexture>();
@@ -402,15 +421,18 @@ public sealed unsafe class Renderer : IDisposable
     private void SetFrameUniforms(RenderSettings rs, Vector3 camPos, int width, int height)
     {
         var vignette = new Vector3(Math.Max(1, width), Math.Max(1, height), Vignette);
-        Raylib.SetShaderValue(_shader, _locVignette, &vignette, ShaderUniformDataType.Vec3);
         Vector3 view = ToGl(camPos);
-        Raylib.SetShaderValue(_shader, _locViewPos, &view, ShaderUniformDataType.Vec3);
         var ambient = new Vector3(rs.Ambient.R, rs.Ambient.G, rs.Ambient.B);
-        Raylib.SetShaderValue(_shader, _locAmbient, &ambient, ShaderUniformDataType.Vec3);
         var fogColor = new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B);
-        Raylib.SetShaderValue(_shader, _locFogColor, &fogColor, ShaderUniformDataType.Vec3);
         Vector2 fog = rs.FogEnabled ? new Vector2(rs.FogStart, Math.Max(rs.FogStart + 0.01f, rs.FogEnd)) : new Vector2(1e9f, 2e9f);
-        Raylib.SetShaderValue(_shader, _locFogRange, &fog, ShaderUniformDataType.Vec2);
+        foreach (LitProgram p in _programs)
+        {
+            Raylib.SetShaderValue(p.Shader, p.Vignette, &vignette, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.ViewPos, &view, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.Ambient, &ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogColor, &fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogRange, &fog, ShaderUniformDataType.Vec2);
+        }
 
         // every light of the scene in the shader's form; each draw then takes those that reach it
         List<Light> lights = _planner.Lights;
@@ -438,7 +460,6 @@ public sealed unsafe class Renderer : IDisposable
         }
         UsedLights = lights.Count;
         _uploadedCount = -1;
-        _batchedUniform = -1;
     }
 
     /// <summary>
@@ -458,18 +479,22 @@ public sealed unsafe class Renderer : IDisposable
             _drawColor[k] = _lightColor[_chosen[k]];
             _drawDir[k] = _lightDir[_chosen[k]];
         }
-        Raylib.SetShaderValue(_shader, _locLightCount, &n, ShaderUniformDataType.Int);
+        LitProgram p = _current;
+        Raylib.SetShaderValue(p.Shader, p.LightCount, &n, ShaderUniformDataType.Int);
         if (n == 0) return;
-        fixed (Vector4* lp = _drawPos) Raylib.SetShaderValueV(_shader, _locLightPos, lp, ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* lc = _drawColor) Raylib.SetShaderValueV(_shader, _locLightColor, lc, ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* ld = _drawDir) Raylib.SetShaderValueV(_shader, _locLightDir, ld, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* lp = _drawPos) Raylib.SetShaderValueV(p.Shader, p.LightPos, lp, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* lc = _drawColor) Raylib.SetShaderValueV(p.Shader, p.LightColor, lc, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* ld = _drawDir) Raylib.SetShaderValueV(p.Shader, p.LightDir, ld, ShaderUniformDataType.Vec4, n);
     }
 
-    private void SetBatched(int batched)
+    /// <summary>Draws with the batches' program or the one for meshes drawn alone (the lights go again after a switch).</summary>
+    private void Use(bool batched)
     {
-        if (!_lit || batched == _batchedUniform) return;
-        _batchedUniform = batched;
-        Raylib.SetShaderValue(_shader, _locBatched, &batched, ShaderUniformDataType.Int);
+        LitProgram p = _programs[batched ? 1 : 0];
+        if (ReferenceEquals(p, _current)) return;
+        _current = p;
+        _material.Shader = p.Shader;
+        _uploadedCount = -1;
     }
 
     private void DrawBatch(SceneBatch b)
@@ -493,7 +518,7 @@ public sealed unsafe class Renderer : IDisposable
         map->Texture = _surfaces[(int)b.Texture < _surfaces.Length ? (int)b.Texture : 0];
         if (_lit)
         {
-            SetBatched(1);
+            Use(batched: true);
             SetLights(b.Min, b.Max, b.Rooms);
         }
         if (b.DoubleSided) Rlgl.DisableBackfaceCulling();
@@ -510,11 +535,12 @@ public sealed unsafe class Renderer : IDisposable
         map->Texture = _surfaces[(int)m.Texture < _surfaces.Length ? (int)m.Texture : 0];
         if (_lit)
         {
-            SetBatched(0);
+            Use(batched: false);
+            LitProgram p = _current;
             var emission = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B);
-            Raylib.SetShaderValue(_shader, _locEmission, &emission, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.Emission, &emission, ShaderUniformDataType.Vec3);
             float scale = m.TextureScale;
-            Raylib.SetShaderValue(_shader, _locTexScale, &scale, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(p.Shader, p.TexScale, &scale, ShaderUniformDataType.Float);
             if (_planner.TryGetBounds(m, out Vector3 min, out Vector3 max, out ulong rooms)) SetLights(min, max, rooms);
             else SetLights(dc.Center - new Vector3(dc.Radius), dc.Center + new Vector3(dc.Radius), 0);
         }
@@ -579,10 +605,11 @@ public sealed unsafe class Renderer : IDisposable
         foreach (KeyValuePair<MeshRenderer, DrawCache> kv in _cache)
             if (kv.Key.IsRemoved) _staleKeys.Add(kv.Key);
         foreach (MeshRenderer m in _staleKeys) _cache.Remove(m);
-        // batch meshes not drawn for a while go from the graphics card (they come back on demand)
+        // meshes of batches emptied by a rebuild go from the graphics card once they are no longer drawn
+        // (a batch that still has triangles keeps its mesh: its lists were let go after the upload)
         _staleBatches.Clear();
         foreach (KeyValuePair<SceneBatch, BatchMesh> kv in _batchMeshes)
-            if (_frame - kv.Value.LastDrawn >= 600) _staleBatches.Add(kv.Key);
+            if (_frame - kv.Value.LastDrawn >= 600 && (kv.Key.VertexCount == 0 || kv.Key.Version != kv.Value.Version)) _staleBatches.Add(kv.Key);
         foreach (SceneBatch b in _staleBatches)
         {
             Mesh mesh = _batchMeshes[b].Mesh;
@@ -605,6 +632,6 @@ public sealed unsafe class Renderer : IDisposable
         _custom.Clear();
         for (int i = 0; i < _surfaces.Length; i++) if (_surfaces[i].Id != _white.Id) Raylib.UnloadTexture(_surfaces[i]);
         Raylib.UnloadTexture(_white);
-        if (_lit) Raylib.UnloadShader(_shader);
+        if (_lit) foreach (LitProgram p in _programs) Raylib.UnloadShader(p.Shader);
     }
 }
