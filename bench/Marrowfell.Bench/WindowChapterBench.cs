@@ -113,7 +113,7 @@ public static class WindowChapterBench
             double fps = 1000.0 / times[measured / 2];
             Console.WriteLine($"view {v.Name}: {fps:F0} fps median, {calls} draw calls");
             ScenePlanner plan = host.Renderer.Planner;
-            Console.WriteLine($"  ({plan.VisibleBatches.Count} batches and {plan.VisibleDynamic.Count} meshes alone in the last frame, {System.Numerics.BitOperations.PopCount(plan.VisibleRooms)} rooms in view, {rebuilt} batch rebuilds while measured)");
+            Console.WriteLine($"  ({plan.VisibleBatches.Count} batches and {plan.VisibleDynamic.Count} meshes alone in the last frame, {System.Numerics.BitOperations.PopCount(plan.VisibleRooms)} rooms in view, {rebuilt} batch rebuilds and {host.DrawAllocatedBytes - d0} bytes allocated by drawing while measured)");
             if (fps < worstFps) { worstFps = fps; worstName = v.Name; }
             maxCalls = Math.Max(maxCalls, calls);
         }
