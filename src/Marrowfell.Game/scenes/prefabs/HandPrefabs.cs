@@ -216,23 +216,24 @@ public static class HandPrefabs
     /// <summary>
     /// The model of the held item <paramref name="kind"/> (a value of <see cref="MeHuman.Items"/>) at its
     /// size in the hand, lying on its side as it does on the floor, resting on <paramref name="root"/>'s
-    /// origin and glinting; for objects that stand for an item, like the stun gun on the workbench.
+    /// origin (or on what lies <paramref name="above"/> metres below it) and glinting; for objects that
+    /// stand for an item, like the stun gun on the workbench.
     /// </summary>
-    public static void ItemModel(Engine e, SceneObject root, string kind)
+    public static void ItemModel(Engine e, SceneObject root, string kind, float above = 0f)
     {
         int i = Array.FindIndex(ItemTable, r => r.Kind == kind);
-        LyingModel(e, root, kind, i >= 0 ? ItemTable[i].LieEuler : Vector3.Zero);
+        LyingModel(e, root, kind, i >= 0 ? ItemTable[i].LieEuler : Vector3.Zero, above);
     }
 
     /// <summary>Builds "NAME.model" under <paramref name="root"/>, rests it on the root's origin and returns the bounds of the root's parts.</summary>
-    private static Bounds LyingModel(Engine e, SceneObject root, string kind, Vector3 lie)
+    private static Bounds LyingModel(Engine e, SceneObject root, string kind, Vector3 lie, float above = 0f)
     {
         SceneObject model = SceneKit.Empty(e, root.Name + ".model", Vector3.Zero, root);
         model.LocalEulerAngles = lie;
         Geometry(kind, new Kit(e, model, root.Name));
         Glint(root);
         Bounds b = LocalBounds(root);
-        model.LocalPosition = new Vector3(0f, -b.Min.Y + 0.002f, 0f);
+        model.LocalPosition = new Vector3(0f, -b.Min.Y + 0.002f - above, 0f);
         return LocalBounds(root);
     }
 

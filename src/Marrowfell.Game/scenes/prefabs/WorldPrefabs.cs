@@ -354,10 +354,10 @@ public static class WorldPrefabs
         Part(e, o, "rag", MeshShape.Box, new Vector3(-0.3f, size.Y / 2f + 0.005f, -0.22f), new Vector3(0.3f, 0.01f, 0.22f), new Color(0.35f, 0.3f, 0.22f), SurfaceTexture.Fabric, new Vector3(0f, -12f, 0f));
 
         SceneObject gun = e.CreateObject("gm_Pistol");
-        gun.Position = o.TransformPoint(new Vector3(0.05f, size.Y / 2f, 0.05f));
+        gun.Position = o.TransformPoint(new Vector3(0.05f, size.Y / 2f + 0.06f, 0.05f));
         gun.EulerAngles = new Vector3(0f, yaw - 70f, 0f);
-        gun.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.16f, 0.12f, 0.3f); c.Center = new Vector3(0f, 0.06f, 0f); });
-        HandPrefabs.ItemModel(e, gun, "Pistol");
+        gun.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.16f, 0.12f, 0.3f));
+        HandPrefabs.ItemModel(e, gun, "Pistol", above: 0.06f);
 
         o.AddComponent<warbench>();
         return o;
