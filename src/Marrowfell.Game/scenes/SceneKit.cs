@@ -64,6 +64,17 @@ public static class SceneKit
         e.Rendering.FogEnd = fogEnd;
     }
 
+    /// <summary>
+    /// Gives every camera built so far <paramref name="sky"/> as its background: a night sky a shade
+    /// lighter than the fog, so that roofs, trees and the car stand dark against it.
+    /// </summary>
+    public static void NightSky(Engine e, Color sky)
+    {
+        foreach (SceneObject o in e.Objects)
+            foreach (Component c in o.Components)
+                if (c is Camera cam) cam.Background = sky;
+    }
+
     /// <summary>The directional light "Moonlight", placed high above the middle of the scene and turned to <paramref name="euler"/>.</summary>
     public static SceneObject Moonlight(Engine e, Vector3 euler, Color color, float intensity)
     {
