@@ -29,6 +29,14 @@ public sealed class NavSurface
     public int AreaCount => Mesh.ComponentCount;
     public float CellSize => Mesh.CellSize;
 
+    /// <summary>The middle of walkable cell <paramref name="index"/> (0 up to <see cref="CellCount"/>), on its floor.</summary>
+    public Vector3 CellPosition(int index)
+    {
+        NavMesh m = Mesh;
+        int col = m.CellCol[index];
+        return new Vector3(m.OriginX + (m.ColumnX(col) + 0.5f) * m.CellSize, m.H[index], m.OriginZ + (m.ColumnZ(col) + 0.5f) * m.CellSize);
+    }
+
     /// <summary>The walkable point nearest to <paramref name="point"/>, if one lies within <paramref name="maxDistance"/>.</summary>
     public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 onMesh)
     {
