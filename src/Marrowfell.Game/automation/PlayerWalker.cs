@@ -40,6 +40,8 @@ internal sealed class PlayerWalker
     private int _surfaceDoors = -1;
     private readonly List<DoorClickable> _doors = new();
     private SceneObject? _rig;
+    /// <summary>Where someone stood in the way during this walk: left out of the player's area until the walk ends.</summary>
+    private readonly List<Bounds> _avoid = new();
 
     // The look finger.
     private bool _lookDown;
@@ -61,8 +63,16 @@ internal sealed class PlayerWalker
     {
         // Someone walking into the player (granny in the ghost mode, say) can push the rig off its spot or stand in
         // the view while it turns: then the walk goes on from where the rig is.
-        for (int attempt = 0; attempt < 4; attempt++)
-            if (WalkOnce(name, rig, target, aimPoint, distance)) return;
+        _avoid.Clear();
+        try
+        {
+            for (int attempt = 0; attempt < 4; attempt++)
+                if (WalkOnce(name, rig, target, aimPoint, distance)) return;
+        }
+        finally
+        {
+            if (_avoid.Count > 0) { _avoid.Clear(); _surface = null; }
+        }
         throw _fail($"walk {name}: the player does not stay within {distance.ToString("0.##", CultureInfo.InvariantCulture)} m of it with a clear view (pushed away, or someone stands in the view) at {At(rig.Position)}");
     }
 
@@ -139,7 +149,13 @@ internal sealed class PlayerWalker
                 toEnd.Y = 0f;
                 float push = Math.Clamp(toEnd.Length() / 0.5f, 0.3f, 1f);
                 Vector2 local = new Vector2(Vector3.Dot(dir, rig.Right), Vector3.Dot(dir, rig.Forward)) * push;
-                // Held up (by someone standing in the way, say): step aside for a moment, one side then the other.
+                // Held up by someone standing in the way: go round them.
+                if (Now - stuckSince > 0.6 && AvoidAgentsNear(rig))
+                {
+                    replan = 0;
+                    stuckSince = Now;
+                }
+                // Held up otherwise: step aside for a moment, one side then the other.
                 if (Now - stuckSince > 0.8 && Now < sidestepUntil + 0.01) local = new Vector2(local.Y, -local.X) * sidestepSide + local * 0.3f;
                 else if (Now - stuckSince > 0.8 && Now > sidestepUntil + 0.5)
                 {
@@ -334,6 +350,7 @@ internal sealed class PlayerWalker
             StepHeight = body != null ? MathF.Max(body.StepOffset, 0.05f) + 0.05f : agents.StepHeight,
             HonourBlockers = false,
             IsPassable = PassableForPlayer,
+            Blocked = _avoid.Count > 0 ? _avoid.ToArray() : null,
         });
         _surfaceDoors = open;
         return _surface;
@@ -377,6 +394,24 @@ internal sealed class PlayerWalker
             if (MathF.Abs(c.X - p.X) < 1.5f && MathF.Abs(c.Z - p.Z) < 1.5f && MathF.Abs(c.Y - p.Y) < 2f) return d;
         }
         return null;
+    }
+
+    /// <summary>Leaves the places of agents standing within reach out of the player's area; true when there was one new.</summary>
+    private bool AvoidAgentsNear(SceneObject rig)
+    {
+        bool added = false;
+        foreach (SceneObject o in _engine.Objects)
+        {
+            if (o.IsDestroyed || !o.ActiveInHierarchy || o.GetComponent<NavAgent>() is not { } agent || !agent.Enabled) continue;
+            Vector3 p = o.Position;
+            if (Vector3.Distance(new Vector3(p.X, 0f, p.Z), new Vector3(rig.Position.X, 0f, rig.Position.Z)) > 1.6f) continue;
+            var box = new Bounds(p + new Vector3(0f, 0.9f, 0f), new Vector3(0.45f, 1.4f, 0.45f));
+            if (_avoid.Contains(box)) continue;
+            _avoid.Add(box);
+            added = true;
+        }
+        if (added) _surface = null;
+        return added;
     }
 
     private Vector3 NextCorner(Vector3 feet)

@@ -418,7 +418,7 @@ internal sealed class NavBaker
         }
         colStart[columns] = cells;
 
-        bool[]? blocked = _blockers.Count > 0 ? Blocked(h, cellCol, cells) : null;
+        bool[]? blocked = _blockers.Count > 0 || s.Blocked is { Count: > 0 } ? Blocked(h, cellCol, cells, s.Blocked) : null;
         int[] links = Link(h, ceil, cellCol, colStart, cells, m.StepHeight, height, blocked);
 
         // Clearance: a distance field from the border (cells missing one of their eight neighbours), in half
@@ -487,10 +487,17 @@ internal sealed class NavBaker
         return true;
     }
 
-    /// <summary>Cells whose surface point lies inside a blocker volume.</summary>
-    private bool[] Blocked(float[] h, int[] cellCol, int cells)
+    /// <summary>Cells whose surface point lies inside a blocker volume or one of the extra boxes.</summary>
+    private bool[] Blocked(float[] h, int[] cellCol, int cells, IReadOnlyList<Bounds>? boxes)
     {
         var blocked = new bool[cells];
+        if (boxes != null)
+            foreach (Bounds box in boxes)
+                for (int i = 0; i < cells; i++)
+                {
+                    int c = cellCol[i];
+                    if (box.Contains(new Vector3(_ox + (c % _w + 0.5f) * _cs, h[i] + 0.1f, _oz + (c / _w + 0.5f) * _cs))) blocked[i] = true;
+                }
         foreach (NavBlocker b in _blockers)
         {
             for (int i = 0; i < cells; i++)

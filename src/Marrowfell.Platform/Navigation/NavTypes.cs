@@ -33,6 +33,8 @@ public sealed record NavBakeSettings
     public Func<SceneObject, bool>? IsPassable { get; init; }
     /// <summary>Whether enabled <see cref="NavBlocker"/> volumes cut the area (the agents' area: yes).</summary>
     public bool HonourBlockers { get; init; } = true;
+    /// <summary>World boxes left unwalkable in this bake besides the blockers (a walker keeps clear of someone standing in its way).</summary>
+    public IReadOnlyList<Bounds>? Blocked { get; init; }
 }
 
 /// <summary>What a path query found.</summary>
