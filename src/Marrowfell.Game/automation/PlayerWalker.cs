@@ -182,7 +182,6 @@ internal sealed class PlayerWalker
                 else if (Now - stuckSince >= StuckSeconds)
                     throw _fail($"walk {name}: the player is stuck at {At(rig.Position)} ({StuckSeconds:0} s without getting on)");
             }
-            if (Environment.GetEnvironmentVariable("WALK_DEBUG") == "1") Console.Error.WriteLine($"arrived {name} at {At(rig.Position)} spot {(spot is Vector3 q ? At(q) : "none")} aim {At(aim)} storey {storey}");
             if (stickDown) { ReleaseStick(stickRect); stickDown = false; }
             FaceTarget(rig, target, aimPoint);
             // Still there? Wait a little for a clear view when something moves through it.
@@ -375,25 +374,31 @@ internal sealed class PlayerWalker
         if (status == NavPathStatus.Invalid || _path.Count == 0)
             throw _fail($"walk {name}: there is no walkable area where the player stands {At(feet)}");
         Vector3 end = _path[^1];
-        if (Environment.GetEnvironmentVariable("WALK_DEBUG") == "1") Console.Error.WriteLine($"plan {name} {status} from {At(feet)} to {At(aim)}: {string.Join(" ", _path.Select(At))}");
         if (status == NavPathStatus.Partial && !Arrived(end, aim, distance))
         {
             float dx = aim.X - end.X, dz = aim.Z - end.Z;
-            string why = LockedDoorNear(end) is DoorClickable d ? $"; the locked \"{d.Owner.Name}\" stands there" : "";
+            string why = LockedDoorNear(aim) is DoorClickable d ? $"; the locked \"{d.Owner.Name}\" may stand in the way" : "";
             throw _fail($"walk {name}: no path for the player leads within {distance.ToString("0.##", CultureInfo.InvariantCulture)} m of it (the nearest reachable point is {MathF.Sqrt(dx * dx + dz * dz).ToString("0.0", CultureInfo.InvariantCulture)} m away{why})");
         }
     }
 
-    /// <summary>A closed door that a tap does not open, within 1.5 m of the point, or null.</summary>
-    private DoorClickable? LockedDoorNear(Vector3 p)
+    /// <summary>
+    /// The likely reason a way stops short of <paramref name="goal"/>: the closed door nearest to it (within 10 m, on about
+    /// its storey) that a tap does not open; or null.
+    /// </summary>
+    private DoorClickable? LockedDoorNear(Vector3 goal)
     {
+        DoorClickable? best = null;
+        float bestD = 10f;
         foreach (DoorClickable d in _doors)
         {
-            if (d.IsRemoved || d.Open || Openable(d) || d is DoorSafe) continue;
+            if (d.IsRemoved || d.Open || Openable(d) || d is DoorSafe || !d.Owner.ActiveInHierarchy) continue;
             Vector3 c = d.Owner.Position;
-            if (MathF.Abs(c.X - p.X) < 1.5f && MathF.Abs(c.Z - p.Z) < 1.5f && MathF.Abs(c.Y - p.Y) < 2f) return d;
+            if (MathF.Abs(c.Y - goal.Y) > 2f) continue;
+            float dist = Vector3.Distance(c, goal);
+            if (dist < bestD) { bestD = dist; best = d; }
         }
-        return null;
+        return best;
     }
 
     /// <summary>Leaves the places of agents standing within reach out of the player's area; true when there was one new.</summary>
