@@ -122,7 +122,9 @@ internal sealed class PlayerWalker
 
                 if (replan-- <= 0 || _path.Count == 0)
                 {
-                    Plan(name, feet, spot ?? goal, spot != null ? 0.06f : distance);
+                    // A spot that can no longer be reached (the area was baked again) gives way to the plain approach.
+                    if (spot is Vector3 target2 && !Plan(name, feet, target2, 0.06f, fail: false)) spot = null;
+                    if (spot == null) Plan(name, feet, goal, distance, fail: true);
                     replan = 10;
                 }
                 Vector3 next = NextCorner(feet);
@@ -367,7 +369,8 @@ internal sealed class PlayerWalker
         return p != null && p.Enabled;
     }
 
-    private void Plan(string name, Vector3 feet, Vector3 aim, float distance)
+    /// <summary>Plans the way to <paramref name="aim"/>; false (or, with <paramref name="fail"/>, a script error) when it does not get within the distance.</summary>
+    private bool Plan(string name, Vector3 feet, Vector3 aim, float distance, bool fail)
     {
         NavSurface surface = Surface();
         NavPathStatus status = surface.FindPath(feet, aim, _path);
@@ -376,10 +379,12 @@ internal sealed class PlayerWalker
         Vector3 end = _path[^1];
         if (status == NavPathStatus.Partial && !Arrived(end, aim, distance))
         {
+            if (!fail) return false;
             float dx = aim.X - end.X, dz = aim.Z - end.Z;
             string why = LockedDoorNear(aim) is DoorClickable d ? $"; the locked \"{d.Owner.Name}\" may stand in the way" : "";
             throw _fail($"walk {name}: no path for the player leads within {distance.ToString("0.##", CultureInfo.InvariantCulture)} m of it (the nearest reachable point is {MathF.Sqrt(dx * dx + dz * dz).ToString("0.0", CultureInfo.InvariantCulture)} m away{why})");
         }
+        return true;
     }
 
     /// <summary>
