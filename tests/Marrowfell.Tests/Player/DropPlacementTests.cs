@@ -116,7 +116,9 @@ public class DropPlacementTests
         Vector3 d = middle - h.Eye;
         if (!h.E.Physics.Raycast(h.Eye, Vector3.Normalize(d), out RaycastHit hit, d.Length() + 0.5f, QueryTriggers.Ignore))
             return $"not hit by a look at it at {rest}";
-        if (!IsPartOf(hit.Collider.Owner, item)) return $"hidden behind \"{hit.Collider.Owner.Name}\" at {rest}";
+        // Another dropped item lying in front is taken first, then this one.
+        if (!IsPartOf(hit.Collider.Owner, item) && hit.Collider.Owner.GetComponent<PickUp>() == null)
+            return $"hidden behind \"{hit.Collider.Owner.Name}\" at {rest}";
         return null;
     }
 
