@@ -15,6 +15,9 @@ public sealed class Engine
     public const float MaxPhysicsTimePerFrame = 0.25f;
 
     private readonly List<SceneObject> _objects = new();
+    /// <summary>Live objects by name, each list in creation order (the order of <see cref="_objects"/>).</summary>
+    private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
+    private long _nextOrder;
     private readonly ComponentList _frame = new();
     private readonly ComponentList _late = new();
     private readonly ComponentList _physics = new();
@@ -42,6 +45,8 @@ public sealed class Engine
         App = options.App ?? new AppServices(Log);
         SaveStore = new SaveStore(options.SaveDirectory ?? SaveStore.DefaultDirectory(), Log);
         Navigation = new NavigationSystem(this);
+        Ads = options.Ads ?? new OfflineAdClient(Log);
+        Push = options.Push ?? new OfflinePushClient(Log);
     }
 
     public EngineTime Time { get; }
@@ -57,6 +62,10 @@ public sealed class Engine
     public IAppServices App { get; set; }
     public SaveStore SaveStore { get; set; }
     public NavigationSystem Navigation { get; }
+    /// <summary>The advertising client (offline on the desktop).</summary>
+    public IAdClient Ads { get; set; }
+    /// <summary>The push-notification client (offline on the desktop).</summary>
+    public IPushClient Push { get; set; }
     /// <summary>Ambient light and fog of the current scene (a scene sets them when it is built).</summary>
     public RenderSettings Rendering { get; private set; } = new();
 
@@ -71,7 +80,9 @@ public sealed class Engine
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
+        o.Order = _nextOrder++;
         _objects.Add(o);
+        IndexName(o);
         if (parent != null) o.SetParent(parent, keepWorld: false);
         return o;
     }
@@ -79,13 +90,37 @@ public sealed class Engine
     /// <summary>The first object with exactly that name that is active in the hierarchy, or null.</summary>
     public SceneObject? Find(string name)
     {
-        for (int i = 0; i < _objects.Count; i++)
-        {
-            SceneObject o = _objects[i];
-            if (o.Name == name && o.ActiveInHierarchy) return o;
-        }
-        MissedNames?.Add(name);
+        if (name != null && _byName.TryGetValue(name, out List<SceneObject>? named))
+            for (int i = 0; i < named.Count; i++)
+                if (named[i].ActiveInHierarchy) return named[i];
+        if (name != null) MissedNames?.Add(name);
         return null;
+    }
+
+    // ---- the name index: costs the same however many objects the scene has -------------------------
+
+    private void IndexName(SceneObject o)
+    {
+        if (!_byName.TryGetValue(o.Name, out List<SceneObject>? list)) _byName[o.Name] = list = new List<SceneObject>(1);
+        // Objects are made in order, so a new one goes last; a renamed one goes where its age puts it.
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Order > o.Order) at--;
+        list.Insert(at, o);
+    }
+
+    private void UnindexName(SceneObject o, string name)
+    {
+        if (!_byName.TryGetValue(name, out List<SceneObject>? list)) return;
+        list.Remove(o);
+        if (list.Count == 0) _byName.Remove(name);
+    }
+
+    /// <summary>Called by <see cref="SceneObject.Name"/> when a live object is renamed.</summary>
+    internal void Renamed(SceneObject o, string oldName)
+    {
+        if (o.IsDestroyed) return;
+        UnindexName(o, oldName);
+        IndexName(o);
     }
 
     /// <summary>When set, every name <see cref="Find"/> did not find is added (content checks use it).</summary>
@@ -94,8 +129,9 @@ public sealed class Engine
     /// <summary>Like <see cref="Find"/> but also finds inactive objects (for tools, tests and scripts).</summary>
     public SceneObject? FindIncludingInactive(string name)
     {
-        for (int i = 0; i < _objects.Count; i++)
-            if (_objects[i].Name == name && !_objects[i].IsDestroyed) return _objects[i];
+        if (name != null && _byName.TryGetValue(name, out List<SceneObject>? named))
+            for (int i = 0; i < named.Count; i++)
+                if (!named[i].IsDestroyed) return named[i];
         return null;
     }
 
@@ -119,10 +155,14 @@ public sealed class Engine
 
     public IEnumerable<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
-        foreach (SceneObject o in _objects.ToArray())
+        // By index: objects made while the caller walks the results are visited too; none leave before the frame ends.
+        for (int i = 0; i < _objects.Count; i++)
         {
+            SceneObject o = _objects[i];
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (T c in o.GetComponents<T>()) yield return c;
+            IReadOnlyList<Component> comps = o.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is T t && !comps[k].IsRemoved) yield return t;
         }
     }
 
@@ -160,6 +200,7 @@ public sealed class Engine
         if (!(deltaTime >= 0f)) deltaTime = 0f;
         Time.BeginFrame(deltaTime);
         Input.BeginFrame();
+        Ui.Navigator.Frame();
         RunPendingStarts();
 
         _physicsAccumulator += MathF.Min(deltaTime, MaxPhysicsTimePerFrame);
@@ -330,6 +371,7 @@ public sealed class Engine
         for (int i = 0; i < o.Components.Count; i++) RemoveComponent(o.Components[i]);
         o.IsDestroyed = true;
         o.DestroyPending = true;
+        UnindexName(o, o.Name);
         if (o.Parent != null)
         {
             o.Parent.DetachChildEntry(o);
@@ -432,6 +474,8 @@ public sealed class EngineOptions
     public IAudioBackend? AudioBackend { get; set; }
     public IAppServices? App { get; set; }
     public LogSink? Log { get; set; }
+    public IAdClient? Ads { get; set; }
+    public IPushClient? Push { get; set; }
 }
 
 /// <summary>The size of the screen (or window) in pixels.</summary>
