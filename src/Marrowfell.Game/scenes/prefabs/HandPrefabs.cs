@@ -68,9 +68,10 @@ public static class HandPrefabs
             arm.Add("knuckle" + f, MeshShape.Sphere, new Vector3(0.036f, 0.03f, z), new Vector3(0.022f), Color.Lerp(Skin, Color.Black, 0.08f));
         }
         arm.Add("thumb", MeshShape.Capsule, new Vector3(-0.022f, 0.03f, 0.035f), new Vector3(0.022f, 0.055f, 0.022f), Skin, new Vector3(70f, 0f, -15f));
-        arm.Add("wrist", MeshShape.Box, new Vector3(0.025f, -0.025f, -0.07f), new Vector3(0.062f, 0.058f, 0.07f), Skin, new Vector3(4f, -5f, 0f));
-        arm.Add("forearm", MeshShape.Box, new Vector3(0.03f, -0.045f, -0.2f), new Vector3(0.072f, 0.068f, 0.32f), Skin, new Vector3(8f, -10f, 0f));
-        arm.Add("sleeve", MeshShape.Box, new Vector3(0.07f, -0.085f, -0.43f), new Vector3(0.1f, 0.095f, 0.26f), new Color(0.16f, 0.17f, 0.2f), new Vector3(8f, -10f, 0f), SurfaceTexture.Fabric);
+        // Wrist, forearm and sleeve are rounded and run back along Z (the unit capsule and cylinder stand along Y).
+        arm.Add("wrist", MeshShape.Capsule, new Vector3(0.025f, -0.025f, -0.075f), new Vector3(0.062f, 0.1f, 0.056f), Skin, new Vector3(94f, -5f, 0f));
+        arm.Add("forearm", MeshShape.Capsule, new Vector3(0.03f, -0.045f, -0.2f), new Vector3(0.074f, 0.34f, 0.068f), Skin, new Vector3(98f, -10f, 0f));
+        arm.Add("sleeve", MeshShape.Cylinder, new Vector3(0.07f, -0.085f, -0.43f), new Vector3(0.1f, 0.26f, 0.095f), new Color(0.16f, 0.17f, 0.2f), new Vector3(98f, -10f, 0f), SurfaceTexture.Fabric);
 
         SceneObject grip = SceneKit.Empty(e, "HandGrip", Vector3.Zero, pivot);
         foreach ((string name, string kind, Vector3 pos, Vector3 euler, float lean) in HandModelTable)
@@ -370,6 +371,11 @@ public static class HandPrefabs
                 k.Add("prongL", MeshShape.Box, new Vector3(-0.015f, 0.03f, 0.165f), new Vector3(0.006f, 0.006f, 0.022f), Steel);
                 k.Add("prongR", MeshShape.Box, new Vector3(0.015f, 0.03f, 0.165f), new Vector3(0.006f, 0.006f, 0.022f), Steel);
                 k.Add("lamp", MeshShape.Sphere, new Vector3(0f, 0.064f, -0.015f), new Vector3(0.012f), new Color(0.3f, 0.6f, 1f), emission: new Color(0.2f, 0.45f, 1f));
+                // A rounded back, a guard round the trigger and a blue spark between the prongs.
+                k.Add("rear", MeshShape.Cylinder, new Vector3(0f, 0.03f, -0.035f), new Vector3(0.062f, 0.05f, 0.062f), new Color(0.95f, 0.78f, 0.08f), new Vector3(0f, 0f, 90f));
+                k.Add("guard", MeshShape.Box, new Vector3(0f, -0.032f, 0.038f), new Vector3(0.01f, 0.006f, 0.058f), Rubber);
+                k.Add("guardFront", MeshShape.Box, new Vector3(0f, -0.016f, 0.066f), new Vector3(0.01f, 0.034f, 0.006f), Rubber);
+                k.Add("spark", MeshShape.Box, new Vector3(0f, 0.03f, 0.174f), new Vector3(0.026f, 0.0025f, 0.0025f), new Color(0.6f, 0.85f, 1f), emission: new Color(0.5f, 0.75f, 1f));
                 break;
             case "Crowbar": Crowbar(k); break;
             case "Axe": Axe(k); break;
