@@ -384,7 +384,10 @@ public static class HandPrefabs
                 k.Add("handle", MeshShape.Box, Vector3.Zero, new Vector3(0.024f, 0.02f, 0.11f), Rubber);
                 k.Add("bolster", MeshShape.Box, new Vector3(0f, 0f, 0.06f), new Vector3(0.03f, 0.024f, 0.012f), Steel);
                 k.Add("blade", MeshShape.Box, new Vector3(0.003f, 0f, 0.14f), new Vector3(0.032f, 0.004f, 0.15f), new Color(0.82f, 0.84f, 0.87f), texture: SurfaceTexture.Metal);
-                k.Add("point", MeshShape.Box, new Vector3(-0.004f, 0f, 0.23f), new Vector3(0.018f, 0.004f, 0.04f), new Color(0.82f, 0.84f, 0.87f));
+                // A turned square at the blade's end makes the point; two rivets hold the handle.
+                k.Add("point", MeshShape.Box, new Vector3(0.003f, 0f, 0.215f), new Vector3(0.0226f, 0.004f, 0.0226f), new Color(0.82f, 0.84f, 0.87f), new Vector3(0f, 45f, 0f));
+                k.Add("rivet1", MeshShape.Cylinder, new Vector3(0f, 0.011f, -0.03f), new Vector3(0.008f, 0.003f, 0.008f), Brass);
+                k.Add("rivet2", MeshShape.Cylinder, new Vector3(0f, 0.011f, 0.025f), new Vector3(0.008f, 0.003f, 0.008f), Brass);
                 break;
             case "wrench01": Wrench(k); break;
             case "Kusachki": WireCutters(k); break;
@@ -408,6 +411,9 @@ public static class HandPrefabs
                 k.Rod("shaft", new Vector3(0f, 0f, 0.2f), 0.03f, 0.9f, WoodBrown, SurfaceTexture.Wood);
                 k.Add("blade", MeshShape.Box, new Vector3(0f, 0f, 0.84f), new Vector3(0.17f, 0.012f, 0.42f), new Color(0.2f, 0.45f, 0.3f), texture: SurfaceTexture.Wood);
                 k.Add("tgrip", MeshShape.Box, new Vector3(0f, 0f, -0.26f), new Vector3(0.1f, 0.025f, 0.03f), WoodBrown);
+                // The blade tapers from the shaft and ends round.
+                k.Add("throat", MeshShape.Box, new Vector3(0f, 0f, 0.63f), new Vector3(0.12f, 0.012f, 0.12f), new Color(0.2f, 0.45f, 0.3f), new Vector3(0f, 45f, 0f));
+                k.Add("tip", MeshShape.Cylinder, new Vector3(0f, 0f, 1.05f), new Vector3(0.17f, 0.012f, 0.17f), new Color(0.2f, 0.45f, 0.3f));
                 break;
             case "map":
                 k.Add("sheet", MeshShape.Box, new Vector3(0f, 0f, 0.06f), new Vector3(0.28f, 0.004f, 0.2f), new Color(0.87f, 0.8f, 0.62f));
