@@ -67,7 +67,7 @@ public static class FinalScene
 
         // In tiles, so that the street lamps and the car's headlights light the stretch under them.
         SceneKit.Tiled(e, "Ground", new Vector3(100f, -0.05f, 0f), new Vector3(520f, 0.1f, 160f), new Vector2(26f, 40f), Grass, SurfaceTexture.Grass, solid: false);
-        SceneKit.Tiled(e, "Road", new Vector3(100f, 0.01f, 0f), new Vector3(520f, 0.02f, 7f), new Vector2(13f, 7f), Asphalt, SurfaceTexture.Stone, solid: false);
+        SceneKit.Tiled(e, "Road", new Vector3(100f, 0.01f, 0f), new Vector3(520f, 0.02f, 7f), new Vector2(26f, 7f), Asphalt, SurfaceTexture.Stone, solid: false);
         for (int i = 0; i < 60; i++)
             SceneKit.Box(e, "RoadLine" + i, new Vector3(-10f + i * 6f, 0.025f, 0f), new Vector3(2.6f, 0.01f, 0.14f), new Color(0.62f, 0.6f, 0.52f), solid: false);
         foreach (float z in new[] { -3.7f, 3.7f })
