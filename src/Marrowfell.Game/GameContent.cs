@@ -24,6 +24,8 @@ public static class GameContent
         WorldTemplates.Register(engine.Resources);
         LevelTemplates.Register(engine.Resources);
         PanelTemplates.Register(engine.Resources);
+        OptionsTemplates.Register(engine.Resources);
+        GameSettings.Current.ApplyTo(engine);
     }
 
     /// <summary>A new engine with the game installed.</summary>

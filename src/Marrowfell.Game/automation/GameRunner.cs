@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using Marrowfell.Game.Flow;
 using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
@@ -59,6 +60,11 @@ public static class GameRunner
             stdout.Write(CommandLine.HelpText);
             return ExitOk;
         }
+        if (o.Version)
+        {
+            stdout.WriteLine($"marrowfell {new AppServices(new LogSink()).Version}");
+            return ExitOk;
+        }
         if (o.Screenshot != null && o.Headless) throw new UsageException("--screenshot: screenshots need a window (drop --headless)");
         if (!o.Headless && windowHostFactory == null) throw new UsageException("this build has no window; use --headless");
 
@@ -67,6 +73,8 @@ public static class GameRunner
         var log = new LogSink(o.Headless ? new ErrorLinesOnly(stderr) : stderr);
         var app = new AppServices(log) { LaunchBrowser = !o.Headless };
         Engine engine = GameContent.CreateEngine(new EngineOptions { Seed = o.Seed, SaveDirectory = o.SaveDir, Log = log, App = app });
+        GameSettings.Current = GameSettings.Load(engine.SaveStore.Directory, log);
+        GameSettings.Current.ApplyTo(engine);
         configure?.Invoke(engine);
 
         if (o.Mode is int mode) VariblesGlobal.GameMode = mode;
@@ -80,6 +88,8 @@ public static class GameRunner
         engine.LoadSceneNow(o.Scene);
 
         using IGameHost host = o.Headless ? new HeadlessHost() : OpenWindow(windowHostFactory!, o, engine);
+        // The first start with a window asks for the brightness; scripted runs never see it unless they open it.
+        if (!o.Headless && script == null && PanelBrightness.Wanted) PanelBrightness.Open(engine);
         var runner = new ScriptRunner(engine, host);
         bool running = true;
         Exception? failure = null;
@@ -101,8 +111,8 @@ public static class GameRunner
                 }
                 else if (o.Seconds is float seconds)
                 {
-                    double end = engine.Time.NowPrecise + seconds;
-                    while (running && engine.Time.NowPrecise < end - 1e-4) running = host.RunFrame(engine);
+                    double end = engine.Time.UnscaledNow + seconds;
+                    while (running && engine.Time.UnscaledNow < end - 1e-4) running = host.RunFrame(engine);
                 }
                 else if (script == null)
                 {

@@ -77,7 +77,8 @@ public static class PlayerPrefabs
     /// the joystick "Fixed Joystick" at the lower left, and at the lower right the crouch controls
     /// "icoDownUp" (holding "IcoDown" and "IcoUp"), the fire button "IcoShoot" with the charge counter
     /// "IcoBullet" / "IcoBulletText", the drop button "IcoDropDown" and the jump button "JoyButton"
-    /// (the jump is not used: the button is present but neither seen nor pressed).
+    /// (the jump is not used: the button is present but neither seen nor pressed). The canvas also
+    /// gets the keys for the buttons (<see cref="ButtonShortcuts"/>) and the caption strip "Captions".
     /// </summary>
     public static void Controls(Engine e, SceneObject canvas)
     {
@@ -128,6 +129,10 @@ public static class PlayerPrefabs
             background: new Color(1f, 1f, 1f, 0.85f), sprite: "drop");
         IcoDropDown dropper = drop.Owner.AddComponent<IcoDropDown>();
         drop.Bind(dropper.ClickIco);
+
+        // Desktop reach: keys for these buttons, and captions for what is heard.
+        canvas.AddComponent<ButtonShortcuts>();
+        e.Resources.Instantiate(Flow.Captions.Template, Flow.Captions.ObjectName, canvas);
     }
 
     // ---- hiding cabinets -------------------------------------------------------------------------

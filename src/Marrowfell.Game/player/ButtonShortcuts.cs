@@ -1,0 +1,61 @@
+using Marrowfell.Game.Flow;
+using Marrowfell.Game.State;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.Player;
+
+/// <summary>
+/// Keys and gamepad buttons for the on-screen buttons, so a desktop player never has to free the
+/// pointer: each action's bound key (and its fixed gamepad button) clicks the button as a tap
+/// would, when that button is on screen. The settings key opens and closes the options panel.
+/// While the options panel is open only the settings key acts (Esc closes the panel itself).
+/// </summary>
+public sealed class ButtonShortcuts : Component
+{
+    /// <summary>The on-screen buttons each action clicks (the first one that is on screen).</summary>
+    public static readonly IReadOnlyList<(string Action, string[] Buttons)> Targets = new[]
+    {
+        (KeyBindings.Drop, new[] { "IcoDropDown" }),
+        (KeyBindings.Crouch, new[] { "IcoDown", "IcoUp" }),
+        (KeyBindings.Shoot, new[] { "IcoShoot" }),
+        (KeyBindings.Drink, new[] { "IcoBankaEnergy" }),
+        (KeyBindings.Leave, new[] { "icoShowMe", "arrowLeft" }),
+    };
+
+    public override void OnFrame()
+    {
+        InputSystem input = Engine.Input;
+        KeyBindings keys = GameSettings.Current.Bindings;
+        if (Pressed(input, keys, KeyBindings.Settings))
+        {
+            if (PanelOptions.IsOpen(Engine))
+            {
+                foreach (PanelOptions p in Engine.FindComponents<PanelOptions>())
+                    if (p.Capturing == null) p.Close();
+            }
+            else PanelOptions.Open(Engine);
+            return;
+        }
+        if (PanelOptions.IsOpen(Engine)) return;
+        foreach ((string action, string[] buttons) in Targets)
+        {
+            if (!Pressed(input, keys, action)) continue;
+            foreach (string name in buttons)
+            {
+                UiButton? b = Engine.Find(name)?.GetComponent<UiButton>();
+                if (b == null || !b.IsActiveAndEnabled || !b.Interactable) continue;
+                b.Click();
+                break;
+            }
+        }
+    }
+
+    private static bool Pressed(InputSystem input, KeyBindings keys, string action)
+    {
+        Key k = keys.KeyOf(action);
+        if (k != Key.None && input.GetKeyDown(k)) return true;
+        foreach (var a in KeyBindings.Actions)
+            if (a.Action == action && a.Pad != PadButton.None && input.GetPadButtonDown(a.Pad)) return true;
+        return false;
+    }
+}
