@@ -8,9 +8,9 @@ namespace Marrowfell.Game.Flow;
 /// The brightness calibration screen "PanelBrightness" (template "UI/PanelBrightness"): a black
 /// screen with a very dark mark; the player steps the brightness until the mark is barely visible
 /// and confirms with "ButtonBrightnessDone", which remembers in the settings that it was done.
-/// The game shows it once, the first time it starts with a window.
+/// The game shows it once, the first time it starts with a window; like the options it pauses a chapter.
 /// </summary>
-public sealed class PanelBrightness : Component
+public sealed class PanelBrightness : PausingPanel
 {
     public const string ObjectName = "PanelBrightness";
     public const string Template = "UI/PanelBrightness";
@@ -20,8 +20,8 @@ public sealed class PanelBrightness : Component
     /// <summary>Opens the screen on top of everything under "Canvas" (or returns the one already open).</summary>
     public static PanelBrightness Open(Engine e)
     {
-        foreach (PanelBrightness p in e.FindComponents<PanelBrightness>())
-            if (!p.IsRemoved) return p;
+        PanelBrightness? open = OpenOne<PanelBrightness>(e);
+        if (open != null) return open;
         SceneObject canvas = e.Find("Canvas") ?? Marrowfell.Game.Scenes.SceneKit.Canvas(e, "Canvas", sortOrder: 50);
         return e.Resources.Instantiate(Template, ObjectName, canvas).GetComponent<PanelBrightness>()!;
     }
@@ -43,7 +43,7 @@ public sealed class PanelBrightness : Component
     {
         GameSettings.Current.BrightnessCalibrated = true;
         GameSettings.Current.TrySave(Engine.SaveStore.Directory, Engine.Log);
-        Engine.Destroy(Owner);
+        Close();
         foreach (PanelOptions p in Engine.FindComponents<PanelOptions>()) p.Refresh();
     }
 

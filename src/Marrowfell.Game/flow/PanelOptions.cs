@@ -12,63 +12,27 @@ namespace Marrowfell.Game.Flow;
 /// (default keys), "ButtonBrightnessCalibrate" and "ButtonOptionsClose". Every change applies at once
 /// and is written to the settings file. While it is open in a chapter the game is paused.
 /// </summary>
-public sealed class PanelOptions : Component
+public sealed class PanelOptions : PausingPanel
 {
     public const string ObjectName = "PanelOptions";
     public const string Template = "UI/PanelOptions";
 
-    private static readonly List<PanelOptions> LiveList = new();
-
     /// <summary>The action waiting for its new key, or null.</summary>
     public string? Capturing { get; private set; }
     public string Status { get; private set; } = "";
-    private bool _paused;
 
     /// <summary>Opens the panel under "Canvas" (or returns the one already open). In a chapter the game pauses until it closes.</summary>
     public static PanelOptions Open(Engine e)
     {
-        foreach (PanelOptions p in LiveList)
-            if (p.Engine == e && !p.IsRemoved) return p;
+        PanelOptions? open = OpenOne<PanelOptions>(e);
+        if (open != null) return open;
         SceneObject canvas = e.Find("Canvas") ?? Marrowfell.Game.Scenes.SceneKit.Canvas(e, "Canvas", sortOrder: 50);
         SceneObject o = e.Resources.Instantiate(Template, ObjectName, canvas);
         return o.GetComponent<PanelOptions>()!;
     }
 
-    /// <summary>Whether an options panel is open in that engine (the look controller keeps the pointer free then).</summary>
-    public static bool IsOpen(Engine e)
-    {
-        for (int i = 0; i < LiveList.Count; i++)
-            if (LiveList[i].Engine == e) return true;
-        return false;
-    }
-
-    public override void OnEnabled()
-    {
-        if (!LiveList.Contains(this)) LiveList.Add(this);
-        // A chapter is where the player rig is; menus have no game time to stop.
-        if (Engine.Find("FPSController") != null && !Engine.Paused)
-        {
-            Engine.TimeScale = 0f;
-            _paused = true;
-        }
-        Engine.Input.CursorLocked = false;
-        Refresh();
-    }
-
-    public override void OnDisabled() => Release();
-    public override void OnDestroyed() => Release();
-
-    private void Release()
-    {
-        LiveList.Remove(this);
-        if (_paused)
-        {
-            _paused = false;
-            Engine.TimeScale = 1f;
-        }
-    }
-
-    public void Close() => Engine.Destroy(Owner);
+    /// <summary>Whether the options panel is open in that engine.</summary>
+    public static bool IsOpen(Engine e) => OpenOne<PanelOptions>(e) != null;
 
     // ---- the rows -----------------------------------------------------------------------------
 

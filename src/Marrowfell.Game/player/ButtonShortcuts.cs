@@ -26,6 +26,7 @@ public sealed class ButtonShortcuts : Component
     {
         InputSystem input = Engine.Input;
         KeyBindings keys = GameSettings.Current.Bindings;
+        if (PausingPanel.IsAnyOpen(Engine) && !PanelOptions.IsOpen(Engine)) return;
         if (Pressed(input, keys, KeyBindings.Settings))
         {
             if (PanelOptions.IsOpen(Engine))

@@ -305,11 +305,11 @@ public sealed class MouseLook
     /// </summary>
     private void InternalLockUpdate(InputSystem input)
     {
-        if (Marrowfell.Game.Flow.PanelOptions.IsOpen(input.Engine)) m_cursorIsLocked = false;
+        if (Marrowfell.Game.Flow.PausingPanel.IsAnyOpen(input.Engine)) m_cursorIsLocked = false;
         else if (input.GetKeyUp(Key.Escape)) m_cursorIsLocked = false;
         else if (input.LockClicked || input.GetMouseButtonUp() && !input.MouseReleasedOnUi) m_cursorIsLocked = true;
         input.CursorLocked = m_cursorIsLocked;
-        input.LockOnFreeClick = !m_cursorIsLocked && !Marrowfell.Game.Flow.PanelOptions.IsOpen(input.Engine);
+        input.LockOnFreeClick = !m_cursorIsLocked && !Marrowfell.Game.Flow.PausingPanel.IsAnyOpen(input.Engine);
     }
 
     /// <summary>The pitch of a rotation about X, in degrees (2 atan(x / w)).</summary>
