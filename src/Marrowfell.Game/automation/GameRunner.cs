@@ -134,9 +134,19 @@ public static class GameRunner
             try { WriteDump(engine, o.Dump); }
             catch (RunFailure) when (failure != null) { /* the first problem is the one told */ }
         }
+        if (failure != null && !o.Headless && IsCrash(failure))
+        {
+            string? report = CrashReport.Write(engine.SaveStore.Directory, app.Version, log, failure);
+            throw new RunFailure(report != null
+                ? $"the game stopped on an error ({failure.GetType().Name}: {failure.Message}); a report is in {report}"
+                : $"the game stopped on an error ({failure.GetType().Name}: {failure.Message}); no report could be written");
+        }
         if (failure != null) ExceptionDispatchInfo.Throw(failure);
         return ExitOk;
     }
+
+    /// <summary>An unexpected error, not a script that failed or a file that could not be written.</summary>
+    private static bool IsCrash(Exception e) => e is not (ScriptException or UsageException or RunFailure);
 
     private static Script LoadScript(string path)
     {
