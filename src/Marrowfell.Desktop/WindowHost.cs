@@ -75,6 +75,9 @@ public sealed class WindowHost : IGameHost
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
+        Image icon = Raylib.LoadImageFromMemory(".png", AppIcon.Png(64));
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
         Raylib.SetWindowMinSize(320, 200);
         _appliedVsync = engine.App.VSyncCount > 0 ? 1 : 0;
         ApplyFramePolicy();

@@ -88,8 +88,9 @@ public static class GameRunner
         engine.LoadSceneNow(o.Scene);
 
         using IGameHost host = o.Headless ? new HeadlessHost() : OpenWindow(windowHostFactory!, o, engine);
-        // The first start with a window asks for the brightness; scripted runs never see it unless they open it.
-        if (!o.Headless && script == null && PanelBrightness.Wanted) PanelBrightness.Open(engine);
+        // A player's first start (a window, no scene or script asked for) asks for the brightness once;
+        // tool runs never see it unless they open it from the options.
+        if (!o.Headless && !o.SceneGiven && script == null && PanelBrightness.Wanted) PanelBrightness.Open(engine);
         var runner = new ScriptRunner(engine, host);
         bool running = true;
         Exception? failure = null;

@@ -201,14 +201,26 @@ public sealed class Captions : Component
     }
 
     private int _drawn;
+    private SceneObject?[]? _rows;
+    private UiText?[]? _texts;
 
     /// <summary>Line 0 (the bottom one) shows the newest caption.</summary>
     private void Draw()
     {
+        if (_rows == null || _texts == null)
+        {
+            _rows = new SceneObject?[MaxLines];
+            _texts = new UiText?[MaxLines];
+            for (int i = 0; i < MaxLines; i++)
+            {
+                _rows[i] = Owner.FindChild("CaptionLine" + i);
+                _texts[i] = _rows[i]?.FindChild("CaptionText" + i)?.GetComponent<UiText>();
+            }
+        }
         for (int i = 0; i < MaxLines; i++)
         {
-            SceneObject? row = Owner.FindChild("CaptionLine" + i);
-            if (row == null) continue;
+            SceneObject? row = _rows[i];
+            if (row == null || row.IsDestroyed) continue;
             int index = _lines.Count - 1 - i;
             bool show = index >= 0;
             if (row.ActiveSelf != show) row.SetActive(show);
@@ -217,7 +229,7 @@ public sealed class Captions : Component
             float alpha = Math.Clamp(l.Left, 0f, 1f);
             UiImage? back = row.GetComponent<UiImage>();
             if (back != null) back.Color = new Color(0f, 0f, 0f, 0.6f * alpha);
-            UiText? t = row.FindChild("CaptionText" + i)?.GetComponent<UiText>();
+            UiText? t = _texts[i];
             if (t != null)
             {
                 t.Text = l.Text;

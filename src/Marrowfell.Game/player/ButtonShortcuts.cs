@@ -13,7 +13,7 @@ namespace Marrowfell.Game.Player;
 public sealed class ButtonShortcuts : Component
 {
     /// <summary>The on-screen buttons each action clicks (the first one that is on screen).</summary>
-    public static readonly IReadOnlyList<(string Action, string[] Buttons)> Targets = new[]
+    public static readonly (string Action, string[] Buttons)[] Targets =
     {
         (KeyBindings.Drop, new[] { "IcoDropDown" }),
         (KeyBindings.Crouch, new[] { "IcoDown", "IcoUp" }),
@@ -38,8 +38,10 @@ public sealed class ButtonShortcuts : Component
             return;
         }
         if (PanelOptions.IsOpen(Engine)) return;
-        foreach ((string action, string[] buttons) in Targets)
+        // Plain loops over arrays: this runs every frame and allocates nothing.
+        for (int t = 0; t < Targets.Length; t++)
         {
+            (string action, string[] buttons) = Targets[t];
             if (!Pressed(input, keys, action)) continue;
             foreach (string name in buttons)
             {
@@ -55,8 +57,7 @@ public sealed class ButtonShortcuts : Component
     {
         Key k = keys.KeyOf(action);
         if (k != Key.None && input.GetKeyDown(k)) return true;
-        foreach (var a in KeyBindings.Actions)
-            if (a.Action == action && a.Pad != PadButton.None && input.GetPadButtonDown(a.Pad)) return true;
-        return false;
+        PadButton pad = KeyBindings.PadOf(action);
+        return pad != PadButton.None && input.GetPadButtonDown(pad);
     }
 }

@@ -14,7 +14,7 @@ public sealed class KeyBindings
     public const string Settings = "settings", Fullscreen = "fullscreen";
 
     /// <summary>Every action with its default key and the gamepad button that does the same (fixed), in the panel's order.</summary>
-    public static readonly IReadOnlyList<(string Action, Key Default, PadButton Pad, string Label)> Actions = new[]
+    public static readonly (string Action, Key Default, PadButton Pad, string Label)[] Actions =
     {
         (WalkForward, Key.W, PadButton.None, "Walk forward"),
         (WalkBack, Key.S, PadButton.None, "Walk back"),
@@ -30,8 +30,15 @@ public sealed class KeyBindings
         (Fullscreen, Key.F11, PadButton.None, "Full screen"),
     };
 
+    /// <summary>The fixed gamepad button of an action, or none.</summary>
+    public static PadButton PadOf(string action)
+    {
+        for (int i = 0; i < Actions.Length; i++) if (Actions[i].Action == action) return Actions[i].Pad;
+        return PadButton.None;
+    }
+
     /// <summary>Keys no action may take.</summary>
-    public static readonly IReadOnlyList<Key> Reserved = new[] { Key.Escape, Key.Up, Key.Down, Key.Left, Key.Right };
+    public static readonly Key[] Reserved = { Key.Escape, Key.Up, Key.Down, Key.Left, Key.Right };
 
     private readonly Dictionary<string, Key> _keys = new(StringComparer.Ordinal);
 

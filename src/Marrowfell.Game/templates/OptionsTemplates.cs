@@ -47,7 +47,7 @@ public static class OptionsTemplates
             SmallButton(e, o, "Options" + name + "Plus", 564f, y, 56f, ">", () => panel.StepRow(name, +1));
         }
 
-        for (int i = 0; i < KeyBindings.Actions.Count; i++)
+        for (int i = 0; i < KeyBindings.Actions.Length; i++)
         {
             var action = KeyBindings.Actions[i];
             float y = Top + i * RowHeight;
