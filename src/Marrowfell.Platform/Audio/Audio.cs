@@ -94,7 +94,24 @@ public sealed class AudioSystem
     public float Effective(float volume, string clip) => Effective(volume, CategoryOf(clip));
 
     private float Effective(float volume, AudioCategory category) =>
-        Math.Clamp(volume * _master * (category == AudioCategory.Ambience ? _ambience : _effects), 0f, 1f);
+        Math.Clamp(volume * _master * (category == AudioCategory.Ambience ? _ambience : _paused ? 0f : _effects), 0f, 1f);
+
+    private bool _paused;
+
+    /// <summary>
+    /// True while the game is paused: effects fall silent (the walking loops of frozen adversaries
+    /// among them) and come back when it goes on; the ambience plays on.
+    /// </summary>
+    public bool EffectsPaused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            Reapply();
+        }
+    }
 
     internal int Start(string clip, float volume, bool loop, SceneObject source)
     {

@@ -161,7 +161,11 @@ public sealed class Engine
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = float.IsFinite(value) ? Math.Clamp(value, 0f, 4f) : 1f;
+        set
+        {
+            _timeScale = float.IsFinite(value) ? Math.Clamp(value, 0f, 4f) : 1f;
+            Audio.EffectsPaused = _timeScale == 0f;
+        }
     }
 
     public bool Paused => _timeScale == 0f;

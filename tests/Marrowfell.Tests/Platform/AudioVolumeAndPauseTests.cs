@@ -41,6 +41,17 @@ public class AudioVolumeAndPauseTests
         Assert.Equal(0f, backend.Volume[backend.Volume.Keys.Max()]);
         e.Audio.MasterVolume = float.NaN;
         Assert.Equal(1f, e.Audio.MasterVolume);
+
+        // Paused: effect loops (footsteps) fall silent, the ambience plays on, and both come back.
+        e.Audio.EffectsVolume = 1f;
+        AudioSource steps = e.CreateObject("feet").AddComponent<AudioSource>(s => { s.Clip = "bang"; s.Loop = true; });
+        steps.Play();
+        int stepLoop = backend.Volume.Keys.Max();
+        e.TimeScale = 0f;
+        Assert.Equal(0f, backend.Volume[stepLoop]);
+        Assert.Equal(0.2f, backend.Volume[loop], 4);
+        e.TimeScale = 1f;
+        Assert.Equal(1f, backend.Volume[stepLoop]);
     }
 
     [Fact]
