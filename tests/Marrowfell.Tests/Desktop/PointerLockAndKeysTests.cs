@@ -13,8 +13,10 @@ namespace Marrowfell.Tests.Desktop;
 /// pointer acts on nothing, and the keys of the on-screen buttons press them.
 /// </summary>
 [Collection("GlobalState")]
-public class PointerLockAndKeysTests
+public sealed class PointerLockAndKeysTests : IDisposable
 {
+    public void Dispose() => GameSettings.Current = new GameSettings();
+
     private sealed class Room
     {
         public Engine E = null!;
