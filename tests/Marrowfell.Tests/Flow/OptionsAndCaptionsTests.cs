@@ -132,6 +132,27 @@ public class OptionsAndCaptionsTests : IDisposable
         e.Frames(1);
     }
 
+    [Theory]
+    [InlineData(false, false, 4f)]
+    [InlineData(true, false, -4f)]
+    [InlineData(false, true, 4f)]
+    public void InvertYAndSmoothingShapeTheLookAndTheFieldOfViewReachesTheCamera(bool invert, bool smoothing, float pitch)
+    {
+        GameSettings.Current.InvertY = invert;
+        GameSettings.Current.LookSmoothing = smoothing;
+        GameSettings.Current.FieldOfView = 90f;
+        Engine e = Room();
+        SceneObject cam = Ui(e, "CameraFPS");
+        e.Input.AddLook(new Vector2(0f, 10f));
+        e.Frames(2);   // the look input goes through the touch field into the controller
+        float first = Marrowfell.Game.Player.MouseLook.PitchOf(cam.LocalRotation);
+        if (smoothing) Assert.InRange(first, 0.1f, pitch - 0.5f);
+        else Assert.Equal(pitch, first, 2);
+        e.Seconds(1f);
+        Assert.Equal(pitch, Marrowfell.Game.Player.MouseLook.PitchOf(cam.LocalRotation), 1);
+        Assert.Equal(90f, cam.GetComponent<Camera>()!.FieldOfView);
+    }
+
     // ---- captions --------------------------------------------------------------------------------
 
     /// <summary>A floor, the rig with the hand and the controls (which hold the caption strip).</summary>
