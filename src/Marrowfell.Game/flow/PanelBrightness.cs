@@ -51,5 +51,10 @@ public sealed class PanelBrightness : PausingPanel
     {
         UiText? t = Owner.FindDescendant("BrightnessValue")?.GetComponent<UiText>();
         if (t != null) t.Text = GameSettings.Current.Brightness.ToString("+0;-0;0", CultureInfo.InvariantCulture);
+        string language = VariblesGlobalText.CurrentLanguage(Engine);
+        UiText? hint = Owner.FindDescendant("BrightnessText")?.GetComponent<UiText>();
+        if (hint != null) hint.Text = VariblesGlobalText.OptionsText("CalibrateHint", language);
+        UiText? done = Owner.FindDescendant("ButtonBrightnessDone")?.FindChild("Text")?.GetComponent<UiText>();
+        if (done != null) done.Text = VariblesGlobalText.OptionsText("Done", language);
     }
 }

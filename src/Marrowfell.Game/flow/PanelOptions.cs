@@ -81,16 +81,22 @@ public sealed class PanelOptions : PausingPanel
     public void BeginBind(string action)
     {
         Capturing = action;
-        Status = $"Press a key or mouse button for \"{KeyBindings.LabelOf(action)}\" (Esc cancels).";
+        Status = Format("PressKey", T(action));
         Refresh();
     }
 
-    /// <summary>Binds a key to an action as the panel does: refused with a message when another action has it.</summary>
+    /// <summary>Binds a key to an action as the panel does: refused with a message when another action has it or the game keeps it.</summary>
     public bool Bind(string action, Key key)
     {
         Capturing = null;
-        bool ok = GameSettings.Current.Bindings.TryBind(action, key, out string reason);
-        Status = ok ? $"\"{KeyBindings.LabelOf(action)}\": {KeyBindings.NameOf(key)}" : $"Not changed: {reason}.";
+        KeyBindings keys = GameSettings.Current.Bindings;
+        string name = KeyBindings.NameOf(key);
+        string? other = keys.ActionOf(key);
+        bool ok = false;
+        if (KeyBindings.Reserved.Contains(key)) Status = Format("Reserved", name);
+        else if (other != null && other != action) Status = Format("Taken", name, T(other));
+        else if (keys.TryBind(action, key, out string reason)) { Status = Format("Bound", T(action), name); ok = true; }
+        else Status = reason;
         if (ok) Changed();
         else Refresh();
         return ok;
@@ -100,9 +106,14 @@ public sealed class PanelOptions : PausingPanel
     {
         Capturing = null;
         GameSettings.Current.Bindings.Reset();
-        Status = "Default keys restored.";
+        Status = T("Restored");
         Changed();
     }
+
+    /// <summary>An options text in the interface language.</summary>
+    private string T(string key) => VariblesGlobalText.OptionsText(key, VariblesGlobalText.CurrentLanguage(Engine));
+
+    private string Format(string key, params object[] args) => string.Format(CultureInfo.InvariantCulture, T(key), args);
 
     public void Calibrate() => PanelBrightness.Open(Engine);
 
@@ -146,14 +157,31 @@ public sealed class PanelOptions : PausingPanel
     public void Refresh()
     {
         GameSettings s = GameSettings.Current;
-        foreach (var r in Rows) SetText("Options" + r.Row + "Value", r.Value(s));
+        SetText("OptionsTitle", T("Title"));
+        foreach (var r in Rows)
+        {
+            SetText("Options" + r.Row + "Label", T(r.Row));
+            string value = r.Value(s);
+            // Words among the values (on, off, display, unlimited) are in the interface language too.
+            SetText("Options" + r.Row + "Value", value is "On" or "Off" or "display" or "unlimited" ? T(value) : value);
+        }
         foreach (var a in KeyBindings.Actions)
         {
             Key k = s.Bindings.KeyOf(a.Action);
             string shown = Capturing == a.Action ? "..." : k == Key.None ? "-" : KeyBindings.NameOf(k);
+            SetText("Bind" + Capitalised(a.Action) + "Label", T(a.Action));
             SetText("Bind" + Capitalised(a.Action) + "Value", shown);
         }
+        SetButtonText("ButtonOptionsReset", T("DefaultKeys"));
+        SetButtonText("ButtonBrightnessCalibrate", T("Calibrate"));
+        SetButtonText("ButtonOptionsClose", T("Close"));
         SetText("OptionsStatus", Status);
+    }
+
+    private void SetButtonText(string button, string text)
+    {
+        UiText? t = Owner.FindDescendant(button)?.FindChild("Text")?.GetComponent<UiText>();
+        if (t != null) t.Text = text;
     }
 
     private void SetText(string name, string text)

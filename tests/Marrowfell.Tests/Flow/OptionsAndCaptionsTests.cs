@@ -124,6 +124,22 @@ public class OptionsAndCaptionsTests : IDisposable
         Assert.Null(e.Find(PanelOptions.ObjectName));
     }
 
+    [Fact]
+    public void ThePanelSpeaksTheChosenLanguage()
+    {
+        VariblesGlobal.SelectLanguage = "Russian";
+        Engine e = Chapter();
+        PanelOptions.Open(e);
+        e.Frames(1);
+        Assert.Equal("НАСТРОЙКИ", Ui(e, "OptionsTitle").GetComponent<UiText>()!.Text);
+        Assert.Equal("Субтитры", Ui(e, "OptionsCaptionsLabel").GetComponent<UiText>()!.Text);
+        Assert.Equal("Вкл", Ui(e, "OptionsCaptionsValue").GetComponent<UiText>()!.Text);
+        Assert.Equal("Бросить предмет", Ui(e, "BindDropLabel").GetComponent<UiText>()!.Text);
+        e.TapUi(Ui(e, "BindShoot"));
+        Press(e, Key.C);
+        Assert.Equal("Не изменено: C уже занята для «Присесть / встать».", Ui(e, "OptionsStatus").GetComponent<UiText>()!.Text);
+    }
+
     private static void Press(Engine e, Key key)
     {
         e.Input.SetKey(key, true);
@@ -208,6 +224,13 @@ public class OptionsAndCaptionsTests : IDisposable
                 if (language != "English" && !key.StartsWith("Item", StringComparison.Ordinal) && key is not ("Alarm" or "Radio"))
                     Assert.True(text != VariblesGlobalText.Caption(key, "English"), $"{language} {key} is the English text");
             }
+        foreach (string language in VariblesGlobalText.Languages)
+            foreach (string key in VariblesGlobalText.OptionsKeys)
+                Assert.False(string.IsNullOrWhiteSpace(VariblesGlobalText.OptionsText(key, language)), $"{language} {key}");
+        foreach (var a in KeyBindings.Actions)
+            Assert.Contains(a.Action, VariblesGlobalText.OptionsKeys);
+        foreach (var r in PanelOptions.Rows)
+            Assert.Contains(r.Row, VariblesGlobalText.OptionsKeys);
         foreach (string item in Marrowfell.Game.Player.MeHuman.Items)
             Assert.NotEqual("Item" + item, VariblesGlobalText.Caption("Item" + item, "English"));
     }
