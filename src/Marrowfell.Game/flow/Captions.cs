@@ -123,7 +123,8 @@ public sealed class Captions : Component
         {
             Vector3 to = source.Position - cam.Owner.Position;
             string distance = to.Length() <= NearDistance ? "Near" : "Far";
-            text += ", " + VariblesGlobalText.Caption(distance, language) + ", " + VariblesGlobalText.Caption(DirectionOf(cam.Owner, to), language);
+            string sep = VariblesGlobalText.Caption("Separator", language);
+            text += sep + VariblesGlobalText.Caption(distance, language) + sep + VariblesGlobalText.Caption(DirectionOf(cam.Owner, to), language);
         }
         Add("steps:" + who, text);
     }

@@ -14,7 +14,7 @@ public partial class VariblesGlobalText
         "DoorLocked", "DoorOpens", "LockClicks", "StepsGranny", "StepsGrandpa", "StepsDog", "Near", "Far",
         "Ahead", "Behind", "Left", "Right", "Above", "Below", "LaughGranny", "LaughGrandpa", "Whistle",
         "Alarm", "Radio", "CarEngine", "BoxesCrash", "SomethingBreaks", "StunGun", "Caught", "DogBarks", "DogAttacks",
-        "Took", "Dropped",
+        "Took", "Dropped", "Separator",
         "ItemAxe", "ItemCode", "ItemCrowbar", "ItemKeyDark", "ItemKeyGreen", "ItemKeyRed", "ItemKnife", "ItemKusachki",
         "ItemMolotok", "ItemPistol", "ItemSaw", "ItemScrewdriver", "ItemWood", "ItemcanoePaddle", "Itemjerrycan",
         "Itemkeycar", "Itemmap", "Itemmeat", "Itemwheel1", "Itemwheel2", "Itemwrench01",
@@ -29,6 +29,7 @@ public partial class VariblesGlobalText
 
     private static readonly Dictionary<string, string> CaptionEnglish = new()
     {
+        ["Separator"] = ", ",
         ["DoorLocked"] = "The door is locked", ["DoorOpens"] = "A door opens", ["LockClicks"] = "A lock clicks open",
         ["StepsGranny"] = "Granny's footsteps", ["StepsGrandpa"] = "Grandpa's footsteps", ["StepsDog"] = "The dog's paws",
         ["Near"] = "near", ["Far"] = "far", ["Ahead"] = "ahead", ["Behind"] = "behind", ["Left"] = "to the left",
@@ -47,6 +48,7 @@ public partial class VariblesGlobalText
 
     private static readonly Dictionary<string, string> CaptionRussian = new()
     {
+        ["Separator"] = ", ",
         ["DoorLocked"] = "Дверь заперта", ["DoorOpens"] = "Открывается дверь", ["LockClicks"] = "Щёлкает замок",
         ["StepsGranny"] = "Шаги бабки", ["StepsGrandpa"] = "Шаги деда", ["StepsDog"] = "Лапы собаки",
         ["Near"] = "близко", ["Far"] = "далеко", ["Ahead"] = "впереди", ["Behind"] = "сзади", ["Left"] = "слева",
@@ -65,6 +67,7 @@ public partial class VariblesGlobalText
 
     private static readonly Dictionary<string, string> CaptionGerman = new()
     {
+        ["Separator"] = ", ",
         ["DoorLocked"] = "Die Tür ist verschlossen", ["DoorOpens"] = "Eine Tür geht auf", ["LockClicks"] = "Ein Schloss springt auf",
         ["StepsGranny"] = "Omas Schritte", ["StepsGrandpa"] = "Opas Schritte", ["StepsDog"] = "Pfoten des Hundes",
         ["Near"] = "nah", ["Far"] = "fern", ["Ahead"] = "vorn", ["Behind"] = "hinten", ["Left"] = "links",
@@ -83,6 +86,7 @@ public partial class VariblesGlobalText
 
     private static readonly Dictionary<string, string> CaptionTurkish = new()
     {
+        ["Separator"] = ", ",
         ["DoorLocked"] = "Kapı kilitli", ["DoorOpens"] = "Bir kapı açılıyor", ["LockClicks"] = "Bir kilit açılıyor",
         ["StepsGranny"] = "Büyükannenin ayak sesleri", ["StepsGrandpa"] = "Büyükbabanın ayak sesleri", ["StepsDog"] = "Köpeğin pati sesleri",
         ["Near"] = "yakın", ["Far"] = "uzak", ["Ahead"] = "önde", ["Behind"] = "arkada", ["Left"] = "solda",
@@ -101,6 +105,7 @@ public partial class VariblesGlobalText
 
     private static readonly Dictionary<string, string> CaptionSpanish = new()
     {
+        ["Separator"] = ", ",
         ["DoorLocked"] = "La puerta está cerrada con llave", ["DoorOpens"] = "Se abre una puerta", ["LockClicks"] = "Una cerradura se abre",
         ["StepsGranny"] = "Pasos de la abuela", ["StepsGrandpa"] = "Pasos del abuelo", ["StepsDog"] = "Patas del perro",
         ["Near"] = "cerca", ["Far"] = "lejos", ["Ahead"] = "delante", ["Behind"] = "detrás", ["Left"] = "a la izquierda",
@@ -119,6 +124,7 @@ public partial class VariblesGlobalText
 
     private static readonly Dictionary<string, string> CaptionJapanese = new()
     {
+        ["Separator"] = "、",
         ["DoorLocked"] = "ドアに鍵がかかっている", ["DoorOpens"] = "ドアが開く", ["LockClicks"] = "錠が開く音",
         ["StepsGranny"] = "おばあさんの足音", ["StepsGrandpa"] = "おじいさんの足音", ["StepsDog"] = "犬の足音",
         ["Near"] = "近い", ["Far"] = "遠い", ["Ahead"] = "前", ["Behind"] = "後ろ", ["Left"] = "左",

@@ -221,6 +221,8 @@ public sealed class InputSystem
 
     internal void ResetPointers()
     {
+        // A new scene's look controller says again whether a free click locks the pointer.
+        LockOnFreeClick = false;
         _pointers.Clear();
         _touches.Clear();
         _worldPressed.Clear();

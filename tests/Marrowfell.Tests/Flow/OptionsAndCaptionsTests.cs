@@ -221,7 +221,7 @@ public class OptionsAndCaptionsTests : IDisposable
             {
                 string text = VariblesGlobalText.Caption(key, language);
                 Assert.False(string.IsNullOrWhiteSpace(text));
-                if (language != "English" && !key.StartsWith("Item", StringComparison.Ordinal) && key is not ("Alarm" or "Radio"))
+                if (language != "English" && !key.StartsWith("Item", StringComparison.Ordinal) && key is not ("Alarm" or "Radio" or "Separator"))
                     Assert.True(text != VariblesGlobalText.Caption(key, "English"), $"{language} {key} is the English text");
             }
         foreach (string language in VariblesGlobalText.Languages)
