@@ -51,6 +51,10 @@ public sealed class Captions : Component
             if (LiveList[i].Engine == e) LiveList[i].Add(id ?? text, text);
     }
 
+    /// <summary>Shows the caption of a caption key in the interface language (for events that make no sound of their own).</summary>
+    public static void SayKey(Engine e, string key) =>
+        Say(e, VariblesGlobalText.Caption(key, VariblesGlobalText.CurrentLanguage(e)), key);
+
     /// <summary>"Took the red key" for item id "KeyRed", in the interface language.</summary>
     public static string ItemLine(Engine e, string verbKey, string item)
     {

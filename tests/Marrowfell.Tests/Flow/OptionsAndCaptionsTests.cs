@@ -221,7 +221,7 @@ public class OptionsAndCaptionsTests : IDisposable
             {
                 string text = VariblesGlobalText.Caption(key, language);
                 Assert.False(string.IsNullOrWhiteSpace(text));
-                if (language != "English" && !key.StartsWith("Item", StringComparison.Ordinal) && key is not ("Alarm" or "Radio" or "Separator"))
+                if (language != "English" && !key.StartsWith("Item", StringComparison.Ordinal) && key is not ("Radio" or "Separator"))
                     Assert.True(text != VariblesGlobalText.Caption(key, "English"), $"{language} {key} is the English text");
             }
         foreach (string language in VariblesGlobalText.Languages)
@@ -288,6 +288,22 @@ public class OptionsAndCaptionsTests : IDisposable
         e.Resources.Instantiate("Sound/doorClose");
         e.Frames(1);
         Assert.Empty(Shown(e));
+    }
+
+    [Fact]
+    public void TheSilentAlarmOfAWatchedPlaceIsCaptioned()
+    {
+        Engine e = Room();
+        HumanPa.CameraPosition = true;
+        SceneObject zone = e.CreateObject("Zone2");
+        Zone2 trigger = zone.AddComponent<Zone2>();
+        SceneObject player = e.CreateObject("player");
+        player.Tag = "Player";
+        trigger.OnTriggerEnter(player.AddComponent<BoxCollider>());
+        e.Frames(1);
+        Assert.Contains("Grandpa is alerted", Shown(e));
+        Assert.Equal(1, HumanPa.State2);
+        HumanPa.State2 = 0;
     }
 
     [Theory]
