@@ -222,15 +222,11 @@ public sealed class WindowHost : IGameHost
         Raylib.ToggleBorderlessWindowed();
     }
 
-    /// <summary>
-    /// When the window loses the focus during a chapter, the options panel opens, which pauses the
-    /// game. Only a loss counts: a window that never had the focus (a test display) opens nothing.
-    /// </summary>
+    /// <summary>When the window loses the focus during a chapter, the options panel opens and pauses the game.</summary>
     private void WatchFocus(Engine engine)
     {
         bool focused = Raylib.IsWindowFocused();
-        if (_wasFocused && !focused && !PanelOptions.IsOpen(engine) && engine.Find("FPSController") != null)
-            PanelOptions.Open(engine);
+        if (focused != _wasFocused) PanelOptions.FocusChanged(engine, _wasFocused, focused);
         _wasFocused = focused;
     }
 

@@ -31,6 +31,18 @@ public sealed class PanelOptions : PausingPanel
         return o.GetComponent<PanelOptions>()!;
     }
 
+    /// <summary>
+    /// The window's focus changed: losing it in a chapter (where the player rig is) opens the panel,
+    /// which pauses the game. Only a loss counts, so a window that never had the focus opens nothing.
+    /// Returns whether the panel was opened.
+    /// </summary>
+    public static bool FocusChanged(Engine e, bool wasFocused, bool focused)
+    {
+        if (!wasFocused || focused || IsOpen(e) || e.Find("FPSController") == null) return false;
+        Open(e);
+        return true;
+    }
+
     /// <summary>Whether the options panel is open in that engine.</summary>
     public static bool IsOpen(Engine e) => OpenOne<PanelOptions>(e) != null;
 

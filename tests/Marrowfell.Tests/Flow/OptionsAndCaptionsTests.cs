@@ -64,6 +64,23 @@ public class OptionsAndCaptionsTests : IDisposable
     }
 
     [Fact]
+    public void LosingTheWindowFocusInAChapterOpensTheOptionsAndPauses()
+    {
+        Engine e = Chapter();
+        Assert.False(PanelOptions.FocusChanged(e, wasFocused: false, focused: false));
+        Assert.False(PanelOptions.FocusChanged(e, wasFocused: false, focused: true));
+        Assert.True(PanelOptions.FocusChanged(e, wasFocused: true, focused: false));
+        e.Frames(1);
+        Assert.True(e.Paused);
+        Assert.False(PanelOptions.FocusChanged(e, wasFocused: true, focused: false), "one panel at a time");
+
+        Engine menu = TestSupport.NewEngine();
+        Marrowfell.Game.GameContent.Install(menu);
+        menu.LoadSceneNow("final");
+        Assert.False(PanelOptions.FocusChanged(menu, wasFocused: true, focused: false), "no chapter, no pause");
+    }
+
+    [Fact]
     public void ThePanelRowsChangeTheOptionsAtOnceAndKeepThemInTheFile()
     {
         Engine e = Chapter();
