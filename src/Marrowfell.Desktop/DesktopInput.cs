@@ -12,7 +12,7 @@ public sealed class OsInput
     /// <summary>Mouse movement since the last frame in pixels (what a locked pointer gives).</summary>
     public Vector2 MouseDelta;
     public bool MouseLeft, MouseRight, MouseMiddle;
-    /// <summary>Gamepad buttons held besides A (which is <see cref="GamepadA"/>).</summary>
+    /// <summary>Gamepad buttons held besides A, B and Start (which have fields of their own).</summary>
     public PadButton PadButtons;
     /// <summary>Keys held, one bit per <see cref="Key"/> value.</summary>
     public ulong KeysDown;
@@ -24,6 +24,8 @@ public sealed class OsInput
     /// <summary>Sticks as the device reports them: x right, y down, -1..1.</summary>
     public Vector2 LeftStick, RightStick;
     public bool GamepadA;
+    /// <summary>The gamepad's Start and B buttons (both go back, as Esc does) and its D-pad (the arrow keys).</summary>
+    public bool GamepadStart, GamepadB, DPadUp, DPadDown, DPadLeft, DPadRight;
     public float DeltaTime;
 
     public void SetKey(Key key, bool down)
@@ -50,7 +52,8 @@ public sealed class OsInput
 /// and releases at the screen centre, where the crosshair is. While the pointer is free and the game
 /// wants a click to lock it again, a click outside the interface only locks it: it presses nothing
 /// in the world or the interface. Touches as pointers 0, 1, ...; a gamepad's left stick moves,
-/// its right stick looks and its A button taps at the centre.
+/// its right stick looks and its A button taps at the centre, or presses the focused button while
+/// a menu has one; its D-pad gives the arrow keys, Start and B give Esc.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -65,7 +68,7 @@ public sealed class DesktopInput
     public float StickDeadZone = 0.15f;
 
     private ulong _keys;
-    private bool _mouseDown, _mouseAtCentre, _padDown, _skipDelta, _lockClickHeld;
+    private bool _mouseDown, _mouseAtCentre, _padDown, _padSubmit, _skipDelta, _lockClickHeld;
     private Vector2 _mouseLast;
     private readonly Dictionary<int, int> _touchMap = new();
     private readonly Dictionary<int, Vector2> _touchLast = new();
@@ -80,8 +83,11 @@ public sealed class DesktopInput
         InputSystem input = engine.Input;
         var centre = new Vector2(engine.Screen.Width * 0.5f, engine.Screen.Height * 0.5f);
 
-        // keys, the mouse buttons among them
-        ulong held = os.KeysDown | Bit(Key.MouseLeft, os.MouseLeft) | Bit(Key.MouseRight, os.MouseRight) | Bit(Key.MouseMiddle, os.MouseMiddle);
+        // keys, the mouse buttons and the gamepad's buttons that stand for keys among them
+        bool padSubmits = os.GamepadPresent && os.GamepadA && !_padDown && (engine.Ui.Navigator.Focused != null || _padSubmit);
+        _padSubmit = padSubmits;
+        ulong held = os.KeysDown | PadKeys(os, padSubmits)
+            | Bit(Key.MouseLeft, os.MouseLeft) | Bit(Key.MouseRight, os.MouseRight) | Bit(Key.MouseMiddle, os.MouseMiddle);
         ulong changed = held ^ _keys;
         if (changed != 0)
         {
@@ -168,14 +174,16 @@ public sealed class DesktopInput
         }
 
         // gamepad
-        input.SetPadButtons(os.GamepadPresent ? os.PadButtons | (os.GamepadA ? PadButton.South : PadButton.None) : PadButton.None);
+        input.SetPadButtons(os.GamepadPresent
+            ? os.PadButtons | (os.GamepadA ? PadButton.South : 0) | (os.GamepadB ? PadButton.East : 0) | (os.GamepadStart ? PadButton.Start : 0)
+            : PadButton.None);
         if (os.GamepadPresent)
         {
             Vector2 move = DeadZone(os.LeftStick);
             input.GamepadMove = new Vector2(move.X, -move.Y);
             Vector2 look = DeadZone(os.RightStick);
             if (look != Vector2.Zero) input.AddLook(look * GamepadLookSpeed * Math.Max(0f, os.DeltaTime));
-            if (os.GamepadA && !_padDown && !_mouseDown)
+            if (os.GamepadA && !_padDown && !_mouseDown && !padSubmits)
             {
                 _padDown = true;
                 input.PressPointer(InputSystem.MouseId, centre);
@@ -198,6 +206,19 @@ public sealed class DesktopInput
     }
 
     private static ulong Bit(Key key, bool down) => down ? 1UL << (int)key : 0UL;
+
+    private static ulong PadKeys(OsInput os, bool submit)
+    {
+        if (!os.GamepadPresent) return 0;
+        ulong k = 0;
+        if (os.DPadUp) k |= 1UL << (int)Key.Up;
+        if (os.DPadDown) k |= 1UL << (int)Key.Down;
+        if (os.DPadLeft) k |= 1UL << (int)Key.Left;
+        if (os.DPadRight) k |= 1UL << (int)Key.Right;
+        if (os.GamepadStart || os.GamepadB) k |= 1UL << (int)Key.Escape;
+        if (submit) k |= 1UL << (int)Key.Enter;
+        return k;
+    }
 
     private Vector2 DeadZone(Vector2 v)
     {

@@ -55,9 +55,9 @@ public sealed class WindowHost : IGameHost
 
     private static readonly (PadButton pad, GamepadButton os)[] PadMap =
     {
-        (PadButton.East, GamepadButton.RightFaceRight), (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
         (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
-        (PadButton.Start, GamepadButton.MiddleRight), (PadButton.Select, GamepadButton.MiddleLeft),
+        (PadButton.Select, GamepadButton.MiddleLeft),
         (PadButton.LeftStickPress, GamepadButton.LeftThumb), (PadButton.RightStickPress, GamepadButton.RightThumb),
     };
 
@@ -207,6 +207,12 @@ public sealed class WindowHost : IGameHost
             os.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             os.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
             os.GamepadA = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+            os.GamepadB = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
+            os.GamepadStart = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
+            os.DPadUp = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp);
+            os.DPadDown = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown);
+            os.DPadLeft = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft);
+            os.DPadRight = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight);
             os.PadButtons = PadButton.None;
             foreach ((PadButton pad, GamepadButton b) in PadMap)
                 if (Raylib.IsGamepadButtonDown(0, b)) os.PadButtons |= pad;

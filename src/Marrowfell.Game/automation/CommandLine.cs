@@ -156,7 +156,7 @@ public static class CommandLine
             b.AppendLine("                  [--script FILE] [--dump FILE] [--save-dir DIR] [--help] [--version]");
             b.AppendLine();
             b.AppendLine("options (--flag VALUE or --flag=VALUE):");
-            b.AppendLine("  --scene NAME       start in that scene instead of \"Policy\" (\"testroom\" is a small test room)");
+            b.AppendLine("  --scene NAME       start in that scene instead of the consent screen \"Policy\" (\"testroom\" is a small test room)");
             b.AppendLine("  --mode 0..3        game mode: 0 ghost, 1 classic, 2 hard, 3 easy");
             b.AppendLine("  --language NAME    English, Russian, German, Turkish, Spanish or Japanese (default: the system's)");
             b.AppendLine("  --seed N           pin every random draw, so a run repeats exactly");

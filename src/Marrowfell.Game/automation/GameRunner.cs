@@ -16,9 +16,6 @@ public static class GameRunner
     public const int ExitOk = 0, ExitInternal = 1, ExitUsage = 2, ExitScript = 3;
     private const string Prefix = "marrowfell: ";
 
-    /// <summary>The scene a start without --scene opens when the consent screen is not there.</summary>
-    public const string FallbackFirstScene = "game";
-
     public static int Run(string[] args, Func<LaunchOptions, Engine, IGameHost>? windowHostFactory, TextWriter stdout, TextWriter stderr) =>
         Run(args, windowHostFactory, stdout, stderr, configure: null);
 
@@ -80,9 +77,6 @@ public static class GameRunner
         if (o.Mode is int mode) VariblesGlobal.GameMode = mode;
         if (o.Language != null) VariblesGlobal.SelectLanguage = o.Language;
 
-        // Until the consent screen and menus exist, a plain start goes straight into chapter one.
-        if (!o.SceneGiven && !engine.Scenes.Exists(o.Scene) && engine.Scenes.Exists(FallbackFirstScene))
-            o = o with { Scene = FallbackFirstScene };
         if (!engine.Scenes.Exists(o.Scene))
             throw new UsageException($"there is no scene named \"{o.Scene}\" (scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))})");
         engine.LoadSceneNow(o.Scene);

@@ -58,3 +58,8 @@ public abstract class PausingPanel : Component
 
     public void Close() => Engine.Destroy(Owner);
 }
+
+/// <summary>Makes any panel a pausing one: put on a panel's root, it stops the game while the panel is open (the settings panel gets it).</summary>
+public sealed class PauseWhileOpen : PausingPanel
+{
+}

@@ -307,7 +307,8 @@ public sealed class MouseLook
     {
         if (Marrowfell.Game.Flow.PausingPanel.IsAnyOpen(input.Engine)) m_cursorIsLocked = false;
         else if (input.GetKeyUp(Key.Escape)) m_cursorIsLocked = false;
-        else if (input.LockClicked || input.GetMouseButtonUp() && !input.MouseReleasedOnUi) m_cursorIsLocked = true;
+        // A click on a button (a panel, the controls) leaves the pointer free for the next one.
+        else if (input.LockClicked || input.GetMouseButtonUp() && !input.MouseReleasedOnUi && !input.IsPointerOverUi()) m_cursorIsLocked = true;
         input.CursorLocked = m_cursorIsLocked;
         input.LockOnFreeClick = !m_cursorIsLocked && !Marrowfell.Game.Flow.PausingPanel.IsAnyOpen(input.Engine);
     }

@@ -5,7 +5,8 @@ namespace Marrowfell.Game.State;
 /// <summary>
 /// The desktop actions and the key (or mouse button) each one is bound to. Every action has one
 /// key; no key serves two actions, and the keys in <see cref="Reserved"/> serve none (Esc frees
-/// the pointer, the arrow keys always walk). Key names are the names of <see cref="Key"/> values.
+/// the pointer and opens the settings, Enter and the arrow keys move through menus, the arrows always
+/// walk). The gamepad's buttons are fixed: B and Start stand for Esc, so no action takes them. Key names are the names of <see cref="Key"/> values.
 /// </summary>
 public sealed class KeyBindings
 {
@@ -22,11 +23,11 @@ public sealed class KeyBindings
         (WalkRight, Key.D, PadButton.None, "Walk right"),
         (Use, Key.MouseLeft, PadButton.South, "Use, take, open"),
         (Drop, Key.Q, PadButton.West, "Drop the item"),
-        (Crouch, Key.C, PadButton.East, "Crouch / stand up"),
+        (Crouch, Key.C, PadButton.LeftStickPress, "Crouch / stand up"),
         (Shoot, Key.F, PadButton.RightShoulder, "Stun gun"),
         (Drink, Key.R, PadButton.North, "Drink"),
         (Leave, Key.Space, PadButton.LeftShoulder, "Leave the hiding place"),
-        (Settings, Key.Tab, PadButton.Start, "Settings"),
+        (Settings, Key.Tab, PadButton.Select, "Options"),
         (Fullscreen, Key.F11, PadButton.None, "Full screen"),
     };
 
@@ -38,7 +39,7 @@ public sealed class KeyBindings
     }
 
     /// <summary>Keys no action may take.</summary>
-    public static readonly Key[] Reserved = { Key.Escape, Key.Up, Key.Down, Key.Left, Key.Right };
+    public static readonly Key[] Reserved = { Key.Escape, Key.Enter, Key.Up, Key.Down, Key.Left, Key.Right };
 
     private readonly Dictionary<string, Key> _keys = new(StringComparer.Ordinal);
 

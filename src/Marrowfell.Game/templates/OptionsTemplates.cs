@@ -14,6 +14,15 @@ public static class OptionsTemplates
         r.Register(PanelOptions.Template, OptionsPanel);
         r.Register(PanelBrightness.Template, BrightnessPanel);
         r.Register(Captions.Template, CaptionStrip);
+
+        // The settings panel pauses a chapter as the options do (its template is the menus'; this wraps it).
+        if (r.TryGet(IcoSetup.PanelTemplate, out Func<Engine, SceneObject>? setup) && setup != null)
+            r.Register(IcoSetup.PanelTemplate, e =>
+            {
+                SceneObject o = setup(e);
+                if (o.GetComponent<PausingPanel>() == null) o.AddComponent<PauseWhileOpen>();
+                return o;
+            });
     }
 
     private static readonly Color PanelColor = new(0.04f, 0.035f, 0.04f, 0.95f);

@@ -83,9 +83,17 @@ public sealed class PointerLockAndKeysTests : IDisposable
         r.Click(new Vector2(100f, 100f));
         Assert.Equal(1, VariblesGlobal.PlayerHide);
 
-        // Esc frees the pointer; a click on the leave button leaves and does not lock.
+        // Esc frees the pointer and opens the settings, which pause the game; Esc again closes them.
         r.Key(Key.Escape);
         Assert.False(r.E.Input.CursorLocked);
+        Assert.NotNull(r.E.Find("PanelSetup"));
+        Assert.True(r.E.Paused);
+        r.Key(Key.Escape);
+        Assert.Null(r.E.Find("PanelSetup"));
+        Assert.False(r.E.Paused);
+        Assert.False(r.E.Input.CursorLocked);
+
+        // A click on the leave button leaves and does not lock.
         r.Click(r.CentreOf("icoShowMe"));
         Assert.Equal(0, VariblesGlobal.PlayerHide);
         Assert.False(r.E.Input.CursorLocked, "a click on a button acts on the button only");
@@ -109,7 +117,7 @@ public sealed class PointerLockAndKeysTests : IDisposable
         r.Key(Key.C);
         Assert.False(VariblesGlobal.PositionUP);
         r.Os.GamepadPresent = true;
-        r.Os.PadButtons = PadButton.East;
+        r.Os.PadButtons = PadButton.LeftStickPress;
         r.Frame(2);
         r.Os.PadButtons = PadButton.None;
         r.Frame(2);

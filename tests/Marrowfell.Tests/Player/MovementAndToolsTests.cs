@@ -344,6 +344,14 @@ public class MovementAndToolsTests
         s.E.Input.SetKey(Key.Escape, false);
         s.E.Step(F);
         Assert.False(s.E.Input.CursorLocked);
+        // Esc also opened the settings panel; a second Esc closes it and the pointer stays free.
+        Assert.NotNull(s.E.Find("PanelSetup"));
+        s.E.Input.SetKey(Key.Escape, true);
+        s.E.Step(F);
+        s.E.Input.SetKey(Key.Escape, false);
+        s.E.Step(F);
+        Assert.Null(s.E.Find("PanelSetup"));
+        Assert.False(s.E.Input.CursorLocked);
 
         s.Drag(new Vector2(900f, 300f), new Vector2(50f, 0f), finger: InputSystem.MouseId);
         Assert.Equal(20f, s.Yaw, 2);

@@ -191,7 +191,8 @@ public class ChapterOneTests
 
             e.Step(TestSupport.Frame);
 
-            Assert.True(e.Scenes.ActiveSceneName is "game" or "final" or "badend", e.Scenes.ActiveSceneName);
+            // The settings panel's main-menu button is one of the buttons the monkey may press.
+            Assert.True(e.Scenes.ActiveSceneName is "game" or "final" or "badend" or "main", e.Scenes.ActiveSceneName);
             if (e.Scenes.ActiveSceneName != "game") break;
             Assert.Contains(VariblesGlobal.SelectObject, HeldItems);
             Assert.True(e.Objects.Count(o => o.Name == "infobox") <= 1);
