@@ -81,6 +81,26 @@ public class OptionsAndCaptionsTests : IDisposable
     }
 
     [Fact]
+    public void TheOptionsOverTheSettingsPanelKeepTheGamePausedUntilBothAreClosed()
+    {
+        Engine e = Chapter();
+        Ui(e, "IcoSetup").GetComponent<UiButton>()!.Click();
+        e.Frames(1);
+        Assert.True(e.Paused, "the settings panel pauses a chapter");
+        PanelOptions.Open(e);
+        e.Frames(1);
+
+        // Esc closes the options only; the settings stay and so does the pause.
+        Press(e, Key.Escape);
+        Assert.False(PanelOptions.IsOpen(e));
+        Assert.NotNull(e.Find("PanelSetup"));
+        Assert.True(e.Paused);
+        Press(e, Key.Escape);
+        Assert.Null(e.Find("PanelSetup"));
+        Assert.False(e.Paused);
+    }
+
+    [Fact]
     public void ThePanelRowsChangeTheOptionsAtOnceAndKeepThemInTheFile()
     {
         Engine e = Chapter();
