@@ -29,6 +29,7 @@ public sealed class Captions : Component
     public const float FootstepRepeat = 5f;
 
     private static readonly List<Captions> LiveList = new();
+    private readonly Dictionary<(string Who, string Distance, string Direction, string Language), string> FootstepLines = new();
 
     private sealed class Line
     {
@@ -121,16 +122,26 @@ public sealed class Captions : Component
     {
         string who = clip == SoundBank.StepPaws ? "StepsDog" : IsGrandpa(source) ? "StepsGrandpa" : "StepsGranny";
         string language = VariblesGlobalText.CurrentLanguage(Engine);
-        string text = VariblesGlobalText.Caption(who, language);
         Camera? cam = Engine.ActiveCamera;
+        string distance = "", direction = "";
         if (cam != null)
         {
             Vector3 to = source.Position - cam.Owner.Position;
-            string distance = to.Length() <= NearDistance ? "Near" : "Far";
-            string sep = VariblesGlobalText.Caption("Separator", language);
-            text += sep + VariblesGlobalText.Caption(distance, language) + sep + VariblesGlobalText.Caption(DirectionOf(cam.Owner, to), language);
+            distance = to.Length() <= NearDistance ? "Near" : "Far";
+            direction = DirectionOf(cam.Owner, to);
         }
-        Add("steps:" + who, text);
+        // The few lines footsteps can give are made once (adversaries start and stop walking often).
+        if (!FootstepLines.TryGetValue((who, distance, direction, language), out string? text))
+        {
+            text = VariblesGlobalText.Caption(who, language);
+            if (distance.Length > 0)
+            {
+                string sep = VariblesGlobalText.Caption("Separator", language);
+                text += sep + VariblesGlobalText.Caption(distance, language) + sep + VariblesGlobalText.Caption(direction, language);
+            }
+            FootstepLines[(who, distance, direction, language)] = text;
+        }
+        Add(who, text);
     }
 
     /// <summary>Another storey first; otherwise ahead, behind, left or right of the view, whichever is most.</summary>
