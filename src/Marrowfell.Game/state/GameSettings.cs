@@ -8,8 +8,8 @@ namespace Marrowfell.Game.State;
 /// <summary>
 /// The desktop options, kept in "settings.json" beside the save file (the save file itself keeps
 /// only its own six keys). Values out of range are clamped on load; a file that cannot be read as
-/// a JSON object is copied to "settings.json.bad" and replaced by the defaults. Writes go to a
-/// temporary file of a unique name, are flushed to disk and renamed over the old file.
+/// a JSON object is copied to "settings.json.bad" and replaced by the defaults. Writes go through
+/// the save file's atomic write (a temporary file of a unique name, flushed, renamed over the old one).
 /// </summary>
 public sealed class GameSettings
 {
@@ -206,27 +206,11 @@ public sealed class GameSettings
         }
     }
 
-    /// <summary>Writes a temporary file of a unique name (never an existing one), flushes it to disk and renames it over "settings.json".</summary>
+    /// <summary>Writes "settings.json" as the save file is written (<see cref="AtomicFile"/>: a temporary file of a unique name, flushed, renamed over it).</summary>
     public void Save(string directory)
     {
         Directory.CreateDirectory(directory);
-        string path = PathIn(directory);
-        string temp = Path.Combine(directory, $"{FileName}.{Guid.NewGuid():N}.tmp");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(ToJson());
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { if (File.Exists(temp)) File.Delete(temp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
+        AtomicFile.Write(PathIn(directory), ToJson());
     }
 
     public byte[] ToJson()
