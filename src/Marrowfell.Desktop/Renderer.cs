@@ -309,11 +309,14 @@ public sealed unsafe class Renderer : IDisposable
         if (_lit) SetFrameUniforms(engine.Rendering, camPos, engine.Screen.Width, engine.Screen.Height);
         DrawnMeshes = 0;
         // near to far, so hidden surfaces fail the depth test before they are shaded; see-through ones far to near, last
+        // meshes drawn alone first (the hand, doors, granny and grandpa: mostly small and in front), then
+        // the batches, small before large among those around the camera, so that walls and floors
+        // behind furniture fail the depth test instead of being shaded and then covered
         Rlgl.DisableColorBlend();
-        Array.Sort(_batchKeys, _batchItems, 0, _batchCount);
-        for (int i = 0; i < _batchCount; i++) DrawBatch(_batchItems[i]);
         Array.Sort(_opaqueKeys, _opaqueItems, 0, _opaqueCount);
         for (int i = 0; i < _opaqueCount; i++) DrawCached(_opaqueItems[i]);
+        Array.Sort(_batchKeys, _batchItems, 0, _batchCount);
+        for (int i = 0; i < _batchCount; i++) DrawBatch(_batchItems[i]);
         Rlgl.EnableColorBlend();
         Array.Sort(_transparentKeys, _transparentItems, 0, _transparentCount);
         for (int i = _transparentCount - 1; i >= 0; i--) DrawCached(_transparentItems[i]);
@@ -343,7 +346,10 @@ public sealed unsafe class Renderer : IDisposable
         {
             SceneBatch b = batches[i];
             Vector3 nearest = Vector3.Clamp(view.Position, b.Min, b.Max);
-            Add(ref _batchItems, ref _batchKeys, ref _batchCount, b, Vector3.DistanceSquared(nearest, view.Position));
+            Vector3 extent = b.Max - b.Min;
+            // distance first; among batches about as near (those around the camera), the smaller first
+            float key = Vector3.Distance(nearest, view.Position) + 0.05f * (extent.X + extent.Y + extent.Z);
+            Add(ref _batchItems, ref _batchKeys, ref _batchCount, b, key);
         }
         List<MeshRenderer> dynamic = _planner.VisibleDynamic;
         for (int i = 0; i < dynamic.Count; i++)

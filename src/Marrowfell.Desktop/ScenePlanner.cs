@@ -757,6 +757,8 @@ public sealed class ScenePlanner
     {
         int used = 0;
         SceneBatch? batch = null;
+        // small things before large ones: drawn in this order, a floor under furniture fails the depth test
+        set.Members.Sort(static (a, b) => Size(a).CompareTo(Size(b)));
         foreach (Track t in set.Members)
         {
             MeshRenderer m = t.Renderer;
@@ -785,6 +787,12 @@ public sealed class ScenePlanner
         for (int i = used; i < set.Batches.Count; i++) { set.Batches[i].Clear(); set.Batches[i].Version++; }
         set.Batches.RemoveRange(used, set.Batches.Count - used);
         RebuiltBatches += Math.Max(1, used);
+    }
+
+    private static float Size(Track t)
+    {
+        Vector3 e = t.Max - t.Min;
+        return e.X + e.Y + e.Z;
     }
 
     private static Vector2 Project(Vector3 local, int axis) => axis switch
