@@ -15,7 +15,8 @@ namespace Marrowfell.Bench;
 /// frame's, the game's own events included) and the window's peak memory.
 /// Options: <c>--frames N</c> (measured frames per view, default 240), <c>--width N</c> (default
 /// 1280, 16:9), <c>--shots DIR</c> (a screenshot of every view), <c>--only NAME</c> (one view),
-/// <c>--plain</c> (no batches and no culling by rooms: every mesh in the frustum drawn on its own).
+/// <c>--plain</c> (no batches and no culling by rooms: every mesh in the frustum drawn on its own),
+/// <c>--lights N</c> (at most N lamps per draw instead of 8).
 /// </summary>
 public static class WindowChapterBench
 {
@@ -67,6 +68,8 @@ public static class WindowChapterBench
 
         using var host = new WindowHost(e, width, width * 9 / 16);
         host.Renderer.Planner.Batching = host.Renderer.Planner.RoomCulling = !plain;
+        for (int i = 0; i < args.Length - 1; i++)
+            if (args[i] == "--lights" && int.TryParse(args[i + 1], out int l)) host.Renderer.Planner.LightsPerDraw = l;
         View[] views = only == null ? Views : Views.Where(v => v.Name == only).ToArray();
         if (views.Length == 0)
         {

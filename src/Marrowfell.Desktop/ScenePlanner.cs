@@ -25,6 +25,8 @@ public sealed class ScenePlanner
 {
     public const int StillFramesToBatch = 2;
     public const int MaxLightsPerDraw = 8;
+    /// <summary>Lights a draw takes at most (1..<see cref="MaxLightsPerDraw"/>); fewer cost less per pixel under a software renderer.</summary>
+    public int LightsPerDraw = MaxLightsPerDraw;
     public const int MaxRooms = 63;
     /// <summary>
     /// The bit of what lies outside every room (the house's outer faces where no yard is, the
@@ -577,7 +579,7 @@ public sealed class ScenePlanner
                 // the lamps of the thing's own rooms (and those joined to them) come first, then the nearest others
                 key = d / range + (rooms != 0 && lit != 0 && (lit & near) == 0 ? 1f : 0f);
             }
-            if (n < MaxLightsPerDraw && n < chosen.Length)
+            if (n < Math.Clamp(LightsPerDraw, 1, MaxLightsPerDraw) && n < chosen.Length)
             {
                 chosen[n] = i;
                 keys[n] = key;
