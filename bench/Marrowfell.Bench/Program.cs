@@ -10,10 +10,13 @@ switch (which)
     case "chapter":
         ChapterBench.Run(Console.Out);
         return 0;
+    case "chapter2":
+        ChapterBench.Run(Console.Out, "game2", "chapter two");
+        return 0;
     case "navigation": NavigationBench.Run(Console.Out); return 0;
     case "window":
         return WindowBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine($"bench: unknown benchmark \"{which}\" (engine, window)");
+        Console.Error.WriteLine($"bench: unknown benchmark \"{which}\" (engine, chapter, chapter2, navigation, window)");
         return 2;
 }
