@@ -319,5 +319,6 @@ public static class ChapterTwoGrounds
         OutdoorPrefabs.LampPost(e, "LampJetty", new Vector3(BankFenceX - 1.2f, 0f, JettyGate.Z - 2f), range: 12f);
         OutdoorPrefabs.LampPost(e, "LampBridge", new Vector3(BankFenceX - 1.5f, 0f, BridgeZ - 2f), range: 12f);
         OutdoorPrefabs.LampPost(e, "LampBarnPath", new Vector3(-70f, 0f, -85f));
+        OutdoorPrefabs.LampPost(e, "LampLadder", new Vector3(-94f, 0f, -93f), range: 11f);
     }
 }
