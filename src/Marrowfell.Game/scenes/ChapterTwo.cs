@@ -78,7 +78,10 @@ public static class ChapterTwo
     {
         Vector3 standing = Start + new Vector3(0f, PlayerPrefabs.StandHeight, 0f);
         SceneObject rig = PlayerPrefabs.Rig(e, standing, 180f);
-        HandPrefabs.HandRig(e, rig.FindChild("CameraFPS")!);
+        SceneObject eyes = rig.FindChild("CameraFPS")!;
+        HandPrefabs.HandRig(e, eyes);
+        // Past the fog's end nothing shows, so the view stops there and the woods beyond are not drawn.
+        eyes.GetComponent<Camera>()!.Far = ChapterTwoGrounds.FogEnd + 5f;
         SceneKit.Empty(e, "SpawnPoint", standing);
 
         SceneObject canvas = SceneKit.Canvas(e);

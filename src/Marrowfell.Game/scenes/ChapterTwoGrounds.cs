@@ -19,6 +19,7 @@ public static class ChapterTwoGrounds
     public const float PorchTop = 0.3f;
     public const float BarnHeight = 5f;
     public const float BridgeZ = -40f;
+    public const float FogEnd = 70f;
 
     public static readonly Vector3 YardGate = new(-60f, 0f, -42f);
     public static readonly Vector3 ShedCenter = new(-47f, 0f, -38f);
@@ -62,7 +63,7 @@ public static class ChapterTwoGrounds
 
     public static void Build(Engine e)
     {
-        SceneKit.Night(e, new Color(0.1f, 0.11f, 0.16f), new Color(0.02f, 0.025f, 0.045f), 14f, 75f);
+        SceneKit.Night(e, new Color(0.1f, 0.11f, 0.16f), new Color(0.02f, 0.025f, 0.045f), 14f, FogEnd);
         SceneKit.Moonlight(e, new Vector3(55f, -35f, 0f), new Color(0.42f, 0.48f, 0.68f), 0.4f);
         SceneObject moon = SceneKit.Shape(e, "Moon", MeshShape.Sphere, new Vector3(80f, 70f, 60f), new Vector3(8f), new Color(0.85f, 0.87f, 0.95f));
         moon.GetComponent<MeshRenderer>()!.Emission = new Color(0.6f, 0.62f, 0.7f);
@@ -80,9 +81,11 @@ public static class ChapterTwoGrounds
     private static void Land(Engine e)
     {
         float w = RiverWest - West, d = North - South;
-        SceneObject ground = SceneKit.Box(e, "GroundWest", new Vector3(West + w / 2f, -2f, South + d / 2f), new Vector3(w, 4f, d), Grass, SurfaceTexture.Grass);
-        ground.GetComponent<MeshRenderer>()!.TextureScale = 0.2f;
-        SceneKit.Box(e, "GroundEast", new Vector3((RiverEast + East) / 2f, -2f, South + d / 2f), new Vector3(East - RiverEast, 4f, d), Grass, SurfaceTexture.Grass);
+        // The ground is one solid block on each bank, drawn in tiles so that each tile is lit only by the lamps near it.
+        Solid(e, "GroundWest", new Vector3(West + w / 2f, -2f, South + d / 2f), new Vector3(w, 4f, d));
+        Solid(e, "GroundEast", new Vector3((RiverEast + East) / 2f, -2f, South + d / 2f), new Vector3(East - RiverEast, 4f, d));
+        GroundTiles(e, "GroundWestTile", West, RiverWest);
+        GroundTiles(e, "GroundEastTile", RiverEast, East);
         SceneKit.Box(e, "RiverBed", new Vector3((RiverWest + RiverEast) / 2f, RiverBed - 0.5f, South + d / 2f), new Vector3(RiverEast - RiverWest, 1f, d), Mud, SurfaceTexture.Stone);
 
         // The edge of the grounds: a thick, dark hedge of young firs nobody gets through.
@@ -112,7 +115,12 @@ public static class ChapterTwoGrounds
             Vector2 dir = b - a;
             float len = dir.Length();
             float yaw = MathF.Atan2(dir.X, dir.Y) * MathUtil.Rad2Deg;
-            SceneKit.Box(e, "Path" + i, new Vector3((a.X + b.X) / 2f, 0.004f, (a.Y + b.Y) / 2f), new Vector3(2.2f, 0.01f, len + 2f), Dirt, SurfaceTexture.Stone, solid: false, yaw: yaw);
+            int pieces = Math.Max(1, (int)MathF.Ceiling((len + 2f) / Tile));
+            for (int k = 0; k < pieces; k++)
+            {
+                Vector2 c = a - Vector2.Normalize(dir) + dir * ((len + 2f) / len) * ((k + 0.5f) / pieces);
+                SceneKit.Box(e, $"Path{i}_{k}", new Vector3(c.X, 0.004f, c.Y), new Vector3(2.2f, 0.01f, (len + 2f) / pieces), Dirt, SurfaceTexture.Stone, solid: false, yaw: yaw);
+            }
         }
     }
 
@@ -301,6 +309,21 @@ public static class ChapterTwoGrounds
         OutdoorPrefabs.Bush(e, "BankBush1", new Vector3(8f, 0f, -30f), 2f);
         OutdoorPrefabs.Bush(e, "BankBush2", new Vector3(6f, 0f, -92f), 2f);
     }
+
+    private const float Tile = 10f;
+
+    private static void GroundTiles(Engine e, string name, float x0, float x1)
+    {
+        int nx = (int)MathF.Ceiling((x1 - x0) / Tile), nz = (int)MathF.Ceiling((North - South) / Tile);
+        float tx = (x1 - x0) / nx, tz = (North - South) / nz;
+        for (int i = 0; i < nx; i++)
+            for (int k = 0; k < nz; k++)
+                SceneKit.Box(e, $"{name}{i}_{k}", new Vector3(x0 + (i + 0.5f) * tx, -0.05f, South + (k + 0.5f) * tz), new Vector3(tx, 0.1f, tz), Grass, SurfaceTexture.Grass, solid: false);
+    }
+
+    /// <summary>A collider without a mesh.</summary>
+    private static void Solid(Engine e, string name, Vector3 center, Vector3 size) =>
+        SceneKit.Empty(e, name, center).AddComponent<BoxCollider>(c => c.Size = size);
 
     private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
