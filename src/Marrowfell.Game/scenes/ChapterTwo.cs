@@ -89,6 +89,8 @@ public static class ChapterTwo
         // Invisible, but it takes every touch until the fly-in is over (the fly-in removes it).
         SceneObject block = SceneKit.UiFill(e, "PanelBlock", canvas);
         SceneKit.Image(block, new Color(0f, 0f, 0f, 0f));
+        SceneObject card = e.Resources.Instantiate(Templates.LevelTemplates.ChapterCardPath(2), parent: canvas);
+        card.GetComponent<ChapterCard>()!.Delay = OpeningSeconds + 0.5f;
     }
 
     private static void Doors(Engine e)
