@@ -118,6 +118,11 @@ public static class ChapterTwo
             }
         }
 
+        // Grandpa's stun gun on the porch bench and a charge on the well: a way to stop granny in the yard.
+        HandPrefabs.Item(e, "gm_Pistol", new Vector3(HouseCenter.X - 3f, PorchTop + 0.5f, HouseCenter.Z - 3.5f - 0.11f - 0.4f), 80f);
+        PlayerPrefabs.Battery(e, "Battery2", new Vector3(-70f, 0.9f, -33f));
+        PlayerPrefabs.Battery(e, "Battery3", new Vector3(-86f, 0.9f, -94.5f));
+
         // The shed: the dark key in the safe, the hammer, the map on the floor.
         Vector3 safeAt = ShedCenter + new Vector3(-2.2f, 0f, 1.9f);
         DoorPrefabs.Safe(e, safeAt, 0f);

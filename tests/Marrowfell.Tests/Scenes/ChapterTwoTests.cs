@@ -36,7 +36,7 @@ public class ChapterTwoTests
     {
         "infobox", "PanelLoad",
         // Items and pieces of chapter one that the hand and worked objects know of.
-        "gm_Saw", "gm_Pistol", "gm_crowbar", "gm_axe", "gm_wrench01", "gm_tabcode", "gm_wheel2", "gm_jerrycan", "gm_keycar",
+        "gm_Saw", "gm_crowbar", "gm_axe", "gm_wrench01", "gm_tabcode", "gm_wheel2", "gm_jerrycan", "gm_keycar",
         "textcode", "FPS_textcode", "table45",
         // Grandpa reads his post and removes the marker; the fly-in and the ending look for these later.
         "PosGrandPA", "Finish1", "Finish2",
@@ -46,10 +46,7 @@ public class ChapterTwoTests
     public void EveryNameTheChapterLooksUpExists()
     {
         Engine e = Load();
-        e.Frames(10);
-        Assert.Empty(e.MissedNames!.Except(MayBeMissing).OrderBy(n => n));
-        Assert.Equal(0, e.Faults);
-
+        // As built, before anything starts: the dog reads its markers and removes them, grandpa his post.
         string[] named =
         {
             "FPSController", "CameraFPS", "FPSHand2", "FPSimpulse", "PlayerHead", "SpawnPoint", "Canvas", "IcoDropDown", "CanvasBlood",
@@ -60,8 +57,12 @@ public class ChapterTwoTests
             "Canoe", "BridgeEnd", "gm_knife", "gm_molotok", "gm_canoe_paddle", "gm_map", "gm_KeyDark",
             "gm_KeyGreen", "gm_KeyRed", "gm_screwdriver", "gm_kusachki", "gm_wheel1",
             "game2PaTrigger", "game2PaTrigger2", "game2MostDeathTtrigger", "Shkaff1", "Shkaff2", "Shkaff3",
+            "gm_Pistol", "Battery1", "Battery2", "Battery3", "BankaEnergy1", "BankaEnergy2",
         };
         foreach (string n in named) Assert.True(e.FindIncludingInactive(n) != null, $"\"{n}\" is missing");
+        e.Frames(10);
+        Assert.Empty(e.MissedNames!.Except(MayBeMissing).OrderBy(n => n));
+        Assert.Equal(0, e.Faults);
         foreach (string hand in HandPrefabs.HandModelNames) Assert.NotNull(e.FindIncludingInactive(hand));
         Assert.False(e.FindIncludingInactive("ladderLong811u82")!.ActiveSelf);
         Assert.False(e.FindIncludingInactive("CodeDoorGreen")!.ActiveSelf);
@@ -109,7 +110,6 @@ public class ChapterTwoTests
         PastOpening(e);
         SceneObject meat = e.Find("gm_meat")!;
         foreach (Vector3 dog in ChapterTwo.DogPoints) Assert.True(Vector3.Distance(dog, meat.Position) > 7f, $"meat within 7 m of {dog}");
-        foreach (int i in Enumerable.Range(0, 4)) Assert.True(Vector3.Distance(e.Find("DogPos" + i)!.Position, meat.Position) > 7f);
 
         // From the barn floor right under it the meat stays out of reach.
         SceneObject rig = e.Find("FPSController")!;
@@ -173,10 +173,11 @@ public class ChapterTwoTests
         targets.Add(("gm_nails", e.Find("gm_nails")!.Position));
         foreach (var (tag, _, spots) in ChapterTwo.SpawnMarkers)
             for (int i = 0; i < spots.Length; i++) targets.Add(($"{tag} marker {i + 1}", spots[i]));
-        foreach (string n in new[] { "campfireStones", "treeStump1", "Stairs758", "treeStump2", "DogPos0", "DogPos1", "DogPos2", "DogPos3",
+        foreach (string n in new[] { "campfireStones", "treeStump1", "Stairs758", "treeStump2",
                      "game2PaTrigger", "game2PaTrigger2", "LadderBroken", "ladderLong811u82", "RedCabel", "MeatBig", "Canoe", "ActionWood",
                      "Shkaff1", "Shkaff2", "Shkaff3", "doorSafe", "GrandPA", "GrandMA" })
             targets.Add((n, e.FindIncludingInactive(n)!.Position));
+        for (int i = 0; i < ChapterTwo.DogPoints.Length; i++) targets.Add(("DogPos" + i, ChapterTwo.DogPoints[i]));
         targets.Add(("the far bank", farBank));
         targets.Add(("grandpa's post", ChapterTwo.GrandpaPost));
         targets.Add(("the jetty's end", new Vector3(16.5f, 0f, ChapterTwoGrounds.JettyGate.Z)));
