@@ -17,6 +17,12 @@ public static class GameContent
         engine.Scenes.Register(FinalScene.Name, FinalScene.Build);
         engine.Scenes.Register(FinalTwoScene.Name, FinalTwoScene.Build);
         engine.Scenes.Register(BadEndScene.Name, BadEndScene.Build);
+        engine.Scenes.Register(PolicyScene.Name, PolicyScene.Build);
+        engine.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        engine.Scenes.Register(PregameScene.Name, PregameScene.Build);
+        engine.Scenes.Register(ChaptersScene.Name, ChaptersScene.Build);
+        engine.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        engine.Scenes.Register(ToBeContinuedScene.Name, ToBeContinuedScene.Build);
         SoundBank.RegisterClips(engine.Audio);
         SoundBank.RegisterTemplates(engine.Resources);
         UiTemplates.Register(engine.Resources);
@@ -26,6 +32,7 @@ public static class GameContent
         WorldTemplates.Register(engine.Resources);
         LevelTemplates.Register(engine.Resources);
         PanelTemplates.Register(engine.Resources);
+        MenuTemplates.Register(engine.Resources);
     }
 
     /// <summary>A new engine with the game installed.</summary>

@@ -36,6 +36,7 @@ public static class ChapterOne
         state.AddComponent<SaveLoadG>();
         state.AddComponent<GameLoad>();
         state.AddComponent<FPS>();
+        state.AddComponent<AdsManager>();
 
         ChapterOneHouse.Build(e);
         Player(e);
