@@ -178,6 +178,8 @@ public static class ChapterTwo
         PlayerPrefabs.Cabinet(e, "Shkaff1", ShedCenter + new Vector3(2.6f, 0f, 0.6f), -90f);
         PlayerPrefabs.Cabinet(e, "Shkaff2", WorkshopCenter + new Vector3(-4.6f, 0f, 0.5f), 90f);
         PlayerPrefabs.Cabinet(e, "Shkaff3", new Vector3(-79.4f, 0f, -88f), -90f);
+        // An old wardrobe put out on the porch: the one hiding place in the yard.
+        PlayerPrefabs.Cabinet(e, "Shkaff4", new Vector3(HouseCenter.X + 2.6f, PorchTop, HouseCenter.Z - 3.5f - 0.11f - 0.4f), 180f);
     }
 
     /// <summary>Granny's points, grandpa's post, the dog's points and the fly-in's look target.</summary>

@@ -175,7 +175,7 @@ public class ChapterTwoTests
             for (int i = 0; i < spots.Length; i++) targets.Add(($"{tag} marker {i + 1}", spots[i]));
         foreach (string n in new[] { "campfireStones", "treeStump1", "Stairs758", "treeStump2",
                      "game2PaTrigger", "game2PaTrigger2", "LadderBroken", "ladderLong811u82", "RedCabel", "MeatBig", "Canoe", "ActionWood",
-                     "Shkaff1", "Shkaff2", "Shkaff3", "doorSafe", "GrandPA", "GrandMA" })
+                     "Shkaff1", "Shkaff2", "Shkaff3", "Shkaff4", "doorSafe", "GrandPA", "GrandMA" })
             targets.Add((n, e.FindIncludingInactive(n)!.Position));
         for (int i = 0; i < ChapterTwo.DogPoints.Length; i++) targets.Add(("DogPos" + i, ChapterTwo.DogPoints[i]));
         targets.Add(("the far bank", farBank));
@@ -196,6 +196,46 @@ public class ChapterTwoTests
         if (status == NavPathStatus.Invalid || path.Count == 0) return false;
         Vector3 end = path[^1];
         return new Vector2(end.X - to.X, end.Z - to.Z).Length() <= slack && MathF.Abs(end.Y - to.Y) <= 1.5f;
+    }
+
+    public static TheoryData<string, string, float, float, float, float> Doorways => new()
+    {
+        // door, key in the hand, from (x, z) walking to (x, z)
+        { "doorKeyDark", "KeyDark", -60f, -39.5f, -60f, -45f },
+        { "doorKeyGreen", "KeyGreen", -47f, -33f, -47f, -37.8f },
+        { "DoorGame2", "", -14f, -68.5f, -14f, -73.5f },
+        { "doorKeyRed", "KeyRed", -14.5f, -75f, -10.5f, -75f },
+        { "doorWheel", "wheel1", 8.5f, -85f, 14f, -85f },
+        { "", "", -75.5f, -90.5f, -81f, -90.5f },
+    };
+
+    /// <summary>Each door, opened the player's way, lets the player walk through it on foot (the barn's doorway is always open).</summary>
+    [Theory]
+    [MemberData(nameof(Doorways))]
+    public void AnOpenedDoorLetsThePlayerWalkThrough(string door, string key, float x0, float z0, float x1, float z1)
+    {
+        Engine e = Load(mode: 0);
+        PastOpening(e);
+        SceneObject rig = e.Find("FPSController")!;
+        Teleport(rig, new Vector3(x0, PlayerPrefabs.StandHeight + 0.05f, z0));
+        e.Frames(2);
+        if (door.Length > 0)
+        {
+            VariblesGlobal.game2_OpenDoor = 1;
+            VariblesGlobal.SelectObject = key;
+            var d = e.Find(door)!.GetComponent<SwingDoor>()!;
+            d.OnPress();
+            d.OnRelease();
+            Assert.True(d.Open, $"{door} did not open");
+            e.Frames(2);
+        }
+        float yaw = MathF.Atan2(x1 - x0, z1 - z0) * MathUtil.Rad2Deg;
+        rig.Components.OfType<IViewTarget>().First().SetView(yaw, 0f);
+        e.Input.SetKey(Key.W, true);
+        var goal = new Vector2(x1, z1);
+        for (int i = 0; i < 4 * 60 && Vector2.Distance(new Vector2(rig.Position.X, rig.Position.Z), goal) > 0.5f; i++) e.Step(TestSupport.Frame);
+        e.Input.SetKey(Key.W, false);
+        Assert.True(Vector2.Distance(new Vector2(rig.Position.X, rig.Position.Z), goal) <= 0.5f, $"stuck at {rig.Position} on the way through {door}");
     }
 
     [Fact]
