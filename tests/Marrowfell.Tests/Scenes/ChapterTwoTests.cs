@@ -238,6 +238,36 @@ public class ChapterTwoTests
         Assert.True(Vector2.Distance(new Vector2(rig.Position.X, rig.Position.Z), goal) <= 0.5f, $"stuck at {rig.Position} on the way through {door}");
     }
 
+    public static TheoryData<string, string, float, float, float> RiverDrops => new()
+    {
+        // item, its world object, standing at (x, z) facing yaw: the river is ahead
+        { "canoePaddle", "gm_canoe_paddle", 16.6f, -85f, 90f },
+        { "Wood", "gm_wood", 14.4f, ChapterTwoGrounds.BridgeZ, 90f },
+        { "meat", "gm_meat", 16.6f, -84.5f, 60f },
+    };
+
+    /// <summary>An item dropped at the jetty's end or at the bridge's gap stays on the planks within reach, never in the river.</summary>
+    [Theory]
+    [MemberData(nameof(RiverDrops))]
+    public void AnItemDroppedOverTheRiverStaysWithinReach(string held, string world, float x, float z, float yaw)
+    {
+        Engine e = Load(mode: 0);
+        PastOpening(e);
+        SceneObject rig = e.Find("FPSController")!;
+        Teleport(rig, new Vector3(x, PlayerPrefabs.StandHeight + 0.05f, z));
+        rig.Components.OfType<IViewTarget>().First().SetView(yaw, 30f);
+        e.Frames(3);
+        VariblesGlobal.SelectObject = held;
+        e.Frames(3);
+        e.TapUi(e.Find("IcoDropDown")!);
+        e.Frames(3);
+        Assert.Equal("", VariblesGlobal.SelectObject);
+        SceneObject item = e.Find(world)!;
+        Assert.True(item.Position.Y > -0.3f, $"{world} fell to {item.Position}");
+        Assert.True(Vector3.Distance(rig.Position, item.Position) <= 3f, $"{world} at {item.Position} is out of reach of {rig.Position}");
+        Assert.Equal(0, e.Faults);
+    }
+
     [Fact]
     public void TheCanoeWantsThePaddleAndThenEndsTheChapterByBoat()
     {
