@@ -271,10 +271,10 @@ public static class ChapterTwoGrounds
             for (int i = 0; i < 5; i++)
                 OutdoorPrefabs.Pile(e, $"BridgePile{i}{(s < 0 ? "a" : "b")}", new Vector3(12.5f + i * 1.75f, 0f, BridgeZ + s * 0.5f), 3f);
         }
-        SceneObject warn = SceneKit.Empty(e, "BridgeSign", new Vector3(9f, 1.5f, BridgeZ - 0.9f));
+        SceneObject warn = SceneKit.Empty(e, "BridgeSign", new Vector3(BankFenceX - 0.12f, 1.3f, BridgeZ - 2f));
         warn.LocalEulerAngles = new Vector3(0f, -90f, 0f);
-        warn.AddComponent<TextMesh>(t => { t.Text = "BRIDGE BROKEN"; t.CharacterSize = 0.1f; t.Color = new Color(0.8f, 0.2f, 0.15f); });
-        SceneKit.Box(e, "BridgeSignBoard", new Vector3(9.03f, 1.5f, BridgeZ - 0.9f), new Vector3(0.04f, 0.35f, 1.6f), OutdoorPrefabs.PlankGrey, SurfaceTexture.Wood, solid: false);
+        warn.AddComponent<TextMesh>(t => { t.Text = "BRIDGE BROKEN"; t.CharacterSize = 0.15f; t.Color = new Color(0.8f, 0.2f, 0.15f); });
+        SceneKit.Box(e, "BridgeSignBoard", new Vector3(BankFenceX - 0.09f, 1.3f, BridgeZ - 2f), new Vector3(0.04f, 0.35f, 1.6f), OutdoorPrefabs.PlankGrey, SurfaceTexture.Wood, solid: false);
 
         // Beyond the river: the road out.
         SceneKit.Box(e, "Road", new Vector3(23f, 0.005f, South + d / 2f), new Vector3(3.5f, 0.01f, d), new Color(0.1f, 0.1f, 0.11f), SurfaceTexture.Stone, solid: false);
