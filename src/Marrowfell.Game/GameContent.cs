@@ -33,6 +33,8 @@ public static class GameContent
         LevelTemplates.Register(engine.Resources);
         PanelTemplates.Register(engine.Resources);
         MenuTemplates.Register(engine.Resources);
+        OptionsTemplates.Register(engine.Resources);
+        GameSettings.Current.ApplyTo(engine);
     }
 
     /// <summary>A new engine with the game installed.</summary>
