@@ -25,7 +25,7 @@ public static class OptionsTemplates
             });
     }
 
-    private static readonly Color PanelColor = new(0.04f, 0.035f, 0.04f, 0.95f);
+    private static readonly Color PanelColor = new(0.04f, 0.035f, 0.04f, 0.98f);
     private static readonly Color ButtonColor = new(0.22f, 0.18f, 0.17f, 0.95f);
     private static readonly Color TextColor = new(0.95f, 0.92f, 0.85f);
 
@@ -39,7 +39,7 @@ public static class OptionsTemplates
     {
         SceneObject o = e.CreateObject(PanelOptions.ObjectName);
         o.AddComponent<RectTransform>(rt => { rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f); rt.SizeDelta = new Vector2(1220f, 690f); });
-        SceneKit.Image(o, PanelColor, "panel");
+        SceneKit.Image(o, PanelColor, "");
         PanelOptions panel = o.AddComponent<PanelOptions>();
 
         SceneObject title = SceneKit.Ui(e, "OptionsTitle", o, new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(600f, 56f));
