@@ -11,8 +11,11 @@ using Marrowfell.Platform;
 namespace Marrowfell.Tests.Scenes;
 
 [Collection("GlobalState")]
-public class ChapterTwoTests
+public class ChapterTwoTests : IDisposable
 {
+    /// <summary>Random taps may reach the options panel; the next tests get the default options back.</summary>
+    public void Dispose() => GameSettings.Current = new GameSettings();
+
     private static Engine Load(int seed = 1, int mode = 1, string? saveDir = null)
     {
         VariblesGlobal.ResetAll();

@@ -7,8 +7,11 @@ using Marrowfell.Platform;
 namespace Marrowfell.Tests.Scenes;
 
 [Collection("GlobalState")]
-public class FinalTwoTests
+public class FinalTwoTests : IDisposable
 {
+    /// <summary>Random taps may reach the options panel; the next tests get the default options back.</summary>
+    public void Dispose() => GameSettings.Current = new GameSettings();
+
     private static Engine Load(int final)
     {
         VariblesGlobal.ResetAll();
