@@ -6,13 +6,13 @@ using Marrowfell.Platform;
 namespace Marrowfell.Bench;
 
 /// <summary>
-/// Headless cost of chapter one: the scene's load time (building the house, colliders, meshes and the
-/// navigation), the frame cost while the player walks about with granny and grandpa about (after at
-/// least 2 s of frames to warm up), and bytes allocated per frame.
+/// Headless cost of a chapter: the scene's load time (building the house or the grounds, colliders,
+/// meshes and the navigation), the frame cost while the player walks about (after at least 2 s of
+/// frames to warm up), and bytes allocated per frame.
 /// </summary>
 public static class ChapterBench
 {
-    public static void Run(TextWriter output)
+    public static void Run(TextWriter output, string scene = "game", string label = "chapter one")
     {
         string dir = Path.Combine(Path.GetTempPath(), "marrowfell-bench");
         var log = new LogSink();
@@ -23,7 +23,7 @@ public static class ChapterBench
         {
             VariblesGlobal.ResetAll();
             long t0 = Stopwatch.GetTimestamp();
-            e.LoadSceneNow("game");
+            e.LoadSceneNow(scene);
             e.Step(1f / 60f);
             bestLoad = Math.Min(bestLoad, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
@@ -46,7 +46,8 @@ public static class ChapterBench
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         Array.Sort(times);
-        output.WriteLine($"chapter one: {e.Objects.Count} objects, {e.Physics.BodyCount} bodies of which {e.Physics.ActiveBodyCount} awake, after {warmFrames} frames of warm-up");
+        output.WriteLine($"{label}: {e.Objects.Count} objects, {e.Physics.BodyCount} bodies of which {e.Physics.ActiveBodyCount} awake, after {warmFrames} frames of warm-up");
+        output.WriteLine($"  walkable area     baked in {e.Navigation.LastBakeMilliseconds:F1} ms ({e.Navigation.CellCount} cells of {e.Navigation.CellSize:F2} m)");
         output.WriteLine($"  scene load        {bestLoad:F1} ms (best of 5, first frame included)");
         output.WriteLine($"  frame median      {times[measured / 2]:F3} ms");
         output.WriteLine($"  frame p95         {times[(int)(measured * 0.95)]:F3} ms");

@@ -6,6 +6,7 @@ switch (which)
 {
     case "engine": EngineBench.Run(Console.Out); return 0;
     case "chapter": ChapterBench.Run(Console.Out); return 0;
+    case "chapter2": ChapterBench.Run(Console.Out, "game2", "chapter two"); return 0;
     case "navigation": NavigationBench.Run(Console.Out); return 0;
     case "window": return WindowBench.Run(args[1..]);
     case "window-chapter": return WindowChapterBench.Run(args[1..]);
@@ -13,6 +14,6 @@ switch (which)
     case LaunchBench.FirstFrameChild: return LaunchBench.FirstFrame();
     case LaunchBench.FirstLoadChild: return LaunchBench.FirstLoad();
     default:
-        Console.Error.WriteLine($"bench: unknown benchmark \"{which}\" (engine, chapter, navigation, window, window-chapter, launch)");
+        Console.Error.WriteLine($"bench: unknown benchmark \"{which}\" (engine, chapter, chapter2, navigation, window, window-chapter, launch)");
         return 2;
 }
