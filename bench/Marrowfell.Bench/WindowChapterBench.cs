@@ -16,7 +16,9 @@ namespace Marrowfell.Bench;
 /// Options: <c>--frames N</c> (measured frames per view, default 240), <c>--width N</c> (default
 /// 1280, 16:9), <c>--shots DIR</c> (a screenshot of every view), <c>--only NAME</c> (one view),
 /// <c>--plain</c> (no batches and no culling by rooms: every mesh in the frustum drawn on its own),
-/// <c>--lights N</c> (at most N lamps per draw instead of 8).
+/// <c>--lights N</c> (at most N lamps per draw instead of 8), <c>--render-scale S</c> (the 3D view
+/// drawn at S of the window, 0.5..1, in place of the options' setting, which is automatic by default),
+/// <c>--compare-scales A,B</c> (every view measured at those render scales too, right before, for figures side by side).
 /// </summary>
 public static class WindowChapterBench
 {
@@ -69,7 +71,20 @@ public static class WindowChapterBench
         using var host = new WindowHost(e, width, width * 9 / 16);
         host.Renderer.Planner.Batching = host.Renderer.Planner.RoomCulling = !plain;
         for (int i = 0; i < args.Length - 1; i++)
+        {
             if (args[i] == "--lights" && int.TryParse(args[i + 1], out int l)) host.Renderer.Planner.LightsPerDraw = l;
+            if (args[i] == "--render-scale" && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float rs))
+                host.RenderScaleOverride = rs;
+        }
+        float scale = host.RenderScaleOverride ?? GameSettings.Current.EffectiveRenderScale(host.SoftwareGl);
+        float? chosenScale = host.RenderScaleOverride;
+        var compareScales = new List<float>();
+        var worstAt = new Dictionary<float, double>();
+        for (int i = 0; i < args.Length - 1; i++)
+            if (args[i] == "--compare-scales")
+                foreach (string part in args[i + 1].Split(','))
+                    if (float.TryParse(part, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float c) && c > 0f)
+                        compareScales.Add(Math.Clamp(c, SceneTarget.MinScale, 1f));
         View[] views = only == null ? Views : Views.Where(v => v.Name == only).ToArray();
         if (views.Length == 0)
         {
@@ -92,8 +107,28 @@ public static class WindowChapterBench
         int frames = 0;
         foreach (View v in views)
         {
+            // the same view at the other render scales asked for, measured right before (same load on the machine)
+            string others = "";
+            foreach (float other in compareScales)
+            {
+                host.RenderScaleOverride = other;
+                for (int f = 0; f < 20; f++) { Stand(e, v); host.RunFrame(e); }
+                for (int f = 0; f < measured; f++)
+                {
+                    Stand(e, v);
+                    long t0 = Stopwatch.GetTimestamp();
+                    host.RunFrame(e);
+                    times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                }
+                Array.Sort(times);
+                double otherFps = 1000.0 / times[measured / 2];
+                others += $"; at render scale {other:0.##}: {otherFps:F0} fps";
+                worstAt[other] = Math.Min(worstAt.GetValueOrDefault(other, double.MaxValue), otherFps);
+            }
+            host.RenderScaleOverride = chosenScale;
             for (int f = 0; f < 20; f++) { Stand(e, v); host.RunFrame(e); }
             int calls = 0, rebuilt = 0;
+            TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             long a0 = GC.GetAllocatedBytesForCurrentThread(), d0 = host.DrawAllocatedBytes;
             for (int f = 0; f < measured; f++)
             {
@@ -104,6 +139,7 @@ public static class WindowChapterBench
                 calls = Math.Max(calls, host.Renderer.DrawCalls);
                 rebuilt += host.Renderer.Planner.RebuiltBatches;
             }
+            double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
             allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             drawAllocated += host.DrawAllocatedBytes - d0;
             frames += measured;
@@ -114,9 +150,9 @@ public static class WindowChapterBench
             }
             Array.Sort(times);
             double fps = 1000.0 / times[measured / 2];
-            Console.WriteLine($"view {v.Name}: {fps:F0} fps median, {calls} draw calls");
+            Console.WriteLine($"view {v.Name}: {fps:F0} fps median, {calls} draw calls{others}");
             ScenePlanner plan = host.Renderer.Planner;
-            Console.WriteLine($"  ({plan.VisibleBatches.Count} batches and {plan.VisibleDynamic.Count} meshes alone in the last frame, {System.Numerics.BitOperations.PopCount(plan.VisibleRooms)} rooms in view, {rebuilt} batch rebuilds and {host.DrawAllocatedBytes - d0} bytes allocated by drawing while measured)");
+            Console.WriteLine($"  ({cpuPerFrame:F1} ms of processor time per frame, all threads; {plan.VisibleBatches.Count} batches and {plan.VisibleDynamic.Count} meshes alone in the last frame, {System.Numerics.BitOperations.PopCount(plan.VisibleRooms)} rooms in view, {rebuilt} batch rebuilds and {host.DrawAllocatedBytes - d0} bytes allocated by drawing while measured)");
             if (fps < worstFps) { worstFps = fps; worstName = v.Name; }
             maxCalls = Math.Max(maxCalls, calls);
         }
@@ -124,6 +160,8 @@ public static class WindowChapterBench
         Console.WriteLine($"worst view: {worstFps:F0} fps, max draw calls {maxCalls}, {bytes:F0} bytes per frame");
         Console.WriteLine($"  (bytes per frame: drawing; the whole frame with the game's own events {all:F0})");
         Console.WriteLine($"  ({width}x{width * 9 / 16}, worst view \"{worstName}\", {measured} frames per view, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(true) / (1024 * 1024)} MB)");
+        foreach (float other in compareScales) Console.WriteLine($"  (worst view at render scale {other:0.##}: {worstAt[other]:F0} fps)");
+        Console.WriteLine($"  (renderer \"{host.GlRenderer}\", 3D view at {scale:0.##} of the window)");
         return 0;
     }
 

@@ -76,7 +76,6 @@ public sealed unsafe class Renderer : IDisposable
         uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform int lightCount;
         uniform vec3 vignette;
         uniform vec4 lightPos[MAX_LIGHTS];
         uniform vec4 lightColor[MAX_LIGHTS];
@@ -105,9 +104,10 @@ public sealed unsafe class Renderer : IDisposable
 
             vec3 n = normalize(fragNormal);
             vec3 diffuse = ambient;
-            // the loop runs lightCount rounds: the same for every fragment of a draw, so a software
-            // renderer spends no time on lights a draw does not have
-            for (int i = 0; i < lightCount; i++)
+                // LIGHTS is the program's own count, fixed when it is built: the loop unrolls and every
+            // light's uniforms are read at a fixed place (with a count from a uniform, a software
+            // renderer fetches them lane by lane, which cost more than the lighting itself)
+            for (int i = 0; i < LIGHTS; i++)
             {
                 // no branches (a software renderer runs both sides of one): a directional light sits
                 // very far away with no fall-off (lightPos.w, 1 / range², is 0), and a light that is not
@@ -142,8 +142,8 @@ public sealed unsafe class Renderer : IDisposable
     private readonly GameFont _font;
     private Material _material;
     private readonly bool _lit;
-    /// <summary>The lighting programs: [0] for meshes drawn alone, [1] for batches.</summary>
-    private readonly LitProgram[] _programs = new LitProgram[2];
+    /// <summary>The lighting programs: [0, n] for meshes drawn alone, [1, n] for batches, each adding up n lights.</summary>
+    private readonly LitProgram[,] _programs = new LitProgram[2, ScenePlanner.MaxLightsPerDraw + 1];
     private LitProgram _current = null!;
     private Texture2D _white;
     private readonly Texture2D[] _surfaces;
@@ -162,18 +162,20 @@ public sealed unsafe class Renderer : IDisposable
     private readonly List<TextLine> _lines = new();
     private Vector4[] _lightPos = new Vector4[64], _lightColor = new Vector4[64], _lightDir = new Vector4[64];
     private readonly int[] _chosen = new int[ScenePlanner.MaxLightsPerDraw];
-    private readonly int[] _uploaded = new int[ScenePlanner.MaxLightsPerDraw];
-    private int _uploadedCount = -1;
 
     /// <summary>A compiled lighting program and where its uniforms are.</summary>
     private sealed class LitProgram
     {
         public Shader Shader;
-        public int Vignette, Emission, TexScale, ViewPos, Ambient, FogColor, FogRange, LightCount, LightPos, LightColor, LightDir;
+        public int Vignette, Emission, TexScale, ViewPos, Ambient, FogColor, FogRange, LightPos, LightColor, LightDir;
 
-        public static LitProgram? Load(bool batched)
+        /// <summary>The scene's lights this program's uniforms hold, and the frame they were sent in (light values change every frame).</summary>
+        public readonly int[] Uploaded = new int[ScenePlanner.MaxLightsPerDraw];
+        public int UploadedFrame = -1;
+
+        public static LitProgram? Load(bool batched, int lights)
         {
-            string define = "#version 330\n#define BATCHED " + (batched ? "1" : "0") + "\n";
+            string define = "#version 330\n#define BATCHED " + (batched ? "1" : "0") + "\n#define LIGHTS " + lights + "\n";
             Shader sh = Raylib.LoadShaderFromMemory(VertexShader.Replace("#version 330\n", define), FragmentShader.Replace("#version 330\n", define));
             if (!Raylib.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault()) return null;
             sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(sh, "matModel");
@@ -189,7 +191,6 @@ public sealed unsafe class Renderer : IDisposable
                 Ambient = Raylib.GetShaderLocation(sh, "ambient"),
                 FogColor = Raylib.GetShaderLocation(sh, "fogColor"),
                 FogRange = Raylib.GetShaderLocation(sh, "fogRange"),
-                LightCount = Raylib.GetShaderLocation(sh, "lightCount"),
                 LightPos = Raylib.GetShaderLocation(sh, "lightPos"),
                 LightColor = Raylib.GetShaderLocation(sh, "lightColor"),
                 LightDir = Raylib.GetShaderLocation(sh, "lightDir"),
@@ -238,26 +239,33 @@ public sealed unsafe class Renderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
     /// <summary>How far off a directional light is put (the scene's few tens of metres bend its rays by a thousandth).</summary>
     private const float DirectionalDistance = 30000f;
+    private const int GlTextureMinFilter = 0x2801, GlLinearMipmapNearest = 0x2701;
 
     /// <summary>A point or direction of the game's world in the renderer's space.</summary>
     public static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     /// <param name="pixels">Pixels made beforehand, by name (see <see cref="StartupWork"/>); what is not there is made here.</param>
-    public Renderer(LogSink log, GameFont font, IReadOnlyDictionary<string, (RColor[] pixels, int size)>? pixels = null)
+    /// <param name="softwareGl">Whether the graphics driver draws on the processor (textures are then sampled more cheaply).</param>
+    public Renderer(LogSink log, GameFont font, IReadOnlyDictionary<string, (RColor[] pixels, int size)>? pixels = null, bool softwareGl = false)
     {
         _font = font;
-        LitProgram? alone = LitProgram.Load(false), batched = alone == null ? null : LitProgram.Load(true);
-        _lit = alone != null && batched != null;
+        _lit = true;
+        for (int b = 0; b < 2 && _lit; b++)
+            for (int n = 0; n <= ScenePlanner.MaxLightsPerDraw && _lit; n++)
+            {
+                LitProgram? p = LitProgram.Load(batched: b == 1, lights: n);
+                if (p == null) _lit = false;
+                else _programs[b, n] = p;
+            }
         if (!_lit)
         {
             log.Warn("The lighting shader did not compile (OpenGL 3.3 is needed); the scene is drawn unlit.");
-            if (alone != null) Raylib.UnloadShader(alone.Shader);
+            foreach (LitProgram? p in _programs) if (p != null) Raylib.UnloadShader(p.Shader);
             var plain = new LitProgram { Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() } };
-            alone = batched = plain;
+            for (int b = 0; b < 2; b++)
+                for (int n = 0; n <= ScenePlanner.MaxLightsPerDraw; n++) _programs[b, n] = plain;
         }
-        _programs[0] = alone!;
-        _programs[1] = batched!;
-        _current = alone!;
+        _current = _programs[0, 0];
 
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _current.Shader;
@@ -271,13 +279,16 @@ public sealed unsafe class Renderer : IDisposable
             RColor[] px = pixels != null && pixels.TryGetValue(StartupWork.SurfaceName(k), out var made) && made.size == PixelArt.SurfaceSize
                 ? made.pixels : PixelArt.Surface(k);
             _surfaces[(int)k] = PixelArt.Upload(px, PixelArt.SurfaceSize, true, true);
+            // a renderer on the processor pays twice for blending two mip levels: it takes the nearest
+            // one (bilinear inside it), which looks the same but for a faint seam where levels change
+            if (softwareGl) Rlgl.TextureParameters(_surfaces[(int)k].Id, GlTextureMinFilter, GlLinearMipmapNearest);
         }
     }
 
     // ---- the frame ------------------------------------------------------------------------------
 
-    /// <summary>Draws the 3D view into the current frame (call between BeginDrawing and EndDrawing).</summary>
-    public void Draw(Engine engine)
+    /// <summary>Draws the 3D view into the current frame (call between BeginDrawing and EndDrawing), a view of <paramref name="width"/> by <paramref name="height"/> pixels.</summary>
+    public void Draw(Engine engine, int width, int height)
     {
         _frame++;
         Camera? cam = engine.ActiveCamera;
@@ -291,7 +302,7 @@ public sealed unsafe class Renderer : IDisposable
 
         SceneObject eye = cam.Owner;
         Vector3 camPos = eye.Position;
-        float aspect = engine.Screen.Width / (float)Math.Max(1, engine.Screen.Height);
+        float aspect = width / (float)Math.Max(1, height);
         var view = ViewFrustum.Of(cam, aspect);
         _planner.Plan(engine, view);
         Collect(view);
@@ -306,7 +317,7 @@ public sealed unsafe class Renderer : IDisposable
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(camera);
 
-        if (_lit) SetFrameUniforms(engine.Rendering, camPos, engine.Screen.Width, engine.Screen.Height);
+        if (_lit) SetFrameUniforms(engine.Rendering, camPos, width, height);
         DrawnMeshes = 0;
         // near to far, so hidden surfaces fail the depth test before they are shaded; see-through ones far to near, last
         // meshes drawn alone first (the hand, doors, granny and grandpa: mostly small and in front), then
@@ -465,42 +476,34 @@ public sealed unsafe class Renderer : IDisposable
             _lightDir[i] = new Vector4(forward, outer);
         }
         UsedLights = lights.Count;
-        _uploadedCount = -1;
     }
 
     /// <summary>
-    /// Gives the shader the lights that shade a thing with these bounds (chosen by where it is, see
-    /// <see cref="ScenePlanner.SelectLights"/>); nothing is sent when the set is the one the last draw had.
-    /// Light values are the frame's, so the same set means the same uniforms.
+    /// Chooses the lights that shade a thing with these bounds (by where it is, see
+    /// <see cref="ScenePlanner.SelectLights"/>), draws with the program for that many lights (batched or
+    /// not) and gives it those lights; nothing is sent when that program already has this frame's set.
     /// </summary>
-    private void SetLights(Vector3 min, Vector3 max, ulong rooms)
+    private void UseLit(bool batched, Vector3 min, Vector3 max, ulong rooms)
     {
         int n = _planner.SelectLights(min, max, rooms, _chosen);
-        if (n == _uploadedCount && _chosen.AsSpan(0, n).SequenceEqual(_uploaded.AsSpan(0, n))) return;
-        _chosen.AsSpan(0, n).CopyTo(_uploaded);
-        _uploadedCount = n;
+        LitProgram p = _programs[batched ? 1 : 0, n];
+        if (!ReferenceEquals(p, _current))
+        {
+            _current = p;
+            _material.Shader = p.Shader;
+        }
+        if (n == 0 || (p.UploadedFrame == _frame && _chosen.AsSpan(0, n).SequenceEqual(p.Uploaded.AsSpan(0, n)))) return;
+        _chosen.AsSpan(0, n).CopyTo(p.Uploaded);
+        p.UploadedFrame = _frame;
         for (int k = 0; k < n; k++)
         {
             _drawPos[k] = _lightPos[_chosen[k]];
             _drawColor[k] = _lightColor[_chosen[k]];
             _drawDir[k] = _lightDir[_chosen[k]];
         }
-        LitProgram p = _current;
-        Raylib.SetShaderValue(p.Shader, p.LightCount, &n, ShaderUniformDataType.Int);
-        if (n == 0) return;
         fixed (Vector4* lp = _drawPos) Raylib.SetShaderValueV(p.Shader, p.LightPos, lp, ShaderUniformDataType.Vec4, n);
         fixed (Vector4* lc = _drawColor) Raylib.SetShaderValueV(p.Shader, p.LightColor, lc, ShaderUniformDataType.Vec4, n);
         fixed (Vector4* ld = _drawDir) Raylib.SetShaderValueV(p.Shader, p.LightDir, ld, ShaderUniformDataType.Vec4, n);
-    }
-
-    /// <summary>Draws with the batches' program or the one for meshes drawn alone (the lights go again after a switch).</summary>
-    private void Use(bool batched)
-    {
-        LitProgram p = _programs[batched ? 1 : 0];
-        if (ReferenceEquals(p, _current)) return;
-        _current = p;
-        _material.Shader = p.Shader;
-        _uploadedCount = -1;
     }
 
     private void DrawBatch(SceneBatch b)
@@ -522,11 +525,7 @@ public sealed unsafe class Renderer : IDisposable
         MaterialMap* map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = new RColor(255, 255, 255, 255);
         map->Texture = _surfaces[(int)b.Texture < _surfaces.Length ? (int)b.Texture : 0];
-        if (_lit)
-        {
-            Use(batched: true);
-            SetLights(b.Min, b.Max, b.Rooms);
-        }
+        if (_lit) UseLit(batched: true, b.Min, b.Max, b.Rooms);
         if (b.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(bm.Mesh, _material, Mirror);
         if (b.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -541,14 +540,13 @@ public sealed unsafe class Renderer : IDisposable
         map->Texture = _surfaces[(int)m.Texture < _surfaces.Length ? (int)m.Texture : 0];
         if (_lit)
         {
-            Use(batched: false);
+            if (_planner.TryGetBounds(m, out Vector3 min, out Vector3 max, out ulong rooms)) UseLit(batched: false, min, max, rooms);
+            else UseLit(batched: false, dc.Center - new Vector3(dc.Radius), dc.Center + new Vector3(dc.Radius), 0);
             LitProgram p = _current;
             var emission = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B);
             Raylib.SetShaderValue(p.Shader, p.Emission, &emission, ShaderUniformDataType.Vec3);
             float scale = m.TextureScale;
             Raylib.SetShaderValue(p.Shader, p.TexScale, &scale, ShaderUniformDataType.Float);
-            if (_planner.TryGetBounds(m, out Vector3 min, out Vector3 max, out ulong rooms)) SetLights(min, max, rooms);
-            else SetLights(dc.Center - new Vector3(dc.Radius), dc.Center + new Vector3(dc.Radius), 0);
         }
         if (dc.Custom) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(dc.Mesh, _material, dc.Matrix);

@@ -27,6 +27,10 @@ public sealed class ScenePlanner
     public const int MaxLightsPerDraw = 8;
     /// <summary>Lights a draw takes at most (1..<see cref="MaxLightsPerDraw"/>); fewer cost less per pixel under a software renderer.</summary>
     public int LightsPerDraw = MaxLightsPerDraw;
+    /// <summary>Lights per draw under a renderer on the processor, where each costs a share of every pixel (the picture does not change visibly from 8).</summary>
+    public const int SoftwareLightsPerDraw = 4;
+    /// <summary>A lamp that would add less than this to any point of a thing (one step of an 8-bit colour) is left out of its draw.</summary>
+    public const float MinContribution = 1f / 255f;
     public const int MaxRooms = 63;
     /// <summary>
     /// The bit of what lies outside every room (the house's outer faces where no yard is, the
@@ -129,6 +133,7 @@ public sealed class ScenePlanner
     private Vector3[] _lightPos = new Vector3[64];
     private float[] _lightRange = new float[64];
     private ulong[] _lightRooms = new ulong[64];
+    private float[] _lightPeak = new float[64];
 
     public IReadOnlyList<RenderRoom> Rooms => _rooms;
 
@@ -182,6 +187,7 @@ public sealed class ScenePlanner
             _lightPos = new Vector3[Lights.Count * 2];
             _lightRange = new float[Lights.Count * 2];
             _lightRooms = new ulong[Lights.Count * 2];
+            _lightPeak = new float[Lights.Count * 2];
         }
         for (int i = 0; i < Lights.Count; i++)
         {
@@ -189,6 +195,7 @@ public sealed class ScenePlanner
             _lightPos[i] = l.Owner.Position;
             _lightRange[i] = l.Kind == LightKind.Directional ? float.PositiveInfinity : Math.Max(0.01f, l.Range);
             _lightRooms[i] = l.Kind == LightKind.Directional ? 0 : RoomsHolding(_lightPos[i]);
+            _lightPeak[i] = Math.Max(0f, l.Intensity) * Math.Max(l.Color.R, Math.Max(l.Color.G, l.Color.B));
         }
 
         // renderers that went (removed, inactive, disabled) leave their batch
@@ -551,7 +558,8 @@ public sealed class ScenePlanner
     /// <summary>
     /// The lights (indices into <see cref="Lights"/>, ascending) that shade a thing with these world
     /// bounds in these rooms (bits of the room list, 0 for none): directional ones, then the nearest
-    /// whose reach touches the bounds, at most <see cref="MaxLightsPerDraw"/>: first the lamps of its
+    /// whose reach touches the bounds and that add at least <see cref="MinContribution"/> there, at most
+    /// <see cref="LightsPerDraw"/>: first the lamps of its
     /// own rooms, of the rooms overlapping them and of the rooms their doorways lead to, then the
     /// others by how near they are for their reach. Depends only on where the thing and the lights
     /// are, never on the camera.
@@ -576,6 +584,10 @@ public sealed class ScenePlanner
                 Vector3 q = Vector3.Clamp(p, min, max);
                 float d = Vector3.Distance(p, q);
                 if (d >= range) continue;
+                // the most the lamp adds anywhere on the thing: its fall-off at the nearest point (as the
+                // shader has it), facing it fully, on white
+                float x2 = d * d / (range * range), fall = 1f - x2;
+                if (_lightPeak[i] * fall * fall / (1f + 3f * x2) < MinContribution) continue;
                 // the lamps of the thing's own rooms (and those joined to them) come first, then the nearest others
                 key = d / range + (rooms != 0 && lit != 0 && (lit & near) == 0 ? 1f : 0f);
             }

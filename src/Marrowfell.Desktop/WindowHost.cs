@@ -26,6 +26,7 @@ public sealed class WindowHost : IGameHost
     private readonly GameFont _font;
     private readonly Renderer _renderer;
     private readonly CanvasRenderer _canvas;
+    private readonly SceneTarget _sceneTarget = new();
     private readonly RaylibAudioBackend _audio;
     private readonly DesktopInput _input = new();
     private readonly OsInput _os = new();
@@ -100,7 +101,10 @@ public sealed class WindowHost : IGameHost
         // the pixels and the font plan were made while the scene loaded and the window opened (see StartupWork)
         _font = FontLoader.Load(log, StartupWork.Fonts(), StartupWork.FontBaseSize);
         Dictionary<string, (Raylib_cs.Color[] pixels, int size)> pixels = StartupWork.Pixels();
-        _renderer = new Renderer(log, _font, pixels);
+        GlRenderer = GlRendererName.Read();
+        SoftwareGl = GlRendererName.IsSoftware(GlRenderer);
+        _renderer = new Renderer(log, _font, pixels, SoftwareGl);
+        if (SoftwareGl) _renderer.Planner.LightsPerDraw = ScenePlanner.SoftwareLightsPerDraw;
         _canvas = new CanvasRenderer(_font, pixels);
         _audio = new RaylibAudioBackend(log);
         engine.Audio.Backend = _audio;
@@ -111,6 +115,12 @@ public sealed class WindowHost : IGameHost
     }
 
     public GameFont Font => _font;
+    /// <summary>The graphics driver's renderer name ("" when it could not be read).</summary>
+    public string GlRenderer { get; }
+    /// <summary>Whether the driver draws on the processor (the automatic render scale is then below 1).</summary>
+    public bool SoftwareGl { get; }
+    /// <summary>The render scale of the 3D view, in place of the setting's (for the benchmark); null follows the setting.</summary>
+    public float? RenderScaleOverride { get; set; }
     public Renderer Renderer => _renderer;
     public bool CanScreenshot => true;
 
@@ -146,7 +156,10 @@ public sealed class WindowHost : IGameHost
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
-        _renderer.Draw(_engine);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        _sceneTarget.Begin(w, h, RenderScaleOverride ?? GameSettings.Current.EffectiveRenderScale(SoftwareGl));
+        _renderer.Draw(_engine, _sceneTarget.Width, _sceneTarget.Height);
+        _sceneTarget.End(w, h);
         _canvas.Draw(_engine);
         BrightnessPass.Draw(GameSettings.Current.Brightness, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (capture != null)
@@ -339,6 +352,7 @@ public sealed class WindowHost : IGameHost
         if (ReferenceEquals(_engine.Audio.Backend, _audio)) _engine.Audio.Backend = new RecordingAudioBackend();
         _audio.Dispose();
         _canvas.Dispose();
+        _sceneTarget.Dispose();
         _renderer.Dispose();
         _font.Dispose();
         Raylib.CloseWindow();

@@ -64,7 +64,21 @@ public sealed class PanelOptions : PausingPanel
         ("FrameLimit", "Frame-rate limit", s => s.FrameLimit, (s, d) => s.FrameLimit = Cycle(GameSettings.FrameLimits, s.FrameLimit, d)),
         ("LookSmoothing", "Look smoothing", s => OnOff(s.LookSmoothing), (s, _) => s.LookSmoothing = !s.LookSmoothing),
         ("Captions", "Captions", s => OnOff(s.Captions), (s, _) => s.Captions = !s.Captions),
+        ("RenderScale", "3D resolution", s => s.RenderScale <= GameSettings.AutoRenderScale ? "auto" : Percent(s.RenderScale),
+            (s, d) => s.RenderScale = StepRenderScale(s.RenderScale, d)),
     };
+
+    /// <summary>The render scales the row steps through, automatic first.</summary>
+    public static readonly float[] RenderScales = { GameSettings.AutoRenderScale, 0.5f, 0.6f, 0.7f, 0.75f, 0.8f, 0.9f, 1f };
+
+    /// <summary>The next render scale up or down from the nearest choice, wrapping round.</summary>
+    private static float StepRenderScale(float current, int d)
+    {
+        int i = 0;
+        for (int k = 1; k < RenderScales.Length; k++)
+            if (MathF.Abs(RenderScales[k] - current) < MathF.Abs(RenderScales[i] - current)) i = k;
+        return RenderScales[(i + d + RenderScales.Length) % RenderScales.Length];
+    }
 
     private static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
     private static string OnOff(bool v) => v ? "On" : "Off";
@@ -174,8 +188,8 @@ public sealed class PanelOptions : PausingPanel
         {
             SetText("Options" + r.Row + "Label", T(r.Row));
             string value = r.Value(s);
-            // Words among the values (on, off, display, unlimited) are in the interface language too.
-            SetText("Options" + r.Row + "Value", value is "On" or "Off" or "display" or "unlimited" ? T(value) : value);
+            // Words among the values (on, off, display, unlimited, auto) are in the interface language too.
+            SetText("Options" + r.Row + "Value", value is "On" or "Off" or "display" or "unlimited" or "auto" ? T(value) : value);
         }
         foreach (var a in KeyBindings.Actions)
         {

@@ -17,6 +17,8 @@ public sealed class GameSettings
     public const string BadSuffix = ".bad";
     public const float MinFieldOfView = 50f, MaxFieldOfView = 100f, DefaultFieldOfView = 62f;
     public const int MinBrightness = -5, MaxBrightness = 5;
+    /// <summary>Render scale 0 is automatic: <see cref="SoftwareRenderScale"/> where the graphics driver draws on the processor, 1 elsewhere.</summary>
+    public const float AutoRenderScale = 0f, MinRenderScale = 0.5f, MaxRenderScale = 1f, SoftwareRenderScale = 0.75f;
     /// <summary>The frame-rate choices; "unlimited" is the counter's 900 target.</summary>
     public static readonly IReadOnlyList<string> FrameLimits = new[] { "display", "60", "144", "unlimited" };
     public const int UnlimitedFrameRate = 900;
@@ -38,6 +40,8 @@ public sealed class GameSettings
     public bool LookSmoothing;
     public bool Captions = true;
     public bool BrightnessCalibrated;
+    /// <summary>Share of the window's size the 3D view is drawn at (then stretched; the interface stays sharp): <see cref="AutoRenderScale"/> or <see cref="MinRenderScale"/>..<see cref="MaxRenderScale"/>.</summary>
+    public float RenderScale = AutoRenderScale;
     public KeyBindings Bindings = new();
 
     /// <summary>The frames per second the frame limit asks for; -1 for the display's rate.</summary>
@@ -116,6 +120,7 @@ public sealed class GameSettings
                 case "lookSmoothing": s.LookSmoothing = Flag(v, s.LookSmoothing); break;
                 case "captions": s.Captions = Flag(v, s.Captions); break;
                 case "brightnessCalibrated": s.BrightnessCalibrated = Flag(v, s.BrightnessCalibrated); break;
+                case "renderScale": s.RenderScale = ParseRenderScale(v, s.RenderScale); break;
                 case "bindings": if (v.ValueKind == JsonValueKind.Object) s.Bindings = ReadBindings(v, log); break;
             }
         }
@@ -127,6 +132,17 @@ public sealed class GameSettings
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d)) return fallback;
         return (float)Math.Clamp(d, min, max);
     }
+
+    /// <summary>0 (automatic) stays; anything else is clamped to the range a view may be drawn at.</summary>
+    private static float ParseRenderScale(JsonElement v, float fallback)
+    {
+        float r = Number(v, fallback, AutoRenderScale, MaxRenderScale);
+        return r <= AutoRenderScale ? AutoRenderScale : Math.Max(r, MinRenderScale);
+    }
+
+    /// <summary>The scale the 3D view is drawn at, with automatic resolved by whether the renderer draws on the processor.</summary>
+    public float EffectiveRenderScale(bool softwareRenderer) =>
+        RenderScale <= AutoRenderScale ? (softwareRenderer ? SoftwareRenderScale : MaxRenderScale) : Math.Clamp(RenderScale, MinRenderScale, MaxRenderScale);
 
     private static float Volume(JsonElement v, float fallback) => Number(v, fallback, 0f, 1f);
 
@@ -231,6 +247,7 @@ public sealed class GameSettings
             json.WriteBoolean("lookSmoothing", LookSmoothing);
             json.WriteBoolean("captions", Captions);
             json.WriteBoolean("brightnessCalibrated", BrightnessCalibrated);
+            json.WriteNumber("renderScale", RenderScale);
             json.WriteStartObject("bindings");
             foreach (KeyValuePair<string, string> kv in Bindings.Entries()) json.WriteString(kv.Key, kv.Value);
             json.WriteEndObject();

@@ -29,7 +29,7 @@ public static class OptionsTemplates
     private static readonly Color ButtonColor = new(0.22f, 0.18f, 0.17f, 0.95f);
     private static readonly Color TextColor = new(0.95f, 0.92f, 0.85f);
 
-    private const float RowHeight = 46f, Top = 96f;
+    private const float RowHeight = 42f, Top = 92f;
 
     /// <summary>
     /// A dark box over most of the screen: the title, the option rows on the left, the key rows on

@@ -113,6 +113,13 @@ public class OptionsAndCaptionsTests : IDisposable
         e.TapUi(Ui(e, "OptionsCaptionsMinus"));
         for (int i = 0; i < 20; i++) e.TapUi(Ui(e, "OptionsBrightnessPlus"));
         e.TapUi(Ui(e, "OptionsFrameLimitMinus"));
+        e.TapUi(Ui(e, "OptionsRenderScalePlus"));
+        e.TapUi(Ui(e, "OptionsRenderScalePlus"));
+        Assert.Equal("60%", Ui(e, "OptionsRenderScaleValue").GetComponent<UiText>()!.Text);
+        e.TapUi(Ui(e, "OptionsRenderScaleMinus"));
+        e.TapUi(Ui(e, "OptionsRenderScaleMinus"));
+        Assert.Equal("auto", Ui(e, "OptionsRenderScaleValue").GetComponent<UiText>()!.Text);
+        e.TapUi(Ui(e, "OptionsRenderScaleMinus"));
 
         Assert.Equal(0.8f, e.Audio.MasterVolume, 3);
         Assert.Equal("80%", Ui(e, "OptionsMasterVolumeValue").GetComponent<UiText>()!.Text);
@@ -124,6 +131,7 @@ public class OptionsAndCaptionsTests : IDisposable
         Assert.True(back.InvertY);
         Assert.False(back.Captions);
         Assert.Equal(GameSettings.MaxBrightness, back.Brightness);
+        Assert.Equal(1f, back.RenderScale);
 
         e.TapUi(Ui(e, "ButtonOptionsClose"));
         e.Frames(2);

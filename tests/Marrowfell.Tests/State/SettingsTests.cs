@@ -33,6 +33,8 @@ public class SettingsTests : SaveFolderFixture
         { "lookSmoothing", "true", "True" },
         { "captions", "false", "False" }, { "captions", "[]", "True" },
         { "brightnessCalibrated", "true", "True" },
+        { "renderScale", "0.75", "0.75" }, { "renderScale", "0", "0" }, { "renderScale", "0.1", "0.5" }, { "renderScale", "4", "1" },
+        { "renderScale", "-2", "0" }, { "renderScale", "\"half\"", "0" },
     };
 
     [Theory]
@@ -45,7 +47,7 @@ public class SettingsTests : SaveFolderFixture
             "masterVolume" => s.MasterVolume, "effectsVolume" => s.EffectsVolume, "ambienceVolume" => s.AmbienceVolume,
             "invertY" => s.InvertY, "fieldOfView" => s.FieldOfView, "brightness" => s.Brightness, "showFps" => s.ShowFps,
             "fullscreen" => s.Fullscreen, "frameLimit" => s.FrameLimit, "lookSmoothing" => s.LookSmoothing, "captions" => s.Captions,
-            "brightnessCalibrated" => s.BrightnessCalibrated, _ => throw new ArgumentException(key),
+            "brightnessCalibrated" => s.BrightnessCalibrated, "renderScale" => s.RenderScale, _ => throw new ArgumentException(key),
         };
         Assert.Equal(expected, Convert.ToString(actual, System.Globalization.CultureInfo.InvariantCulture));
     }
@@ -60,6 +62,10 @@ public class SettingsTests : SaveFolderFixture
         Assert.Equal(900, s.TargetFrameRate);
         Assert.Equal(-1, Parse("{\"frameLimit\": \"display\"}").TargetFrameRate);
         Assert.Equal(Key.Q, s.Bindings.KeyOf(KeyBindings.Drop));
+        // the 3D view is drawn smaller only where the graphics driver draws on the processor, unless chosen
+        Assert.Equal(0.75f, s.EffectiveRenderScale(softwareRenderer: true));
+        Assert.Equal(1f, s.EffectiveRenderScale(softwareRenderer: false));
+        Assert.Equal(0.6f, Parse("{\"renderScale\": 0.6}").EffectiveRenderScale(softwareRenderer: false));
     }
 
     [Fact]
@@ -113,7 +119,7 @@ public class SettingsTests : SaveFolderFixture
     [Fact]
     public void SavingRoundTripsEveryOptionAndLeavesNoTemporaryFileOrSaveFile()
     {
-        var s = new GameSettings { MasterVolume = 0.3f, InvertY = true, FieldOfView = 85f, Brightness = -2, FrameLimit = "144", Captions = false, BrightnessCalibrated = true };
+        var s = new GameSettings { MasterVolume = 0.3f, InvertY = true, FieldOfView = 85f, Brightness = -2, FrameLimit = "144", Captions = false, BrightnessCalibrated = true, RenderScale = 0.6f };
         Assert.True(s.Bindings.TryBind(KeyBindings.Drink, Key.MouseMiddle, out _));
         s.Save(Dir);
         s.Save(Dir);
@@ -124,7 +130,7 @@ public class SettingsTests : SaveFolderFixture
         Assert.Equal(Key.MouseMiddle, back.Bindings.KeyOf(KeyBindings.Drink));
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(SettingsFile));
         Assert.Equal(new[] { "masterVolume", "effectsVolume", "ambienceVolume", "invertY", "fieldOfView", "brightness", "showFps", "fullscreen",
-            "frameLimit", "lookSmoothing", "captions", "brightnessCalibrated", "bindings" }, doc.RootElement.EnumerateObject().Select(p => p.Name));
+            "frameLimit", "lookSmoothing", "captions", "brightnessCalibrated", "renderScale", "bindings" }, doc.RootElement.EnumerateObject().Select(p => p.Name));
     }
 
     [Theory]
