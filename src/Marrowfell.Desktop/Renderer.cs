@@ -110,15 +110,18 @@ public sealed unsafe class Renderer : IDisposable
             for (int i = 0; i < LIGHTS; i++)
             {
                 // no branches (a software renderer runs both sides of one): a directional light sits
-                // very far away with no fall-off (lightPos.w, 1 / range², is 0), and a light that is not
-                // a spot has a cone wider than the sphere (lightColor.w inner, lightDir.w outer cosine)
+                // very far away with no fall-off (lightPos.w, 1 / range², is 0); a spot's cone is the
+                // smooth step from its outer to its inner cosine, as cos·lightColor.w + lightDir.w
+                // (1 / (inner - outer) and -outer / (inner - outer)), which for a light that is not a
+                // spot is 0·cos + 1
                 vec3 d = lightPos[i].xyz - fragPos;
                 float d2 = max(dot(d, d), 0.00000001);
                 vec3 L = d * inversesqrt(d2);
                 float x2 = d2 * lightPos[i].w;
                 float fall = clamp(1.0 - x2, 0.0, 1.0);
                 float att = fall * fall / (1.0 + 3.0 * x2);
-                att *= smoothstep(lightDir[i].w, lightColor[i].w, dot(-L, lightDir[i].xyz));
+                float cone = clamp(dot(-L, lightDir[i].xyz) * lightColor[i].w + lightDir[i].w, 0.0, 1.0);
+                att *= cone * cone * (3.0 - 2.0 * cone);
                 diffuse += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
             }
             vec3 color = albedo * diffuse + glow;
@@ -470,10 +473,12 @@ public sealed unsafe class Renderer : IDisposable
             _lightPos[i] = l.Kind == LightKind.Directional
                 ? new Vector4(-forward * DirectionalDistance, 0f)
                 : new Vector4(ToGl(o.Position), 1f / (range * range));
-            float outer = l.Kind == LightKind.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -3f;
-            float inner = l.Kind == LightKind.Spot ? outer + (1f - outer) * 0.35f : -2f;
-            _lightColor[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, inner);
-            _lightDir[i] = new Vector4(forward, outer);
+            float outer = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f);
+            float inner = outer + (1f - outer) * 0.35f;
+            float coneScale = l.Kind == LightKind.Spot ? 1f / (inner - outer) : 0f;
+            float coneOffset = l.Kind == LightKind.Spot ? -outer / (inner - outer) : 1f;
+            _lightColor[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, coneScale);
+            _lightDir[i] = new Vector4(forward, coneOffset);
         }
         UsedLights = lights.Count;
     }
