@@ -134,6 +134,8 @@ public sealed class ScenePlanner
     private float[] _lightRange = new float[64];
     private ulong[] _lightRooms = new ulong[64];
     private float[] _lightPeak = new float[64];
+    /// <summary>The brightest each lamp has been (intensity times its strongest channel): a flickering lamp is weighed by its peak, so its draws keep their lamps while it flickers.</summary>
+    private readonly Dictionary<Light, float> _peakSeen = new(ReferenceEqualityComparer.Instance);
 
     public IReadOnlyList<RenderRoom> Rooms => _rooms;
 
@@ -189,13 +191,17 @@ public sealed class ScenePlanner
             _lightRooms = new ulong[Lights.Count * 2];
             _lightPeak = new float[Lights.Count * 2];
         }
+        // lamps of scenes left behind are let go once they far outnumber the scene's own
+        if (_peakSeen.Count > 4 * Lights.Count + 64) _peakSeen.Clear();
         for (int i = 0; i < Lights.Count; i++)
         {
             Light l = Lights[i];
             _lightPos[i] = l.Owner.Position;
             _lightRange[i] = l.Kind == LightKind.Directional ? float.PositiveInfinity : Math.Max(0.01f, l.Range);
             _lightRooms[i] = l.Kind == LightKind.Directional ? 0 : RoomsHolding(_lightPos[i]);
-            _lightPeak[i] = Math.Max(0f, l.Intensity) * Math.Max(l.Color.R, Math.Max(l.Color.G, l.Color.B));
+            float now = Math.Max(0f, l.Intensity) * Math.Max(l.Color.R, Math.Max(l.Color.G, l.Color.B));
+            if (!_peakSeen.TryGetValue(l, out float peak) || now > peak) _peakSeen[l] = peak = now;
+            _lightPeak[i] = peak;
         }
 
         // renderers that went (removed, inactive, disabled) leave their batch

@@ -136,6 +136,18 @@ public class ScenePlannerTests
         SceneBatch floor = lightsOf.Keys.First(b => b.Rooms == 1UL << hall && b.Texture == SurfaceTexture.Wood);
         // the hall's own lamp lights its floor, whichever lamps are nearer the camera
         Assert.Contains("LampHall", lightsOf[floor].Split(','));
+
+        // fewer lamps per draw (a software renderer) keep the first of the full choice, never others
+        Span<int> fewer = stackalloc int[ScenePlanner.MaxLightsPerDraw];
+        foreach (SceneBatch b in lightsOf.Keys)
+        {
+            int all = planner.SelectLights(b.Min, b.Max, b.Rooms, chosen);
+            planner.LightsPerDraw = ScenePlanner.SoftwareLightsPerDraw;
+            int n = planner.SelectLights(b.Min, b.Max, b.Rooms, fewer);
+            planner.LightsPerDraw = ScenePlanner.MaxLightsPerDraw;
+            Assert.Equal(Math.Min(all, ScenePlanner.SoftwareLightsPerDraw), n);
+            for (int k = 0; k < n; k++) Assert.Contains(fewer[k], chosen[..all].ToArray());
+        }
     }
 
     /// <summary>Drawn renderers that lie well inside the room's box (the room's own furniture, not its walls).</summary>
