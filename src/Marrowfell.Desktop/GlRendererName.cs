@@ -22,17 +22,12 @@ public static class GlRendererName
             : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
         foreach (string name in libraries)
         {
+            // the window's own GL library is loaded already; this handle stays open with it (it is
+            // never freed, so nothing the window uses can be unloaded under it)
             if (!NativeLibrary.TryLoad(name, out IntPtr lib)) continue;
-            try
-            {
-                if (!NativeLibrary.TryGetExport(lib, "glGetString", out IntPtr fn)) continue;
-                IntPtr text = Marshal.GetDelegateForFunctionPointer<GetStringFn>(fn)(GlRenderer);
-                if (text != IntPtr.Zero) return Marshal.PtrToStringAnsi(text) ?? "";
-            }
-            finally
-            {
-                NativeLibrary.Free(lib);
-            }
+            if (!NativeLibrary.TryGetExport(lib, "glGetString", out IntPtr fn)) continue;
+            IntPtr text = Marshal.GetDelegateForFunctionPointer<GetStringFn>(fn)(GlRenderer);
+            if (text != IntPtr.Zero) return Marshal.PtrToStringAnsi(text) ?? "";
         }
         return "";
     }
