@@ -72,7 +72,7 @@ public sealed class GrannyGrandpaTests : IDisposable
 
         public string Pose()
         {
-            string[] on = AdversaryKit.Parameters.Where(Anim.GetBool).ToArray();
+            string[] on = HumanMa.HumanParameters.Where(Anim.GetBool).ToArray();
             return on.Length == 1 ? on[0] : "(" + string.Join(",", on) + ")";
         }
 
