@@ -56,6 +56,20 @@ public static class ZonePrefabs
         Flare(e, "FlareHolder", new Vector3(0f, 3.4f, -8.5f), new Color(0.7f, 0.8f, 1f));
     }
 
+    // ---- chapter two ---------------------------------------------------------------------------
+
+    /// <summary>The volume at grandpa's chapter-two post: the first adversary in it tells the dog that grandpa has arrived (it then goes).</summary>
+    public static SceneObject GrandpaArrival(Engine e, Vector3 center, Vector3 size, string name = "game2PaTrigger", SceneObject? parent = null) =>
+        Zone<game2PaTrigger>(e, name, center, size, parent);
+
+    /// <summary>A place grandpa watches from his chapter-two post: the player in it sends him there while he is at it.</summary>
+    public static SceneObject WatchedByGrandpa(Engine e, Vector3 center, Vector3 size, string name = "game2PaTrigger2", SceneObject? parent = null) =>
+        Zone<game2PaTrigger2>(e, name, center, size, parent);
+
+    /// <summary>A fall (under the bridge, into the river): the player in it is put back at "SpawnPoint".</summary>
+    public static SceneObject DeathFall(Engine e, Vector3 center, Vector3 size, string name = "game2MostDeathTtrigger", SceneObject? parent = null) =>
+        Zone<game2MostDeathTtrigger>(e, name, center, size, parent);
+
     /// <summary>A trigger box with the component <typeparamref name="T"/>; its translucent mesh is switched off when it starts.</summary>
     public static SceneObject Zone<T>(Engine e, string name, Vector3 center, Vector3 size, SceneObject? parent = null) where T : Component, new()
     {
