@@ -24,6 +24,7 @@ public static class GameContent
         WorldTemplates.Register(engine.Resources);
         LevelTemplates.Register(engine.Resources);
         PanelTemplates.Register(engine.Resources);
+        OpeningTemplates.Register(engine.Resources);
     }
 
     /// <summary>A new engine with the game installed.</summary>

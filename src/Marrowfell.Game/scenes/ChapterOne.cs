@@ -47,6 +47,20 @@ public static class ChapterOne
         AdversaryPrefabs.ChapterOnePoints(e);
         AdversaryPrefabs.Granny(e, AdversaryPrefabs.GrannyStartGame, 180f);
         AdversaryPrefabs.Grandpa(e, AdversaryPrefabs.GrandpaStartGame, 0f);
+        Opening(e);
+    }
+
+    /// <summary>
+    /// The opening walk: the player comes to by the bed and shuffles towards the bench against the
+    /// bedroom's north wall, stopping about where the player rig stands.
+    /// </summary>
+    private static void Opening(Engine e)
+    {
+        Vector3 bench = new(-8f, Upper, -0.35f);
+        Vector3 from = new(-9.6f, Upper, -4.6f);
+        Vector3 along = bench - from;
+        OpeningPrefabs.Bench(e, bench, 0f);
+        OpeningPrefabs.OpeningWalk(e, from, MathF.Atan2(along.X, along.Z) * MathUtil.Rad2Deg);
     }
 
     private static void Player(Engine e)
