@@ -101,7 +101,7 @@ public sealed class WindowHost : IGameHost
     {
         Raylib.BeginDrawing();
         _renderer.Draw(_engine);
-        _canvas.Draw(_engine, _cursorLocked);
+        _canvas.Draw(_engine, _cursorLocked && _engine.Rendering.Crosshair);
         if (capture != null)
         {
             Rlgl.DrawRenderBatchActive();

@@ -20,8 +20,6 @@ public static class AdversaryPrefabs
     /// <summary>The dog's body: a capsule around the hound standing about 0.8 m at the shoulder.</summary>
     public const float DogBodyRadius = 0.35f, DogBodyHeight = 1.0f;
     public const float DogTriggerRadius = 0.55f, DogTriggerHeight = 1.2f;
-    /// <summary>How far in front of the face the catch camera sits.</summary>
-    public const float CameraAhead = 0.85f;
     /// <summary>Mass of the catch camera's body: the push of a catch throws it aside and it topples to the floor.</summary>
     public const float CameraMass = 8f;
 
@@ -45,7 +43,7 @@ public static class AdversaryPrefabs
     {
         SceneObject root = CharacterRigs.Granny(e, "GrandMA", position, yaw, parent);
         Body(root, GrannySpeed);
-        CatchCamera(e, "CameraGrandMA", root, 1.45f);
+        CatchCamera(e, "CameraGrandMA", root, 1.5f, ahead: 1.15f, pitch: 14f, face: 1.42f);
         root.AddComponent<HumanMa>();
         return root;
     }
@@ -55,7 +53,7 @@ public static class AdversaryPrefabs
     {
         SceneObject root = CharacterRigs.Grandpa(e, "GrandPA", position, yaw, parent);
         Body(root, GrandpaSpeed);
-        CatchCamera(e, "CameraGrandPA", root, 1.7f);
+        CatchCamera(e, "CameraGrandPA", root, 1.72f, ahead: 1.1f, pitch: 12f, face: 1.68f);
         root.AddComponent<HumanPa>();
         return root;
     }
@@ -69,7 +67,7 @@ public static class AdversaryPrefabs
     {
         SceneObject root = CharacterRigs.Dog(e, "DogGrandPa", position, yaw, parent);
         Body(root, DogGrandpa.WalkSpeed, DogBodyRadius, DogBodyHeight, DogTriggerRadius, DogTriggerHeight);
-        CatchCamera(e, "CameraDogPA", root, 0.62f, ahead: 1.05f, pitch: -6f);
+        CatchCamera(e, "CameraDogPA", root, 0.8f, ahead: 1.85f, pitch: 4f, face: 0.8f);
         root.AddComponent<DogGrandpa>();
         return root;
     }
@@ -116,8 +114,12 @@ public static class AdversaryPrefabs
         root.AddComponent<NavAgent>(a => { a.Speed = speed; a.Acceleration = 8f; a.AngularSpeed = 300f; a.StoppingDistance = 0f; });
     }
 
-    /// <summary>The catch camera in front of the face at <paramref name="eye"/> height, looking back at it; its camera stays off until a catch.</summary>
-    private static void CatchCamera(Engine e, string name, SceneObject root, float eye, float ahead = CameraAhead, float pitch = 8f)
+    /// <summary>
+    /// The catch camera <paramref name="ahead"/> in front of the face at <paramref name="eye"/> height,
+    /// looking back at it and down by <paramref name="pitch"/>, so face and arms fill the view; its
+    /// camera stays off until a catch. Once fallen it looks up at the face at <paramref name="face"/> height.
+    /// </summary>
+    private static void CatchCamera(Engine e, string name, SceneObject root, float eye, float ahead, float pitch, float face)
     {
         SceneObject cam = e.CreateObject(name, root);
         cam.LocalPosition = new Vector3(0f, eye, ahead);
@@ -126,5 +128,6 @@ public static class AdversaryPrefabs
         // Taller than wide: once tilted it falls onto its side rather than back onto its foot.
         cam.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.12f, 0.3f, 0.12f));
         cam.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.Mass = CameraMass; b.AngularDrag = 0.4f; });
+        cam.AddComponent<CatchCameraView>(v => v.FaceHeight = face);
     }
 }

@@ -128,6 +128,8 @@ public static class PlayerPrefabs
             background: new Color(1f, 1f, 1f, 0.85f), sprite: "drop");
         IcoDropDown dropper = drop.Owner.AddComponent<IcoDropDown>();
         drop.Bind(dropper.ClickIco);
+
+        canvas.AddComponent<HudVisibility>();
     }
 
     // ---- hiding cabinets -------------------------------------------------------------------------
