@@ -97,7 +97,7 @@ public sealed class OpeningTests : IDisposable
     // ---- chapter two's fly-in ---------------------------------------------------------------------
 
     /// <summary>Level start, the player and its camera, the input blocker, the look target, granny with her points, and the fly-in.</summary>
-    private Engine FlyInFixture()
+    private Engine FlyInFixture(Vector3? playerAt = null)
     {
         Engine e = NewEngine();
         e.Scenes.Register("game2", en =>
@@ -108,7 +108,11 @@ public sealed class OpeningTests : IDisposable
             SceneKit.Box(en, "Ground", new Vector3(0f, -0.1f, 0f), new Vector3(80f, 0.2f, 80f), Color.White);
             SceneObject canvas = SceneKit.Canvas(en);
             SceneKit.Image(SceneKit.UiFill(en, "PanelBlock", canvas), new Color(0f, 0f, 0f, 0f));
-            en.BareRig(new Vector3(0f, 1f, -20f), Vector3.Zero);
+            SceneObject rig = en.BareRig(playerAt ?? new Vector3(0f, 1f, -20f), Vector3.Zero);
+            SceneObject head = SceneKit.Empty(en, "PlayerHead", new Vector3(0f, 0.7f, 0f), rig);
+            head.Tag = "PlayerHead";
+            head.AddComponent<SphereCollider>(c => c.Radius = 0.4f);
+            SceneKit.Empty(en, "SpawnPoint", new Vector3(0f, 1f, -30f));
             for (int i = 0; i < HumanMa.PointsGame2.Length; i++) SceneKit.Empty(en, HumanMa.PointsGame2[i], new Vector3(-20f + 10f * i, 0f, 20f));
             AdversaryPrefabs.Granny(en, new Vector3(0f, 0f, 0f), 0f);
             OpeningPrefabs.LookTarget(en, new Vector3(20f, 1.5f, 10f));
@@ -160,6 +164,26 @@ public sealed class OpeningTests : IDisposable
         Assert.True(Vector3.Distance(granny.Position, grannyAt) > 1f);
         e.Seconds(3f);
         Assert.Null(e.Find("Chapter2"));
+        Assert.Equal(0, e.Faults);
+    }
+
+    [Fact]
+    public void A_catch_during_the_fly_in_plays_out_and_the_player_gets_the_view_back()
+    {
+        VariblesGlobal.GameMode = 1;
+        Engine e = FlyInFixture(playerAt: new Vector3(0f, 1f, 1.5f));
+        e.Frames(2);
+        Assert.Equal(3, e.Find("GrandMA")!.GetComponent<HumanMa>()!.State);
+        Assert.Equal("CameraGrandMA", e.ActiveCamera!.Owner.Name);
+
+        // The catch ends inside the fly-in: the fly-in's view again, then the player's.
+        e.Seconds(5.5f);
+        Assert.Equal(1, VariblesGlobal.Death);
+        Assert.Equal("CameraPromo", e.ActiveCamera!.Owner.Name);
+        e.Seconds(12f);
+        Assert.Null(e.FindIncludingInactive("PanelBlock"));
+        Assert.Equal("CameraFPS", e.ActiveCamera!.Owner.Name);
+        Assert.False(VariblesGlobal.PauseGame);
         Assert.Equal(0, e.Faults);
     }
 
