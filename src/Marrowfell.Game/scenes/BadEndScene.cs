@@ -51,7 +51,7 @@ public static class BadEndScene
 
     public static void Build(Engine e)
     {
-        SceneKit.Night(e, new Color(0.065f, 0.07f, 0.095f), new Color(0.012f, 0.014f, 0.024f), 8f, 42f);
+        SceneKit.Night(e, new Color(0.13f, 0.13f, 0.17f), new Color(0.012f, 0.014f, 0.024f), 10f, 42f);
         e.CreateObject("VariblesGlobalText").AddComponent<VariblesGlobalText>();
 
         Land(e);
@@ -117,7 +117,7 @@ public static class BadEndScene
 
     private static void Land(Engine e)
     {
-        SceneKit.Moonlight(e, new Vector3(55f, 140f, 0f), new Color(0.42f, 0.48f, 0.68f), 0.5f);
+        SceneKit.Moonlight(e, new Vector3(55f, 140f, 0f), new Color(0.42f, 0.48f, 0.68f), 1.0f);
 
         // The walkable ground of both endings; the grass beyond it is only seen.
         SceneKit.Box(e, "Ground", new Vector3(7f, -0.05f, 0f), new Vector3(80f, 0.1f, 48f), Grass, SurfaceTexture.Grass);
@@ -170,8 +170,8 @@ public static class BadEndScene
             if (lit) w.GetComponent<MeshRenderer>()!.Emission = new Color(0.45f, 0.24f, 0.08f);
         }
         SceneKit.Box(e, "BackDoor", house + new Vector3(-5f, 1.1f, -2.03f), new Vector3(1.1f, 2.2f, 0.06f), DarkPlanks, SurfaceTexture.Wood, solid: false);
-        SceneKit.Lamp(e, "BackDoorLamp", house + new Vector3(-5f, 2.6f, -2.4f), LampLight, 9f, 0.8f);
-        SceneKit.Lamp(e, "HouseLamp", house + new Vector3(9f, 3f, -2.4f), LampLight, 11f, 0.9f);
+        SceneKit.Lamp(e, "BackDoorLamp", house + new Vector3(-5f, 2.6f, -2.4f), LampLight, 13f, 1.28f);
+        SceneKit.Lamp(e, "HouseLamp", house + new Vector3(9f, 3f, -2.4f), LampLight, 15f, 1.44f);
 
         // The well, a chopping block with an axe and a woodpile along the path.
         SceneKit.Shape(e, "Well", MeshShape.Cylinder, new Vector3(-6f, 0.45f, 1.5f), new Vector3(1.6f, 0.9f, 1.6f), Stone, texture: SurfaceTexture.Stone);
@@ -179,7 +179,7 @@ public static class BadEndScene
         foreach (float dx in new[] { -0.75f, 0.75f })
             SceneKit.Box(e, dx < 0 ? "WellPostW" : "WellPostE", new Vector3(-6f + dx, 1.3f, 1.5f), new Vector3(0.1f, 1.6f, 0.1f), Planks, SurfaceTexture.Wood, solid: false);
         SceneKit.Box(e, "YardLampPole", new Vector3(5f, 1.7f, -7f), new Vector3(0.12f, 3.4f, 0.12f), DarkPlanks, SurfaceTexture.Wood, solid: false);
-        SceneKit.Lamp(e, "YardLamp", new Vector3(5f, 3.3f, -6.6f), LampLight, 12f, 1f);
+        SceneKit.Lamp(e, "YardLamp", new Vector3(5f, 3.3f, -6.6f), LampLight, 16f, 1.6f);
         SceneKit.Lamp(e, "WellLantern", new Vector3(-6f, 1.85f, 0.9f), new Color(1f, 0.6f, 0.3f), 7f, 0.8f);
         SceneKit.Shape(e, "ChoppingBlock", MeshShape.Cylinder, new Vector3(3f, 0.3f, -7.5f), new Vector3(0.6f, 0.6f, 0.6f), Planks, texture: SurfaceTexture.Wood);
         SceneObject haft = SceneKit.Box(e, "AxeHaft", new Vector3(3.1f, 0.8f, -7.5f), new Vector3(0.05f, 0.7f, 0.05f), Planks, SurfaceTexture.Wood, solid: false);
@@ -202,7 +202,7 @@ public static class BadEndScene
         SceneKit.Box(e, "BarnDoor", barn + new Vector3(-3.03f, 1.5f, -3f), new Vector3(0.06f, 3f, 2.6f), DarkPlanks, SurfaceTexture.Wood, solid: false);
         SceneKit.Box(e, "BarnDoorBrace", barn + new Vector3(-3.07f, 1.5f, -3f), new Vector3(0.04f, 3.2f, 0.16f), Planks, SurfaceTexture.Wood, solid: false)
             .LocalEulerAngles = new Vector3(40f, 0f, 0f);
-        SceneKit.Lamp(e, "BarnLamp", barn + new Vector3(-3.5f, 3.4f, -1.2f), LampLight, 11f, 1.1f);
+        SceneKit.Lamp(e, "BarnLamp", barn + new Vector3(-3.5f, 3.4f, -1.2f), LampLight, 15f, 1.76f);
         SceneObject stain = SceneKit.Box(e, "BloodStain", new Vector3(17.5f, 0.03f, -3.2f), new Vector3(1.4f, 0.01f, 0.9f), new Color(0.3f, 0.02f, 0.02f), solid: false);
         stain.LocalEulerAngles = new Vector3(0f, 25f, 0f);
         SceneKit.Box(e, "HayBale", barn + new Vector3(-4.5f, 0.4f, 4f), new Vector3(1.2f, 0.8f, 0.8f), new Color(0.42f, 0.35f, 0.16f), SurfaceTexture.Fabric, solid: false);
@@ -223,7 +223,7 @@ public static class BadEndScene
             bone.LocalEulerAngles = new Vector3(90f, i * 47f, 0f);
         }
         SceneKit.Box(e, "KennelLampPole", new Vector3(37.5f, 1.7f, 4f), new Vector3(0.12f, 3.4f, 0.12f), DarkPlanks, SurfaceTexture.Wood, solid: false);
-        SceneKit.Lamp(e, "KennelLamp", new Vector3(37.1f, 3.3f, 4f), LampLight, 12f, 1.0f);
+        SceneKit.Lamp(e, "KennelLamp", new Vector3(37.1f, 3.3f, 4f), LampLight, 16f, 1.6f);
         SceneKit.Lamp(e, "ChainLamp", new Vector3(33f, 2.4f, -8f), new Color(0.9f, 0.3f, 0.15f), 7f, 0.5f);
         for (int i = 0; i < 18; i++)
         {

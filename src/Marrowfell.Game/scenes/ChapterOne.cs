@@ -74,6 +74,7 @@ public static class ChapterOne
         // The blocking panel covers the screen while a chapter's opening runs; chapter one removes it at once.
         SceneObject block = SceneKit.UiFill(e, "PanelBlock", canvas);
         SceneKit.Image(block, Color.Black);
+        // The chapter's card shows as the opening's title ("UI/Chapter1"), once the black bars are in.
     }
 
     private static void Doors(Engine e)
@@ -158,7 +159,7 @@ public static class ChapterOne
 
         // Screw covers: the vent in the workshop, the panel over the cellar stairs, the bathroom closet.
         WorldPrefabs.ScrewCover(e, "Krishka", 1, new Vector3(VentNiche.X, 0.28f, -0.11f), 180f, new Vector2(0.7f, 0.58f));
-        WorldPrefabs.ScrewCover(e, "Dver", 3, CellarStairsTop + new Vector3(0f, 1.1f, 0f), 0f, new Vector2(2.0f, 2.2f));
+        WorldPrefabs.ScrewCover(e, "Dver", 3, CellarStairsTop + new Vector3(0f, 1.1f, 0f), 0f, new Vector2(CellarPanelWidth, 2.2f));
         WorldPrefabs.ScrewCover(e, "Dver2", 4, ClosetDoor + new Vector3(-0.09f, 1.0f, 0f), -90f, new Vector2(0.95f, 2.0f));
 
         WorldPrefabs.Workbench(e, "warbench", new Vector3(8f, 0f, -7.35f), 180f);

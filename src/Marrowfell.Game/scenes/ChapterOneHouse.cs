@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marrowfell.Game.Scenes.Prefabs;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game.Scenes;
@@ -19,10 +20,7 @@ public static class ChapterOneHouse
     static readonly Color Stone = new(0.32f, 0.31f, 0.30f);
     static readonly Color Brick = new(0.40f, 0.24f, 0.20f);
     static readonly Color FloorWood = new(0.36f, 0.24f, 0.15f);
-    static readonly Color Tile = new(0.55f, 0.55f, 0.52f);
-    static readonly Color Dark = new(0.05f, 0.05f, 0.05f);
     static readonly Color Furniture = new(0.32f, 0.20f, 0.11f);
-    static readonly Color Cloth = new(0.35f, 0.12f, 0.12f);
     static readonly Color Warm = new(1f, 0.78f, 0.50f);
 
     // Openings used by doors and worked objects (centre along the wall).
@@ -46,11 +44,15 @@ public static class ChapterOneHouse
     /// <summary>The opening of the bathroom closet, closed by the panel "Dver2".</summary>
     public static readonly Vector3 ClosetDoor = new(10.4f, Ground, 6.9f);
     /// <summary>Top of the cellar stairs (the panel "Dver" stands across it).</summary>
-    public static readonly Vector3 CellarStairsTop = new(-1.8f, Ground, -2.45f);
+    public static readonly Vector3 CellarStairsTop = new((StairwellWest + StairwellEast) / 2f, Ground, -2.45f);
+    /// <summary>West and east sides of the cellar stairwell in the hall; west of it runs the way to the kitchen door, 1.28 m wide.</summary>
+    public const float StairwellWest = -2.6f, StairwellEast = -0.8f;
+    /// <summary>Width of the panel "Dver" across the top of the cellar stairs.</summary>
+    public const float CellarPanelWidth = StairwellEast - StairwellWest;
 
     public static void Build(Engine e)
     {
-        SceneKit.Night(e, new Color(0.05f, 0.05f, 0.07f), new Color(0.01f, 0.01f, 0.02f), 4f, 26f);
+        SceneKit.Night(e, new Color(0.085f, 0.08f, 0.1f), new Color(0.012f, 0.012f, 0.022f), 5f, 26f);
         var h = new HouseShell(e, "House");
         Floors(h);
         GroundWalls(h);
@@ -64,14 +66,14 @@ public static class ChapterOneHouse
 
     static void Floors(HouseShell h)
     {
-        // Ground floor slab, with the cellar stairwell cut out (x -2.8..-0.8, z -7.4..-2.6).
-        h.Slab("GroundFloor", -12.15f, -2.8f, -8.15f, 8.15f, Ground, FloorWood, SurfaceTexture.Wood);
-        h.Slab("GroundFloor", -0.8f, 14.15f, -8.15f, 8.15f, Ground, FloorWood, SurfaceTexture.Wood);
-        h.Slab("GroundFloor", -2.8f, -0.8f, -2.6f, 8.15f, Ground, FloorWood, SurfaceTexture.Wood);
-        h.Slab("GroundFloor", -2.8f, -0.8f, -8.15f, -7.4f, Ground, FloorWood, SurfaceTexture.Wood);
+        // Ground floor slab, with the cellar stairwell cut out (x -2.6..-0.8, z -7.4..-2.6).
+        h.Slab("GroundFloor", -12.15f, StairwellWest, -8.15f, 8.15f, Ground, FloorWood, SurfaceTexture.Wood);
+        h.Slab("GroundFloor", StairwellEast, 14.15f, -8.15f, 8.15f, Ground, FloorWood, SurfaceTexture.Wood);
+        h.Slab("GroundFloor", StairwellWest, StairwellEast, -2.6f, 8.15f, Ground, FloorWood, SurfaceTexture.Wood);
+        h.Slab("GroundFloor", StairwellWest, StairwellEast, -8.15f, -7.4f, Ground, FloorWood, SurfaceTexture.Wood);
         // Tiles in the kitchen and the bathroom, laid on the boards.
-        h.Slab("KitchenTiles", -11.9f, -4.1f, -7.9f, -0.1f, Ground + 0.02f, Tile, SurfaceTexture.Tiles, 0.02f);
-        h.Slab("BathTiles", 4.1f, 11.9f, 0.1f, 7.9f, Ground + 0.02f, Tile, SurfaceTexture.Tiles, 0.02f);
+        h.Slab("KitchenTiles", -11.9f, -4.1f, -7.9f, -0.1f, Ground + 0.02f, new Color(0.5f, 0.34f, 0.28f), SurfaceTexture.Tiles, 0.02f);
+        h.Slab("BathTiles", 4.1f, 11.9f, 0.1f, 7.9f, Ground + 0.02f, new Color(0.62f, 0.66f, 0.68f), SurfaceTexture.Tiles, 0.02f);
 
         // Upper floor slab (ceiling of the ground floor), with the stairwell (x 1.6..3.6, z -7.4..-2.6)
         // and the hole into the attic passage cut out.
@@ -93,56 +95,87 @@ public static class ChapterOneHouse
         h.Slab("CellarFloor", -4.15f, 4.15f, 0f, 8.15f, Cellar, Stone, SurfaceTexture.Stone);
     }
 
+    // What each room's walls show, so no room looks like its neighbour.
+    static readonly Finish Outside = new(Brick, SurfaceTexture.Stone);
+    static readonly Finish KitchenWalls = new(new Color(0.52f, 0.56f, 0.47f), SurfaceTexture.Tiles);
+    static readonly Finish PantryWalls = new(new Color(0.56f, 0.45f, 0.27f), SurfaceTexture.Plaster);
+    static readonly Finish HallWalls = new(new Color(0.46f, 0.2f, 0.17f), SurfaceTexture.Wallpaper);
+    static readonly Finish LivingWalls = new(new Color(0.24f, 0.38f, 0.31f), SurfaceTexture.Wallpaper);
+    static readonly Finish WorkshopWalls = new(new Color(0.42f, 0.45f, 0.48f), SurfaceTexture.Plaster);
+    static readonly Finish BathWalls = new(new Color(0.52f, 0.62f, 0.66f), SurfaceTexture.Tiles);
+    static readonly Finish ShedWalls = new(new Color(0.36f, 0.3f, 0.24f), SurfaceTexture.Wood);
+    static readonly Finish BedroomWalls = new(new Color(0.52f, 0.33f, 0.35f), SurfaceTexture.Wallpaper);
+    static readonly Finish KidsWalls = new(new Color(0.36f, 0.46f, 0.62f), SurfaceTexture.Wallpaper);
+    static readonly Finish LandingWalls = new(new Color(0.5f, 0.4f, 0.27f), SurfaceTexture.Wallpaper);
+    static readonly Finish UpperHallWalls = new(new Color(0.55f, 0.47f, 0.2f), SurfaceTexture.Wallpaper);
+    static readonly Finish StudyWalls = new(new Color(0.38f, 0.26f, 0.16f), SurfaceTexture.Wood);
+    static readonly Finish AtticWalls = new(new Color(0.48f, 0.4f, 0.3f), SurfaceTexture.Wood);
+    static readonly Finish CellarStone = new(Stone, SurfaceTexture.Stone);
+    static readonly Finish BoilerWalls = new(new Color(0.36f, 0.22f, 0.18f), SurfaceTexture.Stone);
+    static readonly Finish BackCellarWalls = new(new Color(0.3f, 0.34f, 0.28f), SurfaceTexture.Stone);
+
     static void GroundWalls(HouseShell h)
     {
         float y = Ground, ht = WallHeight;
-        // Outer walls.
-        h.WallX("GroundWallS", -8f, -12.15f, 14.15f, y, ht, Brick, SurfaceTexture.Stone, 0.3f, new Opening(FrontDoor.X, 1.1f));
-        h.WallX("GroundWallN", 8f, -12.15f, 12.15f, y, ht, Brick, SurfaceTexture.Stone, 0.3f);
-        h.WallZ("GroundWallW", -12f, -8f, 8f, y, ht, Brick, SurfaceTexture.Stone, 0.3f);
-        h.WallZ("GroundWallE", 14f, -8.15f, 0f, y, ht, Brick, SurfaceTexture.Stone, 0.3f);
-        h.WallZ("GroundWallE", 12f, 0f, 8f, y, ht, Brick, SurfaceTexture.Stone, 0.3f);
-        h.WallX("ShedWallN", 0f, 12f, 14.15f, y, ht, Brick, SurfaceTexture.Stone, 0.3f);
+        // Outer walls, a piece per room so each shows its room's finish inside.
+        h.WallX("GroundWallS", -8f, -12.15f, -4f, y, ht, Outside, KitchenWalls, 0.3f);
+        h.WallX("GroundWallS", -8f, -4f, 4f, y, ht, Outside, HallWalls, 0.3f, new Opening(FrontDoor.X, 1.1f));
+        h.WallX("GroundWallS", -8f, 4f, 12f, y, ht, Outside, WorkshopWalls, 0.3f);
+        h.WallX("GroundWallS", -8f, 12f, 14.15f, y, ht, Outside, ShedWalls, 0.3f);
+        h.WallX("GroundWallN", 8f, -12.15f, -4f, y, ht, PantryWalls, Outside, 0.3f);
+        h.WallX("GroundWallN", 8f, -4f, 4f, y, ht, LivingWalls, Outside, 0.3f);
+        h.WallX("GroundWallN", 8f, 4f, 12.15f, y, ht, BathWalls, Outside, 0.3f);
+        h.WallZ("GroundWallW", -12f, -8f, 0f, y, ht, Outside, KitchenWalls, 0.3f);
+        h.WallZ("GroundWallW", -12f, 0f, 8f, y, ht, Outside, PantryWalls, 0.3f);
+        h.WallZ("GroundWallE", 14f, -8.15f, 0f, y, ht, ShedWalls, Outside, 0.3f);
+        h.WallZ("GroundWallE", 12f, 0f, 8f, y, ht, BathWalls, Outside, 0.3f);
+        h.WallX("ShedWallN", 0f, 12f, 14.15f, y, ht, ShedWalls, Outside, 0.3f);
         // Inner walls.
-        h.WallZ("KitchenHallWall", -4f, -8f, 0f, y, ht, Wallpaper, SurfaceTexture.Wallpaper, 0.16f, new Opening(KitchenHallDoor.Z, 1.1f));
-        h.WallX("KitchenPantryWall", 0f, -12f, -4f, y, ht, Wallpaper, SurfaceTexture.Wallpaper, 0.16f, new Opening(PantryDoorway.X, 1.1f));
-        h.WallX("HallLivingWall", 0f, -4f, 4f, y, ht, WallpaperRed, SurfaceTexture.Wallpaper, 0.16f, new Opening(HallLivingDoor.X, 1.1f), new Opening(2.6f, 2.0f, 3.0f));
-        h.WallZ("PantryLivingWall", -4f, 0f, 8f, y, ht, Wallpaper, SurfaceTexture.Wallpaper);
-        h.WallZ("HallWorkshopWall", 4f, -8f, 0f, y, ht, Plaster, SurfaceTexture.Plaster, 0.16f, new Opening(HallWorkshopDoor.Z, 1.1f));
-        h.WallZ("LivingBathWall", 4f, 0f, 8f, y, ht, WallpaperGreen, SurfaceTexture.Wallpaper, 0.16f, new Opening(LivingBathDoor.Z, 1.1f));
-        h.WallX("WorkshopBathWall", 0f, 4f, 12f, y, ht, Plaster, SurfaceTexture.Plaster, 0.16f, new Opening(VentNiche.X, 0.62f, 0.52f));
+        h.WallZ("KitchenHallWall", -4f, -8f, 0f, y, ht, KitchenWalls, HallWalls, 0.16f, new Opening(KitchenHallDoor.Z, 1.1f));
+        h.WallX("KitchenPantryWall", 0f, -12f, -4f, y, ht, KitchenWalls, PantryWalls, 0.16f, new Opening(PantryDoorway.X, 1.1f));
+        h.WallX("HallLivingWall", 0f, -4f, 4f, y, ht, HallWalls, LivingWalls, 0.16f, new Opening(HallLivingDoor.X, 1.1f), new Opening(2.6f, 2.0f, 3.0f));
+        h.WallZ("PantryLivingWall", -4f, 0f, 8f, y, ht, PantryWalls, LivingWalls);
+        h.WallZ("HallWorkshopWall", 4f, -8f, 0f, y, ht, HallWalls, WorkshopWalls, 0.16f, new Opening(HallWorkshopDoor.Z, 1.1f));
+        h.WallZ("LivingBathWall", 4f, 0f, 8f, y, ht, LivingWalls, BathWalls, 0.16f, new Opening(LivingBathDoor.Z, 1.1f));
+        h.WallX("WorkshopBathWall", 0f, 4f, 12f, y, ht, WorkshopWalls, BathWalls, 0.16f, new Opening(VentNiche.X, 0.62f, 0.52f));
         // The niche behind the vent cover, closed on the bathroom side.
         h.WallX("VentNicheBack", 0.55f, VentNiche.X - 0.4f, VentNiche.X + 0.4f, y, 0.6f, Plaster, SurfaceTexture.Plaster, 0.1f);
         h.WallZ("VentNicheSide", VentNiche.X - 0.36f, 0.08f, 0.5f, y, 0.6f, Plaster, SurfaceTexture.Plaster, 0.08f);
         h.WallZ("VentNicheSide", VentNiche.X + 0.36f, 0.08f, 0.5f, y, 0.6f, Plaster, SurfaceTexture.Plaster, 0.08f);
         h.Slab("VentNicheTop", VentNiche.X - 0.4f, VentNiche.X + 0.4f, 0.08f, 0.6f, 0.62f, Plaster, SurfaceTexture.Plaster, 0.1f);
         // The bathroom closet in the north-east corner, its door panel "Dver2" facing west.
-        h.WallX("ClosetWall", 5.8f, 10.4f, 12f, y, ht, WallpaperGreen, SurfaceTexture.Wallpaper, 0.12f);
-        h.WallZ("ClosetWall", 10.4f, 5.8f, 8f, y, ht, WallpaperGreen, SurfaceTexture.Wallpaper, 0.12f, new Opening(ClosetDoor.Z, 0.9f, 2.0f));
-        h.WallZ("WorkshopShedWall", 12f, -8f, 0f, y, ht, Plaster, SurfaceTexture.Plaster, 0.2f, new Opening(WorkshopShedWall.Z, 1.2f, 2.2f));
+        h.WallX("ClosetWall", 5.8f, 10.4f, 12f, y, ht, BathWalls, PantryWalls, 0.12f);
+        h.WallZ("ClosetWall", 10.4f, 5.8f, 8f, y, ht, BathWalls, PantryWalls, 0.12f, new Opening(ClosetDoor.Z, 0.9f, 2.0f));
+        h.WallZ("WorkshopShedWall", 12f, -8f, 0f, y, ht, WorkshopWalls, ShedWalls, 0.2f, new Opening(WorkshopShedWall.Z, 1.2f, 2.2f));
         // Railing around the cellar stairwell, open to the north where the panel "Dver" stands.
-        h.WallZ("CellarRail", -2.8f, -7.4f, -2.6f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
+        h.WallZ("CellarRail", StairwellWest, -7.4f, -2.6f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
         h.WallZ("CellarRail", -0.8f, -7.4f, -2.6f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
-        h.WallX("CellarRail", -7.4f, -2.8f, -0.8f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
+        h.WallX("CellarRail", -7.4f, StairwellWest, -0.8f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
     }
 
     static void UpperWalls(HouseShell h)
     {
         float y = Upper, ht = WallHeight;
-        h.WallX("UpperWallS", -8f, -12.15f, 12.15f, y, ht, Brick, SurfaceTexture.Stone, 0.3f);
-        h.WallX("UpperWallN", 8f, -12.15f, 12.15f, y, ht, Brick, SurfaceTexture.Stone, 0.3f);
-        h.WallZ("UpperWallW", -12f, -8f, 8f, y, ht, Brick, SurfaceTexture.Stone, 0.3f);
-        h.WallZ("UpperWallE", 12f, -8f, 8f, y, ht, Brick, SurfaceTexture.Stone, 0.3f);
-        h.WallZ("BedroomLandingWall", -4f, -8f, 0f, y, ht, WallpaperRed, SurfaceTexture.Wallpaper, 0.16f, new Opening(BedroomDoor.Z, 1.1f));
-        h.WallX("BedroomKidsWall", 0f, -12f, -4f, y, ht, Wallpaper, SurfaceTexture.Wallpaper);
-        h.WallZ("KidsHallWall", -4f, 0f, 8f, y, ht, WallpaperGreen, SurfaceTexture.Wallpaper, 0.16f, new Opening(KidsDoor.Z, 1.1f));
-        h.WallX("LandingHallWall", 0f, -4f, 4f, y, ht, Wallpaper, SurfaceTexture.Wallpaper, 0.16f, new Opening(-1f, 1.8f, 2.4f));
-        h.WallZ("LandingStudyWall", 4f, -8f, 0f, y, ht, Plaster, SurfaceTexture.Plaster, 0.16f, new Opening(StudyDoor.Z, 1.1f));
-        h.WallX("StudyAtticWall", 0f, 4f, 12f, y, ht, Plaster, SurfaceTexture.Plaster);
-        h.WallZ("HallAtticWall", 4f, 0f, 8f, y, ht, Plaster, SurfaceTexture.Plaster, 0.16f, new Opening(AtticPassage.Z, 1.2f));
+        h.WallX("UpperWallS", -8f, -12.15f, -4f, y, ht, Outside, BedroomWalls, 0.3f);
+        h.WallX("UpperWallS", -8f, -4f, 4f, y, ht, Outside, LandingWalls, 0.3f);
+        h.WallX("UpperWallS", -8f, 4f, 12.15f, y, ht, Outside, StudyWalls, 0.3f);
+        h.WallX("UpperWallN", 8f, -12.15f, -4f, y, ht, KidsWalls, Outside, 0.3f);
+        h.WallX("UpperWallN", 8f, -4f, 4f, y, ht, UpperHallWalls, Outside, 0.3f);
+        h.WallX("UpperWallN", 8f, 4f, 12.15f, y, ht, AtticWalls, Outside, 0.3f);
+        h.WallZ("UpperWallW", -12f, -8f, 0f, y, ht, Outside, BedroomWalls, 0.3f);
+        h.WallZ("UpperWallW", -12f, 0f, 8f, y, ht, Outside, KidsWalls, 0.3f);
+        h.WallZ("UpperWallE", 12f, -8f, 0f, y, ht, StudyWalls, Outside, 0.3f);
+        h.WallZ("UpperWallE", 12f, 0f, 8f, y, ht, AtticWalls, Outside, 0.3f);
+        h.WallZ("BedroomLandingWall", -4f, -8f, 0f, y, ht, BedroomWalls, LandingWalls, 0.16f, new Opening(BedroomDoor.Z, 1.1f));
+        h.WallX("BedroomKidsWall", 0f, -12f, -4f, y, ht, BedroomWalls, KidsWalls);
+        h.WallZ("KidsHallWall", -4f, 0f, 8f, y, ht, KidsWalls, UpperHallWalls, 0.16f, new Opening(KidsDoor.Z, 1.1f));
+        h.WallX("LandingHallWall", 0f, -4f, 4f, y, ht, LandingWalls, UpperHallWalls, 0.16f, new Opening(-1f, 1.8f, 2.4f));
+        h.WallZ("LandingStudyWall", 4f, -8f, 0f, y, ht, LandingWalls, StudyWalls, 0.16f, new Opening(StudyDoor.Z, 1.1f));
+        h.WallX("StudyAtticWall", 0f, 4f, 12f, y, ht, StudyWalls, AtticWalls);
+        h.WallZ("HallAtticWall", 4f, 0f, 8f, y, ht, UpperHallWalls, AtticWalls, 0.16f, new Opening(AtticPassage.Z, 1.2f));
         // The passage walls on both sides of the hole.
-        h.WallX("PassageWall", 3.4f - 0.06f, 4f, 6.6f, y, ht, Plaster, SurfaceTexture.Plaster, 0.12f);
-        h.WallX("PassageWall", 4.6f + 0.06f, 4f, 6.6f, y, ht, Plaster, SurfaceTexture.Plaster, 0.12f);
+        h.WallX("PassageWall", 3.4f - 0.06f, 4f, 6.6f, y, ht, StudyWalls, AtticWalls, 0.12f);
+        h.WallX("PassageWall", 4.6f + 0.06f, 4f, 6.6f, y, ht, AtticWalls, AtticWalls, 0.12f);
         // Railing around the stairwell on the landing, open to the north where the stairs arrive.
         h.WallZ("StairRail", 1.6f, -7.4f, -2.6f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
         h.WallX("StairRail", -7.4f, 1.6f, 3.6f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
@@ -151,14 +184,16 @@ public static class ChapterOneHouse
     static void CellarWalls(HouseShell h)
     {
         float y = Cellar, ht = WallHeight;
-        h.WallX("CellarWallS", -8f, -12.15f, 4.15f, y, ht, Stone, SurfaceTexture.Stone, 0.3f);
-        h.WallX("CellarWallN", 8f, -4.15f, 4.15f, y, ht, Stone, SurfaceTexture.Stone, 0.3f);
-        h.WallX("CellarWallMid", 0f, -12.15f, -4f, y, ht, Stone, SurfaceTexture.Stone, 0.3f);
-        h.WallZ("CellarWallW", -12f, -8f, 0f, y, ht, Stone, SurfaceTexture.Stone, 0.3f);
-        h.WallZ("CellarWallW", -4f, 0f, 8f, y, ht, Stone, SurfaceTexture.Stone, 0.3f);
-        h.WallZ("CellarWallE", 4f, -8f, 8f, y, ht, Stone, SurfaceTexture.Stone, 0.3f);
-        h.WallZ("BoilerWall", -4f, -8f, 0f, y, ht, Stone, SurfaceTexture.Stone, 0.2f, new Opening(BoilerDoor.Z, 1.1f));
-        h.WallX("GrateWall", 0f, -4f, 4f, y, ht, Stone, SurfaceTexture.Stone, 0.2f, new Opening(CellarGrate.X, 1.2f));
+        h.WallX("CellarWallS", -8f, -12.15f, -4f, y, ht, CellarStone, BoilerWalls, 0.3f);
+        h.WallX("CellarWallS", -8f, -4f, 4.15f, y, ht, CellarStone, CellarStone, 0.3f);
+        h.WallX("CellarWallN", 8f, -4.15f, 4.15f, y, ht, BackCellarWalls, CellarStone, 0.3f);
+        h.WallX("CellarWallMid", 0f, -12.15f, -4f, y, ht, BoilerWalls, CellarStone, 0.3f);
+        h.WallZ("CellarWallW", -12f, -8f, 0f, y, ht, CellarStone, BoilerWalls, 0.3f);
+        h.WallZ("CellarWallW", -4f, 0f, 8f, y, ht, CellarStone, BackCellarWalls, 0.3f);
+        h.WallZ("CellarWallE", 4f, -8f, 0f, y, ht, CellarStone, CellarStone, 0.3f);
+        h.WallZ("CellarWallE", 4f, 0f, 8f, y, ht, BackCellarWalls, CellarStone, 0.3f);
+        h.WallZ("BoilerWall", -4f, -8f, 0f, y, ht, BoilerWalls, CellarStone, 0.2f, new Opening(BoilerDoor.Z, 1.1f));
+        h.WallX("GrateWall", 0f, -4f, 4f, y, ht, CellarStone, BackCellarWalls, 0.2f, new Opening(CellarGrate.X, 1.2f));
     }
 
     static void Stairs(HouseShell h)
@@ -166,7 +201,7 @@ public static class ChapterOneHouse
         // Up: in the hall along its east side, rising north onto the landing.
         h.Stairs("StairsUp", 1.6f, 3.6f, -7.4f, Ground, -2.6f, Upper, Furniture);
         // Down: behind the panel at the north end of the stairwell, falling south into the cellar hall.
-        h.Stairs("StairsDown", -2.8f, -0.8f, -2.6f, Ground, -7.4f, Cellar, Stone);
+        h.Stairs("StairsDown", StairwellWest, StairwellEast, -2.6f, Ground, -7.4f, Cellar, Stone);
     }
 
     static void Yard(Engine e, HouseShell h)
@@ -189,82 +224,133 @@ public static class ChapterOneHouse
     static void Furnish(Engine e, HouseShell h)
     {
         SceneObject r = h.Root;
-        void Piece(string name, Vector3 c, Vector3 s, Color col, SurfaceTexture t = SurfaceTexture.Wood, bool solid = true) =>
-            SceneKit.Box(e, name, c, s, col, t, solid, r);
+        Color kidsBlue = new(0.25f, 0.35f, 0.6f), paint = new(0.45f, 0.52f, 0.46f);
 
-        // Bedroom (start): bed, night table, rug.
-        Piece("Bed", new(-10.6f, 0.3f + Upper, -6f), new(1.8f, 0.6f, 2.2f), Furniture);
-        Piece("BedSheet", new(-10.6f, 0.63f + Upper, -6.1f), new(1.7f, 0.08f, 1.9f), new Color(0.55f, 0.52f, 0.45f), SurfaceTexture.Fabric, false);
-        Piece("BedPillow", new(-10.6f, 0.72f + Upper, -6.95f), new(1.2f, 0.14f, 0.35f), new Color(0.6f, 0.58f, 0.52f), SurfaceTexture.Fabric, false);
-        Piece("NightTable", new(-9.2f, 0.3f + Upper, -7.4f), new(0.6f, 0.6f, 0.5f), Furniture);
-        Piece("BedroomRug", new(-8f, 0.01f + Upper, -4f), new(2.6f, 0.02f, 1.8f), Cloth, SurfaceTexture.Fabric, false);
-        // Kids' room: small bed, toy chest, table.
-        Piece("KidsBed", new(-10.9f, 0.25f + Upper, 6f), new(1.2f, 0.5f, 2f), new Color(0.25f, 0.2f, 0.3f));
-        Piece("ToyChest", new(-7f, 0.3f + Upper, 7.3f), new(1.2f, 0.6f, 0.6f), new Color(0.45f, 0.2f, 0.15f));
-        Piece("KidsTable", new(-8f, 0.35f + Upper, 2f), new(1f, 0.7f, 0.8f), Furniture);
-        // Landing and upper hall: a chest of drawers, a bench.
-        Piece("Drawers", new(-3.4f, 0.45f + Upper, -7.5f), new(1f, 0.9f, 0.5f), Furniture);
-        Piece("HallBench", new(-1f, 0.25f + Upper, 7.5f), new(1.8f, 0.5f, 0.5f), Furniture);
-        // Study: desk, bookshelves.
-        Piece("Desk", new(8f, 0.4f + Upper, -7.2f), new(2f, 0.8f, 0.9f), Furniture);
-        Piece("Bookshelf", new(11.6f, 1.1f + Upper, -4f), new(0.5f, 2.2f, 2.4f), Furniture);
-        // Attic room: crates and an old wardrobe.
-        Piece("AtticCrate", new(10.8f, 0.4f + Upper, 7f), new(0.8f, 0.8f, 0.8f), new Color(0.4f, 0.3f, 0.2f));
-        Piece("AtticCrate", new(10.8f, 1.1f + Upper, 6.9f), new(0.6f, 0.6f, 0.6f), new Color(0.38f, 0.28f, 0.18f));
-        Piece("AtticTable", new(9f, 0.4f + Upper, 2f), new(1.4f, 0.8f, 0.8f), Furniture);
+        // Bedroom (start): the bed, a night table with a candle, a rug, a window.
+        PropKit.Bed(e, "Bed", center: new(-10.6f, 0.3f + Upper, -6f), size: new(1.8f, 0.6f, 2.2f), parent: r, frame: PropKit.DarkWood, blanket: new Color(0.42f, 0.12f, 0.12f));
+        PropKit.Drawers(e, "NightTable", center: new(-9.2f, 0.3f + Upper, -7.4f), size: new(0.5f, 0.6f, 0.6f), parent: r, yaw: 90f, rows: 2);
+        PropKit.Rug(e, "BedroomRug", floor: new(-8f, Upper, -4f), size: new(2.6f, 1.8f), color: new Color(0.45f, 0.12f, 0.1f), parent: r);
+        PropKit.Window(e, "WindowBedroom", wall: new(-11.84f, Upper + 1.6f, -5f), yaw: 90f, size: new(1.0f, 1.2f), moonlight: 0.35f, parent: r, curtain: new Color(0.4f, 0.3f, 0.25f));
+        // Kids' room: a small bed, the toy chest, a table with two little chairs, a window.
+        PropKit.Bed(e, "KidsBed", center: new(-10.9f, 0.25f + Upper, 6f), size: new(1.2f, 0.5f, 2f), parent: r, frame: new Color(0.55f, 0.5f, 0.45f), blanket: kidsBlue);
+        PropKit.Chest(e, "ToyChest", center: new(-7f, 0.3f + Upper, 7.3f), size: new(1.2f, 0.6f, 0.6f), parent: r, yaw: 180f, wood: new Color(0.55f, 0.22f, 0.15f));
+        PropKit.Table(e, "KidsTable", center: new(-8f, 0.35f + Upper, 2f), size: new(1f, 0.7f, 0.8f), parent: r, wood: new Color(0.62f, 0.55f, 0.4f));
+        PropKit.Chair(e, "KidsChair", center: new(-8.8f, 0.3f + Upper, 2f), size: new(0.34f, 0.6f, 0.34f), parent: r, yaw: 90f, wood: new Color(0.7f, 0.3f, 0.2f));
+        PropKit.Rug(e, "KidsRug", floor: new(-9f, Upper, 4.6f), size: new(1.8f, 1.4f), color: new Color(0.2f, 0.4f, 0.3f), parent: r);
+        PropKit.Window(e, "WindowKids", wall: new(-11.84f, Upper + 1.6f, 2.6f), yaw: 90f, size: new(1.0f, 1.1f), moonlight: 0.45f, parent: r, curtain: new Color(0.6f, 0.55f, 0.3f));
+        // Landing and upper hall: a chest of drawers, a bench, runners on the floor.
+        PropKit.Drawers(e, "Drawers", center: new(-3.4f, 0.45f + Upper, -7.5f), size: new(1f, 0.9f, 0.5f), parent: r, wood: new Color(0.45f, 0.3f, 0.18f));
+        PropKit.Chest(e, "HallBench", center: new(-1f, 0.25f + Upper, 7.5f), size: new(1.8f, 0.5f, 0.5f), parent: r, yaw: 180f, lid: false);
+        PropKit.Rug(e, "LandingRunner", floor: new(-1.5f, Upper, -4.5f), size: new(1.0f, 4.2f), color: new Color(0.25f, 0.2f, 0.35f), parent: r);
+        PropKit.Rug(e, "UpperHallRunner", floor: new(0.5f, Upper, 4f), size: new(4.5f, 1.0f), color: new Color(0.4f, 0.15f, 0.1f), parent: r);
+        // Study: desk, bookshelves, a window.
+        PropKit.Desk(e, "Desk", center: new(8f, 0.4f + Upper, -7.2f), size: new(2f, 0.8f, 0.9f), parent: r);
+        PropKit.Shelves(e, "Bookshelf", center: new(11.6f, 1.1f + Upper, -4f), size: new(2.4f, 2.2f, 0.5f), parent: r, yaw: -90f, wood: PropKit.DarkWood, boards: 5, jars: false);
+        PropKit.Rug(e, "StudyRug", floor: new(8f, Upper, -4.5f), size: new(2.4f, 1.8f), color: new Color(0.15f, 0.3f, 0.2f), parent: r);
+        PropKit.Window(e, "WindowStudy", wall: new(10.2f, Upper + 1.7f, -7.84f), yaw: 0f, size: new(0.9f, 1.1f), moonlight: 0f, parent: r);
+        // Attic room: crates, a table, a window in the gable.
+        PropKit.Crate(e, "AtticCrate", center: new(10.8f, 0.4f + Upper, 7f), size: new(0.8f, 0.8f, 0.8f), parent: r, wood: new Color(0.4f, 0.3f, 0.2f));
+        PropKit.Crate(e, "AtticCrate", center: new(10.8f, 1.1f + Upper, 6.9f), size: new(0.6f, 0.6f, 0.6f), parent: r, yaw: 12f, wood: new Color(0.38f, 0.28f, 0.18f));
+        PropKit.Table(e, "AtticTable", center: new(9f, 0.4f + Upper, 2f), size: new(1.4f, 0.8f, 0.8f), parent: r, wood: new Color(0.35f, 0.3f, 0.25f));
+        PropKit.Window(e, "WindowAttic", wall: new(7.5f, Upper + 1.8f, 7.84f), yaw: 180f, size: new(0.8f, 0.8f), moonlight: 0.5f, parent: r);
 
-        // Kitchen: counters along the west wall, stove, table with chairs.
-        Piece("Counter", new(-11.6f, 0.45f, -4f), new(0.7f, 0.9f, 6f), new Color(0.5f, 0.45f, 0.4f), SurfaceTexture.Tiles);
-        Piece("Stove", new(-11.55f, 0.5f, -7.3f), new(0.8f, 1f, 0.8f), new Color(0.2f, 0.2f, 0.22f), SurfaceTexture.Metal);
-        Piece("KitchenTable", new(-8f, 0.4f, -4f), new(1.6f, 0.8f, 1f), Furniture);
-        Piece("Chair", new(-8f, 0.25f, -5f), new(0.45f, 0.5f, 0.45f), Furniture);
-        Piece("Chair", new(-8f, 0.25f, -3f), new(0.45f, 0.5f, 0.45f), Furniture);
-        // Pantry: shelves.
-        Piece("PantryShelf", new(-11.6f, 1f, 4f), new(0.6f, 2f, 5f), Furniture);
-        Piece("PantryShelf", new(-8f, 1f, 7.6f), new(4f, 2f, 0.5f), Furniture);
-        // Hall: shoe bench, coat rack.
-        Piece("ShoeBench", new(-3.4f, 0.25f, -0.7f), new(0.8f, 0.5f, 0.4f), Furniture);
-        // Living room: sofa, table, fireplace.
-        Piece("Sofa", new(-1f, 0.4f, 6.8f), new(3f, 0.8f, 1f), Cloth, SurfaceTexture.Fabric);
-        Piece("LivingTable", new(-1f, 0.3f, 4.6f), new(1.4f, 0.6f, 0.8f), Furniture);
-        Piece("Fireplace", new(3.6f, 0.8f, 2f), new(0.6f, 1.6f, 1.6f), Brick, SurfaceTexture.Stone);
-        Piece("FireplaceMouth", new(3.28f, 0.4f, 2f), new(0.02f, 0.6f, 0.9f), Dark, SurfaceTexture.None, false);
-        // Bathroom: bathtub and sink.
-        Piece("Bathtub", new(8f, 0.3f, 7.2f), new(2f, 0.6f, 1f), new Color(0.7f, 0.7f, 0.68f), SurfaceTexture.Tiles);
-        Piece("Sink", new(11.6f, 0.45f, 3f), new(0.5f, 0.9f, 0.6f), new Color(0.7f, 0.7f, 0.68f));
-        // Workshop: shelves, a saw horse.
-        Piece("ToolShelf", new(4.4f, 1f, -7.5f), new(0.6f, 2f, 0.8f), Furniture);
-        Piece("SawHorse", new(8.5f, 0.35f, -6.8f), new(1.4f, 0.7f, 0.4f), Furniture);
-        // Shed: a cabinet.
-        Piece("ShedShelf", new(13.6f, 0.9f, -7f), new(0.6f, 1.8f, 1.4f), Furniture);
-        // Cellar: boiler, pipes, shelves, barrels.
-        Piece("Boiler", new(-11f, 1.1f + Cellar, -7f), new(1.4f, 2.2f, 1.4f), new Color(0.25f, 0.25f, 0.27f), SurfaceTexture.Metal);
-        Piece("CellarShelf", new(-3.5f, 1f + Cellar, 4f), new(0.6f, 2f, 3f), Furniture);
-        Piece("CellarShelf", new(3.6f, 1f + Cellar, -4f), new(0.6f, 2f, 3f), Furniture);
+        // Kitchen: counters along the west wall, the stove, a fridge, table with chairs, a window.
+        PropKit.Counter(e, "Counter", center: new(-11.6f, 0.45f, -4f), size: new(6f, 0.9f, 0.7f), parent: r, yaw: 90f, front: paint);
+        PropKit.Stove(e, "Stove", center: new(-11.55f, 0.5f, -7.3f), size: new(0.8f, 1f, 0.8f), parent: r, yaw: 90f);
+        PropKit.Fridge(e, "Fridge", floor: new(-6.6f, 0f, -7.5f), parent: r);
+        PropKit.Table(e, "KitchenTable", center: new(-8f, 0.4f, -4f), size: new(1.6f, 0.8f, 1f), parent: r, cloth: new Color(0.6f, 0.55f, 0.45f));
+        PropKit.Chair(e, "Chair", center: new(-8f, 0.25f, -5f), size: new(0.45f, 0.5f, 0.45f), parent: r);
+        PropKit.Chair(e, "Chair", center: new(-8f, 0.25f, -3f), size: new(0.45f, 0.5f, 0.45f), parent: r, yaw: 180f);
+        PropKit.Window(e, "WindowKitchen", wall: new(-11.84f, 1.75f, -4.5f), yaw: 90f, size: new(1.1f, 0.9f), moonlight: 0f, parent: r, curtain: new Color(0.6f, 0.2f, 0.15f));
+        // Pantry: shelves of jars.
+        PropKit.Shelves(e, "PantryShelf", center: new(-11.6f, 1f, 4f), size: new(5f, 2f, 0.6f), parent: r, yaw: 90f, boards: 4, books: false);
+        PropKit.Shelves(e, "PantryShelf", center: new(-8f, 1f, 7.6f), size: new(4f, 2f, 0.5f), parent: r, yaw: 180f, boards: 4, books: false);
+        PropKit.Barrel(e, "PantryBarrel", floor: new(-5f, 0f, 7.3f), parent: r);
+        // Hall: shoe bench, a runner to the front door.
+        PropKit.Chest(e, "ShoeBench", center: new(-3.4f, 0.25f, -0.7f), size: new(0.8f, 0.5f, 0.4f), parent: r, yaw: 180f, lid: false);
+        PropKit.Rug(e, "HallRunner", floor: new(0f, Ground, -5.5f), size: new(1.1f, 3.6f), color: new Color(0.3f, 0.1f, 0.1f), parent: r);
+        // Living room: sofa, armchair, low table, fireplace, a rug, a window.
+        PropKit.Sofa(e, "Sofa", center: new(-1f, 0.4f, 6.8f), size: new(3f, 0.8f, 1f), parent: r, yaw: 180f, cloth: new Color(0.45f, 0.15f, 0.13f));
+        PropKit.Sofa(e, "Armchair", center: new(2.6f, 0.4f, 5.6f), size: new(1.0f, 0.8f, 0.9f), parent: r, yaw: -120f, cloth: new Color(0.5f, 0.4f, 0.2f), seats: 1);
+        PropKit.Table(e, "LivingTable", center: new(-1f, 0.3f, 4.6f), size: new(1.4f, 0.6f, 0.8f), parent: r, wood: PropKit.DarkWood);
+        PropKit.Rug(e, "LivingRug", floor: new(-1f, Ground, 4.4f), size: new(3.2f, 2.2f), color: new Color(0.35f, 0.25f, 0.12f), parent: r);
+        PropKit.Fireplace(e, "Fireplace", center: new(3.6f, 0.8f, 2f), size: new(1.6f, 1.6f, 0.6f), parent: r, yaw: -90f, brick: Brick);
+        PropKit.Window(e, "WindowLiving", wall: new(2.2f, 1.7f, 7.84f), yaw: 180f, size: new(1.1f, 1.2f), moonlight: 0f, parent: r, curtain: new Color(0.3f, 0.12f, 0.1f));
+        // Bathroom: bathtub, toilet, sink with a mirror, a window.
+        PropKit.Bathtub(e, "Bathtub", center: new(8f, 0.3f, 7.2f), size: new(2f, 0.6f, 1f), parent: r, yaw: 180f);
+        PropKit.Sink(e, "Sink", center: new(11.6f, 0.45f, 3f), size: new(0.6f, 0.9f, 0.5f), parent: r, yaw: -90f);
+        PropKit.Toilet(e, "Toilet", floor: new(11.5f, 0f, 4.7f), parent: r, yaw: -90f);
+        PropKit.Window(e, "WindowBath", wall: new(11.84f, 1.8f, 1.5f), yaw: -90f, size: new(0.7f, 0.7f), moonlight: 0f, parent: r);
+        // Workshop: tool shelves, a saw horse, a window.
+        PropKit.Shelves(e, "ToolShelf", center: new(4.4f, 1f, -7.5f), size: new(0.8f, 2f, 0.6f), parent: r, yaw: 90f, boards: 4, books: false);
+        SawHorse(e, r);
+        PropKit.Window(e, "WindowWorkshop", wall: new(10.5f, 1.7f, -7.84f), yaw: 0f, size: new(1.0f, 0.9f), moonlight: 0f, parent: r);
+        // Shed: a cabinet, a barrel.
+        PropKit.Wardrobe(e, "ShedShelf", center: new(13.6f, 0.9f, -7f), size: new(1.4f, 1.8f, 0.6f), parent: r, yaw: -90f, wood: new Color(0.3f, 0.25f, 0.2f));
+        // Cellar: boiler, shelves, barrels and crates against the walls.
+        PropKit.Boiler(e, "Boiler", center: new(-11f, 1.1f + Cellar, -7f), size: new(1.4f, 2.2f, 1.4f), parent: r);
+        PropKit.Shelves(e, "CellarShelf", center: new(-3.5f, 1f + Cellar, 4f), size: new(3f, 2f, 0.6f), parent: r, yaw: 90f, books: false);
+        PropKit.Shelves(e, "CellarShelf", center: new(3.6f, 1f + Cellar, -4f), size: new(3f, 2f, 0.6f), parent: r, yaw: -90f, books: false);
+        PropKit.Barrel(e, "CellarBarrel", floor: new(3.5f, Cellar, -7.4f), parent: r);
+        PropKit.Crate(e, "CellarCrate", center: new(-3.3f, Cellar + 0.35f, -7.4f), size: new(0.7f, 0.7f, 0.7f), parent: r, yaw: 15f);
+        PropKit.Crate(e, "BoilerCrate", center: new(-5f, Cellar + 0.3f, -7.5f), size: new(0.6f, 0.6f, 0.6f), parent: r, wood: new Color(0.3f, 0.22f, 0.14f));
+    }
+
+    /// <summary>The saw horse in the workshop: a beam on two pairs of splayed legs.</summary>
+    static void SawHorse(Engine e, SceneObject r)
+    {
+        SceneObject o = PropKit.Body(e, "SawHorse", center: new(8.5f, 0.35f, -6.8f), size: new(1.4f, 0.7f, 0.4f), parent: r);
+        PropKit.Part(e, o, "SawHorse_beam", MeshShape.Box, at: new(0f, 0.3f, 0f), size: new(1.4f, 0.1f, 0.12f), color: PropKit.Oak, texture: SurfaceTexture.Wood);
+        foreach (float x in new[] { -0.55f, 0.55f })
+            foreach (float z in new[] { -1f, 1f })
+                PropKit.Part(e, o, "SawHorse_leg", MeshShape.Box, at: new(x, -0.03f, z * 0.1f), size: new(0.06f, 0.7f, 0.06f), color: PropKit.Oak, texture: SurfaceTexture.Wood,
+                    euler: new Vector3(z * 15f, 0f, 0f));
     }
 
     static void Lamps(Engine e, HouseShell h)
     {
         SceneObject r = h.Root;
-        void Lamp(string name, Vector3 p, Color c, float range, float intensity) => SceneKit.Lamp(e, name, p, c, range, intensity, r);
-        Lamp("LampBedroom", new(-6f, Upper + 2.6f, -4f), Warm, 7f, 0.9f);
-        Lamp("LampKids", new(-8f, Upper + 2.6f, 4f), new Color(0.8f, 0.7f, 1f), 6f, 0.6f);
-        Lamp("LampLanding", new(-1f, Upper + 2.7f, -4f), Warm, 7f, 0.8f);
-        Lamp("LampUpperHall", new(0f, Upper + 2.7f, 4f), Warm, 6f, 0.5f);
-        Lamp("LampStudy", new(8f, Upper + 1.4f, -7f), new Color(1f, 0.9f, 0.6f), 6f, 0.9f);
-        Lamp("LampAttic", new(9f, Upper + 2.7f, 6f), new Color(0.7f, 0.75f, 1f), 6f, 0.5f);
-        Lamp("LampKitchen", new(-8f, 2.6f, -4f), Warm, 8f, 1.0f);
-        Lamp("LampPantry", new(-8f, 2.6f, 4f), new Color(1f, 0.6f, 0.3f), 5f, 0.5f);
-        Lamp("LampHall", new(0f, 2.7f, -5f), Warm, 8f, 0.9f);
-        Lamp("LampLiving", new(-1f, 2.6f, 4f), new Color(1f, 0.7f, 0.45f), 8f, 0.9f);
-        Lamp("LampFire", new(3f, 0.5f, 2f), new Color(1f, 0.4f, 0.1f), 4f, 0.9f);
-        Lamp("LampBath", new(8f, 2.6f, 4f), new Color(0.85f, 0.95f, 1f), 6f, 0.6f);
-        Lamp("LampWorkshop", new(8f, 2.6f, -4f), new Color(1f, 0.95f, 0.8f), 8f, 1.0f);
-        Lamp("LampShed", new(13f, 2.4f, -4f), new Color(0.6f, 0.8f, 0.6f), 4f, 0.4f);
-        Lamp("LampCellar", new(0f, Cellar + 2.6f, -4f), new Color(1f, 0.5f, 0.25f), 7f, 0.7f);
-        Lamp("LampBackCellar", new(0f, Cellar + 2.6f, 4f), new Color(0.6f, 0.7f, 1f), 6f, 0.5f);
-        Lamp("LampBoiler", new(-8f, Cellar + 2.6f, -4f), new Color(1f, 0.3f, 0.15f), 6f, 0.7f);
-        Lamp("LampYard", new(0f, 3.4f, -8.5f), new Color(0.7f, 0.8f, 1f), 12f, 0.8f);
-        Lamp("LampCar", new(6f, 3f, -16f), new Color(0.5f, 0.6f, 0.9f), 10f, 0.5f);
+        Color warm = Warm, cold = new(0.75f, 0.82f, 1f), bare = new(1f, 0.85f, 0.6f);
+        float upperCeiling = Upper + WallHeight, groundCeiling = WallHeight, cellarCeiling = Cellar + WallHeight;
+        Color dusty = new(0.7f, 0.5f, 0.45f), enamel = new(0.85f, 0.85f, 0.78f), green = new(0.25f, 0.45f, 0.3f);
+
+        // Upper floor.
+        PropKit.HangingLamp(e, "LampBedroom", bulb: new(-6f, upperCeiling - 0.6f, -4f), ceiling: upperCeiling, color: warm, range: 10f, intensity: 1.2f, parent: r, shade: dusty);
+        PropKit.Candle(e, "CandleBedroom", surface: new(-9.38f, Upper + 0.6f, -7.55f), range: 3.5f, intensity: 0.9f, parent: r);
+        PropKit.HangingLamp(e, "LampKids", bulb: new(-8f, upperCeiling - 0.6f, 4f), ceiling: upperCeiling, color: new Color(0.9f, 0.82f, 1f), range: 10f, intensity: 1.04f, parent: r,
+            shade: new Color(0.5f, 0.6f, 0.85f));
+        PropKit.HangingLamp(e, "LampLanding", bulb: new(-1f, upperCeiling - 0.5f, -4f), ceiling: upperCeiling, color: warm, range: 10f, intensity: 1.12f, parent: r, shade: enamel);
+        PropKit.HangingLamp(e, "LampUpperHall", bulb: new(0f, upperCeiling - 0.5f, 4f), ceiling: upperCeiling, color: warm, range: 10f, intensity: 1.04f, parent: r, shade: green);
+        PropKit.HangingLamp(e, "LampStudy", bulb: new(8f, upperCeiling - 0.6f, -4f), ceiling: upperCeiling, color: new Color(1f, 0.9f, 0.65f), range: 9f, intensity: 0.8f, parent: r,
+            shade: green);
+        PropKit.TableLamp(e, "DeskLamp", surface: new(8.9f, Upper + 0.8f, -7.5f), color: new Color(1f, 0.85f, 0.55f), range: 5f, intensity: 0.8f, parent: r, shade: green);
+        PropKit.HangingLamp(e, "LampAttic", bulb: new(9f, upperCeiling - 0.5f, 6f), ceiling: upperCeiling, color: bare, range: 9f, intensity: 0.88f, parent: r);
+
+        // Ground floor; the stairs up and the cellar stairwell have lamps of their own.
+        PropKit.HangingLamp(e, "LampKitchen", bulb: new(-8f, groundCeiling - 0.6f, -4f), ceiling: groundCeiling, color: warm, range: 10f, intensity: 1.2f, parent: r, shade: enamel);
+        PropKit.HangingLamp(e, "LampPantry", bulb: new(-8f, groundCeiling - 0.4f, 4f), ceiling: groundCeiling, color: new Color(1f, 0.7f, 0.4f), range: 8f, intensity: 0.88f, parent: r);
+        PropKit.HangingLamp(e, "LampHall", bulb: new(0f, groundCeiling - 0.5f, -5f), ceiling: groundCeiling, color: warm, range: 10f, intensity: 1.12f, parent: r, shade: dusty);
+        PropKit.WallLamp(e, "LampStairs", wall: new(3.92f, 2.0f, -6f), yaw: -90f, color: warm, range: 6f, intensity: 0.8f, parent: r);
+        PropKit.HangingLamp(e, "LampCellarStairs", bulb: new(-1.7f, groundCeiling - 0.5f, -5.5f), ceiling: groundCeiling, color: bare, range: 8f, intensity: 0.88f, parent: r);
+        PropKit.HangingLamp(e, "LampLiving", bulb: new(-1f, groundCeiling - 0.6f, 4f), ceiling: groundCeiling, color: new Color(1f, 0.75f, 0.5f), range: 10f, intensity: 1.12f, parent: r,
+            shade: new Color(0.75f, 0.55f, 0.3f));
+        PropKit.Candle(e, "CandleLiving", surface: new(3.62f, 1.66f, 1.5f), range: 3f, intensity: 0.7f, parent: r);
+        SceneKit.Lamp(e, "LampFire", new(3f, 0.5f, 2f), new Color(1f, 0.45f, 0.15f), 5f, 1.0f, r, bulb: false);
+        PropKit.HangingLamp(e, "LampBath", bulb: new(8f, groundCeiling - 0.4f, 4f), ceiling: groundCeiling, color: new Color(0.9f, 0.97f, 1f), range: 9f, intensity: 0.96f, parent: r, shade: enamel);
+        PropKit.HangingLamp(e, "LampWorkshop", bulb: new(8f, groundCeiling - 0.7f, -4f), ceiling: groundCeiling, color: new Color(1f, 0.95f, 0.82f), range: 10f, intensity: 1.2f, parent: r,
+            shade: new Color(0.3f, 0.35f, 0.3f));
+        PropKit.HangingLamp(e, "LampShed", bulb: new(13f, groundCeiling - 0.6f, -4f), ceiling: groundCeiling, color: new Color(0.8f, 0.9f, 0.7f), range: 6f, intensity: 0.9f, parent: r);
+
+        // Cellar: bare bulbs, a slit of moonlight in the back cellar.
+        PropKit.HangingLamp(e, "LampCellar", bulb: new(0f, cellarCeiling - 0.5f, -4f), ceiling: cellarCeiling, color: new Color(1f, 0.6f, 0.35f), range: 9f, intensity: 0.96f, parent: r);
+        PropKit.HangingLamp(e, "LampBackCellar", bulb: new(0f, cellarCeiling - 0.5f, 4f), ceiling: cellarCeiling, color: new Color(0.6f, 0.7f, 1f), range: 8f, intensity: 0.8f, parent: r);
+        PropKit.Window(e, "WindowBackCellar", wall: new(0f, cellarCeiling - 0.45f, 7.84f), yaw: 180f, size: new(0.9f, 0.35f), moonlight: 1.1f, parent: r);
+        PropKit.Candle(e, "CandleBackCellar", surface: new(-3.4f, Cellar + 1.02f, 3.2f), range: 5f, intensity: 1.1f, parent: r);
+        PropKit.HangingLamp(e, "LampBoiler", bulb: new(-8f, cellarCeiling - 0.5f, -4f), ceiling: cellarCeiling, color: new Color(1f, 0.4f, 0.2f), range: 9f, intensity: 0.96f, parent: r);
+
+        // Yard: the lantern over the front door and the moon over the car.
+        PropKit.PorchLamp(e, "LampYard", wall: new(0.95f, 2.45f, -8.15f), yaw: 180f, color: new Color(1f, 0.8f, 0.5f), range: 12f, intensity: 1.6f, parent: r);
+        SceneKit.Lamp(e, "LampCar", new(5f, 6f, -15f), new Color(0.5f, 0.6f, 0.9f), 16f, 1.5f, r, bulb: false);
+        SceneKit.Lamp(e, "Moon", new(-3f, 8f, -17f), new Color(0.45f, 0.55f, 0.85f), 18f, 1.2f, r, bulb: false);
     }
 }

@@ -36,7 +36,7 @@ public static class FinalScene
 
     public static void Build(Engine e)
     {
-        SceneKit.Night(e, new Color(0.13f, 0.14f, 0.2f), new Color(0.03f, 0.035f, 0.06f), 22f, 120f);
+        SceneKit.Night(e, new Color(0.2f, 0.21f, 0.28f), new Color(0.03f, 0.035f, 0.06f), 22f, 120f);
         e.CreateObject("VariblesGlobalText").AddComponent<VariblesGlobalText>();
 
         Land(e);
@@ -59,7 +59,7 @@ public static class FinalScene
 
     private static void Land(Engine e)
     {
-        SceneKit.Moonlight(e, new Vector3(50f, -30f, 0f), new Color(0.45f, 0.5f, 0.7f), 0.45f);
+        SceneKit.Moonlight(e, new Vector3(50f, -30f, 0f), new Color(0.45f, 0.5f, 0.7f), 1.0f);
         SceneObject disc = SceneKit.Shape(e, "Moon", MeshShape.Sphere, new Vector3(70f, 55f, 150f), new Vector3(7f), new Color(0.85f, 0.87f, 0.95f));
         disc.GetComponent<MeshRenderer>()!.Emission = new Color(0.6f, 0.62f, 0.7f);
 

@@ -3,8 +3,6 @@ using Marrowfell.Platform;
 
 namespace Marrowfell.Game.Scenes;
 
-/// <summary>A gap in a wall: centre along the wall, width and height above the wall's base.</summary>
-public readonly record struct Opening(float Center, float Width, float Height = 2.15f);
 
 /// <summary>Walls with openings, floor slabs and ramps: the pieces the house is built from.</summary>
 public sealed class HouseShell
@@ -26,16 +24,54 @@ public sealed class HouseShell
     /// <summary>A wall along X at <paramref name="z"/> from x0 to x1, standing on <paramref name="y"/>.</summary>
     public void WallX(string name, float z, float x0, float x1, float y, float height, Color color, SurfaceTexture tex,
         float thickness = 0.16f, params Opening[] openings) =>
-        Wall(name, x0, x1, y, height, color, tex, openings, (a, b, y0, y1) =>
-            SceneKit.Box(_e, Next(name), new Vector3((a + b) / 2, (y0 + y1) / 2, z), new Vector3(b - a, y1 - y0, thickness), color, tex, parent: _root));
+        WallX(name, z, x0, x1, y, height, new Finish(color, tex), null, thickness, openings);
 
     /// <summary>A wall along Z at <paramref name="x"/> from z0 to z1, standing on <paramref name="y"/>.</summary>
     public void WallZ(string name, float x, float z0, float z1, float y, float height, Color color, SurfaceTexture tex,
         float thickness = 0.16f, params Opening[] openings) =>
-        Wall(name, z0, z1, y, height, color, tex, openings, (a, b, y0, y1) =>
-            SceneKit.Box(_e, Next(name), new Vector3(x, (y0 + y1) / 2, (a + b) / 2), new Vector3(thickness, y1 - y0, b - a), color, tex, parent: _root));
+        WallZ(name, x, z0, z1, y, height, new Finish(color, tex), null, thickness, openings);
 
-    private static void Wall(string name, float from, float to, float y, float height, Color color, SurfaceTexture tex,
+    /// <summary>
+    /// A wall along X whose south face (-Z) shows <paramref name="south"/> and whose north face shows
+    /// <paramref name="north"/> (the same as the south when null): two rooms, two wallpapers.
+    /// </summary>
+    public void WallX(string name, float z, float x0, float x1, float y, float height, Finish south, Finish? north,
+        float thickness = 0.16f, params Opening[] openings) =>
+        Wall(name, x0, x1, y, height, openings, (a, b, y0, y1) =>
+        {
+            SceneObject piece = SceneKit.Box(_e, Next(name), new Vector3((a + b) / 2, (y0 + y1) / 2, z), new Vector3(b - a, y1 - y0, thickness), south.Color, south.Texture, parent: _root);
+            if (north is { } n && n != south) Line(piece, n, new Vector3(0f, 0f, 1f));
+        });
+
+    /// <summary>A wall along Z whose west face (-X) shows <paramref name="west"/> and whose east face shows <paramref name="east"/>.</summary>
+    public void WallZ(string name, float x, float z0, float z1, float y, float height, Finish west, Finish? east,
+        float thickness = 0.16f, params Opening[] openings) =>
+        Wall(name, z0, z1, y, height, openings, (a, b, y0, y1) =>
+        {
+            SceneObject piece = SceneKit.Box(_e, Next(name), new Vector3(x, (y0 + y1) / 2, (a + b) / 2), new Vector3(thickness, y1 - y0, b - a), west.Color, west.Texture, parent: _root);
+            if (east is { } n && n != west) Line(piece, n, new Vector3(1f, 0f, 0f));
+        });
+
+    /// <summary>Suffix of the drawn-only skin that gives a wall piece's other face its own finish.</summary>
+    public const string LiningSuffix = "_lining";
+
+    /// <summary>
+    /// Covers the face of <paramref name="piece"/> (a wall box) that looks along <paramref name="side"/>
+    /// (a unit axis) with a thin drawn-only skin of <paramref name="finish"/>, a few millimetres proud.
+    /// </summary>
+    public static SceneObject Line(SceneObject piece, Finish finish, Vector3 side)
+    {
+        MeshRenderer m = piece.GetComponent<MeshRenderer>()!;
+        Vector3 s = m.Size;
+        float half = Vector3.Dot(s, Vector3.Abs(side)) / 2f;
+        Vector3 skin = s * (Vector3.One - Vector3.Abs(side)) + Vector3.Abs(side) * 0.006f;
+        SceneObject lining = piece.Engine.CreateObject(piece.Name + LiningSuffix, piece);
+        lining.LocalPosition = side * (half + 0.003f);
+        lining.AddComponent<MeshRenderer>(r => { r.Shape = MeshShape.Box; r.Size = skin; r.Color = finish.Color; r.Texture = finish.Texture; });
+        return lining;
+    }
+
+    private static void Wall(string name, float from, float to, float y, float height,
         Opening[] openings, Action<float, float, float, float> piece)
     {
         float cursor = from;

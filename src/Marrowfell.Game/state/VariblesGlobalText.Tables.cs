@@ -480,6 +480,7 @@ public partial class VariblesGlobalText
     /// languages, that language's text into exactly the keys it translates. Any other name leaves English.
     public static void Fill(string? languageName)
     {
+        FillChapters(languageName);
         foreach (var pair in TableEnglish)
             SetByKey(pair.Key, pair.Value);
 

@@ -13,6 +13,33 @@ public static class LevelTemplates
         r.Register("UI/icoDevil", e => ModeIcon(e, "icoDevil", "devil", new Color(0.9f, 0.15f, 0.1f, 0.95f)));
         r.Register("UI/IcoChick", e => ModeIcon(e, "IcoChick", "chick", new Color(1f, 0.85f, 0.2f, 0.95f)));
         r.Register("UI/PanelLoad", LoadingOverlay);
+        r.Register(ChapterCardPath(1), e => ChapterCard(e, 1));
+        r.Register(ChapterCardPath(2), e => ChapterCard(e, 2));
+    }
+
+    /// <summary>The template of a chapter's opening card (title and goal), to be put under "Canvas".</summary>
+    public static string ChapterCardPath(int chapter) => "UI/ChapterCard" + chapter;
+
+    /// <summary>
+    /// "ChapterCard": the chapter's title large in the upper middle of the screen and the line of its
+    /// goal under it, on a faint dark band; <see cref="Flow.ChapterCard"/> fills and fades them.
+    /// </summary>
+    private static SceneObject ChapterCard(Engine e, int chapter)
+    {
+        SceneObject o = e.CreateObject("ChapterCard");
+        o.AddComponent<RectTransform>(rt =>
+        {
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.39f);
+            rt.Pivot = new Vector2(0.5f, 0.5f);
+            rt.SizeDelta = new Vector2(900f, 120f);
+        });
+        SceneKit.Image(o, new Color(0f, 0f, 0f, 0.55f), raycastTarget: false);
+        SceneObject title = SceneKit.Ui(e, "ChapterTitle", o, new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(880f, 64f));
+        SceneKit.Label(title, "", 56f, new Color(0.85f, 0.12f, 0.08f));
+        SceneObject goal = SceneKit.Ui(e, "ChapterGoal", o, new Vector2(0.5f, 0f), new Vector2(0f, 94f), new Vector2(880f, 44f));
+        SceneKit.Label(goal, "", 32f, new Color(0.92f, 0.88f, 0.8f));
+        o.AddComponent<Flow.ChapterCard>(c => c.Chapter = chapter);
+        return o;
     }
 
     /// <summary>The loading overlay shown before a scene change: the whole screen dark, "..." in the corner.</summary>

@@ -5,27 +5,20 @@ using Marrowfell.Platform;
 
 namespace Marrowfell.Game.Templates;
 
-/// <summary>The overlays of the chapters' openings: the black bars and the two chapter titles.</summary>
+/// <summary>The overlays of the chapters' openings: the black bars and the two chapter titles (their chapter cards).</summary>
 public static class OpeningTemplates
 {
     /// <summary>Reference pixels the bars start above their place; they slide in over about a second.</summary>
     public const float BarsStartOffset = -30f;
     public const float BarHeight = 96f;
-    /// <summary>How long chapter two's title stays after the fly-in.</summary>
-    public const float Chapter2TitleTime = 4f;
-
-    private static readonly Color TitleRed = new(0.78f, 0.1f, 0.07f);
+    /// <summary>How long a chapter's title stays: a little longer than its card plays.</summary>
+    public const float TitleTime = 7f;
 
     public static void Register(ResourceLibrary r)
     {
         r.Register("UI/CanvasBlack", Bars);
-        r.Register("UI/Chapter1", e => Title(e, "Chapter1", "CHAPTER 1"));
-        r.Register("UI/Chapter2", e =>
-        {
-            SceneObject t = Title(e, "Chapter2", "CHAPTER 2");
-            t.AddComponent<Destroy>(d => d.DestroyTimer = Chapter2TitleTime);
-            return t;
-        });
+        r.Register("UI/Chapter1", e => Title(e, "Chapter1", 1));
+        r.Register("UI/Chapter2", e => Title(e, "Chapter2", 2));
     }
 
     /// <summary>
@@ -48,16 +41,16 @@ public static class OpeningTemplates
         return o;
     }
 
-    /// <summary>A chapter title in large red letters across the middle of the screen.</summary>
-    private static SceneObject Title(Engine e, string name, string text)
+    /// <summary>
+    /// A chapter's title: the chapter card (title and goal in the interface language, fading in and
+    /// out) over the whole screen, gone once the card has played.
+    /// </summary>
+    private static SceneObject Title(Engine e, string name, int chapter)
     {
         SceneObject o = e.CreateObject(name);
-        o.AddComponent<RectTransform>(rt =>
-        {
-            rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.42f);
-            rt.SizeDelta = new Vector2(900f, 110f);
-        });
-        SceneKit.Label(o, text, 72f, TitleRed);
+        o.AddComponent<RectTransform>(rt => rt.Fill());
+        e.Resources.Instantiate(LevelTemplates.ChapterCardPath(chapter), parent: o);
+        o.AddComponent<Destroy>(d => d.DestroyTimer = TitleTime);
         return o;
     }
 }

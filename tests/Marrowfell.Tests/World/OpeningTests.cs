@@ -5,6 +5,7 @@ using Marrowfell.Game.Flow;
 using Marrowfell.Game.Scenes;
 using Marrowfell.Game.Scenes.Prefabs;
 using Marrowfell.Game.State;
+using Marrowfell.Game.Templates;
 using Marrowfell.Game.World;
 using Marrowfell.Platform;
 using Xunit;
@@ -162,7 +163,8 @@ public sealed class OpeningTests : IDisposable
         // Granny is under way; the title goes by itself.
         e.Seconds(2f);
         Assert.True(Vector3.Distance(granny.Position, grannyAt) > 1f);
-        e.Seconds(3f);
+        Assert.NotNull(e.Find("ChapterCard"));
+        e.Seconds(OpeningTemplates.TitleTime - 1.5f);
         Assert.Null(e.Find("Chapter2"));
         Assert.Equal(0, e.Faults);
     }

@@ -57,8 +57,18 @@ public static class HandPrefabs
         SceneObject pivot = SceneKit.Empty(e, "HandPivot", PoseTable[0].Position, hand);
         pivot.LocalEulerAngles = PoseTable[0].Euler;
         var arm = new Kit(e, pivot, "Hand");
-        arm.Add("fist", MeshShape.Box, new Vector3(0f, -0.005f, -0.012f), new Vector3(0.085f, 0.075f, 0.095f), Skin);
-        arm.Add("thumb", MeshShape.Capsule, new Vector3(-0.038f, 0.012f, 0.012f), new Vector3(0.026f, 0.055f, 0.026f), Skin, new Vector3(70f, 0f, 20f));
+        // A right hand closed round the grip (which runs along Z): the palm on the outer side, four
+        // fingers side by side along the grip curling over it in two joints, the thumb along the inner side.
+        arm.Add("palm", MeshShape.Box, new Vector3(0.03f, -0.008f, -0.012f), new Vector3(0.034f, 0.078f, 0.09f), Skin);
+        for (int f = 0; f < 4; f++)
+        {
+            float z = 0.022f - f * 0.021f, len = f is 1 or 2 ? 0.056f : 0.05f;
+            arm.Add("finger" + f, MeshShape.Capsule, new Vector3(0.008f, 0.027f, z), new Vector3(0.02f, len, 0.02f), Skin, new Vector3(0f, 0f, 80f));
+            arm.Add("fingertip" + f, MeshShape.Capsule, new Vector3(-0.024f, 0.008f, z), new Vector3(0.018f, 0.038f, 0.018f), Skin, new Vector3(0f, 0f, 15f));
+            arm.Add("knuckle" + f, MeshShape.Sphere, new Vector3(0.036f, 0.03f, z), new Vector3(0.022f), Color.Lerp(Skin, Color.Black, 0.08f));
+        }
+        arm.Add("thumb", MeshShape.Capsule, new Vector3(-0.022f, 0.03f, 0.035f), new Vector3(0.022f, 0.055f, 0.022f), Skin, new Vector3(70f, 0f, -15f));
+        arm.Add("wrist", MeshShape.Capsule, new Vector3(0.02f, -0.02f, -0.07f), new Vector3(0.07f, 0.06f, 0.06f), Skin, new Vector3(90f, 0f, 0f));
         arm.Add("forearm", MeshShape.Box, new Vector3(0.03f, -0.045f, -0.2f), new Vector3(0.072f, 0.068f, 0.32f), Skin, new Vector3(8f, -10f, 0f));
         arm.Add("sleeve", MeshShape.Box, new Vector3(0.07f, -0.085f, -0.43f), new Vector3(0.1f, 0.095f, 0.26f), new Color(0.16f, 0.17f, 0.2f), new Vector3(8f, -10f, 0f), SurfaceTexture.Fabric);
 
@@ -195,6 +205,7 @@ public static class HandPrefabs
         SceneObject model = SceneKit.Empty(e, name + ".model", Vector3.Zero, root);
         model.LocalEulerAngles = lie;
         Geometry(kind, new Kit(e, model, name));
+        Glint(root);
 
         // Rest the model on the point it was placed at, then fit the tap collider around it.
         Bounds b = LocalBounds(root);
@@ -203,6 +214,27 @@ public static class HandPrefabs
         Vector3 size = Vector3.Max(b.Size + new Vector3(0.03f), new Vector3(MinTapSize));
         root.AddComponent<BoxCollider>(c => { c.Center = b.Center; c.Size = size; });
         return root;
+    }
+
+    /// <summary>How much of its own colour a part of an item lying in the world gives off, so it catches the eye in the dark.</summary>
+    public const float GlintStrength = 0.3f;
+
+    /// <summary>
+    /// Makes every part of a world item glow faintly in its own colour (a little more for dark
+    /// parts, so a black key still shows), so what can be taken reads at a few metres in a dim room.
+    /// The hand's models stay plain: they are lit like the room around the player.
+    /// </summary>
+    private static void Glint(SceneObject root)
+    {
+        foreach (SceneObject o in root.SelfAndDescendants())
+        {
+            if (o.GetComponent<MeshRenderer>() is not { } m) continue;
+            Color c = m.Color;
+            Color edge = Color.Lerp(c, Color.White, 0.3f);
+            float k = GlintStrength;
+            var glow = new Color(edge.R * k + 0.05f, edge.G * k + 0.05f, edge.B * k + 0.045f);
+            m.Emission = new Color(MathF.Max(m.Emission.R, glow.R), MathF.Max(m.Emission.G, glow.G), MathF.Max(m.Emission.B, glow.B));
+        }
     }
 
     /// <summary>The box around every drawn part of <paramref name="root"/>, in its local space.</summary>
@@ -445,13 +477,16 @@ public static class HandPrefabs
         }
     }
 
+    /// <summary>An old door key, 15 cm long: a ring bow, a collar, a round shank and a bit with two wards cut into it.</summary>
     private static void Key(Kit k, Color bow, Color shaft)
     {
-        k.Add("bow", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.055f, 0.012f, 0.055f), bow);
-        k.Add("hole", MeshShape.Cylinder, new Vector3(0f, 0f, -0.008f), new Vector3(0.018f, 0.014f, 0.018f), Hole);
-        k.Add("shaft", MeshShape.Box, new Vector3(0f, 0f, 0.07f), new Vector3(0.013f, 0.011f, 0.095f), shaft);
-        k.Add("bit1", MeshShape.Box, new Vector3(0.013f, 0f, 0.1f), new Vector3(0.02f, 0.011f, 0.012f), shaft);
-        k.Add("bit2", MeshShape.Box, new Vector3(0.011f, 0f, 0.08f), new Vector3(0.016f, 0.011f, 0.01f), shaft);
+        k.Add("bow", MeshShape.Cylinder, new Vector3(0f, 0f, -0.01f), new Vector3(0.07f, 0.014f, 0.06f), bow);
+        k.Add("hole", MeshShape.Cylinder, new Vector3(0f, 0f, -0.012f), new Vector3(0.034f, 0.016f, 0.028f), Hole);
+        k.Add("collar", MeshShape.Cylinder, new Vector3(0f, 0f, 0.03f), new Vector3(0.02f, 0.016f, 0.02f), shaft, new Vector3(90f, 0f, 0f));
+        k.Add("shaft", MeshShape.Cylinder, new Vector3(0f, 0f, 0.08f), new Vector3(0.012f, 0.1f, 0.012f), shaft, new Vector3(90f, 0f, 0f));
+        k.Add("bit", MeshShape.Box, new Vector3(0.016f, 0f, 0.118f), new Vector3(0.03f, 0.01f, 0.026f), shaft);
+        k.Add("ward1", MeshShape.Box, new Vector3(0.022f, 0f, 0.112f), new Vector3(0.012f, 0.012f, 0.005f), Hole);
+        k.Add("ward2", MeshShape.Box, new Vector3(0.026f, 0f, 0.124f), new Vector3(0.01f, 0.012f, 0.004f), Hole);
     }
 }
 

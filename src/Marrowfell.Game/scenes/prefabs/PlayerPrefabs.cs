@@ -89,9 +89,10 @@ public static class PlayerPrefabs
         SceneObject blood = SceneKit.UiFill(e, "CanvasBlood", canvas);
         SceneKit.Image(blood, new Color(0.6f, 0f, 0f, 0.55f), "blood", raycastTarget: false);
 
-        SceneObject skull = SceneKit.Ui(e, "IcoSkull", canvas, Vector2.Zero, new Vector2(56f, 50f), new Vector2(56f, 56f));
+        // The skull counter sits under the frame-rate label (30 screen pixels high at the top left).
+        SceneObject skull = SceneKit.Ui(e, "IcoSkull", canvas, Vector2.Zero, new Vector2(56f, SkullCounterY), new Vector2(56f, 56f));
         SceneKit.Image(skull, new Color(0.92f, 0.9f, 0.85f, 0.85f), "skull", raycastTarget: false);
-        SceneObject skullText = SceneKit.Ui(e, "IcoSkullText", canvas, Vector2.Zero, new Vector2(122f, 50f), new Vector2(70f, 56f));
+        SceneObject skullText = SceneKit.Ui(e, "IcoSkullText", canvas, Vector2.Zero, new Vector2(122f, SkullCounterY), new Vector2(70f, 56f));
         SceneKit.Label(skullText, "0", 36f, new Color(0.92f, 0.9f, 0.85f), TextAlign.MiddleLeft);
 
         SceneObject stick = SceneKit.Ui(e, "Fixed Joystick", canvas, new Vector2(0f, 1f), new Vector2(175f, -165f), new Vector2(240f, 240f));
@@ -119,17 +120,40 @@ public static class PlayerPrefabs
         IcoShoot gun = shoot.Owner.AddComponent<IcoShoot>();
         shoot.Bind(gun.Shoot);
 
-        SceneObject counter = SceneKit.Ui(e, "IcoBullet", canvas, Vector2.One, new Vector2(-290f, -265f), new Vector2(120f, 52f));
-        SceneKit.Image(counter, new Color(0.1f, 0.1f, 0.12f, 0.7f), "bullet", raycastTarget: false);
-        SceneObject counterText = SceneKit.Ui(e, "IcoBulletText", counter, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(56f, 52f));
-        SceneKit.Label(counterText, "0", 32f, new Color(1f, 0.9f, 0.3f));
+        // The charge counter: a dark plate, a bolt and the number large beside it.
+        SceneObject counter = SceneKit.Ui(e, "IcoBullet", canvas, Vector2.One, new Vector2(-290f, -265f), new Vector2(128f, 60f));
+        SceneKit.Image(counter, new Color(0.04f, 0.04f, 0.05f, 0.8f), raycastTarget: false);
+        SceneObject bolt = SceneKit.Ui(e, "IcoBulletBolt", counter, new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(44f, 44f));
+        SceneKit.Image(bolt, new Color(1f, 0.85f, 0.2f, 1f), "bolt", raycastTarget: false);
+        SceneObject counterText = SceneKit.Ui(e, "IcoBulletText", counter, new Vector2(1f, 0.5f), new Vector2(-38f, 0f), new Vector2(64f, 60f));
+        SceneKit.Label(counterText, "0", 44f, new Color(1f, 0.95f, 0.7f));
 
         UiButton drop = SceneKit.Button(e, "IcoDropDown", canvas, Vector2.One, new Vector2(-110f, -290f), new Vector2(112f, 112f), "",
             background: new Color(1f, 1f, 1f, 0.85f), sprite: "drop");
         IcoDropDown dropper = drop.Owner.AddComponent<IcoDropDown>();
         drop.Bind(dropper.ClickIco);
 
+        Crosshair(e, canvas);
         canvas.AddComponent<HudVisibility>();
+    }
+
+    /// <summary>Reference-pixel height of the skull counter's centre, clear of the frame-rate label above it.</summary>
+    public const float SkullCounterY = 92f;
+
+    /// <summary>The crosshair "Crosshair" in the middle of the screen (see <see cref="Flow.Crosshair"/>): a dot, a ring for what can be used, a padlock for what is locked.</summary>
+    public static SceneObject Crosshair(Engine e, SceneObject canvas)
+    {
+        SceneObject o = SceneKit.Ui(e, "Crosshair", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
+        SceneObject shadow = SceneKit.Ui(e, "CrosshairDot", o, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12f, 12f));
+        SceneKit.Image(shadow, new Color(0f, 0f, 0f, 0.6f), "circle", raycastTarget: false);
+        SceneObject dot = SceneKit.Ui(e, "CrosshairDotCore", shadow, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(7f, 7f));
+        SceneKit.Image(dot, new Color(0.95f, 0.92f, 0.85f, 0.9f), "circle", raycastTarget: false);
+        SceneObject ring = SceneKit.Ui(e, "CrosshairRing", o, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40f, 40f));
+        SceneKit.Image(ring, new Color(1f, 0.88f, 0.55f, 0.95f), "ring", raycastTarget: false);
+        SceneObject padlock = SceneKit.Ui(e, "CrosshairLock", o, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f));
+        SceneKit.Image(padlock, new Color(1f, 0.35f, 0.25f, 0.95f), "lock", raycastTarget: false);
+        o.AddComponent<Flow.Crosshair>();
+        return o;
     }
 
     // ---- hiding cabinets -------------------------------------------------------------------------

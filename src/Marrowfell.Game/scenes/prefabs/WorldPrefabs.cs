@@ -444,35 +444,56 @@ public static class WorldPrefabs
     }
 
     /// <summary>
-    /// The visible car: body, cabin, glass, bumpers, lamps and four wheels, the front ones named as
-    /// given. With <paramref name="lit"/> the head and tail lamps shine.
+    /// The visible car, a small old saloon: a body with a lower sill, a sloping hood and a boot, a
+    /// cabin with pillars, a raked windscreen and side windows, wheel arches, bumpers, lamps and four
+    /// wheels with tyres and rims, the front ones named as given. With <paramref name="lit"/> the
+    /// head and tail lamps shine.
     /// </summary>
     public static void CarBody(Engine e, SceneObject car, string prefix, string frontLeftWheel, string frontRightWheel, bool lit)
     {
-        Part(e, car, prefix + "_body", MeshShape.Box, new Vector3(0f, 0.64f, 0f), new Vector3(1.76f, 0.56f, 4.1f), CarPaint, SurfaceTexture.Metal);
-        Part(e, car, prefix + "_cabin", MeshShape.Box, new Vector3(0f, 1.17f, -0.25f), new Vector3(1.58f, 0.52f, 2.0f), CarPaintDark, SurfaceTexture.Metal);
-        Part(e, car, prefix + "_windscreen", MeshShape.Box, new Vector3(0f, 1.19f, 0.76f), new Vector3(1.44f, 0.42f, 0.02f), Glass);
-        Part(e, car, prefix + "_rearscreen", MeshShape.Box, new Vector3(0f, 1.19f, -1.26f), new Vector3(1.44f, 0.4f, 0.02f), Glass);
+        Part(e, car, prefix + "_body", MeshShape.Box, new Vector3(0f, 0.6f, 0f), new Vector3(1.76f, 0.42f, 4.1f), CarPaint, SurfaceTexture.Metal);
+        Part(e, car, prefix + "_sill", MeshShape.Box, new Vector3(0f, 0.4f, 0f), new Vector3(1.7f, 0.08f, 2.2f), CarPaintDark, SurfaceTexture.Metal);
+        Part(e, car, prefix + "_hood", MeshShape.Box, new Vector3(0f, 0.84f, 1.45f), new Vector3(1.7f, 0.08f, 1.2f), CarPaint, SurfaceTexture.Metal, new Vector3(4f, 0f, 0f));
+        Part(e, car, prefix + "_hoodLine", MeshShape.Box, new Vector3(0f, 0.885f, 1.45f), new Vector3(0.03f, 0.01f, 1.1f), CarPaintDark, euler: new Vector3(4f, 0f, 0f));
+        Part(e, car, prefix + "_boot", MeshShape.Box, new Vector3(0f, 0.85f, -1.7f), new Vector3(1.7f, 0.1f, 0.75f), CarPaint, SurfaceTexture.Metal, new Vector3(-3f, 0f, 0f));
+        // The cabin: roof on four pillars over the glass.
+        Part(e, car, prefix + "_cabin", MeshShape.Box, new Vector3(0f, 1.36f, -0.3f), new Vector3(1.5f, 0.06f, 1.5f), CarPaintDark, SurfaceTexture.Metal);
+        Part(e, car, prefix + "_windscreen", MeshShape.Box, new Vector3(0f, 1.1f, 0.66f), new Vector3(1.44f, 0.56f, 0.02f), Glass, euler: new Vector3(-32f, 0f, 0f),
+            emission: new Color(0.02f, 0.03f, 0.05f));
+        Part(e, car, prefix + "_rearscreen", MeshShape.Box, new Vector3(0f, 1.1f, -1.22f), new Vector3(1.44f, 0.52f, 0.02f), Glass, euler: new Vector3(35f, 0f, 0f),
+            emission: new Color(0.02f, 0.03f, 0.05f));
         foreach (float x in new[] { -1f, 1f })
         {
             string side = x < 0 ? "L" : "R";
-            Part(e, car, prefix + "_window" + side, MeshShape.Box, new Vector3(x * 0.8f, 1.2f, -0.25f), new Vector3(0.02f, 0.38f, 1.76f), Glass);
-            Part(e, car, prefix + "_mirror" + side, MeshShape.Box, new Vector3(x * 0.95f, 1.0f, 0.68f), new Vector3(0.12f, 0.1f, 0.06f), CarPaintDark);
-            Part(e, car, prefix + "_headlamp" + side, MeshShape.Box, new Vector3(x * 0.6f, 0.72f, 2.06f), new Vector3(0.3f, 0.14f, 0.04f), HeadlightGlow,
-                emission: lit ? HeadlightGlow : new Color(0.05f, 0.05f, 0.04f));
-            SceneObject tail = Part(e, car, prefix + "_taillamp" + side, MeshShape.Box, new Vector3(x * 0.62f, 0.74f, -2.06f), new Vector3(0.28f, 0.12f, 0.04f), TailGlow,
-                emission: lit ? TailGlow : new Color(0.12f, 0.01f, 0.01f));
+            Part(e, car, prefix + "_window" + side, MeshShape.Box, new Vector3(x * 0.75f, 1.1f, -0.3f), new Vector3(0.02f, 0.46f, 1.6f), Glass, emission: new Color(0.02f, 0.03f, 0.05f));
+            Part(e, car, prefix + "_pillarA" + side, MeshShape.Box, new Vector3(x * 0.74f, 1.1f, 0.66f), new Vector3(0.06f, 0.58f, 0.06f), CarPaintDark, euler: new Vector3(-32f, 0f, 0f));
+            Part(e, car, prefix + "_pillarB" + side, MeshShape.Box, new Vector3(x * 0.76f, 1.1f, -0.3f), new Vector3(0.05f, 0.5f, 0.08f), CarPaintDark);
+            Part(e, car, prefix + "_pillarC" + side, MeshShape.Box, new Vector3(x * 0.74f, 1.1f, -1.22f), new Vector3(0.06f, 0.55f, 0.06f), CarPaintDark, euler: new Vector3(35f, 0f, 0f));
+            Part(e, car, prefix + "_door" + side, MeshShape.Box, new Vector3(x * 0.885f, 0.62f, -0.15f), new Vector3(0.01f, 0.02f, 1.9f), CarPaintDark);
+            Part(e, car, prefix + "_handle" + side, MeshShape.Box, new Vector3(x * 0.89f, 0.74f, 0.1f), new Vector3(0.02f, 0.03f, 0.14f), Steel, SurfaceTexture.Metal);
+            Part(e, car, prefix + "_mirror" + side, MeshShape.Box, new Vector3(x * 0.95f, 0.95f, 0.55f), new Vector3(0.12f, 0.1f, 0.06f), CarPaintDark);
+            foreach (float z in new[] { 1.35f, -1.35f })
+                Part(e, car, prefix + "_arch" + side + (z > 0 ? "F" : "R"), MeshShape.Cylinder, new Vector3(x * 0.82f, 0.42f, z), new Vector3(0.8f, 0.14f, 0.8f), new Color(0.03f, 0.03f, 0.03f),
+                    euler: new Vector3(0f, 0f, 90f));
+            Part(e, car, prefix + "_headlamp" + side, MeshShape.Cylinder, new Vector3(x * 0.6f, 0.68f, 2.06f), new Vector3(0.2f, 0.04f, 0.2f), HeadlightGlow,
+                euler: new Vector3(90f, 0f, 0f), emission: lit ? HeadlightGlow : new Color(0.08f, 0.08f, 0.06f));
+            Part(e, car, prefix + "_headlampRim" + side, MeshShape.Cylinder, new Vector3(x * 0.6f, 0.68f, 2.05f), new Vector3(0.24f, 0.03f, 0.24f), Steel, SurfaceTexture.Metal,
+                new Vector3(90f, 0f, 0f));
+            SceneObject tail = Part(e, car, prefix + "_taillamp" + side, MeshShape.Box, new Vector3(x * 0.62f, 0.7f, -2.06f), new Vector3(0.28f, 0.12f, 0.04f), TailGlow,
+                emission: lit ? TailGlow : new Color(0.14f, 0.01f, 0.01f));
             if (lit)
             {
-                SceneObject beam = SceneKit.Empty(e, prefix + "_beam" + side, new Vector3(x * 0.6f, 0.72f, 2.1f), car);
+                SceneObject beam = SceneKit.Empty(e, prefix + "_beam" + side, new Vector3(x * 0.6f, 0.68f, 2.1f), car);
                 beam.LocalEulerAngles = new Vector3(6f, 0f, 0f);
                 beam.AddComponent<Light>(l => { l.Kind = LightKind.Spot; l.Color = HeadlightGlow; l.Range = 35f; l.Intensity = 2.2f; l.SpotAngle = 55f; });
                 tail.AddComponent<Light>(l => { l.Color = TailGlow; l.Range = 3f; l.Intensity = 0.8f; });
             }
         }
-        Part(e, car, prefix + "_grille", MeshShape.Box, new Vector3(0f, 0.68f, 2.06f), new Vector3(0.7f, 0.2f, 0.03f), IronDark, SurfaceTexture.Metal);
-        Part(e, car, prefix + "_bumperFront", MeshShape.Box, new Vector3(0f, 0.44f, 2.1f), new Vector3(1.8f, 0.16f, 0.12f), Steel, SurfaceTexture.Metal);
-        Part(e, car, prefix + "_bumperRear", MeshShape.Box, new Vector3(0f, 0.44f, -2.1f), new Vector3(1.8f, 0.16f, 0.12f), Steel, SurfaceTexture.Metal);
+        Part(e, car, prefix + "_grille", MeshShape.Box, new Vector3(0f, 0.66f, 2.06f), new Vector3(0.7f, 0.18f, 0.03f), IronDark, SurfaceTexture.Metal);
+        for (int i = 0; i < 4; i++)
+            Part(e, car, prefix + "_grilleBar" + i, MeshShape.Box, new Vector3(0f, 0.6f + i * 0.04f, 2.08f), new Vector3(0.68f, 0.012f, 0.01f), Steel);
+        Part(e, car, prefix + "_bumperFront", MeshShape.Box, new Vector3(0f, 0.44f, 2.1f), new Vector3(1.8f, 0.12f, 0.12f), Steel, SurfaceTexture.Metal);
+        Part(e, car, prefix + "_bumperRear", MeshShape.Box, new Vector3(0f, 0.44f, -2.1f), new Vector3(1.8f, 0.12f, 0.12f), Steel, SurfaceTexture.Metal);
         Part(e, car, prefix + "_plate", MeshShape.Box, new Vector3(0f, 0.56f, -2.07f), new Vector3(0.42f, 0.1f, 0.02f), new Color(0.8f, 0.8f, 0.75f));
         Wheel(e, car, frontLeftWheel, new Vector3(-0.84f, 0.33f, 1.35f));
         Wheel(e, car, frontRightWheel, new Vector3(0.84f, 0.33f, 1.35f));
@@ -482,8 +503,15 @@ public static class WorldPrefabs
 
     private static void Wheel(Engine e, SceneObject car, string name, Vector3 at)
     {
-        SceneObject w = Part(e, car, name, MeshShape.Cylinder, at, new Vector3(0.66f, 0.24f, 0.66f), Tyre, euler: new Vector3(0f, 0f, 90f));
-        Part(e, w, "hub", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.36f, 0.26f, 0.36f), Steel, SurfaceTexture.Metal);
+        SceneObject w = Part(e, car, name, MeshShape.Cylinder, at, new Vector3(0.66f, 0.22f, 0.66f), Tyre, euler: new Vector3(0f, 0f, 90f));
+        Part(e, w, "sidewall", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.56f, 0.225f, 0.56f), new Color(0.1f, 0.1f, 0.1f));
+        Part(e, w, "rim", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.38f, 0.23f, 0.38f), Steel, SurfaceTexture.Metal);
+        Part(e, w, "hub", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.14f, 0.24f, 0.14f), IronDark, SurfaceTexture.Metal);
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.Tau / 4f;
+            Part(e, w, "nut" + i, MeshShape.Cylinder, new Vector3(MathF.Cos(a) * 0.1f, 0f, MathF.Sin(a) * 0.1f), new Vector3(0.03f, 0.245f, 0.03f), IronDark);
+        }
     }
 
     // ---- helpers --------------------------------------------------------------------------------

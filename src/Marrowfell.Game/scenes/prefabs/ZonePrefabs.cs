@@ -53,7 +53,7 @@ public static class ZonePrefabs
         YardBlockers(e);
         SceneObject? lamp = e.FindIncludingInactive("LampBackCellar");
         if (lamp != null && lamp.GetComponent<Light>() != null && lamp.GetComponent<LightChange>() == null) lamp.AddComponent<LightChange>();
-        Flare(e, "FlareHolder", new Vector3(0f, 3.4f, -8.5f), new Color(0.7f, 0.8f, 1f));
+        Flare(e, "FlareHolder", e.FindIncludingInactive("LampYard")?.Position ?? new Vector3(0.95f, 2.43f, -8.37f), new Color(1f, 0.8f, 0.5f));
     }
 
     // ---- chapter two ---------------------------------------------------------------------------
@@ -125,8 +125,11 @@ public static class ZonePrefabs
             void Piece(float a, float c, float y0, float y1)
             {
                 if (c - a < 0.01f || y1 - y0 < 0.01f) return;
-                SceneKit.Box(e, o.Name + "_cut", new Vector3((a + c) / 2f, (y0 + y1) / 2f, b.Center.Z), new Vector3(c - a, y1 - y0, b.Size.Z),
+                SceneObject cut = SceneKit.Box(e, o.Name + "_cut", new Vector3((a + c) / 2f, (y0 + y1) / 2f, b.Center.Z), new Vector3(c - a, y1 - y0, b.Size.Z),
                     mesh.Color, mesh.Texture, parent: o.Parent);
+                // the other face keeps its own wallpaper
+                if (o.FindChild(o.Name + HouseShell.LiningSuffix)?.GetComponent<MeshRenderer>() is { } lining)
+                    HouseShell.Line(cut, new Finish(lining.Color, lining.Texture), MathF.Sign(lining.Owner.LocalPosition.Z) * Vector3.UnitZ);
             }
             Piece(b.Min.X, x0, b.Min.Y, b.Max.Y);
             Piece(x1, b.Max.X, b.Min.Y, b.Max.Y);
