@@ -399,4 +399,53 @@ public sealed class DogTests : IDisposable
         y.E.Seconds(3f);
         Assert.True(Vector3.Distance(at, y.Dog.Position) < 0.01f);
     }
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Twenty_thousand_frames_of_meat_shots_pauses_and_a_wandering_player_never_break_the_dog(int mode)
+    {
+        VariblesGlobal.GameMode = mode;
+        Yard y = Load(Away);
+        var rng = new Random(mode + 7);
+        for (int frame = 0; frame < 20000; frame++)
+        {
+            y.E.Step(TestSupport.Frame);
+            if (frame % 150 != 0) continue;
+            // Grandpa's catch in the hard mode plays his bad ending: back to the yard.
+            if (y.E.Scenes.ActiveSceneName != "game2") y.E.LoadSceneNow("game2");
+            SceneObject? dog = y.E.Find("DogGrandPa");
+            if (dog == null) continue;   // the chapter is starting over
+            Vector3 near = dog.Position + new Vector3(rng.Next(-9, 10), 0f, rng.Next(-9, 10));
+            switch (rng.Next(7))
+            {
+                case 0: y.Player.Position = near + new Vector3(0f, Stand, 0f); break;
+                case 1: y.Meat.SetActive(true); y.Meat.Position = near + new Vector3(0f, 0.05f, 0f); break;
+                case 2: y.Meat.SetActive(rng.Next(2) == 0); break;
+                case 3:
+                    SceneObject shot = SceneKit.Empty(y.E, "Shot", new Vector3(0f, 60f, 0f));
+                    shot.Tag = "bullet";
+                    y.D.OnTriggerEnter(shot.AddComponent<SphereCollider>(c => c.IsTrigger = true));
+                    y.E.Destroy(shot);
+                    break;
+                case 4: VariblesGlobal.PauseGame = !VariblesGlobal.PauseGame; break;
+                case 5: y.DarkDoor.Lock = rng.Next(3) != 0; VariblesGlobal.game2_PosGrandPA = rng.Next(2); break;
+                default: VariblesGlobal.SelectObject = new[] { "", "canoePaddle", "Wood", "meat" }[rng.Next(4)]; break;
+            }
+            Assert.InRange(y.D.State, 0, DogGrandpa.Eating);
+            Assert.True(float.IsFinite(dog.Position.X) && float.IsFinite(dog.Position.Z));
+        }
+        Assert.Equal(0, y.E.Faults);
+
+        // Left alone, nobody stays held: a catch under way ends within its six seconds.
+        VariblesGlobal.PauseGame = false;
+        if (y.E.Scenes.ActiveSceneName != "game2") y.E.LoadSceneNow("game2");
+        y.Player.Position = Away;
+        y.E.Seconds(6.5f);
+        if (y.E.Scenes.ActiveSceneName != "game2") return;   // grandpa's bad ending
+        Assert.Equal(0, VariblesGlobal.PlayerHide);
+        Assert.Equal("CameraFPS", y.E.ActiveCamera!.Owner.Name);
+        Assert.Equal(0, y.E.Faults);
+    }
 }
