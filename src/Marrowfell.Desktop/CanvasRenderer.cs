@@ -10,7 +10,7 @@ namespace Marrowfell.Desktop;
 /// <summary>
 /// Draws the user interface over the 3D view, in drawing order (canvas sort order, then hierarchy):
 /// images (a plain colour, or a generated sprite tinted by the colour; buttons look pressed while a
-/// pointer holds them), texts (size scaled with the canvas, colour, nine-way alignment, word wrap,
+/// pointer holds them, light up under the pointer, and the focused one is framed), texts (size scaled with the canvas, colour, nine-way alignment, word wrap,
 /// line breaks), the knob of on-screen joysticks, the frame-rate counters' labels, and a crosshair
 /// while the mouse pointer is locked.
 /// </summary>
@@ -60,10 +60,15 @@ public sealed class CanvasRenderer : IDisposable
     {
         PColor c = image.Color;
         UiButton? button = image.Owner.GetComponent<UiButton>();
+        bool focused = false;
         if (button != null)
         {
+            UiNavigator nav = image.Engine.Ui.Navigator;
+            focused = nav.Focused == image.Owner;
             if (button.Pressed) c = new PColor(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, c.A);
             else if (!button.Interactable) c = c.WithAlpha(c.A * 0.5f);
+            else if (focused || nav.Hovered == image.Owner)
+                c = new PColor(Math.Min(1f, c.R * 1.4f + 0.1f), Math.Min(1f, c.G * 1.4f + 0.08f), Math.Min(1f, c.B * 1.4f + 0.08f), Math.Max(c.A, 0.9f));
         }
         if (c.A <= 0.001f) return;
         RColor tint = Renderer.ToBytes(c);
@@ -78,6 +83,11 @@ public sealed class CanvasRenderer : IDisposable
             else Raylib.DrawTextureNPatch(t, info, dst, Vector2.Zero, 0f, tint);
         }
         else Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), dst, Vector2.Zero, 0f, tint);
+        if (focused)
+        {
+            float w = Math.Max(2f, MathF.Round(Math.Min(r.Width, r.Height) * 0.05f));
+            Raylib.DrawRectangleLinesEx(new Rectangle(r.X - w, r.Y - w, r.Width + 2 * w, r.Height + 2 * w), w, new RColor(240, 226, 196, 230));
+        }
 
         FixedJoystick? stick = image.Owner.GetComponent<FixedJoystick>();
         if (stick != null && stick.IsActiveAndEnabled)

@@ -22,6 +22,8 @@ public sealed class OsInput
     /// <summary>Sticks as the device reports them: x right, y down, -1..1.</summary>
     public Vector2 LeftStick, RightStick;
     public bool GamepadA;
+    /// <summary>The gamepad's Start and B buttons (both go back, as Esc does) and its D-pad (the arrow keys).</summary>
+    public bool GamepadStart, GamepadB, DPadUp, DPadDown, DPadLeft, DPadRight;
     public float DeltaTime;
 
     public void SetKey(Key key, bool down)
@@ -46,7 +48,8 @@ public sealed class OsInput
 /// as pointer <see cref="InputSystem.MouseId"/> where it is while the pointer is free; while it is
 /// locked, mouse movement turns the view and a left click presses and releases at the screen
 /// centre, where the crosshair is; touches as pointers 0, 1, ...; a gamepad's left stick moves,
-/// its right stick looks and its A button taps at the centre.
+/// its right stick looks and its A button taps at the centre, or presses the focused button while
+/// a menu has one; its D-pad gives the arrow keys, Start and B give Esc.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -55,7 +58,7 @@ public sealed class DesktopInput
     public float StickDeadZone = 0.15f;
 
     private ulong _keys;
-    private bool _mouseDown, _mouseAtCentre, _padDown, _skipDelta;
+    private bool _mouseDown, _mouseAtCentre, _padDown, _padSubmit, _skipDelta;
     private Vector2 _mouseLast;
     private readonly Dictionary<int, int> _touchMap = new();
     private readonly Dictionary<int, Vector2> _touchLast = new();
@@ -70,17 +73,20 @@ public sealed class DesktopInput
         InputSystem input = engine.Input;
         var centre = new Vector2(engine.Screen.Width * 0.5f, engine.Screen.Height * 0.5f);
 
-        // keys
-        ulong changed = os.KeysDown ^ _keys;
+        // keys, and the gamepad's buttons that stand for keys
+        bool padSubmits = os.GamepadPresent && os.GamepadA && !_padDown && (engine.Ui.Navigator.Focused != null || _padSubmit);
+        _padSubmit = padSubmits;
+        ulong keysDown = os.KeysDown | PadKeys(os, padSubmits);
+        ulong changed = keysDown ^ _keys;
         if (changed != 0)
         {
             foreach (Key k in AllKeys)
             {
                 if (k == Key.None) continue;
                 ulong bit = 1UL << (int)k;
-                if ((changed & bit) != 0) input.SetKey(k, (os.KeysDown & bit) != 0);
+                if ((changed & bit) != 0) input.SetKey(k, (keysDown & bit) != 0);
             }
-            _keys = os.KeysDown;
+            _keys = keysDown;
         }
 
         // mouse
@@ -151,7 +157,7 @@ public sealed class DesktopInput
             input.GamepadMove = new Vector2(move.X, -move.Y);
             Vector2 look = DeadZone(os.RightStick);
             if (look != Vector2.Zero) input.AddLook(look * GamepadLookSpeed * Math.Max(0f, os.DeltaTime));
-            if (os.GamepadA && !_padDown && !_mouseDown)
+            if (os.GamepadA && !_padDown && !_mouseDown && !padSubmits)
             {
                 _padDown = true;
                 input.PressPointer(InputSystem.MouseId, centre);
@@ -171,6 +177,19 @@ public sealed class DesktopInput
                 input.ReleasePointer(InputSystem.MouseId, centre);
             }
         }
+    }
+
+    private static ulong PadKeys(OsInput os, bool submit)
+    {
+        if (!os.GamepadPresent) return 0;
+        ulong k = 0;
+        if (os.DPadUp) k |= 1UL << (int)Key.Up;
+        if (os.DPadDown) k |= 1UL << (int)Key.Down;
+        if (os.DPadLeft) k |= 1UL << (int)Key.Left;
+        if (os.DPadRight) k |= 1UL << (int)Key.Right;
+        if (os.GamepadStart || os.GamepadB) k |= 1UL << (int)Key.Escape;
+        if (submit) k |= 1UL << (int)Key.Enter;
+        return k;
     }
 
     private Vector2 DeadZone(Vector2 v)

@@ -42,8 +42,19 @@ public sealed class WindowHost : IGameHost
         (Key.D5, KeyboardKey.Five), (Key.D6, KeyboardKey.Six), (Key.D7, KeyboardKey.Seven), (Key.D8, KeyboardKey.Eight), (Key.D9, KeyboardKey.Nine),
     };
 
-    /// <summary>Opens the window for a run of the game (the command line's choices are the engine's by now).</summary>
-    public static IGameHost Create(LaunchOptions options, Engine engine) => new WindowHost(engine);
+    /// <summary>
+    /// Opens the window for a run of the game (the command line's choices are the engine's by now).
+    /// Throws when there is no display, before raylib is asked (it would crash the process).
+    /// </summary>
+    public static IGameHost Create(LaunchOptions options, Engine engine) => Create(options, engine, DisplayCheck.System);
+
+    /// <summary>As <see cref="Create(LaunchOptions, Engine)"/>, with the display looked for through <paramref name="display"/>.</summary>
+    public static IGameHost Create(LaunchOptions options, Engine engine, DisplayCheck.Probe display)
+    {
+        string? problem = DisplayCheck.Problem(display);
+        if (problem != null) throw new InvalidOperationException("no display: " + problem);
+        return new WindowHost(engine);
+    }
 
     public WindowHost(Engine engine, int width = 1280, int height = 720)
     {
@@ -120,8 +131,19 @@ public sealed class WindowHost : IGameHost
     /// <summary>Draws the current state once more and saves it as PNG (the characters the atlas lacked are added first).</summary>
     public void SaveScreenshot(string path)
     {
-        if (_font.HasMissing) _font.RebuildWithMissing();
-        DrawFrame(path);
+        // raylib only reports that it could not write: open the file first to learn why, in words.
+        bool existed = File.Exists(path);
+        using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+        try
+        {
+            if (_font.HasMissing) _font.RebuildWithMissing();
+            DrawFrame(path);
+        }
+        catch (IOException) when (!existed)
+        {
+            try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     private void SyncScreen()
@@ -166,6 +188,12 @@ public sealed class WindowHost : IGameHost
             os.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             os.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
             os.GamepadA = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+            os.GamepadB = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight);
+            os.GamepadStart = Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight);
+            os.DPadUp = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp);
+            os.DPadDown = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown);
+            os.DPadLeft = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft);
+            os.DPadRight = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight);
         }
     }
 

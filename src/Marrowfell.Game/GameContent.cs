@@ -15,6 +15,12 @@ public static class GameContent
         engine.Scenes.Register(ChapterOne.Name, ChapterOne.Build);
         engine.Scenes.Register(FinalScene.Name, FinalScene.Build);
         engine.Scenes.Register(BadEndScene.Name, BadEndScene.Build);
+        engine.Scenes.Register(PolicyScene.Name, PolicyScene.Build);
+        engine.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
+        engine.Scenes.Register(PregameScene.Name, PregameScene.Build);
+        engine.Scenes.Register(ChaptersScene.Name, ChaptersScene.Build);
+        engine.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        engine.Scenes.Register(ToBeContinuedScene.Name, ToBeContinuedScene.Build);
         SoundBank.RegisterClips(engine.Audio);
         SoundBank.RegisterTemplates(engine.Resources);
         UiTemplates.Register(engine.Resources);
@@ -25,6 +31,7 @@ public static class GameContent
         LevelTemplates.Register(engine.Resources);
         PanelTemplates.Register(engine.Resources);
         OpeningTemplates.Register(engine.Resources);
+        MenuTemplates.Register(engine.Resources);
     }
 
     /// <summary>A new engine with the game installed.</summary>

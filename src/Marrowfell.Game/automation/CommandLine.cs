@@ -124,7 +124,7 @@ public static class CommandLine
                 if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !float.IsFinite(seconds) || seconds < 0f)
                     throw new UsageException($"--seconds must be a number of 0 or more, not \"{value}\"");
                 return o with { Seconds = seconds };
-            case "--screenshot": return o with { Screenshot = NonEmpty(flag, value!) };
+            case "--screenshot": return o with { Screenshot = PngPath(flag, NonEmpty(flag, value!)) };
             case "--script": return o with { Script = NonEmpty(flag, value!) };
             case "--dump": return o with { Dump = NonEmpty(flag, value!) };
             case "--save-dir": return o with { SaveDir = NonEmpty(flag, value!) };
@@ -134,6 +134,12 @@ public static class CommandLine
 
     private static string NonEmpty(string flag, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new UsageException($"{flag} needs a value") : value;
+
+    /// <summary>Screenshots are PNG files only: another extension is refused before anything runs.</summary>
+    private static string PngPath(string flag, string value) =>
+        string.Equals(Path.GetExtension(value), ".png", StringComparison.OrdinalIgnoreCase)
+            ? value
+            : throw new UsageException($"{flag} must name a .png file, not \"{value}\"");
 
     /// <summary>The canonical spelling of a language name given in any case, or null.</summary>
     public static string? CanonicalLanguage(string name)
@@ -153,14 +159,14 @@ public static class CommandLine
             b.AppendLine("                  [--script FILE] [--dump FILE] [--save-dir DIR] [--help]");
             b.AppendLine();
             b.AppendLine("options (--flag VALUE or --flag=VALUE):");
-            b.AppendLine("  --scene NAME       start in that scene instead of \"Policy\" (\"testroom\" is a small test room)");
+            b.AppendLine("  --scene NAME       start in that scene instead of the consent screen \"Policy\" (\"testroom\" is a small test room)");
             b.AppendLine("  --mode 0..3        game mode: 0 ghost, 1 classic, 2 hard, 3 easy");
             b.AppendLine("  --language NAME    English, Russian, German, Turkish, Spanish or Japanese (default: the system's)");
             b.AppendLine("  --seed N           pin every random draw, so a run repeats exactly");
             b.AppendLine("  --headless         no window: frames of 1/60 s, as fast as the machine allows");
             b.AppendLine("  --frames N         stop after N frames (after the script, if any)");
             b.AppendLine("  --seconds S        stop after S seconds of game time (after the script, if any)");
-            b.AppendLine("  --screenshot FILE  save the last frame as PNG (window only)");
+            b.AppendLine("  --screenshot FILE  save the last frame as PNG, FILE ending in .png (window only)");
             b.AppendLine("  --script FILE      play an automation script; the run ends with it unless --frames/--seconds add more");
             b.AppendLine("  --dump FILE        at the end, write the scene graph and the global record as JSON");
             b.AppendLine("  --save-dir DIR     keep the save file in DIR instead of the per-user data folder");
@@ -184,7 +190,8 @@ public static class CommandLine
             b.AppendLine("  expect-active NAME BOOL  fail unless an object of that name is active (true) or not (false)");
             b.AppendLine("  screenshot FILE          save the frame (window only)");
             b.AppendLine();
-            b.AppendLine("exit codes: 0 done, 1 internal error, 2 bad command line, 3 script failed");
+            b.AppendLine("exit codes: 0 done, 1 no display, an unwritable output file or an internal error,");
+            b.AppendLine("            2 bad command line or unreadable script, 3 script failed");
             return b.ToString();
         }
     }

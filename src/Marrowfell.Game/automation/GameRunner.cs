@@ -15,9 +15,6 @@ public static class GameRunner
     public const int ExitOk = 0, ExitInternal = 1, ExitUsage = 2, ExitScript = 3;
     private const string Prefix = "marrowfell: ";
 
-    /// <summary>The scene a start without --scene opens when the consent screen is not there.</summary>
-    public const string FallbackFirstScene = "game";
-
     public static int Run(string[] args, Func<LaunchOptions, Engine, IGameHost>? windowHostFactory, TextWriter stdout, TextWriter stderr) =>
         Run(args, windowHostFactory, stdout, stderr, configure: null);
 
@@ -64,7 +61,7 @@ public static class GameRunner
 
         Script? script = o.Script == null ? null : LoadScript(o.Script);
 
-        var log = new LogSink(o.Headless ? new ErrorLinesOnly(stderr) : stderr);
+        var log = new LogSink(o.Headless ? new ProblemLinesOnly(stderr) : stderr);
         var app = new AppServices(log) { LaunchBrowser = !o.Headless };
         Engine engine = GameContent.CreateEngine(new EngineOptions { Seed = o.Seed, SaveDirectory = o.SaveDir, Log = log, App = app });
         configure?.Invoke(engine);
@@ -72,9 +69,6 @@ public static class GameRunner
         if (o.Mode is int mode) VariblesGlobal.GameMode = mode;
         if (o.Language != null) VariblesGlobal.SelectLanguage = o.Language;
 
-        // Until the consent screen and menus exist, a plain start goes straight into chapter one.
-        if (!o.SceneGiven && !engine.Scenes.Exists(o.Scene) && engine.Scenes.Exists(FallbackFirstScene))
-            o = o with { Scene = FallbackFirstScene };
         if (!engine.Scenes.Exists(o.Scene))
             throw new UsageException($"there is no scene named \"{o.Scene}\" (scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))})");
         engine.LoadSceneNow(o.Scene);
@@ -131,8 +125,8 @@ public static class GameRunner
     private static Script LoadScript(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        try { text = ScriptFile.Read(path); }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new UsageException($"--script: cannot read \"{path}\": {e.Message}");
         }
@@ -151,9 +145,18 @@ public static class GameRunner
     private static void SaveScreenshot(IGameHost host, string path)
     {
         if (!host.CanScreenshot) throw new RunFailure("--screenshot: screenshots need a window");
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        host.SaveScreenshot(path);
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) throw new IOException("it is a folder");
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            host.SaveScreenshot(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            throw new RunFailure($"--screenshot: cannot write \"{path}\": {e.Message}");
+        }
     }
 
     private static void WriteDump(Engine engine, string path)
@@ -165,8 +168,8 @@ public static class GameRunner
         }
     }
 
-    private static string OneLine(string message) =>
-        message.Replace("\r\n", " ").Replace('\n', ' ').Replace('\r', ' ');
+    /// <summary>One line, with the control characters of names and paths from outside escaped.</summary>
+    private static string OneLine(string message) => SafeText.OneLine(message);
 
     /// <summary>A known problem of the run (no window, an unwritable file): exit code 1, told as what it is.</summary>
     private sealed class RunFailure : Exception
@@ -174,17 +177,18 @@ public static class GameRunner
         public RunFailure(string message) : base(message) { }
     }
 
-    /// <summary>Passes only the engine's error lines on (headless runs keep standard error for problems).</summary>
-    private sealed class ErrorLinesOnly : TextWriter
+    /// <summary>Passes only the engine's warning and error lines on (headless runs keep standard error for problems, a failed save among them).</summary>
+    private sealed class ProblemLinesOnly : TextWriter
     {
         private readonly TextWriter _inner;
-        public ErrorLinesOnly(TextWriter inner) { _inner = inner; }
+        public ProblemLinesOnly(TextWriter inner) { _inner = inner; }
         public override System.Text.Encoding Encoding => _inner.Encoding;
         public override void Write(char value) { }
         public override void Write(string? value) => WriteLine(value);
         public override void WriteLine(string? value)
         {
-            if (value != null && value.StartsWith("[error]", StringComparison.Ordinal)) _inner.WriteLine(value);
+            if (value != null && (value.StartsWith("[error]", StringComparison.Ordinal) || value.StartsWith("[warn]", StringComparison.Ordinal)))
+                _inner.WriteLine(value);
         }
     }
 }

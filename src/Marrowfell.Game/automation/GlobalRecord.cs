@@ -39,9 +39,31 @@ public static class GlobalRecord
     public static string? TrySet(FieldInfo field, string text)
     {
         if (field.IsLiteral || field.IsInitOnly) return $"{field.Name} cannot be changed";
-        string? problem = TryConvert(text, field.FieldType, out object? value);
+        string? problem = TryConvert(text, field, out object? value);
         if (problem != null) return problem;
         field.SetValue(null, value);
+        return null;
+    }
+
+    /// <summary>
+    /// Converts text to a value for a field of the record: of its type, a finite number for a number
+    /// field, and a look sensitivity only from 0.05 to 3.0 (outside it the view freezes, flips or breaks).
+    /// </summary>
+    public static string? TryConvert(string text, FieldInfo field, out object? value)
+    {
+        string? problem = TryConvert(text, field.FieldType, out value);
+        if (problem != null) return problem;
+        if ((value is float f && !float.IsFinite(f)) || (value is double d && !double.IsFinite(d)))
+        {
+            value = null;
+            return $"\"{text}\" is not a finite number";
+        }
+        if (field.Name == nameof(VariblesGlobal.Sensitivity) && value is float s && !SaveLoadG.IsValidSensitivity(s))
+        {
+            value = null;
+            CultureInfo inv = CultureInfo.InvariantCulture;
+            return $"\"{text}\" is outside {SaveLoadG.MinSensitivity.ToString(inv)} to {SaveLoadG.MaxSensitivity.ToString(inv)}";
+        }
         return null;
     }
 

@@ -65,22 +65,29 @@ public sealed class Script
 
     public static IEnumerable<string> Commands => Signatures.Keys;
 
-    /// <summary>Reads and checks a script file; the file name (without folders) names it in messages.</summary>
-    public static Script Load(string path) => Parse(System.IO.File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>Reads (within <see cref="ScriptFile"/>'s caps) and checks a script file; the file name (without folders) names it in messages.</summary>
+    public static Script Load(string path) => Parse(ScriptFile.Read(path), Path.GetFileName(path));
+
+    private static readonly char[] LineBreaks = { '\n', '\r' };
 
     /// <summary>Checks every line (commands, argument counts, literal values, field names) before anything runs.</summary>
     public static Script Parse(string text, string fileName = "script")
     {
         var lines = new List<ScriptLine>();
-        string[] raw = text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
-        for (int i = 0; i < raw.Length; i++)
+        // Line by line without copying the text (a script may be up to 16 MB): \n, \r\n and \r end a line.
+        int number = 0;
+        for (int start = 0; start <= text.Length; )
         {
-            int number = i + 1;
-            List<string> tokens = Tokenize(raw[i], out string? problem);
+            int end = text.IndexOfAny(LineBreaks, start);
+            if (end < 0) end = text.Length;
+            number++;
+            List<string> tokens = Tokenize(text[start..end], out string? problem);
+            start = end + (end + 1 < text.Length && text[end] == '\r' && text[end + 1] == '\n' ? 2 : 1);
             if (problem != null) throw new ScriptException(fileName, number, problem);
             if (tokens.Count == 0) continue;
-            string command = tokens[0];
-            var args = tokens.GetRange(1, tokens.Count - 1);
+            // A known command is one of the table's own strings, so a long script holds one copy of each name.
+            string command = string.IsInterned(tokens[0]) ?? tokens[0];
+            IReadOnlyList<string> args = tokens.Count == 1 ? Array.Empty<string>() : tokens.GetRange(1, tokens.Count - 1).ToArray();
             if (!Signatures.TryGetValue(command, out Signature? signature))
                 throw new ScriptException(fileName, number, $"unknown command \"{command}\" (commands: {string.Join(", ", Signatures.Keys)})");
             if (args.Count < signature.Min || args.Count > signature.Kinds.Length)
@@ -93,13 +100,18 @@ public sealed class Script
             if (command == "set" && !args[0].Contains("${", StringComparison.Ordinal) && !args[1].Contains("${", StringComparison.Ordinal))
             {
                 FieldInfo f = GlobalRecord.Find(args[0])!;
-                problem = GlobalRecord.TryConvert(args[1], f.FieldType, out _);
+                problem = GlobalRecord.TryConvert(args[1], f, out _);
                 if (problem != null) throw new ScriptException(fileName, number, $"set {f.Name}: {problem}");
             }
+            if (command == "screenshot" && !args[0].Contains("${", StringComparison.Ordinal) && !IsPng(args[0]))
+                throw new ScriptException(fileName, number, $"screenshot: \"{args[0]}\" is not a .png file");
             lines.Add(new ScriptLine(number, command, args));
         }
         return new Script(fileName, lines);
     }
+
+    /// <summary>Screenshots are PNG files only.</summary>
+    internal static bool IsPng(string path) => string.Equals(Path.GetExtension(path), ".png", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Splits a line into arguments; a <c>#</c> at the start of an argument ends the line.</summary>
     internal static List<string> Tokenize(string line, out string? problem)
@@ -718,12 +730,18 @@ public sealed class ScriptRunner
     private void Screenshot(string file)
     {
         if (!_host.CanScreenshot) throw Fail("screenshot: screenshots need a window");
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        try { _host.SaveScreenshot(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException)
+        if (!Script.IsPng(file)) throw Fail($"screenshot: \"{file}\" is not a .png file");
+        try
         {
-            throw Fail($"screenshot: {e.Message}");
+            string full = Path.GetFullPath(file);
+            if (Directory.Exists(full)) throw new IOException("it is a folder");
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            _host.SaveScreenshot(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            throw Fail($"screenshot: cannot write \"{file}\": {e.Message}");
         }
     }
 }

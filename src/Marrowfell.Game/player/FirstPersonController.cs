@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marrowfell.Game.Adversaries;
 using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
@@ -9,9 +10,14 @@ namespace Marrowfell.Game.Player;
 /// <see cref="MoveScript"/> writes into <see cref="RunAxis"/>, turns body and camera through its
 /// <see cref="MouseLook"/> every frame, plays footsteps and the landing sound and bobs the camera.
 /// It owns the view, so tools that place the player set the view through <see cref="SetView"/>.
+/// A rig that falls out of the world (through a gap in the physics, or put there by a script) is put
+/// back at "SpawnPoint" as a catch does.
 /// </summary>
 public sealed class FirstPersonController : Component, IViewTarget
 {
+    /// <summary>A rig this many metres below the lowest solid thing of the scene has fallen out of the world.</summary>
+    public const float FallLimit = 10f;
+
     public bool m_IsWalking;
     public float m_WalkSpeed = 5f;
     public float m_RunSpeed = 4f;
@@ -45,6 +51,10 @@ public sealed class FirstPersonController : Component, IViewTarget
 
     private SceneObject? CameraObject => m_Camera != null && !m_Camera.IsRemoved ? m_Camera.Owner : null;
 
+    /// <summary>The height below which the rig counts as fallen out (null in a scene without static colliders).</summary>
+    private float? _fallHeight;
+    private Vector3 _startPosition;
+
     public override void OnStart()
     {
         m_CharacterController = Owner.GetComponent<CharacterController>();
@@ -60,6 +70,41 @@ public sealed class FirstPersonController : Component, IViewTarget
         m_NextStep = 0f;
         m_Jumping = false;
         m_MouseLook.Init(Owner, cam);
+        _startPosition = Owner.Position;
+        float? lowest = LowestStaticPoint();
+        _fallHeight = lowest - FallLimit;
+    }
+
+    /// <summary>The bottom of the lowest static solid collider of the scene (floors, ground, walls), or null when there is none.</summary>
+    private float? LowestStaticPoint()
+    {
+        float? lowest = null;
+        foreach (Collider c in Engine.FindComponents<Collider>())
+        {
+            if (c.IsTrigger || c is CharacterController || c.IsRemoved || c.AttachedRigidBody != null) continue;
+            float y = c.WorldBounds.Min.Y;
+            if (float.IsFinite(y) && (lowest == null || y < lowest)) lowest = y;
+        }
+        return lowest;
+    }
+
+    /// <summary>Puts a rig that fell out of the world back at "SpawnPoint" (or where it started, in a scene without one), its fall stopped.</summary>
+    private void RecoverFromFall()
+    {
+        if (Find("SpawnPoint") != null)
+        {
+            Adversary.Respawn(Engine, Owner);
+        }
+        else
+        {
+            CharacterController? cc = m_CharacterController;
+            if (cc != null) cc.Enabled = false;
+            Owner.Position = _startPosition;
+            if (cc != null) cc.Enabled = true;
+        }
+        m_MoveDir = Vector3.Zero;
+        m_Jumping = false;
+        Engine.Log.Info("The player fell out of the world and was put back at the spawn point.");
     }
 
     private Camera? FindCamera() =>
@@ -67,6 +112,7 @@ public sealed class FirstPersonController : Component, IViewTarget
 
     public override void OnFrame()
     {
+        if (Owner.Position.Y < _fallHeight) RecoverFromFall();
         m_RunSpeed = VariblesGlobal.PositionUP
             ? 4.0f + VariblesGlobal.EnergySpeed
             : 2.0f + 0.5f * VariblesGlobal.EnergySpeed;
@@ -297,7 +343,8 @@ public sealed class MouseLook
     private void InternalLockUpdate(InputSystem input)
     {
         if (input.GetKeyUp(Key.Escape)) m_cursorIsLocked = false;
-        else if (input.GetMouseButtonUp()) m_cursorIsLocked = true;
+        // A click on a button (a panel, the controls) leaves the pointer free for the next one.
+        else if (input.GetMouseButtonUp() && !input.IsPointerOverUi()) m_cursorIsLocked = true;
         input.CursorLocked = m_cursorIsLocked;
     }
 

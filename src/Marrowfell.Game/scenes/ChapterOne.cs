@@ -36,6 +36,7 @@ public static class ChapterOne
         state.AddComponent<SaveLoadG>();
         state.AddComponent<GameLoad>();
         state.AddComponent<FPS>();
+        state.AddComponent<AdsManager>();
 
         ChapterOneHouse.Build(e);
         Player(e);
@@ -74,7 +75,7 @@ public static class ChapterOne
         // The blocking panel covers the screen while a chapter's opening runs; chapter one removes it at once.
         SceneObject block = SceneKit.UiFill(e, "PanelBlock", canvas);
         SceneKit.Image(block, Color.Black);
-        // The chapter's card shows as the opening's title ("UI/Chapter1"), once the black bars are in.
+        // The chapter's title and goal show under the opening walk's veil ("UI/Chapter1").
     }
 
     private static void Doors(Engine e)

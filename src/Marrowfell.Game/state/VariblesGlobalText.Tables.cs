@@ -480,6 +480,7 @@ public partial class VariblesGlobalText
     /// languages, that language's text into exactly the keys it translates. Any other name leaves English.
     public static void Fill(string? languageName)
     {
+        FillMenuTexts(languageName);
         FillChapters(languageName);
         foreach (var pair in TableEnglish)
             SetByKey(pair.Key, pair.Value);
@@ -517,6 +518,11 @@ public partial class VariblesGlobalText
                 if (seen.Add(text))
                     yield return text;
             }
+        }
+        foreach (var text in AllMenuTexts())
+        {
+            if (seen.Add(text))
+                yield return text;
         }
     }
 

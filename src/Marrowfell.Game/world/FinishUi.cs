@@ -10,8 +10,7 @@ public sealed class FinishUi : Component
 
     public void ButtonMainMenu()
     {
-        LoadingOverlay.Show(Engine);
-        Engine.Scenes.Load("main");
+        LoadingOverlay.LoadBehind(Engine, "main");
     }
 
     public void RateGame() => Engine.App.OpenUrl(StoreAddress + Engine.App.PackageId);

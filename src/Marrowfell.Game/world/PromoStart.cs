@@ -7,8 +7,7 @@ namespace Marrowfell.Game.World;
 /// <summary>
 /// Chapter one's opening walk: its object walks to the bench "benchCushion782q1" under the blood
 /// overlay and the black bars "CanvasBlack" (with the title "Chapter1"); within
-/// <see cref="ArriveDistance"/> of the bench the overlays go (the title stays under "Canvas" until
-/// its card has played) and so does the walker. A camera on the
+/// <see cref="ArriveDistance"/> of the bench the overlays go and so does the walker. A camera on the
 /// walker, if it has one, owns the view meanwhile, and the adversaries hold still
 /// (<see cref="VariblesGlobal.PauseGame"/>): nobody is caught while the player has no say. A walker that stops short (no way to the bench)
 /// ends the opening after <see cref="GiveUpTime"/> seconds without moving, so the screen never stays dark.
@@ -49,10 +48,6 @@ public sealed class PromoStart : Component
 
         VariblesGlobal.tCanvasBlood = 0;
         VariblesGlobal.PauseGame = false;
-        // The chapter's title finishes its card over the player's view rather than vanishing mid-line.
-        SceneObject? title = mCanvasBlack?.FindChild("Chapter1");
-        SceneObject? canvas = Find("Canvas");
-        if (title != null && canvas != null) title.SetParent(canvas, keepWorld: false);
         if (mCanvasBlack != null) Destroy(mCanvasBlack);
         Destroy(Owner);
     }

@@ -42,6 +42,8 @@ public sealed class Engine
         App = options.App ?? new AppServices(Log);
         SaveStore = new SaveStore(options.SaveDirectory ?? SaveStore.DefaultDirectory(), Log);
         Navigation = new NavigationSystem(this);
+        Ads = options.Ads ?? new OfflineAdClient(Log);
+        Push = options.Push ?? new OfflinePushClient(Log);
     }
 
     public EngineTime Time { get; }
@@ -57,6 +59,10 @@ public sealed class Engine
     public IAppServices App { get; set; }
     public SaveStore SaveStore { get; set; }
     public NavigationSystem Navigation { get; }
+    /// <summary>The advertising client (offline on the desktop).</summary>
+    public IAdClient Ads { get; set; }
+    /// <summary>The push-notification client (offline on the desktop).</summary>
+    public IPushClient Push { get; set; }
     /// <summary>Ambient light and fog of the current scene (a scene sets them when it is built).</summary>
     public RenderSettings Rendering { get; private set; } = new();
 
@@ -160,6 +166,7 @@ public sealed class Engine
         if (!(deltaTime >= 0f)) deltaTime = 0f;
         Time.BeginFrame(deltaTime);
         Input.BeginFrame();
+        Ui.Navigator.Frame();
         RunPendingStarts();
 
         _physicsAccumulator += MathF.Min(deltaTime, MaxPhysicsTimePerFrame);
@@ -432,6 +439,8 @@ public sealed class EngineOptions
     public IAudioBackend? AudioBackend { get; set; }
     public IAppServices? App { get; set; }
     public LogSink? Log { get; set; }
+    public IAdClient? Ads { get; set; }
+    public IPushClient? Push { get; set; }
 }
 
 /// <summary>The size of the screen (or window) in pixels.</summary>

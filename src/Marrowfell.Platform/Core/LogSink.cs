@@ -1,6 +1,10 @@
 namespace Marrowfell.Platform;
 
-/// <summary>Where log lines go: kept in memory (bounded) and passed to an optional writer.</summary>
+/// <summary>
+/// Where log lines go: kept in memory (bounded) and passed to an optional writer. Every line is one
+/// line with its control characters escaped (<see cref="SafeText.OneLine"/>), since messages repeat
+/// paths and names that came from outside.
+/// </summary>
 public sealed class LogSink
 {
     private const int Keep = 2000;
@@ -17,7 +21,7 @@ public sealed class LogSink
 
     private void Write(string level, string message)
     {
-        string line = $"[{level}] {message}";
+        string line = $"[{level}] {SafeText.OneLine(message)}";
         if (_lines.Count >= Keep) _lines.Dequeue();
         _lines.Enqueue(line);
         Writer?.WriteLine(line);

@@ -6,13 +6,19 @@ namespace Marrowfell.Platform;
 
 /// <summary>
 /// Key-value save store: each root is one JSON object in one file under <see cref="Directory"/>,
-/// named like the root. A commit writes a temporary file beside the old one, flushes it to disk and
-/// renames it over the old file, so an interrupted commit never leaves a half-written root.
+/// named like the root. A commit replaces the file through <see cref="AtomicFile"/>, so an interrupted
+/// commit never leaves a half-written root and two writers never share a temporary file.
 /// </summary>
 public sealed class SaveStore
 {
-    /// <summary>Suffix of the temporary file a commit writes; roots may not end with it.</summary>
-    public const string TempSuffix = ".tmp";
+    /// <summary>Suffix of the temporary files a commit writes; roots may not end with it.</summary>
+    public const string TempSuffix = AtomicFile.TempSuffix;
+
+    /// <summary>Suffix of the copy that <see cref="KeepAside"/> makes; roots may not end with it.</summary>
+    public const string AsideSuffix = ".bad";
+
+    /// <summary>A file up to this size is copied aside; a larger one, or one that is not a regular file, is moved aside.</summary>
+    public const long MaxAsideCopyBytes = 16L << 20;
 
     /// <summary>A root file larger than this is not read (it cannot be a save of ours).</summary>
     public const long MaxFileBytes = 1 << 20;
@@ -60,6 +66,41 @@ public sealed class SaveStore
         return SaveReader.Parse(root, bytes);
     }
 
+    /// <summary>
+    /// Keeps the root's file as it is now under "ROOT.bad" (one copy, replacing an older one), before
+    /// a file that could not be read in full is written over. A readable file is copied, so the root
+    /// stays in place; one that cannot be read (no permission, not a regular file, very large) is
+    /// moved. Returns the copy's path; throws <see cref="SaveStoreException"/> when neither works.
+    /// </summary>
+    public string KeepAside(string root)
+    {
+        string path = PathOf(root);
+        string aside = path + AsideSuffix;
+        try
+        {
+            bool copy = FileKinds.Of(path) == FileKind.Regular && new FileInfo(path).Length <= MaxAsideCopyBytes;
+            if (copy)
+            {
+                try
+                {
+                    using var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+                    AtomicFile.Replace(aside, source.CopyTo);
+                    return aside;
+                }
+                catch (UnauthorizedAccessException) when (File.Exists(path))
+                {
+                    // Not readable: moving it needs only the folder's permission.
+                }
+            }
+            AtomicFile.Move(path, aside);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new SaveStoreException($"Save root \"{root}\" could not be kept as \"{root}{AsideSuffix}\": {e.Message}", e);
+        }
+    }
+
     /// <summary>The file of a root; throws <see cref="ArgumentException"/> for a name that is not a plain file name.</summary>
     public string PathOf(string root)
     {
@@ -75,8 +116,9 @@ public sealed class SaveStore
             throw new ArgumentException($"Save root \"{root}\" may not contain \"..\" or be \".\".", nameof(root));
         if (root.IndexOfAny(InvalidRootChars) >= 0)
             throw new ArgumentException($"Save root \"{root}\" contains a character that is not allowed in a file name.", nameof(root));
-        if (root.EndsWith(TempSuffix, StringComparison.OrdinalIgnoreCase))
-            throw new ArgumentException($"Save root \"{root}\" may not end with \"{TempSuffix}\".", nameof(root));
+        foreach (string suffix in new[] { TempSuffix, AsideSuffix })
+            if (root.EndsWith(suffix, StringComparison.OrdinalIgnoreCase))
+                throw new ArgumentException($"Save root \"{root}\" may not end with \"{suffix}\".", nameof(root));
     }
 
     private static char[] BuildInvalidRootChars()
@@ -135,29 +177,20 @@ public sealed class SaveWriter
     }
 
     /// <summary>
-    /// Replaces the root's file with the values written so far: writes "root.tmp" in the same folder,
-    /// flushes it to disk and renames it over the old file. On any failure the temporary file is
-    /// removed, the old file is left as it was, and a <see cref="SaveStoreException"/> is thrown.
+    /// Replaces the root's file with the values written so far (see <see cref="AtomicFile"/>). On any
+    /// failure the old file is left as it was, no temporary file stays behind, and a
+    /// <see cref="SaveStoreException"/> is thrown.
     /// </summary>
     public void Commit()
     {
         byte[] content = Serialize();
-        string temp = _path + SaveStore.TempSuffix;
-        bool tempCreated = false;
         try
         {
             System.IO.Directory.CreateDirectory(_store.Directory);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                tempCreated = true;
-                stream.Write(content);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, _path, overwrite: true);
+            AtomicFile.Write(_path, content);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            if (tempCreated) TryDelete(temp);
             throw new SaveStoreException($"Save root \"{Root}\" could not be written: {e.Message}", e);
         }
     }
@@ -177,13 +210,6 @@ public sealed class SaveWriter
         }
         buffer.WriteByte((byte)'\n');
         return buffer.ToArray();
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { if (File.Exists(path)) File.Delete(path); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 }
 

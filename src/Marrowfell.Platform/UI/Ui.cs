@@ -131,6 +131,10 @@ public sealed class UiButton : Component, IUiPointerHandler
 {
     private readonly List<Action> _onClick = new();
     public bool Interactable = true;
+    /// <summary>Whether the arrow keys, the stick and Enter reach this button (the on-screen game controls opt out).</summary>
+    public bool Navigable = true;
+    /// <summary>Takes the focus when a key first asks for one on its screen.</summary>
+    public bool FocusFirst;
     /// <summary>True while a pointer that pressed the button is down (for the pressed look).</summary>
     public bool Pressed { get; private set; }
 
@@ -234,7 +238,10 @@ public sealed class UiSystem
     private readonly List<UiGraphic> _ordered = new();
     private bool _orderDirty = true;
 
-    internal UiSystem(Engine engine) { _engine = engine; }
+    internal UiSystem(Engine engine) { _engine = engine; Navigator = new UiNavigator(this, engine); }
+
+    /// <summary>Focus navigation by keys and gamepad, and the pointer's hover.</summary>
+    public UiNavigator Navigator { get; }
 
     /// <summary>The element selected by the last press on a button ("the interface's currently selected element").</summary>
     public SceneObject? Selected { get; set; }

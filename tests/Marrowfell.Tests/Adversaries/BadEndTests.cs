@@ -389,16 +389,9 @@ public sealed class BadEndTests : IDisposable
 
         Engine e = r.E;
         e.TapUi(e.Find("MainMenu")!);
-        if (e.Scenes.Exists("main"))
-        {
-            Assert.Equal("main", e.Scenes.ActiveSceneName);
-        }
-        else
-        {
-            Assert.Equal(BadEndScene.Name, e.Scenes.ActiveSceneName);
-            Assert.True(e.Log.Contains("\"main\""));
-            e.Seconds(1f);
-        }
+        Assert.Equal("main", e.Scenes.ActiveSceneName);
+        e.Frames(2);
+        Assert.NotNull(e.Find("ButtonStart"));
         Assert.Equal(0, e.Faults);
     }
 }

@@ -620,7 +620,7 @@ public sealed class GrannyGrandpaTests : IDisposable
     {
         Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = _dir });
         e.LoadSceneNow(ChapterOne.Name);
-        e.Seconds(4f);   // the opening walk
+        e.Seconds(5.3f);   // the opening walk
         SceneObject bot = e.Find(who)!;
         SceneObject player = e.Find("FPSController")!;
         HudVisibility hud = e.Find("Canvas")!.GetComponent<HudVisibility>()!;

@@ -142,15 +142,16 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void APlainStartOpensChapterOneWhileThereIsNoConsentScreenButAnAskedForSceneMustExist()
+    public void APlainStartOpensTheConsentScreenButAnAskedForSceneMustExist()
     {
         RunResult plain = _run.Run("--headless", "--frames", "5");
         Assert.Equal(0, plain.Code);
-        Assert.Equal("game", plain.Engine!.Scenes.ActiveSceneName);
+        Assert.Equal("Policy", plain.Engine!.Scenes.ActiveSceneName);
+        Assert.NotNull(plain.Engine.Find("Panel1"));
 
-        RunResult asked = _run.Run("--headless", "--frames", "5", "--scene", "Policy");
+        RunResult asked = _run.Run("--headless", "--frames", "5", "--scene", "nowhere");
         Assert.Equal(2, asked.Code);
-        Assert.Contains("no scene named \"Policy\"", asked.Err);
+        Assert.Contains("no scene named \"nowhere\"", asked.Err);
     }
 
     [Fact]

@@ -48,6 +48,16 @@ public sealed class RunHelper : IDisposable
         return new RunResult(code, stdout.ToString(), stderr.ToString(), engine);
     }
 
+    /// <summary>Runs with exactly these arguments (no save folder of its own: the arguments choose it).</summary>
+    public RunResult RunAsGiven(Func<LaunchOptions, Engine, IGameHost>? window, params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Engine? engine = null;
+        int code = GameRunner.Run(args, window, stdout, stderr, e => engine = e);
+        return new RunResult(code, stdout.ToString(), stderr.ToString(), engine);
+    }
+
     /// <summary>Runs a script headless in <paramref name="scene"/>.</summary>
     public RunResult RunScript(string scene, string script, Action<Engine>? configure = null) =>
         Run(configure, "--headless", "--scene", scene, "--seed", "7", "--script", Script(script));

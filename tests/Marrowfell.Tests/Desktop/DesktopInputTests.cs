@@ -139,4 +139,46 @@ public class DesktopInputTests
         Assert.Equal(1, centre.Presses);
         Assert.Equal(1, centre.Releases);
     }
+
+    [Fact]
+    public void TheGamepadsDPadStartAndAWorkAMenuThatHasAFocus()
+    {
+        Engine e = TestSupport.NewEngine();
+        var clicks = new List<string>();
+        e.LoadFixture(en =>
+        {
+            SceneObject canvas = en.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            foreach (var (name, y) in new[] { ("Top", 200f), ("Bottom", 500f) })
+            {
+                SceneObject b = en.CreateObject(name, canvas);
+                b.AddComponent<RectTransform>(r => { r.AnchorMin = r.AnchorMax = Vector2.Zero; r.AnchoredPosition = new Vector2(640f, y); r.SizeDelta = new Vector2(300f, 80f); });
+                b.AddComponent<UiImage>();
+                b.AddComponent<UiButton>().Bind(() => clicks.Add(name));
+            }
+        });
+        var input = new DesktopInput();
+        var os = new OsInput { GamepadPresent = true };
+        void Hold(Action<OsInput, bool> button)
+        {
+            button(os, true);
+            Frame(e, input, os);
+            button(os, false);
+            Frame(e, input, os);
+        }
+
+        Hold((o, v) => o.DPadDown = v);
+        Assert.Equal("Top", e.Ui.Navigator.Focused?.Name);
+        Hold((o, v) => o.DPadDown = v);
+        Assert.Equal("Bottom", e.Ui.Navigator.Focused?.Name);
+        // A presses the focused button; it does not tap the centre of the screen.
+        Hold((o, v) => o.GamepadA = v);
+        Assert.Equal(new[] { "Bottom" }, clicks);
+        Assert.Null(e.Input.PressedBy(InputSystem.MouseId));
+
+        bool escaped = false;
+        e.CreateObject("Watcher").AddComponent<Probe>().OnFrameAction = p => escaped |= p.Engine.Input.GetKeyDown(Key.Escape);
+        Hold((o, v) => o.GamepadStart = v);
+        Assert.True(escaped);
+    }
 }

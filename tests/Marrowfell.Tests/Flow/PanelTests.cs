@@ -9,7 +9,7 @@ namespace Marrowfell.Tests.Flow;
 [Collection("GlobalState")]
 public class PanelTests
 {
-    private static Engine Scene(out AppServices app, bool withMain = true)
+    private static Engine Scene(out AppServices app)
     {
         VariblesGlobal.ResetAll();
         VariblesGlobalText.Fill("English");
@@ -20,7 +20,6 @@ public class PanelTests
             Seed = 1, Log = log, App = app,
             SaveDirectory = Path.Combine(Path.GetTempPath(), "marrowfell-panels-" + Guid.NewGuid().ToString("N")),
         });
-        if (withMain) e.Scenes.Register("main", en => SceneKit.Canvas(en));
         e.LoadFixture(en => SceneKit.Canvas(en), "badend-fixture");
         return e;
     }
@@ -62,20 +61,6 @@ public class PanelTests
         e.Seconds(5.1f);
         e.TapUi(e.Find("MainMenu")!);
         Assert.Equal("main", e.Scenes.ActiveSceneName);
-        Assert.Equal(0, e.Faults);
-    }
-
-    [Fact]
-    public void WithoutAMainMenuSceneTheButtonOnlyLogs()
-    {
-        Engine e = Scene(out _, withMain: false);
-        DeathPanel(e);
-        e.Seconds(5.1f);
-        e.TapUi(e.Find("MainMenu")!);
-        e.Frames(3);
-        Assert.Equal("badend-fixture", e.Scenes.ActiveSceneName);
-        Assert.True(e.Log.Contains("\"main\""));
-        Assert.NotNull(e.Find("mPanelDead"));
         Assert.Equal(0, e.Faults);
     }
 

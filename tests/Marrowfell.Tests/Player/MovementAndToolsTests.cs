@@ -247,6 +247,34 @@ public class MovementAndToolsTests
         }
     }
 
+    /// <summary>
+    /// Off the edge of the 40 m floor: more than 10 m below the lowest floor the rig is put back at
+    /// "SpawnPoint" (or where it started, in a scene without one); a cellar floor lower down counts.
+    /// </summary>
+    [Theory]
+    [InlineData("a spawn point", 5f, 5f)]
+    [InlineData("no spawn point", 0f, 0f)]
+    [InlineData("a cellar 20 m down", 30f, 0f)]
+    public void A_rig_that_falls_out_of_the_world_is_put_back(string scene, float endX, float endZ)
+    {
+        Scene s = Load(e =>
+        {
+            if (scene == "a spawn point") SceneKit.Empty(e, "SpawnPoint", new Vector3(5f, PlayerPrefabs.StandHeight, 5f));
+            if (scene == "a cellar 20 m down") SceneKit.Box(e, "Cellar", new Vector3(30f, -20.1f, 0f), new Vector3(10f, 0.2f, 10f), Color.Gray);
+        });
+        VariblesGlobal.SelectObject = "Axe";
+
+        s.Rig.Position = new Vector3(30f, PlayerPrefabs.StandHeight, 0f);
+        s.E.Seconds(4f);
+
+        Assert.Equal(endX, s.Rig.Position.X, 0.2f);
+        Assert.Equal(endZ, s.Rig.Position.Z, 0.2f);
+        Assert.InRange(s.Rig.Position.Y, scene == "a cellar 20 m down" ? -20.1f : 0f, scene == "a cellar 20 m down" ? -18f : PlayerPrefabs.StandHeight + 0.1f);
+        Assert.True(s.Body.IsGrounded);
+        Assert.Equal(0, VariblesGlobal.Death);
+        Assert.Equal("Axe", VariblesGlobal.SelectObject);
+    }
+
     // ---- crouching -----------------------------------------------------------------------------
 
     [Fact]
@@ -343,6 +371,14 @@ public class MovementAndToolsTests
         s.E.Step(F);
         s.E.Input.SetKey(Key.Escape, false);
         s.E.Step(F);
+        Assert.False(s.E.Input.CursorLocked);
+        // Esc also opened the settings panel; a second Esc closes it and the pointer stays free.
+        Assert.NotNull(s.E.Find("PanelSetup"));
+        s.E.Input.SetKey(Key.Escape, true);
+        s.E.Step(F);
+        s.E.Input.SetKey(Key.Escape, false);
+        s.E.Step(F);
+        Assert.Null(s.E.Find("PanelSetup"));
         Assert.False(s.E.Input.CursorLocked);
 
         s.Drag(new Vector2(900f, 300f), new Vector2(50f, 0f), finger: InputSystem.MouseId);

@@ -133,7 +133,13 @@ public static class SaveTests
             first.Write("old", 1);
             first.Write("kept", 1);
             first.Commit();
-            File.WriteAllText(Path.Combine(Dir, "slot.tmp"), "left over by a crash");
+            // Left over by writers killed long ago (the fixed name of older versions too), and one being written now.
+            foreach (string stale in new[] { "slot.tmp", "slot.0123456789abcdef.tmp" })
+            {
+                File.WriteAllText(Path.Combine(Dir, stale), "left over by a crash");
+                File.SetLastWriteTimeUtc(Path.Combine(Dir, stale), DateTime.UtcNow - AtomicFile.StaleAfter - TimeSpan.FromMinutes(1));
+            }
+            File.WriteAllText(Path.Combine(Dir, "slot.fedcba9876543210.tmp"), "another writer's, in progress");
 
             SaveWriter second = store.CreateWriter("slot");
             second.Write("kept", 2);
@@ -142,7 +148,109 @@ public static class SaveTests
             SaveReader r = store.CreateReader("slot");
             Assert.Equal("2", r.ReadText("kept"));
             Assert.Throws<SaveStoreException>(() => r.ReadText("old"));
+            Assert.Equal(new[] { "slot", "slot.fedcba9876543210.tmp" }, Entries());
+        }
+
+        [Fact]
+        public void ACommitNeverWritesThroughALinkOrFolderAtATemporaryName()
+        {
+            string outside = Path.Combine(Dir, "outside.txt");
+            File.WriteAllText(outside, "the player's own file");
+            string folder = Path.Combine(Dir, "saves");
+            Directory.CreateDirectory(folder);
+            File.CreateSymbolicLink(Path.Combine(folder, "slot.tmp"), outside);
+            Directory.CreateDirectory(Path.Combine(folder, "slot.0000000000000000.tmp"));
+
+            SaveWriter w = NewStore(folder).CreateWriter("slot");
+            w.Write("v", 2);
+            w.Commit();
+
+            Assert.Equal("the player's own file", File.ReadAllText(outside));
+            Assert.Equal("2", NewStore(folder).CreateReader("slot").ReadText("v"));
+            Assert.True(Directory.Exists(Path.Combine(folder, "slot.0000000000000000.tmp")));
+        }
+
+        /// <summary>Two copies of the game saving into one folder while a third reads: every read finds a whole root.</summary>
+        [Fact]
+        public void TwoWritersAndAReaderNeverSeeAnEmptyOrTornRoot()
+        {
+            const int Commits = 400;
+            string path = Path.Combine(Dir, "slot");
+            SaveWriter seed = NewStore().CreateWriter("slot");
+            seed.Write("writer", 0);
+            seed.Write("n", 0);
+            seed.Commit();
+
+            var failures = new System.Collections.Concurrent.ConcurrentQueue<string>();
+            int writersLeft = 2, reads = 0;
+            void Writer(int id)
+            {
+                SaveStore own = NewStore();
+                try
+                {
+                    for (int n = 1; n <= Commits; n++)
+                    {
+                        SaveWriter w = own.CreateWriter("slot");
+                        w.Write("writer", id);
+                        w.Write("n", n);
+                        w.Write("check", id * 100_000 + n);
+                        w.Commit();
+                    }
+                }
+                catch (Exception e) { failures.Enqueue($"writer {id}: {e.Message}"); }
+                finally { Interlocked.Decrement(ref writersLeft); }
+            }
+            void Reader()
+            {
+                while (Volatile.Read(ref writersLeft) > 0)
+                {
+                    try
+                    {
+                        SaveReader r = NewStore().CreateReader("slot");
+                        int writer = int.Parse(r.ReadText("writer")), n = int.Parse(r.ReadText("n"));
+                        if (writer != 0 && int.Parse(r.ReadText("check")) != writer * 100_000 + n)
+                            failures.Enqueue($"mixed root: {File.ReadAllText(path)}");
+                        reads++;
+                    }
+                    catch (SaveStoreException e) { failures.Enqueue("reader: " + e.Message); }
+                }
+            }
+
+            Thread[] all = { new(() => Writer(1)), new(() => Writer(2)), new(Reader) };
+            foreach (Thread t in all) t.Start();
+            foreach (Thread t in all) Assert.True(t.Join(TimeSpan.FromSeconds(60)));
+
+            Assert.Empty(failures);
+            Assert.True(reads > 0);
             Assert.Equal(new[] { "slot" }, Entries());
+        }
+
+        [Fact]
+        public void KeepingARootAsideCopiesItAndReplacesTheOlderCopy()
+        {
+            SaveStore store = NewStore();
+            File.WriteAllText(Path.Combine(Dir, "slot"), "{\"v\": 1.0}");
+            File.WriteAllText(Path.Combine(Dir, "slot.bad"), "an older copy");
+
+            Assert.Equal(Path.Combine(Dir, "slot.bad"), store.KeepAside("slot"));
+
+            Assert.Equal("{\"v\": 1.0}", File.ReadAllText(Path.Combine(Dir, "slot")));
+            Assert.Equal("{\"v\": 1.0}", File.ReadAllText(Path.Combine(Dir, "slot.bad")));
+            Assert.Equal(new[] { "slot", "slot.bad" }, Entries());
+        }
+
+        [PermissionFact]
+        public void AnUnreadableRootIsMovedAsideWhole()
+        {
+            string path = Path.Combine(Dir, "slot");
+            File.WriteAllText(path, "{\"v\": 1}");
+            Chmod(path, UnixFileMode.UserWrite);
+
+            NewStore().KeepAside("slot");
+
+            Assert.Equal(new[] { "slot.bad" }, Entries());
+            Chmod(Path.Combine(Dir, "slot.bad"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            Assert.Equal("{\"v\": 1}", File.ReadAllText(Path.Combine(Dir, "slot.bad")));
         }
 
         [Fact]
@@ -205,6 +313,7 @@ public static class SaveTests
         [InlineData("sa\nve")]
         [InlineData("save?.txt")]
         [InlineData("save.txt.tmp")]
+        [InlineData("save.txt.bad")]
         public void RootNamesThatAreNotPlainFileNamesAreRefused(string root)
         {
             SaveStore store = NewStore(Path.Combine(Dir, "inner"));
@@ -214,7 +323,7 @@ public static class SaveTests
             Assert.Empty(Entries());
         }
 
-        public static TheoryData<string> CommitBlockers => new() { "temp name is a folder", "root name is a folder", "save folder is a file" };
+        public static TheoryData<string> CommitBlockers => new() { "root name is a folder", "save folder is a file" };
 
         [Theory]
         [MemberData(nameof(CommitBlockers))]
@@ -225,12 +334,6 @@ public static class SaveTests
             string[] before;
             switch (blocker)
             {
-                case "temp name is a folder":
-                    SaveWriter good = store.CreateWriter("slot");
-                    good.Write("v", 1);
-                    good.Commit();
-                    Directory.CreateDirectory(Path.Combine(folder, "slot.tmp"));
-                    break;
                 case "root name is a folder":
                     Directory.CreateDirectory(Path.Combine(folder, "slot"));
                     break;
@@ -373,6 +476,24 @@ public static class SaveTests
             VariblesGlobal.Achievement4 = 1;
             SaveLoadG.SaveData();
             Assert.Equal(first, File.ReadAllBytes(SaveFile));
+        }
+
+        /// <summary>A sensitivity outside 0.05..3 never reaches the file: the nearest bound is written, and the default for not-a-number.</summary>
+        [Theory]
+        [InlineData(0f, "0.05")]
+        [InlineData(-5f, "0.05")]
+        [InlineData(3e38f, "3")]
+        [InlineData(float.PositiveInfinity, "3")]
+        [InlineData(float.NaN, "0.4")]
+        [InlineData(0.05f, "0.05")]
+        [InlineData(3f, "3")]
+        [InlineData(1.25f, "1.25")]
+        public void ASensitivityOutOfRangeIsNeverWritten(float sensitivity, string written)
+        {
+            Run();
+            VariblesGlobal.Sensitivity = sensitivity;
+            SaveLoadG.SaveData();
+            Assert.Equal("Sensitivity=" + written, SavedKeysAndTexts()[0]);
         }
 
         /// <summary>

@@ -54,18 +54,18 @@ public sealed class OpeningTests : IDisposable
         Assert.True(VariblesGlobal.PauseGame);
 
         // The bars settle and the title shows under them, before the walk ends.
-        Assert.True(Until(e, () => e.Find("Chapter1") != null, 2f), "no chapter title");
+        Assert.True(Until(e, () => e.Find("Chapter1") != null, 3.5f), "no chapter title");
         Assert.Same(bars, e.Find("Chapter1")!.Parent);
         Assert.NotNull(e.Find("PromoStart"));
 
         Vector3 bench = e.Find(PromoStart.BenchName)!.Position;
-        Assert.True(Until(e, () => e.Find("PromoStart") == null, 6f), "the walk never ended");
+        Assert.True(Until(e, () => e.Find("PromoStart") == null, 8f), "the walk never ended");
         Assert.True(Vector3.Distance(granny.Position, grannyAt) < 0.01f);
         Assert.Null(e.Find("CanvasBlack"));
         Assert.Equal(0, VariblesGlobal.tCanvasBlood);
         Assert.False(VariblesGlobal.PauseGame);
         Assert.Equal("CameraFPS", e.ActiveCamera!.Owner.Name);
-        Assert.InRange(e.Time.Now, 2f, 5f);
+        Assert.InRange(e.Time.Now, 3.5f, 7f);
 
         // The player takes over near where the walk ended, and granny is under way again.
         Assert.True(Vector3.Distance(e.Find("FPSController")!.Position with { Y = bench.Y }, bench) < 3.5f);

@@ -564,16 +564,11 @@ public class WorkedObjectTests : IDisposable
         Assert.Equal(2, cam.State);
         Assert.Equal(90f, cam.Owner.EulerAngles.Y, 0);
 
-        // Until the main menu exists the button puts up the overlay, logs the missing scene and stays.
-        bool menu = e.Scenes.Exists("main");
         e.TapUi(e.Find("ButtonMainMenu")!);
-        Assert.Equal(menu ? "main" : "final", e.Scenes.ActiveSceneName);
-        if (!menu)
-        {
-            Assert.Same(e.Find("Canvas"), e.Find("PanelLoad")?.Parent);
-            Assert.Contains(e.Log.Lines, l => l.Contains("\"main\""));
-        }
+        Assert.Equal("main", e.Scenes.ActiveSceneName);
         e.Frames(2);
+        Assert.Null(e.Find("PanelLoad"));
+        Assert.NotNull(e.Find("ButtonStart"));
         Assert.Equal(0, e.Faults);
     }
 

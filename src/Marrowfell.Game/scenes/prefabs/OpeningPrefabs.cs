@@ -12,7 +12,7 @@ namespace Marrowfell.Game.Scenes.Prefabs;
 public static class OpeningPrefabs
 {
     /// <summary>Walking speed of the opening walk: a dazed shuffle.</summary>
-    public const float WalkSpeed = 0.8f;
+    public const float WalkSpeed = 0.55f;
     /// <summary>Height of the walker's eyes above its feet.</summary>
     public const float WalkerEye = 1.62f;
 

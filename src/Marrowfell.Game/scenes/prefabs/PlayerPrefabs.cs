@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marrowfell.Game.Flow;
 using Marrowfell.Game.Player;
 using Marrowfell.Platform;
 
@@ -110,13 +111,14 @@ public static class PlayerPrefabs
         IcoDown posture = crouch.AddComponent<IcoDown>();
         SceneObject down = SceneKit.UiFill(e, "IcoDown", crouch);
         SceneKit.Image(down, new Color(1f, 1f, 1f, 0.8f), "crouch");
-        down.AddComponent<UiButton>().Bind(posture.HumanDown);
+        down.AddComponent<UiButton>(b => b.Navigable = false).Bind(posture.HumanDown);
         SceneObject up = SceneKit.UiFill(e, "IcoUp", crouch);
         SceneKit.Image(up, new Color(1f, 1f, 1f, 0.8f), "stand");
-        up.AddComponent<UiButton>().Bind(posture.HumanUp);
+        up.AddComponent<UiButton>(b => b.Navigable = false).Bind(posture.HumanUp);
 
         UiButton shoot = SceneKit.Button(e, "IcoShoot", canvas, Vector2.One, new Vector2(-290f, -150f), new Vector2(150f, 150f), "",
             background: new Color(1f, 1f, 1f, 0.85f), sprite: "bolt");
+        shoot.Navigable = false;
         IcoShoot gun = shoot.Owner.AddComponent<IcoShoot>();
         shoot.Bind(gun.Shoot);
 
@@ -130,11 +132,22 @@ public static class PlayerPrefabs
 
         UiButton drop = SceneKit.Button(e, "IcoDropDown", canvas, Vector2.One, new Vector2(-110f, -290f), new Vector2(112f, 112f), "",
             background: new Color(1f, 1f, 1f, 0.85f), sprite: "drop");
+        drop.Navigable = false;
         IcoDropDown dropper = drop.Owner.AddComponent<IcoDropDown>();
         drop.Bind(dropper.ClickIco);
 
+        SettingsIcon(e, canvas);
         Crosshair(e, canvas);
         canvas.AddComponent<HudVisibility>();
+    }
+
+    /// <summary>The settings icon "IcoSetup" at the top right, left of the mode icon; Esc and the gamepad's Start open and close its panel too.</summary>
+    public static void SettingsIcon(Engine e, SceneObject canvas)
+    {
+        SceneObject o = SceneKit.Ui(e, "IcoSetup", canvas, new Vector2(1f, 0f), new Vector2(-120f, 24f), new Vector2(72f, 72f), pivot: new Vector2(1f, 0f));
+        SceneKit.Image(o, new Color(1f, 1f, 1f, 0.8f), "gear");
+        IcoSetup ico = o.AddComponent<IcoSetup>(i => i.EscapeToggles = true);
+        o.AddComponent<UiButton>(b => b.Navigable = false).Bind(ico.ShowSetup);
     }
 
     /// <summary>Reference-pixel height of the skull counter's centre, clear of the frame-rate label above it.</summary>

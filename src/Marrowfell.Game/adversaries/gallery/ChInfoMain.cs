@@ -1,0 +1,34 @@
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.Adversaries;
+
+/// <summary>The gallery's controller: one model on the stage at a time, granny first; back leads to the main menu.</summary>
+public sealed class ChInfoMain : Component
+{
+    public SceneObject? Ma;
+    public SceneObject? Pa;
+    public SceneObject? Dog;
+
+    public override void OnStart()
+    {
+        Ma = Find("GrandMA");
+        Pa = Find("GrandPA");
+        Dog = Find("DogGrandPa");
+        Pa?.SetActive(false);
+        Dog?.SetActive(false);
+    }
+
+    public void SelectMa() { HideAll(); Ma?.SetActive(true); }
+    public void SelectPa() { HideAll(); Pa?.SetActive(true); }
+    public void SelectDog() { HideAll(); Dog?.SetActive(true); }
+    public void SelectSon() => HideAll();
+
+    public void HideAll()
+    {
+        Ma?.SetActive(false);
+        Pa?.SetActive(false);
+        Dog?.SetActive(false);
+    }
+
+    public void BackMenu() => Engine.Scenes.Load("main");
+}

@@ -1,0 +1,43 @@
+using Marrowfell.Desktop;
+
+namespace Marrowfell.Tests.Desktop;
+
+public class DisplayCheckTests
+{
+    /// <summary>A system with these environment variables, X servers that answer, and sockets that exist.</summary>
+    private static DisplayCheck.Probe System(bool needsX11, string env, string answering = "", string sockets = "", bool libX11 = true)
+    {
+        Dictionary<string, string> vars = env.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(kv => kv.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
+        return new DisplayCheck.Probe(
+            NeedsX11: needsX11,
+            Environment: name => vars.GetValueOrDefault(name),
+            XServerAnswers: display => libX11 ? answering.Split(' ').Contains(display) : null,
+            SocketExists: path => sockets.Split(' ').Contains(path));
+    }
+
+    public static TheoryData<string, DisplayCheck.Probe, string?> Systems => new()
+    {
+        { "Windows or macOS: nothing to check", System(needsX11: false, env: ""), null },
+        { "an X server that answers", System(needsX11: true, env: "DISPLAY=:0", answering: ":0"), null },
+        { "a Wayland desktop with Xwayland", System(needsX11: true, env: "DISPLAY=:1 WAYLAND_DISPLAY=wayland-0 XDG_RUNTIME_DIR=/run/user/1000", answering: ":1", sockets: "/run/user/1000/wayland-0"), null },
+        { "no variable at all", System(needsX11: true, env: ""), "DISPLAY is not set (nor WAYLAND_DISPLAY)" },
+        { "an empty DISPLAY", System(needsX11: true, env: "DISPLAY="), "DISPLAY is not set (nor WAYLAND_DISPLAY)" },
+        { "an X server that is gone", System(needsX11: true, env: "DISPLAY=:99", answering: ":0"), "the X server of DISPLAY=\":99\" does not answer" },
+        { "no libX11", System(needsX11: true, env: "DISPLAY=:0", answering: ":0", libX11: false), "libX11 (libX11.so.6), which the window needs, cannot be loaded" },
+        { "Wayland without Xwayland", System(needsX11: true, env: "WAYLAND_DISPLAY=wayland-0 XDG_RUNTIME_DIR=/run/user/1000", sockets: "/run/user/1000/wayland-0"),
+            "DISPLAY is not set: the window needs X11, and the Wayland session \"wayland-0\" offers no Xwayland display" },
+        { "a Wayland socket that is gone", System(needsX11: true, env: "WAYLAND_DISPLAY=/tmp/wl-9"),
+            "DISPLAY is not set, and the Wayland socket \"/tmp/wl-9\" does not exist" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Systems))]
+    public void AMissingOrSilentDisplayIsNamedBeforeTheWindowOpens(string system, DisplayCheck.Probe probe, string? problem)
+    {
+        Assert.Equal((system, problem), (system, DisplayCheck.Problem(probe)));
+        if (problem == null) return;
+        var e = Assert.Throws<InvalidOperationException>(() => WindowHost.Create(new Marrowfell.Game.Automation.LaunchOptions(), TestSupport.NewEngine(), probe));
+        Assert.Equal("no display: " + problem, e.Message);
+    }
+}
