@@ -30,6 +30,9 @@ public sealed class PromoGame2 : Component
 
     private AudioSource? _sound;
 
+    /// <summary>Gone before its end (the scene changes under it): the hold on the adversaries does not outlive it.</summary>
+    public override void OnDestroyed() => VariblesGlobal.PauseGame = false;
+
     public override void OnStart()
     {
         Owner.Position += new Vector3(0f, Rise, 0f);

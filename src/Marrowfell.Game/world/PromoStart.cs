@@ -24,6 +24,7 @@ public sealed class PromoStart : Component
 
     private Vector3 _last;
     private float _still;
+    private bool _over;
 
     public override void OnStart()
     {
@@ -46,9 +47,21 @@ public sealed class PromoStart : Component
         _last = at;
         if (Vector3.Distance(at, toPos) > ArriveDistance && _still < GiveUpTime) return;
 
-        VariblesGlobal.tCanvasBlood = 0;
-        VariblesGlobal.PauseGame = false;
+        End();
         if (mCanvasBlack != null) Destroy(mCanvasBlack);
         Destroy(Owner);
+    }
+
+    /// <summary>Left mid-walk (the scene changes under it): the blood and the hold do not follow the player elsewhere.</summary>
+    public override void OnDestroyed()
+    {
+        if (!_over) End();
+    }
+
+    private void End()
+    {
+        _over = true;
+        VariblesGlobal.tCanvasBlood = 0;
+        VariblesGlobal.PauseGame = false;
     }
 }

@@ -95,6 +95,19 @@ public sealed class OpeningTests : IDisposable
         Assert.False(VariblesGlobal.PauseGame);
     }
 
+    [Fact]
+    public void Leaving_chapter_one_during_its_opening_leaves_no_blood_and_no_hold_behind()
+    {
+        Engine e = NewEngine();
+        e.LoadSceneNow(ChapterOne.Name);
+        e.Frames(30);
+        Assert.Equal(1, VariblesGlobal.tCanvasBlood);
+        Assert.True(VariblesGlobal.PauseGame);
+        e.LoadSceneNow("testroom");
+        Assert.Equal(0, VariblesGlobal.tCanvasBlood);
+        Assert.False(VariblesGlobal.PauseGame);
+    }
+
     // ---- chapter two's fly-in ---------------------------------------------------------------------
 
     /// <summary>Level start, the player and its camera, the input blocker, the look target, granny with her points, and the fly-in.</summary>
