@@ -101,11 +101,23 @@ public static class EngineBench
         for (int i = 0; i < 1000; i++) e2.Step(1f / 60f);
         double perComponentNs = Stopwatch.GetElapsedTime(tc).TotalMilliseconds * 1e6 / (1000.0 * 5000);
 
+        // Find by name in a scene of 10,000 objects: a hit on the last one made, and a miss.
+        var e3 = new Engine(new EngineOptions { Seed = 1, SaveDirectory = Path.GetTempPath() });
+        for (int i = 0; i < 10_000; i++) e3.CreateObject("o" + i);
+        const int lookups = 200_000;
+        long tf = Stopwatch.GetTimestamp();
+        for (int i = 0; i < lookups; i++) e3.Find("o9999");
+        double hitNs = Stopwatch.GetElapsedTime(tf).TotalMilliseconds * 1e6 / lookups;
+        tf = Stopwatch.GetTimestamp();
+        for (int i = 0; i < lookups; i++) e3.Find("missing");
+        double missNs = Stopwatch.GetElapsedTime(tf).TotalMilliseconds * 1e6 / lookups;
+
         output.WriteLine("engine bench: 500 objects, 50 colliders, 10 triggers, 1 character controller");
         output.WriteLine($"  scene load        {bestLoad:F2} ms");
         output.WriteLine($"  frame median      {median:F3} ms");
         output.WriteLine($"  frame p95         {p95:F3} ms");
         output.WriteLine($"  per component     {perComponentNs:F1} ns per frame (5000 components)");
         output.WriteLine($"  allocated         {allocated / (double)measured:F1} bytes per frame");
+        output.WriteLine($"  find by name      {hitNs:F0} ns found, {missNs:F0} ns missed (10,000 objects)");
     }
 }

@@ -178,6 +178,7 @@ public static class CommandLine
             b.AppendLine("  wait SECONDS             let game time pass");
             b.AppendLine("  load SCENE               load a scene");
             b.AppendLine("  goto NAME [DIST]         put the player DIST m (1.5) from the object, facing it");
+            b.AppendLine("  walk NAME [DIST]         walk there with the joystick, opening doors on the way, and face it");
             b.AppendLine("  teleport X Y Z [YAW]     put the player there");
             b.AppendLine("  look NAME                turn the view to the object");
             b.AppendLine("  tap NAME [HOLD]          touch the object where it shows, release HOLD s (0.1) later");

@@ -50,6 +50,7 @@ public sealed class Script
         ["wait"] = new("wait SECONDS", 1, new[] { Arg.NonNegative }),
         ["load"] = new("load SCENE", 1, new[] { Arg.Text }),
         ["goto"] = new("goto NAME [DIST]", 1, new[] { Arg.Text, Arg.NonNegative }),
+        ["walk"] = new("walk NAME [DIST]", 1, new[] { Arg.Text, Arg.NonNegative }),
         ["teleport"] = new("teleport X Y Z [YAW]", 3, new[] { Arg.Number, Arg.Number, Arg.Number, Arg.Number }),
         ["look"] = new("look NAME", 1, new[] { Arg.Text }),
         ["tap"] = new("tap NAME [HOLD]", 1, new[] { Arg.Text, Arg.NonNegative }),
@@ -290,6 +291,7 @@ public sealed class ScriptRunner
             case "wait": NeedFrames(command); RunFor(Seconds(a[0])); break;
             case "load": Load(a[0]); break;
             case "goto": Place(Target(a[0]), a.Length > 1 ? Seconds(a[1]) : DefaultGotoDistance); Settle(); break;
+            case "walk": Walk(a[0], a.Length > 1 ? Seconds(a[1]) : DefaultGotoDistance); break;
             case "teleport": Teleport(Number(a[0]), Number(a[1]), Number(a[2]), a.Length > 3 ? Number(a[3]) : null); Settle(); break;
             case "look": Face(Rig(), AimPoint(Target(a[0]))); break;
             case "tap": Tap(a[0], a.Length > 1 ? Seconds(a[1]) : DefaultTapHold); break;
@@ -407,6 +409,19 @@ public sealed class ScriptRunner
 
     /// <summary>Where the object shows: its collider's centre, or its position.</summary>
     private static Vector3 AimPoint(SceneObject target) => FirstCollider(target)?.WorldBounds.Center ?? target.Position;
+
+    // ---- walking ------------------------------------------------------------------------------
+
+    private PlayerWalker? _walker;
+
+    /// <summary>Walks the player to the object with the joystick and the look field (see <see cref="PlayerWalker"/>).</summary>
+    private void Walk(string name, float distance)
+    {
+        NeedFrames("walk");
+        SceneObject target = Target(name);
+        _walker ??= new PlayerWalker(_engine, Frame, Fail, door => Tap(door, DefaultTapHold));
+        _walker.Walk(name, Rig(), target, AimPoint, distance);
+    }
 
     // ---- placing the player -------------------------------------------------------------------
 

@@ -32,23 +32,7 @@ public sealed class GameLoad : Component
 
     public override void OnStart()
     {
-        VariblesGlobal.PlayerHide = 0;
-        VariblesGlobal.SelectObject = "";
-        VariblesGlobal.SelectObjectOld = "";
-        VariblesGlobal.Death = 0;
-        VariblesGlobal.Ammo = 0;
-        VariblesGlobal.BankaEnergy = 0;
-        VariblesGlobal.EnergySpeed = 0.0f;
-        VariblesGlobal.PauseGame = false;
-        VariblesGlobal.carKoleso = 0;
-        VariblesGlobal.carBenzin = 0;
-        VariblesGlobal.game2_Gvozdi = 0;
-        VariblesGlobal.Wrench = 0;
-        VariblesGlobal.Wrench2 = 0;
-        VariblesGlobal.Wrench3 = 0;
-        VariblesGlobal.Wrench4 = 0;
-        VariblesGlobal.game2_OpenDoor = 0;
-        VariblesGlobal.game2_PosGrandPA = 0;
+        VariblesGlobal.ResetForLevel();
 
         StateSoundDog = 0;
         TimeAll = 0f;

@@ -8,7 +8,7 @@ namespace Marrowfell.Game.Player;
 /// <summary>
 /// The player's hand: turns the held item <see cref="VariblesGlobal.SelectObject"/> into the hand
 /// model, its pose and the buttons that go with it; puts a dropped or replaced item back into the
-/// world at the drop point "FPSimpulse". It also drives the blood overlay, the crouch controls and
+/// world at the drop point "FPSimpulse", moved where needed so the player can take it back. It also drives the blood overlay, the crouch controls and
 /// the energy drink's speed bonus from the global record.
 /// </summary>
 public sealed class MeHuman : Component
@@ -265,9 +265,20 @@ public sealed class MeHuman : Component
         if (world != null && !world.IsDestroyed)
         {
             world.SetActive(true);
-            if (FPSimpulse != null && !FPSimpulse.IsDestroyed) world.Position = FPSimpulse.Position + offset;
+            if (FPSimpulse != null && !FPSimpulse.IsDestroyed) world.Position = DropPoint(FPSimpulse.Position + offset, world);
         }
         AnimT2 = "";
+    }
+
+    /// <summary>
+    /// Where the item lands: on the player rig (the object with the character controller), a spot the player can
+    /// take it back from (<see cref="DropPlacement"/>); elsewhere the intended point itself.
+    /// </summary>
+    private Vector3 DropPoint(Vector3 intended, SceneObject world)
+    {
+        if (Owner.GetComponent<CharacterController>() == null) return intended;
+        Camera? eye = Owner.GetComponentInChildren<Camera>();
+        return DropPlacement.Place(Engine, Owner, eye != null ? eye.Owner.Position : Owner.Position, intended, world);
     }
 
     /// <summary>The item's hand model, world object, pose and drop offset; false for a value that is not an item.</summary>

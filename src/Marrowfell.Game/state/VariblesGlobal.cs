@@ -66,7 +66,10 @@ public static class VariblesGlobal
     public static Vector3 game2_meatCoor = Vector3.Zero;
     public static int game2_Final = 0;
 
-    /// <summary>Resets the fields that every level start sets back.</summary>
+    /// <summary>
+    /// Sets back the fields that every level start (<see cref="Flow.GameLoad"/>) resets: the one list of them. The
+    /// others (the stun-gun parts, the door code's state, the camera cable, the drink timer...) carry over.
+    /// </summary>
     public static void ResetForLevel()
     {
         SelectObject = "";

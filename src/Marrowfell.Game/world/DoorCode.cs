@@ -3,7 +3,11 @@ using Marrowfell.Platform;
 
 namespace Marrowfell.Game.World;
 
-/// <summary>The door behind the code lock: it does not move until the keypad has opened the lock.</summary>
+/// <summary>
+/// The door behind the code lock: it does not move until the keypad has opened the lock. Once it stands open the
+/// adversaries may walk through it: it carries a <see cref="NavPassable"/> that is on exactly while it is open, and
+/// every turn of it bakes the walkable area again.
+/// </summary>
 public sealed class DoorCode : DoorClickable
 {
     public bool Lock;
@@ -14,6 +18,8 @@ public sealed class DoorCode : DoorClickable
     {
         base.OnStart();
         AngleY = Owner.EulerAngles.Y;
+        NavPassable passable = Owner.GetComponent<NavPassable>() ?? Owner.AddComponent<NavPassable>();
+        passable.Enabled = Open;
     }
 
     protected override void OnClick() => OpenClose();
@@ -23,5 +29,7 @@ public sealed class DoorCode : DoorClickable
         if (VariblesGlobal.CODEnumberGenerateOpen != "OPEN") return;
         DoorPose.ToggleYaw(Owner, ref Open, AngleY, Angle);
         DoorPose.SoundAt(Owner, "Sound/SoundDoor2");
+        if (Owner.GetComponent<NavPassable>() is { } passable) passable.Enabled = Open;
+        Engine.Navigation.RequestBake();
     }
 }

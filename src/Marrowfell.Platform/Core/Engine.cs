@@ -15,6 +15,9 @@ public sealed class Engine
     public const float MaxPhysicsTimePerFrame = 0.25f;
 
     private readonly List<SceneObject> _objects = new();
+    /// <summary>Live objects by name, each list in creation order (the order of <see cref="_objects"/>).</summary>
+    private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
+    private long _nextOrder;
     private readonly ComponentList _frame = new();
     private readonly ComponentList _late = new();
     private readonly ComponentList _physics = new();
@@ -77,7 +80,9 @@ public sealed class Engine
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name);
+        o.Order = _nextOrder++;
         _objects.Add(o);
+        IndexName(o);
         if (parent != null) o.SetParent(parent, keepWorld: false);
         return o;
     }
@@ -85,13 +90,37 @@ public sealed class Engine
     /// <summary>The first object with exactly that name that is active in the hierarchy, or null.</summary>
     public SceneObject? Find(string name)
     {
-        for (int i = 0; i < _objects.Count; i++)
-        {
-            SceneObject o = _objects[i];
-            if (o.Name == name && o.ActiveInHierarchy) return o;
-        }
-        MissedNames?.Add(name);
+        if (name != null && _byName.TryGetValue(name, out List<SceneObject>? named))
+            for (int i = 0; i < named.Count; i++)
+                if (named[i].ActiveInHierarchy) return named[i];
+        if (name != null) MissedNames?.Add(name);
         return null;
+    }
+
+    // ---- the name index: costs the same however many objects the scene has -------------------------
+
+    private void IndexName(SceneObject o)
+    {
+        if (!_byName.TryGetValue(o.Name, out List<SceneObject>? list)) _byName[o.Name] = list = new List<SceneObject>(1);
+        // Objects are made in order, so a new one goes last; a renamed one goes where its age puts it.
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Order > o.Order) at--;
+        list.Insert(at, o);
+    }
+
+    private void UnindexName(SceneObject o, string name)
+    {
+        if (!_byName.TryGetValue(name, out List<SceneObject>? list)) return;
+        list.Remove(o);
+        if (list.Count == 0) _byName.Remove(name);
+    }
+
+    /// <summary>Called by <see cref="SceneObject.Name"/> when a live object is renamed.</summary>
+    internal void Renamed(SceneObject o, string oldName)
+    {
+        if (o.IsDestroyed) return;
+        UnindexName(o, oldName);
+        IndexName(o);
     }
 
     /// <summary>When set, every name <see cref="Find"/> did not find is added (content checks use it).</summary>
@@ -100,8 +129,9 @@ public sealed class Engine
     /// <summary>Like <see cref="Find"/> but also finds inactive objects (for tools, tests and scripts).</summary>
     public SceneObject? FindIncludingInactive(string name)
     {
-        for (int i = 0; i < _objects.Count; i++)
-            if (_objects[i].Name == name && !_objects[i].IsDestroyed) return _objects[i];
+        if (name != null && _byName.TryGetValue(name, out List<SceneObject>? named))
+            for (int i = 0; i < named.Count; i++)
+                if (!named[i].IsDestroyed) return named[i];
         return null;
     }
 
@@ -125,10 +155,14 @@ public sealed class Engine
 
     public IEnumerable<T> FindComponents<T>(bool includeInactive = false) where T : class
     {
-        foreach (SceneObject o in _objects.ToArray())
+        // By index: objects made while the caller walks the results are visited too; none leave before the frame ends.
+        for (int i = 0; i < _objects.Count; i++)
         {
+            SceneObject o = _objects[i];
             if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (T c in o.GetComponents<T>()) yield return c;
+            IReadOnlyList<Component> comps = o.Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is T t && !comps[k].IsRemoved) yield return t;
         }
     }
 
@@ -337,6 +371,7 @@ public sealed class Engine
         for (int i = 0; i < o.Components.Count; i++) RemoveComponent(o.Components[i]);
         o.IsDestroyed = true;
         o.DestroyPending = true;
+        UnindexName(o, o.Name);
         if (o.Parent != null)
         {
             o.Parent.DetachChildEntry(o);

@@ -20,11 +20,29 @@ public sealed class SceneObject
     internal SceneObject(Engine engine, string name)
     {
         Engine = engine;
-        Name = name;
+        _name = name ?? "";
     }
 
     public Engine Engine { get; }
-    public string Name { get; set; }
+
+    private string _name;
+
+    /// <summary>The object's name; a rename moves it in the engine's name index, so <see cref="Engine.Find"/> sees it at once.</summary>
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            value ??= "";
+            if (value == _name) return;
+            string old = _name;
+            _name = value;
+            Engine.Renamed(this, old);
+        }
+    }
+
+    /// <summary>Creation order among the engine's objects (the name index keeps it).</summary>
+    internal long Order { get; set; }
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>True once <see cref="Engine.Destroy(SceneObject)"/> was called; the object goes at the end of the frame.</summary>

@@ -167,6 +167,20 @@ public sealed class InputSystem
         _engine.Ui.Selected = null;
     }
 
+    /// <summary>
+    /// Calls OnPress or OnRelease on the object's components. Components removed meanwhile stay in the list until the
+    /// end of the frame (and are skipped as disabled); ones added by a call are not called: the count is taken first.
+    /// </summary>
+    private void CallEach(SceneObject target, bool press)
+    {
+        IReadOnlyList<Component> comps = target.Components;
+        for (int i = 0, n = comps.Count; i < n && i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (c.IsActiveAndEnabled) Call(c, press ? c.OnPress : c.OnRelease);
+        }
+    }
+
     private int IndexOf(int id)
     {
         for (int i = 0; i < _pointers.Count; i++) if (_pointers[i].Id == id) return i;
@@ -186,8 +200,9 @@ public sealed class InputSystem
             if (ui != null)
             {
                 _uiPressed[id] = ui;
-                foreach (Component c in ui.Components.ToArray())
-                    if (c is IUiPointerHandler h && c.IsActiveAndEnabled) Call(c, () => h.OnUiPress(new PointerEvent(id, pos)));
+                IReadOnlyList<Component> comps = ui.Components;
+                for (int i = 0, n = comps.Count; i < n && i < comps.Count; i++)
+                    if (comps[i] is IUiPointerHandler h && comps[i].IsActiveAndEnabled) Call(comps[i], () => h.OnUiPress(new PointerEvent(id, pos)));
             }
             return;
         }
@@ -198,8 +213,7 @@ public sealed class InputSystem
         if (!_engine.Physics.Raycast(ray.Origin, ray.Direction, out RaycastHit rh, cam.Far, QueryTriggers.Ignore)) return;
         SceneObject target = rh.Collider.Owner;
         _worldPressed[id] = target;
-        foreach (Component c in target.Components.ToArray())
-            if (c.IsActiveAndEnabled) Call(c, c.OnPress);
+        CallEach(target, press: true);
     }
 
     private void Move(int id, Vector2 pos)
@@ -225,13 +239,13 @@ public sealed class InputSystem
 
         if (_uiPressed.Remove(id, out SceneObject? ui))
         {
-            foreach (Component c in ui.Components.ToArray())
-                if (c is IUiPointerHandler h && !c.IsRemoved) Call(c, () => h.OnUiRelease(new PointerEvent(id, pos)));
+            IReadOnlyList<Component> comps = ui.Components;
+            for (int k = 0, n = comps.Count; k < n && k < comps.Count; k++)
+                if (comps[k] is IUiPointerHandler h && !comps[k].IsRemoved) Call(comps[k], () => h.OnUiRelease(new PointerEvent(id, pos)));
         }
         if (_worldPressed.Remove(id, out SceneObject? target) && !target.IsDestroyed)
         {
-            foreach (Component c in target.Components.ToArray())
-                if (c.IsActiveAndEnabled) Call(c, c.OnRelease);
+            CallEach(target, press: false);
         }
     }
 

@@ -32,6 +32,8 @@ internal sealed class NavBaker
     }
 
     private readonly List<Solid> _solids = new();
+    private readonly List<NavBlocker> _blockers = new();
+    private Func<SceneObject, bool>? _passable;
 
     // Span records.
     private int _spanCount;
@@ -45,8 +47,10 @@ internal sealed class NavBaker
     public NavMesh Build(IReadOnlyList<SceneObject> objects, NavBakeSettings s, LogSink? log)
     {
         _solids.Clear();
+        _blockers.Clear();
         _spanCount = 0;
-        Collect(objects);
+        _passable = s.IsPassable;
+        Collect(objects, s.HonourBlockers);
         var mesh = new NavMesh { StepHeight = MathF.Max(0f, s.StepHeight), AgentHeight = MathF.Max(0.01f, s.AgentHeight) };
         if (_solids.Count == 0) return Empty(mesh, s.CellSize);
 
@@ -91,7 +95,7 @@ internal sealed class NavBaker
 
     // ---- collecting the static geometry ---------------------------------------------------------
 
-    private void Collect(IReadOnlyList<SceneObject> objects)
+    private void Collect(IReadOnlyList<SceneObject> objects, bool blockers)
     {
         for (int i = 0; i < objects.Count; i++)
         {
@@ -101,6 +105,7 @@ internal sealed class NavBaker
             bool checkedObject = false, skip = false;
             for (int k = 0; k < comps.Count; k++)
             {
+                if (blockers && comps[k] is NavBlocker nb && nb.IsActiveAndEnabled) { _blockers.Add(nb); continue; }
                 if (comps[k] is not Collider c || c is CharacterController) continue;
                 if (!c.IsActiveAndEnabled || c.IsTrigger) continue;
                 if (!checkedObject)
@@ -114,10 +119,15 @@ internal sealed class NavBaker
         }
     }
 
-    private static bool IsPassable(SceneObject o)
+    private bool IsPassable(SceneObject o)
     {
         for (SceneObject? p = o; p != null; p = p.Parent)
         {
+            if (_passable != null)
+            {
+                if (_passable(p)) return true;
+                continue;
+            }
             NavPassable? m = p.GetComponent<NavPassable>();
             if (m != null && m.Enabled) return true;
         }
@@ -408,7 +418,8 @@ internal sealed class NavBaker
         }
         colStart[columns] = cells;
 
-        int[] links = Link(h, ceil, cellCol, colStart, cells, m.StepHeight, height);
+        bool[]? blocked = _blockers.Count > 0 || s.Blocked is { Count: > 0 } ? Blocked(h, cellCol, cells, s.Blocked) : null;
+        int[] links = Link(h, ceil, cellCol, colStart, cells, m.StepHeight, height, blocked);
 
         // Clearance: a distance field from the border (cells missing one of their eight neighbours), in half
         // cells, counting a diagonal step like a straight one. The clearance is thus square: the radius along
@@ -439,7 +450,7 @@ internal sealed class NavBaker
 
         var remap = new int[cells];
         int kept = 0;
-        for (int i = 0; i < cells; i++) remap[i] = dist[i] >= threshold ? kept++ : -1;
+        for (int i = 0; i < cells; i++) remap[i] = dist[i] >= threshold && (blocked == null || !blocked[i]) ? kept++ : -1;
 
         m.CellCount = kept;
         m.H = new float[kept];
@@ -476,11 +487,40 @@ internal sealed class NavBaker
         return true;
     }
 
-    private int[] Link(float[] h, float[] ceil, int[] cellCol, int[] colStart, int cells, float step, float height)
+    /// <summary>Cells whose surface point lies inside a blocker volume or one of the extra boxes.</summary>
+    private bool[] Blocked(float[] h, int[] cellCol, int cells, IReadOnlyList<Bounds>? boxes)
+    {
+        var blocked = new bool[cells];
+        if (boxes != null)
+            foreach (Bounds box in boxes)
+                for (int i = 0; i < cells; i++)
+                {
+                    int c = cellCol[i];
+                    if (box.Contains(new Vector3(_ox + (c % _w + 0.5f) * _cs, h[i] + 0.1f, _oz + (c / _w + 0.5f) * _cs))) blocked[i] = true;
+                }
+        foreach (NavBlocker b in _blockers)
+        {
+            for (int i = 0; i < cells; i++)
+            {
+                if (blocked[i]) continue;
+                int c = cellCol[i];
+                var p = new Vector3(_ox + (c % _w + 0.5f) * _cs, h[i] + 0.1f, _oz + (c / _w + 0.5f) * _cs);
+                if (b.Contains(p)) blocked[i] = true;
+            }
+        }
+        return blocked;
+    }
+
+    private int[] Link(float[] h, float[] ceil, int[] cellCol, int[] colStart, int cells, float step, float height, bool[]? blocked)
     {
         var links = new int[4 * cells];
         for (int i = 0; i < cells; i++)
         {
+            if (blocked != null && blocked[i])
+            {
+                for (int d = 0; d < 4; d++) links[4 * i + d] = -1;
+                continue;
+            }
             int c = cellCol[i], x = c % _w, z = c / _w;
             for (int d = 0; d < 4; d++)
             {
@@ -492,6 +532,7 @@ internal sealed class NavBaker
                     float bestDh = float.MaxValue;
                     for (int j = colStart[nc], end = colStart[nc + 1]; j < end; j++)
                     {
+                        if (blocked != null && blocked[j]) continue;
                         float dh = MathF.Abs(h[j] - h[i]);
                         if (dh > step || dh >= bestDh) continue;
                         if (MathF.Min(ceil[i], ceil[j]) - MathF.Max(h[i], h[j]) < height) continue;

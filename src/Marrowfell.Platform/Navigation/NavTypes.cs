@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Marrowfell.Platform;
 
 /// <summary>
@@ -23,6 +25,16 @@ public sealed record NavBakeSettings
     public Bounds? Area { get; init; }
     /// <summary>Upper limit of grid columns; a larger extent gets coarser cells (and a log line).</summary>
     public int MaxColumns { get; init; } = 1_500_000;
+    /// <summary>
+    /// Which objects' colliders are left out of the bake (they and their descendants). Null leaves out objects
+    /// marked with an enabled <see cref="NavPassable"/>, as the agents' area does; a walker that must open doors
+    /// itself gives its own rule.
+    /// </summary>
+    public Func<SceneObject, bool>? IsPassable { get; init; }
+    /// <summary>Whether enabled <see cref="NavBlocker"/> volumes cut the area (the agents' area: yes).</summary>
+    public bool HonourBlockers { get; init; } = true;
+    /// <summary>World boxes left unwalkable in this bake besides the blockers (a walker keeps clear of someone standing in its way).</summary>
+    public IReadOnlyList<Bounds>? Blocked { get; init; }
 }
 
 /// <summary>What a path query found.</summary>
@@ -43,4 +55,24 @@ public enum NavPathStatus
 /// </summary>
 public sealed class NavPassable : Component
 {
+}
+
+/// <summary>
+/// A box (local <see cref="Center"/> and <see cref="Size"/>, turned with its object) that stays unwalkable for
+/// the agents whatever is opened around it: walkable cells whose surface point (the cell's centre, 0.1 m above its
+/// floor) lies inside it are left out of every bake that honours blockers, before the clearance is applied,
+/// so agents also keep their radius from it. It has no collider and stops nothing else.
+/// </summary>
+public sealed class NavBlocker : Component
+{
+    public Vector3 Center;
+    public Vector3 Size = Vector3.One;
+
+    /// <summary>True when the world point lies inside the box (height included).</summary>
+    public bool Contains(Vector3 world)
+    {
+        Vector3 local = Owner.InverseTransformPoint(world) - Center;
+        Vector3 half = Vector3.Abs(Size) * 0.5f;
+        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
+    }
 }

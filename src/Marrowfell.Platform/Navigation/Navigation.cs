@@ -83,6 +83,19 @@ public sealed class NavigationSystem
         Version++;
     }
 
+    /// <summary>
+    /// Bakes a separate walkable area from the current scene with <paramref name="settings"/> (a walker of another
+    /// size, or with its own rule about which objects it passes), leaving the agents' area alone. Nothing re-bakes
+    /// it: compare its <see cref="NavSurface.Version"/> with <see cref="Version"/> to see whether the scene opened
+    /// a new way since.
+    /// </summary>
+    public NavSurface BakeSurface(NavBakeSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        NavMesh mesh = _baker.Build(_engine.Objects, settings, _engine.Log);
+        return new NavSurface(mesh, settings, Version);
+    }
+
     /// <summary>Removes the walkable area: agents stand still until the next bake.</summary>
     public void Clear()
     {

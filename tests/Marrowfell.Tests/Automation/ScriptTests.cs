@@ -241,6 +241,51 @@ public sealed class ScriptTests : IDisposable
         Assert.Equal("gadgets", r.Engine!.Scenes.ActiveSceneName);
     }
 
+    // ---- walking -----------------------------------------------------------------------------
+
+    // The chapter's opening walk owns the view (and hides the joystick) for its first five seconds.
+    private RunResult WalkInChapterOne(string script) =>
+        _run.Run("--headless", "--scene", "game", "--mode", "0", "--seed", "1", "--script", _run.Script("wait 5.3\n" + script));
+
+    [Fact]
+    public void WalkGoesDownstairsThroughTheClosedDoorsItOpensAndFacesTheObject()
+    {
+        // From the bedroom upstairs to the living-room wardrobe: the bedroom door and the living-room door are shut.
+        RunResult r = WalkInChapterOne("expect DoorBedroom/Door.Open false\nwalk Shkaff2 1.5\nexpect DoorBedroom/Door.Open true\nexpect DoorLiving/Door.Open true\n");
+
+        AssertOk(r);
+        Engine e = r.Engine!;
+        SceneObject rig = e.Find("FPSController")!;
+        Vector3 cabinet = ColliderCentre(e, "Shkaff2");
+        Vector3 flat = cabinet - rig.Position;
+        flat.Y = 0f;
+        Assert.True(flat.Length() <= 1.55f, $"stopped {flat.Length()} m from it");
+        Assert.InRange(rig.Position.Y, 0.5f, 1.4f);
+        Assert.True(AngleToward(e, cabinet) < 2f, $"off by {AngleToward(e, cabinet)} degrees");
+        // It walked: the joystick and the look field, no jumps.
+        Assert.Equal(0, VariblesGlobal.Death);
+    }
+
+    public static TheoryData<string, string> WalkErrors => new()
+    {
+        // The study is behind the red key's door.
+        { "walk gm_Saw", "walk gm_Saw: no path for the player leads within 1.5 m of it" },
+        { "walk doorKeyRed 1.8\nwalk PartPistol1", "the locked \"doorKeyRed\" may stand in the way" },
+        { "walk Nowhere", "there is no object named \"Nowhere\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WalkErrors))]
+    public void WalkFailsWithOneLineWhenNoWayLeadsThere(string script, string fragment)
+    {
+        RunResult r = WalkInChapterOne(script + "\n");
+
+        Assert.Equal(3, r.Code);
+        string message = Assert.Single(r.ErrLines);
+        Assert.StartsWith("marrowfell: script.txt:", message);
+        Assert.Contains(fragment, message);
+    }
+
     // ---- placing the player ------------------------------------------------------------------
 
     [Fact]

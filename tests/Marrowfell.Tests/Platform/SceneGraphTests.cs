@@ -100,4 +100,59 @@ public class SceneGraphTests
         Assert.Same(hidden, e.Find("Key"));
         Assert.Equal(2, e.FindAllWithTag("Bot").Count);
     }
+
+    [Fact]
+    public void FindByNameKeepsToTheFirstActiveObjectThroughRenamesActivationParentingAndDestruction()
+    {
+        Engine e = TestSupport.NewEngine();
+        // A big scene, so the look-up goes through the name index rather than a scan that happens to be short.
+        for (int i = 0; i < 10_000; i++) e.CreateObject("filler" + i);
+        SceneObject first = e.CreateObject("Key");
+        SceneObject second = e.CreateObject("Key");
+        SceneObject third = e.CreateObject("Other");
+        Assert.Same(first, e.Find("Key"));
+
+        // Activation: the first active one in creation order.
+        first.SetActive(false);
+        Assert.Same(second, e.Find("Key"));
+        Assert.Same(first, e.FindIncludingInactive("Key"));
+        first.SetActive(true);
+        Assert.Same(first, e.Find("Key"));
+
+        // Parenting under an inactive object hides it from Find; moving it out shows it again.
+        SceneObject box = e.CreateObject("box");
+        box.SetActive(false);
+        first.SetParent(box, keepWorld: false);
+        Assert.Same(second, e.Find("Key"));
+        first.SetParent(null, keepWorld: false);
+        Assert.Same(first, e.Find("Key"));
+
+        // Renames: an older object renamed to the name comes before younger ones; renamed away, it is gone.
+        third.Name = "Key";
+        Assert.Same(first, e.Find("Key"));
+        first.Name = "Gone";
+        Assert.Same(second, e.Find("Key"));
+        Assert.Same(first, e.Find("Gone"));
+        first.Name = "Key";
+        Assert.Same(first, e.Find("Key"));
+        SceneObject filler = e.Find("filler5")!;
+        filler.Name = "Key";
+        Assert.Same(filler, e.Find("Key"));
+        Assert.Null(e.Find("filler5"));
+
+        // Destruction: found until the end of the frame, then never again, also under a reused name.
+        e.Destroy(filler);
+        Assert.Same(filler, e.Find("Key"));
+        e.Step(TestSupport.Frame);
+        Assert.Same(first, e.Find("Key"));
+        e.Destroy(first);
+        e.Destroy(second);
+        e.Destroy(third);
+        e.Step(TestSupport.Frame);
+        Assert.Null(e.Find("Key"));
+        Assert.Null(e.FindIncludingInactive("Key"));
+        SceneObject again = e.CreateObject("Key");
+        Assert.Same(again, e.Find("Key"));
+        Assert.Null(e.Find(""));
+    }
 }

@@ -188,8 +188,20 @@ public class ChapterOneTests
             if (action is >= 12 and < 20) e.Input.SetKey((Key)(int)Key.W + rng.Next(4), rng.Next(2) == 0);
             if (action is >= 20 and < 30) e.Input.AddLook(new Vector2(rng.Next(-40, 40), rng.Next(-20, 20)));
             if (action == 31 && e.Find("infobox") == null) Hints.ShowHint(e, "monkey");
+            // Drop what is held, as the drop button does, on many frames.
+            string dropped = "";
+            if (action is >= 32 and < 40 && VariblesGlobal.SelectObject != "" && VariblesGlobal.SelectObjectOld == VariblesGlobal.SelectObject)
+            {
+                dropped = VariblesGlobal.SelectObject;
+                VariblesGlobal.SelectObject = "";
+                VariblesGlobal.ActionDropDown = 1;
+            }
 
             e.Step(TestSupport.Frame);
+
+            // Wherever the monkey stood, the dropped item lies within a tap's reach of the player.
+            if (DroppedWorldObject(dropped) is string world && e.Find(world) is { } item)
+                Assert.True(Vector3.Distance(item.Position, rig.Position) <= 3f, $"{world} dropped at {item.Position}, out of reach of the player at {rig.Position} in frame {frame}");
 
             Assert.True(e.Scenes.ActiveSceneName is "game" or "final" or "badend", e.Scenes.ActiveSceneName);
             if (e.Scenes.ActiveSceneName != "game") break;
@@ -208,4 +220,19 @@ public class ChapterOneTests
         }
         Assert.Equal(0, e.Faults);
     }
+
+    /// <summary>The world object of a held item (an item used up instead stays hidden, so the check skips it).</summary>
+    private static string? DroppedWorldObject(string held) => held switch
+    {
+        "" => null,
+        "Wood" => "gm_wood",
+        "Code" => "gm_tabcode",
+        "Screwdriver" => "gm_screwdriver",
+        "Crowbar" => "gm_crowbar",
+        "Axe" => "gm_axe",
+        "Saw" => "gm_Saw",
+        "Molotok" => "gm_molotok",
+        "Kusachki" => "gm_kusachki",
+        _ => "gm_" + held,
+    };
 }

@@ -1,4 +1,6 @@
+using Marrowfell.Game.Flow;
 using Marrowfell.Game.State;
+using Marrowfell.Platform;
 
 namespace Marrowfell.Tests.State;
 
@@ -23,11 +25,20 @@ public class GlobalStateTests
         VariblesGlobal.CODEnumberGenerateOpen = "OPEN";
         VariblesGlobal.Camera01 = 1;
         VariblesGlobal.BankaEnergyTime = 12f;
-        VariblesGlobal.ResetForLevel();
+        VariblesGlobal.Wrench4 = 4;
+        VariblesGlobal.carKoleso = 2;
+        VariblesGlobal.PlayerHide = 1;
+        // The real level start, on a bare scene.
+        Engine e = TestSupport.NewEngine();
+        e.LoadFixture(en => en.CreateObject("GameState").AddComponent<GameLoad>());
+        e.Frames(1);
 
         Assert.Equal("", VariblesGlobal.SelectObject);
         Assert.Equal(0, VariblesGlobal.Ammo);
         Assert.Equal(0, VariblesGlobal.Death);
+        Assert.Equal(0, VariblesGlobal.Wrench4);
+        Assert.Equal(0, VariblesGlobal.carKoleso);
+        Assert.Equal(0, VariblesGlobal.PlayerHide);
         // Fields without a reset mark carry over to the next level of the same run.
         Assert.Equal(2, VariblesGlobal.PartPistol);
         Assert.Equal("OPEN", VariblesGlobal.CODEnumberGenerateOpen);

@@ -43,6 +43,7 @@ public static class ZonePrefabs
         // The safe zone: the hint in the closet's doorway, the rating prompt at its back.
         Zone<HelpSafeZona>(e, "HelpSafeZona", new Vector3(10.9f, Ground + 1f, SafeZoneCenter.Z), new Vector3(0.8f, 2f, 1.9f), zones);
         Zone<HelpSafeZona2>(e, "HelpSafeZona2", new Vector3(11.6f, Ground + 1f, SafeZoneCenter.Z), new Vector3(0.5f, 2f, 1.9f), zones);
+        SafeZoneBlocker(e, zones);
 
         // The places grandpa watches from his post.
         Zone<Zone1>(e, "Zone1", Zone1Center, Zone1Size, zones);
@@ -69,6 +70,22 @@ public static class ZonePrefabs
     /// <summary>A fall (under the bridge, into the river): the player in it is put back at "SpawnPoint".</summary>
     public static SceneObject DeathFall(Engine e, Vector3 center, Vector3 size, string name = "game2MostDeathTtrigger", SceneObject? parent = null) =>
         Zone<game2MostDeathTtrigger>(e, name, center, size, parent);
+
+    /// <summary>The closet of the safe zone and a strip before its doorway: x from <see cref="SafeZoneBlockFromX"/> to the east wall, z 5.8..8.</summary>
+    public const float SafeZoneBlockFromX = 9.9f;
+
+    /// <summary>
+    /// "SafeZoneNavBlock": keeps the closet of the safe zone off the adversaries' walkable area whatever is opened (its
+    /// panel "Dver2" unscrewed, the area baked again). It also covers half a metre before the doorway, so that with
+    /// their clearance they stop two metres short of the closet's back.
+    /// </summary>
+    public static SceneObject SafeZoneBlocker(Engine e, SceneObject? parent = null)
+    {
+        const float x1 = 12f, z0 = 5.8f, z1 = 8f;
+        SceneObject o = SceneKit.Empty(e, "SafeZoneNavBlock", new Vector3((SafeZoneBlockFromX + x1) / 2f, Ground + 1.1f, (z0 + z1) / 2f), parent);
+        o.AddComponent<NavBlocker>(b => b.Size = new Vector3(x1 - SafeZoneBlockFromX, 2.2f, z1 - z0));
+        return o;
+    }
 
     /// <summary>A trigger box with the component <typeparamref name="T"/>; its translucent mesh is switched off when it starts.</summary>
     public static SceneObject Zone<T>(Engine e, string name, Vector3 center, Vector3 size, SceneObject? parent = null) where T : Component, new()
