@@ -49,6 +49,7 @@ public sealed class CanvasRenderer : IDisposable
             FPS f = counters[i];
             if (f.IsRemoved || !f.IsActiveAndEnabled || f.Owner.Engine != engine) continue;
             f.OnInterfaceDraw();
+            if (!FPS.Visible) continue;
             ReadOnlySpan<char> label = f.LabelChars;
             _font.DrawLine(label, 0, label.Length, new Vector2(f.Rect.X, f.Rect.Y), FPS.LabelFontSize, Renderer.ToBytes(f.LabelColor));
         }

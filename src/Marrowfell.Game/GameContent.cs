@@ -32,6 +32,8 @@ public static class GameContent
         PanelTemplates.Register(engine.Resources);
         OpeningTemplates.Register(engine.Resources);
         MenuTemplates.Register(engine.Resources);
+        OptionsTemplates.Register(engine.Resources);
+        GameSettings.Current.ApplyTo(engine);
     }
 
     /// <summary>A new engine with the game installed.</summary>

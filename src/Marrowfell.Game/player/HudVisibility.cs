@@ -5,9 +5,9 @@ namespace Marrowfell.Game.Player;
 /// <summary>
 /// Shows the on-screen controls (joystick, look field, buttons, the charge counter) and the crosshair
 /// only while the player's own camera "CameraFPS" owns the view. While a catch camera, a hiding
-/// cabinet's view or an opening's camera has it, their graphics are switched off, so they neither
-/// show nor take a touch. It switches graphics' enabled flags, never objects' active flags, so the
-/// hand's own showing and hiding of its buttons is left as it is.
+/// cabinet's view or an opening's camera has it, their graphics and buttons are switched off, so
+/// they neither show nor take a touch or a shortcut key. It switches components' enabled flags,
+/// never objects' active flags, so the hand's own showing and hiding of its buttons is left as it is.
 /// </summary>
 public sealed class HudVisibility : Component
 {
@@ -17,7 +17,7 @@ public sealed class HudVisibility : Component
     public static readonly string[] Controls =
         { "TouchField", "Fixed Joystick", "JoyButton", "icoDownUp", "IcoShoot", "IcoBullet", "IcoDropDown" };
 
-    private readonly List<UiGraphic> _graphics = new();
+    private readonly List<Component> _parts = new();
     private bool _shown = true;
 
     /// <summary>True while the controls show (the player's camera owns the view).</summary>
@@ -30,20 +30,21 @@ public sealed class HudVisibility : Component
         if (own == _shown) return;
         _shown = own;
         Engine.Rendering.Crosshair = own;
-        _graphics.Clear();
+        _parts.Clear();
         foreach (string name in Controls)
         {
             SceneObject? o = Owner.FindDescendant(name);
             if (o != null) Collect(o);
         }
-        foreach (UiGraphic g in _graphics) g.Enabled = own;
+        foreach (Component c in _parts) c.Enabled = own;
     }
 
     public override void OnDestroyed() => Engine.Rendering.Crosshair = true;
 
     private void Collect(SceneObject o)
     {
-        foreach (UiGraphic g in o.GetComponents<UiGraphic>()) _graphics.Add(g);
+        foreach (UiGraphic g in o.GetComponents<UiGraphic>()) _parts.Add(g);
+        foreach (UiButton b in o.GetComponents<UiButton>()) _parts.Add(b);
         foreach (SceneObject child in o.Children) Collect(child);
     }
 }

@@ -61,7 +61,9 @@ public static class BadEndScene
 
         GrannyEnding(e);
         GrandpaEnding(e);
-        SceneKit.Canvas(e);
+        SceneObject canvas = SceneKit.Canvas(e);
+        // The endings' laughs, whistles and blows are captioned too.
+        e.Resources.Instantiate(Flow.Captions.Template, Flow.Captions.ObjectName, canvas);
     }
 
     // ---- the endings ------------------------------------------------------------------------------

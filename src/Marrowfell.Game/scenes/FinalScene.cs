@@ -163,6 +163,8 @@ public static class FinalScene
     {
         SceneObject canvas = SceneKit.Canvas(e);
         FinishUi ui = canvas.AddComponent<FinishUi>();
+        // The crash of the boxes and the engine are captioned (under the panels).
+        e.Resources.Instantiate(Flow.Captions.Template, Flow.Captions.ObjectName, canvas);
 
         SceneObject panel = SceneKit.UiFill(e, "Panel", canvas);
         SceneKit.Image(panel, new Color(0f, 0f, 0f, 0.45f), "vignette", raycastTarget: false);

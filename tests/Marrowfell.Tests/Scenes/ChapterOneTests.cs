@@ -203,7 +203,8 @@ public class ChapterOneTests
             if (DroppedWorldObject(dropped) is string world && e.Find(world) is { } item)
                 Assert.True(Vector3.Distance(item.Position, rig.Position) <= 3f, $"{world} dropped at {item.Position}, out of reach of the player at {rig.Position} in frame {frame}");
 
-            Assert.True(e.Scenes.ActiveSceneName is "game" or "final" or "badend", e.Scenes.ActiveSceneName);
+            // The settings panel's main-menu button is one of the buttons the monkey may press.
+            Assert.True(e.Scenes.ActiveSceneName is "game" or "final" or "badend" or "main", e.Scenes.ActiveSceneName);
             if (e.Scenes.ActiveSceneName != "game") break;
             Assert.Contains(VariblesGlobal.SelectObject, HeldItems);
             Assert.True(e.Objects.Count(o => o.Name == "infobox") <= 1);

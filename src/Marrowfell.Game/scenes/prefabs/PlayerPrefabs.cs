@@ -78,7 +78,8 @@ public static class PlayerPrefabs
     /// the joystick "Fixed Joystick" at the lower left, and at the lower right the crouch controls
     /// "icoDownUp" (holding "IcoDown" and "IcoUp"), the fire button "IcoShoot" with the charge counter
     /// "IcoBullet" / "IcoBulletText", the drop button "IcoDropDown" and the jump button "JoyButton"
-    /// (the jump is not used: the button is present but neither seen nor pressed).
+    /// (the jump is not used: the button is present but neither seen nor pressed). The canvas also
+    /// gets the keys for the buttons (<see cref="ButtonShortcuts"/>) and the caption strip "Captions".
     /// </summary>
     public static void Controls(Engine e, SceneObject canvas)
     {
@@ -139,6 +140,10 @@ public static class PlayerPrefabs
         SettingsIcon(e, canvas);
         Crosshair(e, canvas);
         canvas.AddComponent<HudVisibility>();
+
+        // Desktop reach: keys for these buttons, and captions for what is heard.
+        canvas.AddComponent<ButtonShortcuts>();
+        e.Resources.Instantiate(Flow.Captions.Template, Flow.Captions.ObjectName, canvas);
     }
 
     /// <summary>The settings icon "IcoSetup" at the top right, left of the mode icon; Esc and the gamepad's Start open and close its panel too.</summary>
