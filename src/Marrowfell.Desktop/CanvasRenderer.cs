@@ -10,9 +10,10 @@ namespace Marrowfell.Desktop;
 /// <summary>
 /// Draws the user interface over the 3D view, in drawing order (canvas sort order, then hierarchy):
 /// images (a plain colour, or a generated sprite tinted by the colour; buttons look pressed while a
-/// pointer holds them, light up under the pointer, and the focused one is framed), texts (size scaled with the canvas, colour, nine-way alignment, word wrap,
-/// line breaks), the knob of on-screen joysticks, the frame-rate counters' labels, and a crosshair
-/// while the mouse pointer is locked.
+/// pointer holds them, light up under the pointer, and the focused one is framed), texts (size scaled
+/// with the canvas, colour, nine-way alignment, word wrap, line breaks), the knob of on-screen
+/// joysticks and the frame-rate counters' labels. The crosshair is the game's own interface object,
+/// so none is drawn here.
 /// </summary>
 public sealed class CanvasRenderer : IDisposable
 {
@@ -26,7 +27,7 @@ public sealed class CanvasRenderer : IDisposable
         _font = font;
     }
 
-    public void Draw(Engine engine, bool crosshair)
+    public void Draw(Engine engine)
     {
         IReadOnlyList<UiGraphic> order = engine.Ui.DrawOrder;
         for (int i = 0; i < order.Count; i++)
@@ -53,8 +54,6 @@ public sealed class CanvasRenderer : IDisposable
             ReadOnlySpan<char> label = f.LabelChars;
             _font.DrawLine(label, 0, label.Length, new Vector2(f.Rect.X, f.Rect.Y), FPS.LabelFontSize, Renderer.ToBytes(f.LabelColor));
         }
-
-        if (crosshair) DrawCrosshair(engine.Screen.Width, engine.Screen.Height);
     }
 
     private void DrawImage(UiImage image, ScreenRect r)
@@ -121,13 +120,6 @@ public sealed class CanvasRenderer : IDisposable
             float x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - line.Width) * 0.5f : r.X + r.Width - line.Width;
             _font.DrawLine(text.Text, line.Start, line.End, new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight)), size, tint);
         }
-    }
-
-    private static void DrawCrosshair(int width, int height)
-    {
-        var c = new Vector2(width / 2f, height / 2f);
-        Raylib.DrawCircleV(c, 3.5f, new RColor(0, 0, 0, 150));
-        Raylib.DrawCircleV(c, 2f, new RColor(235, 230, 220, 230));
     }
 
     /// <summary>A generated sprite by name (made on first use), or a texture with id 0 when there is no such sprite.</summary>

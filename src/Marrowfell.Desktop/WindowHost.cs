@@ -137,7 +137,7 @@ public sealed class WindowHost : IGameHost
     {
         Raylib.BeginDrawing();
         _renderer.Draw(_engine);
-        _canvas.Draw(_engine, _cursorLocked && _engine.Rendering.Crosshair);
+        _canvas.Draw(_engine);
         BrightnessPass.Draw(GameSettings.Current.Brightness, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (capture != null)
         {

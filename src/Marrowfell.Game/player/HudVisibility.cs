@@ -3,8 +3,7 @@ using Marrowfell.Platform;
 namespace Marrowfell.Game.Player;
 
 /// <summary>
-/// Shows the on-screen controls (joystick, look field, buttons, the charge counter) and the crosshair
-/// only while the player's own camera "CameraFPS" owns the view. While a catch camera, a hiding
+/// Shows the on-screen controls (joystick, look field, buttons, the charge counter) only while the player's own camera "CameraFPS" owns the view. While a catch camera, a hiding
 /// cabinet's view or an opening's camera has it, their graphics and buttons are switched off, so
 /// they neither show nor take a touch or a shortcut key. It switches components' enabled flags,
 /// never objects' active flags, so the hand's own showing and hiding of its buttons is left as it is.
@@ -29,7 +28,6 @@ public sealed class HudVisibility : Component
         bool own = view == null || view.Owner.Name == PlayerCameraName;
         if (own == _shown) return;
         _shown = own;
-        Engine.Rendering.Crosshair = own;
         _parts.Clear();
         foreach (string name in Controls)
         {
@@ -38,8 +36,6 @@ public sealed class HudVisibility : Component
         }
         foreach (Component c in _parts) c.Enabled = own;
     }
-
-    public override void OnDestroyed() => Engine.Rendering.Crosshair = true;
 
     private void Collect(SceneObject o)
     {

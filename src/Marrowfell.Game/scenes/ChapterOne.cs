@@ -48,6 +48,7 @@ public static class ChapterOne
         AdversaryPrefabs.ChapterOnePoints(e);
         AdversaryPrefabs.Granny(e, AdversaryPrefabs.GrannyStartGame, 180f);
         AdversaryPrefabs.Grandpa(e, AdversaryPrefabs.GrandpaStartGame, 0f);
+        SceneKit.NightSky(e, new Color(0.045f, 0.055f, 0.09f));
         Opening(e);
     }
 

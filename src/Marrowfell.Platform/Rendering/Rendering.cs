@@ -132,6 +132,4 @@ public sealed class RenderSettings
     public float FogStart = 6f;
     public float FogEnd = 30f;
     public bool FogEnabled = true;
-    /// <summary>Whether the window draws its crosshair (it does only while the pointer is locked, too).</summary>
-    public bool Crosshair = true;
 }

@@ -625,7 +625,6 @@ public sealed class GrannyGrandpaTests : IDisposable
         SceneObject player = e.Find("FPSController")!;
         HudVisibility hud = e.Find("Canvas")!.GetComponent<HudVisibility>()!;
         Assert.True(hud.Shown);
-        Assert.True(e.Rendering.Crosshair);
         player.Position = bot.Position + bot.Forward * 1.3f + new Vector3(0f, PlayerPrefabs.StandHeight, 0f);
         e.Frames(3);
         Assert.Equal(3, bot.GetComponent<Adversary>()!.State);
@@ -638,7 +637,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         Assert.InRange(onScreen.X / e.Screen.Width, 0.35f, 0.65f);
         Assert.InRange(onScreen.Y / e.Screen.Height, 0.15f, 0.6f);
         Assert.False(hud.Shown);
-        Assert.False(e.Rendering.Crosshair);
+        Assert.False(e.Find("Crosshair")!.GetComponent<Marrowfell.Game.Flow.Crosshair>()!.Owner.FindChild("CrosshairDot")!.ActiveSelf);
         foreach (string control in HudVisibility.Controls)
             Assert.All(e.FindIncludingInactive(control)!.GetComponents<UiGraphic>(), g => Assert.False(g.Enabled));
 
@@ -655,7 +654,6 @@ public sealed class GrannyGrandpaTests : IDisposable
         Assert.Equal(1, VariblesGlobal.Death);
         Assert.Equal("CameraFPS", e.ActiveCamera!.Owner.Name);
         Assert.True(hud.Shown);
-        Assert.True(e.Rendering.Crosshair);
         Assert.True(e.Find("Fixed Joystick")!.GetComponent<UiImage>()!.Enabled);
         Assert.Equal(0, e.Faults);
     }
