@@ -22,9 +22,13 @@ public sealed class CanvasRenderer : IDisposable
     private readonly List<TextLine> _lines = new();
     private static readonly HashSet<string> NinePatch = new(StringComparer.OrdinalIgnoreCase) { "panel", "frame", "button" };
 
-    public CanvasRenderer(GameFont font)
+    private readonly IReadOnlyDictionary<string, (RColor[] pixels, int size)>? _made;
+
+    /// <param name="pixels">Sprites' pixels made beforehand, by name (see <see cref="StartupWork"/>); the others are made on first use.</param>
+    public CanvasRenderer(GameFont font, IReadOnlyDictionary<string, (RColor[] pixels, int size)>? pixels = null)
     {
         _font = font;
+        _made = pixels;
     }
 
     public void Draw(Engine engine)
@@ -122,16 +126,22 @@ public sealed class CanvasRenderer : IDisposable
         }
     }
 
-    /// <summary>A generated sprite by name (made on first use), or a texture with id 0 when there is no such sprite.</summary>
-    public Texture2D Sprite(string name)
+    /// <summary>A generated sprite by name (made on first use), or a texture with id 0 when there is no such sprite. A look-up allocates nothing.</summary>
+    public Texture2D Sprite(string name) => _sprites.TryGetValue(name, out Texture2D t) ? t : MakeSprite(name);
+
+    private Texture2D MakeSprite(string name)
     {
-        if (_sprites.TryGetValue(name, out Texture2D t)) return t;
         string key = PixelArt.SpriteAliases.TryGetValue(name, out string? alias) ? alias : name;
-        string? canonical = Array.Find(PixelArt.SpriteNames, n => string.Equals(n, key, StringComparison.OrdinalIgnoreCase));
-        t = default;
+        string? canonical = null;
+        foreach (string n in PixelArt.SpriteNames)
+            if (string.Equals(n, key, StringComparison.OrdinalIgnoreCase)) { canonical = n; break; }
+        Texture2D t = default;
         if (canonical != null)
         {
-            RColor[]? px = PixelArt.Sprite(canonical, out int size);
+            RColor[]? px;
+            int size;
+            if (_made != null && _made.TryGetValue(canonical, out var made)) (px, size) = made;
+            else px = PixelArt.Sprite(canonical, out size);
             if (px != null) t = PixelArt.Upload(px, size, true, false);
         }
         _sprites[name] = t;

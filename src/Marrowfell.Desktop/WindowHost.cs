@@ -75,6 +75,9 @@ public sealed class WindowHost : IGameHost
         return new WindowHost(engine);
     }
 
+    /// <summary>Starts the work the window will need (textures, fonts) on other threads; call it as early as possible.</summary>
+    public static void Prepare() => StartupWork.Begin();
+
     public WindowHost(Engine engine, int width = 1280, int height = 720)
     {
         _engine = engine;
@@ -94,13 +97,16 @@ public sealed class WindowHost : IGameHost
         ApplyFramePolicy();
         SyncScreen();
 
-        _font = FontLoader.Load(log, 64, SceneTexts(engine));
-        _renderer = new Renderer(log, _font);
-        _canvas = new CanvasRenderer(_font);
+        // the pixels and the font plan were made while the scene loaded and the window opened (see StartupWork)
+        _font = FontLoader.Load(log, StartupWork.Fonts(), StartupWork.FontBaseSize);
+        Dictionary<string, (Raylib_cs.Color[] pixels, int size)> pixels = StartupWork.Pixels();
+        _renderer = new Renderer(log, _font, pixels);
+        _canvas = new CanvasRenderer(_font, pixels);
         _audio = new RaylibAudioBackend(log);
         engine.Audio.Backend = _audio;
         RestartLoops(engine);
         engine.SceneLoaded += OnSceneLoaded;
+        OnSceneLoaded(engine.Scenes.ActiveSceneName);
         _startTicks = _lastFrame = Stopwatch.GetTimestamp();
     }
 
@@ -133,8 +139,12 @@ public sealed class WindowHost : IGameHost
         return !engine.App.QuitRequested;
     }
 
+    /// <summary>Bytes the drawing of frames (3D view and interface) allocated so far (for the benchmark).</summary>
+    public long DrawAllocatedBytes { get; private set; }
+
     private void DrawFrame(string? capture)
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         _renderer.Draw(_engine);
         _canvas.Draw(_engine);
@@ -152,6 +162,7 @@ public sealed class WindowHost : IGameHost
             }
         }
         Raylib.EndDrawing();
+        DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
     /// <summary>Draws the current state once more and saves it as PNG (the characters the atlas lacked are added first).</summary>

@@ -13,7 +13,9 @@ public static class GameContent
     {
         engine.Scenes.Register(TestRoom.Name, TestRoom.Build);
         engine.Scenes.Register(ChapterOne.Name, ChapterOne.Build);
+        engine.Scenes.Register(ChapterTwo.Name, ChapterTwo.Build);
         engine.Scenes.Register(FinalScene.Name, FinalScene.Build);
+        engine.Scenes.Register(FinalTwoScene.Name, FinalTwoScene.Build);
         engine.Scenes.Register(BadEndScene.Name, BadEndScene.Build);
         engine.Scenes.Register(PolicyScene.Name, PolicyScene.Build);
         engine.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);

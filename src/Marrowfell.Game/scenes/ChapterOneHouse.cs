@@ -62,6 +62,7 @@ public static class ChapterOneHouse
         Yard(e, h);
         Furnish(e, h);
         Lamps(e, h);
+        ChapterOneRooms.Mark(h);
     }
 
     static void Floors(HouseShell h)
