@@ -6,12 +6,13 @@ using Marrowfell.Platform;
 namespace Marrowfell.Bench;
 
 /// <summary>
-/// Headless cost of chapter one: the scene's load time (building the house, colliders, meshes and the
-/// navigation), the frame cost while the player walks about, and bytes allocated per frame.
+/// Headless cost of a chapter: the scene's load time (building the house or the grounds, colliders,
+/// meshes and the navigation), the frame cost while the player walks about (after at least 2 s of
+/// frames to warm up), and bytes allocated per frame.
 /// </summary>
 public static class ChapterBench
 {
-    public static void Run(TextWriter output)
+    public static void Run(TextWriter output, string scene = "game", string label = "chapter one")
     {
         string dir = Path.Combine(Path.GetTempPath(), "marrowfell-bench");
         var log = new LogSink();
@@ -22,14 +23,17 @@ public static class ChapterBench
         {
             VariblesGlobal.ResetAll();
             long t0 = Stopwatch.GetTimestamp();
-            e.LoadSceneNow("game");
+            e.LoadSceneNow(scene);
             e.Step(1f / 60f);
             bestLoad = Math.Min(bestLoad, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
 
-        // Walk in circles: W held, the view turning.
+        // Walk in circles: W held, the view turning. At least 2 s of frames first, so the JIT's later
+        // tiers are in (a few hundred frames leave it unfinished and overstate the cost several times).
         e.Input.SetKey(Key.W, true);
-        for (int i = 0; i < 600; i++) { e.Input.AddLook(new System.Numerics.Vector2(3f, 0f)); e.Step(1f / 60f); }
+        var warm = Stopwatch.StartNew();
+        int warmFrames = 0;
+        while (warm.Elapsed.TotalSeconds < 2.0 || warmFrames < 600) { e.Input.AddLook(new System.Numerics.Vector2(3f, 0f)); e.Step(1f / 60f); warmFrames++; }
         const int measured = 3000;
         var times = new double[measured];
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
@@ -42,7 +46,8 @@ public static class ChapterBench
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         Array.Sort(times);
-        output.WriteLine($"chapter one: {e.Objects.Count} objects");
+        output.WriteLine($"{label}: {e.Objects.Count} objects, {e.Physics.BodyCount} bodies of which {e.Physics.ActiveBodyCount} awake, after {warmFrames} frames of warm-up");
+        output.WriteLine($"  walkable area     baked in {e.Navigation.LastBakeMilliseconds:F1} ms ({e.Navigation.CellCount} cells of {e.Navigation.CellSize:F2} m)");
         output.WriteLine($"  scene load        {bestLoad:F1} ms (best of 5, first frame included)");
         output.WriteLine($"  frame median      {times[measured / 2]:F3} ms");
         output.WriteLine($"  frame p95         {times[(int)(measured * 0.95)]:F3} ms");

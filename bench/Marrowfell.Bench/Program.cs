@@ -1,19 +1,19 @@
 using Marrowfell.Bench;
 
-// dotnet run -c Release --project bench/Marrowfell.Bench [engine|window]
+// dotnet run -c Release --project bench/Marrowfell.Bench [MODE [options]]
 string which = args.Length > 0 ? args[0] : "engine";
 switch (which)
 {
-    case "engine":
-        EngineBench.Run(Console.Out);
-        return 0;
-    case "chapter":
-        ChapterBench.Run(Console.Out);
-        return 0;
+    case "engine": EngineBench.Run(Console.Out); return 0;
+    case "chapter": ChapterBench.Run(Console.Out); return 0;
+    case "chapter2": ChapterBench.Run(Console.Out, "game2", "chapter two"); return 0;
     case "navigation": NavigationBench.Run(Console.Out); return 0;
-    case "window":
-        return WindowBench.Run(args[1..]);
+    case "window": return WindowBench.Run(args[1..]);
+    case "window-chapter": return WindowChapterBench.Run(args[1..]);
+    case "launch": return LaunchBench.Run(Console.Out);
+    case LaunchBench.FirstFrameChild: return LaunchBench.FirstFrame();
+    case LaunchBench.FirstLoadChild: return LaunchBench.FirstLoad();
     default:
-        Console.Error.WriteLine($"bench: unknown benchmark \"{which}\" (engine, window)");
+        Console.Error.WriteLine($"bench: unknown benchmark \"{which}\" (engine, chapter, chapter2, navigation, window, window-chapter, launch)");
         return 2;
 }

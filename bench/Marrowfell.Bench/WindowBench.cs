@@ -13,7 +13,9 @@ namespace Marrowfell.Bench;
 /// they give and the bytes allocated per steady-state frame. Run it under Xvfb for the software
 /// renderer: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/Marrowfell.Bench window</c>.
 /// Options: <c>--frames N</c> (measured frames, default 600), <c>--width N</c> (default 1280, 16:9),
-/// <c>--shot FILE</c> (a screenshot at the end).
+/// <c>--shot FILE</c> (a screenshot at the end), <c>--scene NAME</c> (a game scene in place of the
+/// fixture room, after 18 s of play so that any opening is over) and <c>--at X Y Z YAW</c> (where the
+/// player then stands).
 /// </summary>
 public static class WindowBench
 {
@@ -106,9 +108,13 @@ public static class WindowBench
     public static int Run(string[] args)
     {
         int measured = 600, width = 1280;
-        string? shot = null;
+        string? shot = null, scene = null;
+        float[]? at = null;
         for (int i = 0; i < args.Length - 1; i++)
         {
+            if (args[i] == "--scene") scene = args[i + 1];
+            if (args[i] == "--at" && i + 4 < args.Length)
+                at = args[(i + 1)..(i + 5)].Select(a => float.Parse(a, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out int n) && n > 0) measured = n;
             if (args[i] == "--shot") shot = args[i + 1];
             if (args[i] == "--width" && int.TryParse(args[i + 1], out int w) && w >= 160) width = w;
@@ -118,13 +124,24 @@ public static class WindowBench
         var app = new AppServices(log, "English") { LaunchBrowser = false };
         Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, Log = log, App = app, SaveDirectory = Path.Combine(Path.GetTempPath(), "marrowfell-bench") });
         e.Scenes.Register("windowbench", BuildRoom);
-        e.LoadSceneNow("windowbench");
+        e.LoadSceneNow(scene ?? "windowbench");
+        if (scene != null)
+        {
+            for (int i = 0; i < 18 * 60; i++) e.Step(1f / 60f);
+            if (at != null && e.Find("FPSController") is { } rig)
+            {
+                rig.Position = new System.Numerics.Vector3(at[0], at[1], at[2]);
+                rig.Components.OfType<IViewTarget>().FirstOrDefault()?.SetView(at[3], 0f);
+            }
+        }
         // frames as fast as they come: no frame-rate cap, no vertical sync
         app.VSyncCount = 0;
         app.TargetFrameRate = 100000;
 
         using var host = new WindowHost(e, width, width * 9 / 16);
-        for (int i = 0; i < warmup; i++) host.RunFrame(e);
+        // at least 2 s of frames: the JIT's later tiers and the renderer's batches settle first
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < warmup || warm.Elapsed.TotalSeconds < 2.0; i++) host.RunFrame(e);
 
         var times = new double[measured];
         GC.Collect();

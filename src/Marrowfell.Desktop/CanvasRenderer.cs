@@ -10,9 +10,10 @@ namespace Marrowfell.Desktop;
 /// <summary>
 /// Draws the user interface over the 3D view, in drawing order (canvas sort order, then hierarchy):
 /// images (a plain colour, or a generated sprite tinted by the colour; buttons look pressed while a
-/// pointer holds them, light up under the pointer, and the focused one is framed), texts (size scaled with the canvas, colour, nine-way alignment, word wrap,
-/// line breaks), the knob of on-screen joysticks, the frame-rate counters' labels, and a crosshair
-/// while the mouse pointer is locked.
+/// pointer holds them, light up under the pointer, and the focused one is framed), texts (size scaled
+/// with the canvas, colour, nine-way alignment, word wrap, line breaks), the knob of on-screen
+/// joysticks and the frame-rate counters' labels. The crosshair is the game's own interface object,
+/// so none is drawn here.
 /// </summary>
 public sealed class CanvasRenderer : IDisposable
 {
@@ -21,12 +22,16 @@ public sealed class CanvasRenderer : IDisposable
     private readonly List<TextLine> _lines = new();
     private static readonly HashSet<string> NinePatch = new(StringComparer.OrdinalIgnoreCase) { "panel", "frame", "button" };
 
-    public CanvasRenderer(GameFont font)
+    private readonly IReadOnlyDictionary<string, (RColor[] pixels, int size)>? _made;
+
+    /// <param name="pixels">Sprites' pixels made beforehand, by name (see <see cref="StartupWork"/>); the others are made on first use.</param>
+    public CanvasRenderer(GameFont font, IReadOnlyDictionary<string, (RColor[] pixels, int size)>? pixels = null)
     {
         _font = font;
+        _made = pixels;
     }
 
-    public void Draw(Engine engine, bool crosshair)
+    public void Draw(Engine engine)
     {
         IReadOnlyList<UiGraphic> order = engine.Ui.DrawOrder;
         for (int i = 0; i < order.Count; i++)
@@ -49,11 +54,10 @@ public sealed class CanvasRenderer : IDisposable
             FPS f = counters[i];
             if (f.IsRemoved || !f.IsActiveAndEnabled || f.Owner.Engine != engine) continue;
             f.OnInterfaceDraw();
+            if (!FPS.Visible) continue;
             ReadOnlySpan<char> label = f.LabelChars;
             _font.DrawLine(label, 0, label.Length, new Vector2(f.Rect.X, f.Rect.Y), FPS.LabelFontSize, Renderer.ToBytes(f.LabelColor));
         }
-
-        if (crosshair) DrawCrosshair(engine.Screen.Width, engine.Screen.Height);
     }
 
     private void DrawImage(UiImage image, ScreenRect r)
@@ -122,23 +126,22 @@ public sealed class CanvasRenderer : IDisposable
         }
     }
 
-    private static void DrawCrosshair(int width, int height)
-    {
-        var c = new Vector2(width / 2f, height / 2f);
-        Raylib.DrawCircleV(c, 3.5f, new RColor(0, 0, 0, 150));
-        Raylib.DrawCircleV(c, 2f, new RColor(235, 230, 220, 230));
-    }
+    /// <summary>A generated sprite by name (made on first use), or a texture with id 0 when there is no such sprite. A look-up allocates nothing.</summary>
+    public Texture2D Sprite(string name) => _sprites.TryGetValue(name, out Texture2D t) ? t : MakeSprite(name);
 
-    /// <summary>A generated sprite by name (made on first use), or a texture with id 0 when there is no such sprite.</summary>
-    public Texture2D Sprite(string name)
+    private Texture2D MakeSprite(string name)
     {
-        if (_sprites.TryGetValue(name, out Texture2D t)) return t;
         string key = PixelArt.SpriteAliases.TryGetValue(name, out string? alias) ? alias : name;
-        string? canonical = Array.Find(PixelArt.SpriteNames, n => string.Equals(n, key, StringComparison.OrdinalIgnoreCase));
-        t = default;
+        string? canonical = null;
+        foreach (string n in PixelArt.SpriteNames)
+            if (string.Equals(n, key, StringComparison.OrdinalIgnoreCase)) { canonical = n; break; }
+        Texture2D t = default;
         if (canonical != null)
         {
-            RColor[]? px = PixelArt.Sprite(canonical, out int size);
+            RColor[]? px;
+            int size;
+            if (_made != null && _made.TryGetValue(canonical, out var made)) (px, size) = made;
+            else px = PixelArt.Sprite(canonical, out size);
             if (px != null) t = PixelArt.Upload(px, size, true, false);
         }
         _sprites[name] = t;

@@ -11,7 +11,9 @@ public sealed class OsInput
     public Vector2 MousePosition;
     /// <summary>Mouse movement since the last frame in pixels (what a locked pointer gives).</summary>
     public Vector2 MouseDelta;
-    public bool MouseLeft;
+    public bool MouseLeft, MouseRight, MouseMiddle;
+    /// <summary>Gamepad buttons held besides A, B and Start (which have fields of their own).</summary>
+    public PadButton PadButtons;
     /// <summary>Keys held, one bit per <see cref="Key"/> value.</summary>
     public ulong KeysDown;
     /// <summary>Real touch points (not the mouse that some systems also report as a touch).</summary>
@@ -46,19 +48,27 @@ public sealed class OsInput
 /// <summary>
 /// Turns the operating system's input into the engine's: keys by their <see cref="Key"/>; the mouse
 /// as pointer <see cref="InputSystem.MouseId"/> where it is while the pointer is free; while it is
-/// locked, mouse movement turns the view and a left click presses and releases at the screen
-/// centre, where the crosshair is; touches as pointers 0, 1, ...; a gamepad's left stick moves,
+/// locked, mouse movement turns the view and the use key (the left button unless rebound) presses
+/// and releases at the screen centre, where the crosshair is. While the pointer is free and the game
+/// wants a click to lock it again, a click outside the interface only locks it: it presses nothing
+/// in the world or the interface. Touches as pointers 0, 1, ...; a gamepad's left stick moves,
 /// its right stick looks and its A button taps at the centre, or presses the focused button while
 /// a menu has one; its D-pad gives the arrow keys, Start and B give Esc.
 /// </summary>
 public sealed class DesktopInput
 {
+    /// <summary>
+    /// The key or mouse button that uses what the crosshair points at while the pointer is locked
+    /// (the window sets it from the key bindings). With the pointer free the left button is always the pointer.
+    /// </summary>
+    public Key UseKey = Key.MouseLeft;
+
     /// <summary>View turn of a fully deflected right stick, in pixels per second.</summary>
     public float GamepadLookSpeed = 700f;
     public float StickDeadZone = 0.15f;
 
     private ulong _keys;
-    private bool _mouseDown, _mouseAtCentre, _padDown, _padSubmit, _skipDelta;
+    private bool _mouseDown, _mouseAtCentre, _padDown, _padSubmit, _skipDelta, _lockClickHeld;
     private Vector2 _mouseLast;
     private readonly Dictionary<int, int> _touchMap = new();
     private readonly Dictionary<int, Vector2> _touchLast = new();
@@ -73,20 +83,21 @@ public sealed class DesktopInput
         InputSystem input = engine.Input;
         var centre = new Vector2(engine.Screen.Width * 0.5f, engine.Screen.Height * 0.5f);
 
-        // keys, and the gamepad's buttons that stand for keys
+        // keys, the mouse buttons and the gamepad's buttons that stand for keys among them
         bool padSubmits = os.GamepadPresent && os.GamepadA && !_padDown && (engine.Ui.Navigator.Focused != null || _padSubmit);
         _padSubmit = padSubmits;
-        ulong keysDown = os.KeysDown | PadKeys(os, padSubmits);
-        ulong changed = keysDown ^ _keys;
+        ulong held = os.KeysDown | PadKeys(os, padSubmits)
+            | Bit(Key.MouseLeft, os.MouseLeft) | Bit(Key.MouseRight, os.MouseRight) | Bit(Key.MouseMiddle, os.MouseMiddle);
+        ulong changed = held ^ _keys;
         if (changed != 0)
         {
             foreach (Key k in AllKeys)
             {
                 if (k == Key.None) continue;
                 ulong bit = 1UL << (int)k;
-                if ((changed & bit) != 0) input.SetKey(k, (keysDown & bit) != 0);
+                if ((changed & bit) != 0) input.SetKey(k, (held & bit) != 0);
             }
-            _keys = keysDown;
+            _keys = held;
         }
 
         // mouse
@@ -97,14 +108,26 @@ public sealed class DesktopInput
             if (!_mouseDown) input.MousePosition = centre;
         }
         _skipDelta = false;
-        if (os.MouseLeft && !_mouseDown && !_padDown)
+        // With the pointer locked the use key presses at the centre; free, the left button is the pointer.
+        bool pressHeld = locked ? (held & (1UL << (int)UseKey)) != 0 && UseKey != Key.None : os.MouseLeft;
+        if (_lockClickHeld)
+        {
+            // The click that locked the pointer acts on nothing, also when it is released.
+            if (!os.MouseLeft) _lockClickHeld = false;
+        }
+        else if (!locked && os.MouseLeft && !_mouseDown && !_padDown && input.LockOnFreeClick && engine.Ui.HitTest(os.MousePosition) == null)
+        {
+            _lockClickHeld = true;
+            input.RequestLockClick();
+        }
+        else if (pressHeld && !_mouseDown && !_padDown)
         {
             _mouseDown = true;
             _mouseAtCentre = locked;
             _mouseLast = locked ? centre : os.MousePosition;
             input.PressPointer(InputSystem.MouseId, _mouseLast);
         }
-        else if (os.MouseLeft && _mouseDown)
+        else if (pressHeld && _mouseDown)
         {
             if (!_mouseAtCentre && os.MousePosition != _mouseLast)
             {
@@ -112,7 +135,7 @@ public sealed class DesktopInput
                 input.MovePointer(InputSystem.MouseId, _mouseLast);
             }
         }
-        else if (!os.MouseLeft && _mouseDown)
+        else if (!pressHeld && _mouseDown)
         {
             _mouseDown = false;
             input.ReleasePointer(InputSystem.MouseId, _mouseAtCentre ? centre : os.MousePosition);
@@ -151,6 +174,9 @@ public sealed class DesktopInput
         }
 
         // gamepad
+        input.SetPadButtons(os.GamepadPresent
+            ? os.PadButtons | (os.GamepadA ? PadButton.South : 0) | (os.GamepadB ? PadButton.East : 0) | (os.GamepadStart ? PadButton.Start : 0)
+            : PadButton.None);
         if (os.GamepadPresent)
         {
             Vector2 move = DeadZone(os.LeftStick);
@@ -178,6 +204,8 @@ public sealed class DesktopInput
             }
         }
     }
+
+    private static ulong Bit(Key key, bool down) => down ? 1UL << (int)key : 0UL;
 
     private static ulong PadKeys(OsInput os, bool submit)
     {

@@ -72,11 +72,11 @@ public static class FontLoader
     public static List<FontFace> FindCandidates()
     {
         var list = new List<FontFace>();
-        foreach (string pattern in Patterns)
-        {
-            FontFace? f = FcMatch(pattern);
+        // fontconfig is asked for every pattern at once (each answer is a process of its own), the order kept
+        var answers = new FontFace?[Patterns.Length];
+        Parallel.For(0, Patterns.Length, i => answers[i] = FcMatch(Patterns[i]));
+        foreach (FontFace? f in answers)
             if (f is FontFace face && !list.Contains(face)) list.Add(face);
-        }
         foreach (string path in SearchFolders())
         {
             var face = new FontFace(path, 0);
@@ -412,12 +412,36 @@ public static class FontLoader
         return sb.ToString();
     }
 
-    /// <summary>Finds fonts for the glyph set and builds the atlas; without any usable font, the built-in one.</summary>
-    public static GameFont Load(LogSink log, int baseSize = 64, IEnumerable<string>? extraTexts = null)
+    /// <summary>Which fonts draw which of the glyph set: all that can be decided without the window.</summary>
+    public sealed record FontPlan(List<FontFace> Candidates, List<FontPart> Parts, List<int> Missing)
+    {
+        /// <summary>The parts' glyphs drawn ahead at <see cref="BaseSize"/>, when they were (see <see cref="Rasterized"/>).</summary>
+        public GameFont.Atlas? Atlas { get; init; }
+        public int BaseSize { get; init; }
+
+        /// <summary>The plan with its atlas drawn (no window needed).</summary>
+        public FontPlan Rasterized(int baseSize) =>
+            Parts.Count == 0 ? this : this with { Atlas = GameFont.Rasterize(Parts, baseSize), BaseSize = baseSize };
+    }
+
+    /// <summary>Finds the fonts for the glyph set (and <paramref name="extraTexts"/>) and splits the set over them.</summary>
+    public static FontPlan PlanFonts(IEnumerable<string>? extraTexts = null)
     {
         int[] glyphs = GlyphSet(extraTexts);
         List<FontFace> candidates = FindCandidates();
         List<FontPart> parts = Plan(candidates, glyphs, out List<int> missing);
+        return new FontPlan(candidates, parts, missing);
+    }
+
+    /// <summary>Finds fonts for the glyph set and builds the atlas; without any usable font, the built-in one.</summary>
+    public static GameFont Load(LogSink log, int baseSize = 64, IEnumerable<string>? extraTexts = null) =>
+        Load(log, PlanFonts(extraTexts), baseSize);
+
+    /// <summary>Builds the atlas of a plan (needs the window); without any usable font, the built-in one.</summary>
+    public static GameFont Load(LogSink log, FontPlan plan, int baseSize = 64)
+    {
+        var (candidates, parts, missing) = plan;
+        GameFont.Atlas? atlas = plan.Atlas is { Used: false } && plan.BaseSize == baseSize ? plan.Atlas : null;
         if (parts.Count == 0)
         {
             log.Warn("No TrueType font was found (fontconfig and the usual font folders); text uses the built-in font, Latin letters only.");
@@ -425,6 +449,6 @@ public static class FontLoader
         }
         if (missing.Count > 0)
             log.Warn($"No installed font has {missing.Count} of the game's characters; they show as '?': {Sample(missing)}");
-        return GameFont.Build(log, parts, baseSize, candidates);
+        return GameFont.Build(log, parts, baseSize, candidates, atlas);
     }
 }

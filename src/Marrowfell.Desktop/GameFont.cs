@@ -48,9 +48,9 @@ public sealed unsafe class GameFont : IDisposable
     public static GameFont BuiltIn(LogSink log) =>
         new(log, Raylib.GetFontDefault(), true, new List<FontLoader.FontPart>(), new List<FontLoader.FontFace>());
 
-    public static GameFont Build(LogSink log, List<FontLoader.FontPart> parts, int baseSize, List<FontLoader.FontFace> candidates)
+    public static GameFont Build(LogSink log, List<FontLoader.FontPart> parts, int baseSize, List<FontLoader.FontFace> candidates, Atlas? rasterized = null)
     {
-        Font f = BuildAtlas(parts, baseSize);
+        Font f = Upload(rasterized ?? Rasterize(parts, baseSize));
         if (f.GlyphCount == 0)
         {
             log.Warn("The fonts found could not be read; text uses the built-in font, Latin letters only.");
@@ -59,7 +59,21 @@ public sealed unsafe class GameFont : IDisposable
         return new GameFont(log, f, false, parts, candidates);
     }
 
-    private static Font BuildAtlas(List<FontLoader.FontPart> parts, int baseSize)
+    /// <summary>The glyphs of a font drawn into an image, before the window has them (see <see cref="Rasterize"/>).</summary>
+    public sealed class Atlas
+    {
+        internal GlyphInfo* Glyphs;
+        internal Rectangle* Recs;
+        internal Image Image;
+        internal int Count, BaseSize, Padding;
+        /// <summary>Uploaded already: the glyphs belong to that font now.</summary>
+        public bool Used { get; internal set; }
+    }
+
+    private static Font BuildAtlas(List<FontLoader.FontPart> parts, int baseSize) => Upload(Rasterize(parts, baseSize));
+
+    /// <summary>Draws the parts' glyphs into an atlas image: no graphics context needed, so it can run beside the window's start.</summary>
+    public static Atlas Rasterize(List<FontLoader.FontPart> parts, int baseSize)
     {
         const int padding = 4;
         int total = parts.Sum(p => p.Codepoints.Length);
@@ -104,20 +118,28 @@ public sealed unsafe class GameFont : IDisposable
         if (count == 0)
         {
             Raylib.MemFree(merged);
-            return default;
+            return new Atlas { BaseSize = baseSize };
         }
         Rectangle* recs = null;
         Image atlas = Raylib.GenImageFontAtlas(merged, &recs, count, baseSize, padding, 0);
+        return new Atlas { Glyphs = merged, Recs = recs, Image = atlas, Count = count, BaseSize = baseSize, Padding = padding };
+    }
+
+    /// <summary>Puts an atlas on the graphics card (needs the window); an empty atlas gives a font without glyphs.</summary>
+    private static Font Upload(Atlas a)
+    {
+        if (a.Count == 0 || a.Used) return default;
         var font = new Font
         {
-            BaseSize = baseSize,
-            GlyphCount = count,
-            GlyphPadding = padding,
-            Glyphs = merged,
-            Recs = recs,
-            Texture = Raylib.LoadTextureFromImage(atlas),
+            BaseSize = a.BaseSize,
+            GlyphCount = a.Count,
+            GlyphPadding = a.Padding,
+            Glyphs = a.Glyphs,
+            Recs = a.Recs,
+            Texture = Raylib.LoadTextureFromImage(a.Image),
         };
-        Raylib.UnloadImage(atlas);
+        Raylib.UnloadImage(a.Image);
+        a.Used = true;
         Raylib.GenTextureMipmaps(&font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;

@@ -260,6 +260,55 @@ public static class Meshes
             }
         }
         Raylib.UploadMesh(&mesh, false);
+        FreeCpuCopy(ref mesh);
         return mesh;
+    }
+
+    /// <summary>
+    /// Uploads a batch: positions, normals, baked texture coordinates, colours, and the emission in
+    /// the tangent slot, without indices (every triangle has its own three vertices). The winding is
+    /// reversed on the way, as in <see cref="Upload"/>.
+    /// </summary>
+    public static unsafe Mesh UploadBatch(SceneBatch b)
+    {
+        int n = b.Positions.Count / 3 * 3;
+        if (n == 0) return default;
+        var mesh = new Mesh { VertexCount = n, TriangleCount = n / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        mesh.Tangents = (float*)Raylib.MemAlloc((uint)(n * 4 * sizeof(float)));
+        ReadOnlySpan<Vector3> pos = ScenePlanner.Span(b.Positions), nor = ScenePlanner.Span(b.Normals), em = ScenePlanner.Span(b.Emission);
+        ReadOnlySpan<Vector2> uv = ScenePlanner.Span(b.Uvs);
+        ReadOnlySpan<uint> col = ScenePlanner.Span(b.Colors);
+        for (int at = 0; at < n; at++)
+        {
+            // a, c, b: the mirror of Z turns the winding round
+            int k = at % 3, source = at - k + (k == 0 ? 0 : 3 - k);
+            Vector3 p = pos[source], q = nor[source], e = em[source];
+            mesh.Vertices[at * 3] = p.X; mesh.Vertices[at * 3 + 1] = p.Y; mesh.Vertices[at * 3 + 2] = p.Z;
+            mesh.Normals[at * 3] = q.X; mesh.Normals[at * 3 + 1] = q.Y; mesh.Normals[at * 3 + 2] = q.Z;
+            mesh.TexCoords[at * 2] = uv[source].X; mesh.TexCoords[at * 2 + 1] = uv[source].Y;
+            uint c = col[source];
+            mesh.Colors[at * 4] = (byte)c; mesh.Colors[at * 4 + 1] = (byte)(c >> 8); mesh.Colors[at * 4 + 2] = (byte)(c >> 16); mesh.Colors[at * 4 + 3] = (byte)(c >> 24);
+            mesh.Tangents[at * 4] = e.X; mesh.Tangents[at * 4 + 1] = e.Y; mesh.Tangents[at * 4 + 2] = e.Z; mesh.Tangents[at * 4 + 3] = 1f;
+        }
+        Raylib.UploadMesh(&mesh, false);
+        FreeCpuCopy(ref mesh);
+        return mesh;
+    }
+
+    /// <summary>
+    /// Lets the mesh's vertex arrays in main memory go once the graphics card has them (unloading frees
+    /// what is left). The indices stay: drawing looks at them to choose between indexed and plain draws.
+    /// </summary>
+    private static unsafe void FreeCpuCopy(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices); mesh.Vertices = null;
+        Raylib.MemFree(mesh.Normals); mesh.Normals = null;
+        Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null;
+        Raylib.MemFree(mesh.Colors); mesh.Colors = null;
+        Raylib.MemFree(mesh.Tangents); mesh.Tangents = null;
     }
 }

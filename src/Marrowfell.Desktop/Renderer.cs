@@ -7,35 +7,48 @@ using RColor = Raylib_cs.Color;
 namespace Marrowfell.Desktop;
 
 /// <summary>
-/// Draws the active camera's view of the scene: every live mesh renderer (shapes cached by shape
-/// and size, meshes built in code re-uploaded when they change) with its colour, procedural texture
-/// and emission, lit by a shader with the scene's ambient light, up to <see cref="MaxLights"/> point,
-/// spot and directional lights nearest the camera and distance fog; then 3D text.
+/// Draws the active camera's view of the scene as <see cref="ScenePlanner"/> plans it: batches of
+/// still surfaces merged by room and material, then the mesh renderers drawn on their own (shapes
+/// cached by shape and size, meshes built in code re-uploaded when they change), each with its colour,
+/// procedural texture and emission, lit by a shader with the scene's ambient light, up to
+/// <see cref="ScenePlanner.MaxLightsPerDraw"/> point, spot and directional lights chosen by where the
+/// surface is, and distance fog; then 3D text.
 /// The game's world is left-handed and the graphics library's right-handed: every position,
 /// direction and matrix goes through a mirror of Z, so the game's right stays on the right.
 /// </summary>
 public sealed unsafe class Renderer : IDisposable
 {
-    /// <summary>Lights taken into a frame: those nearest the camera.</summary>
-    public const int MaxLights = 16;
-    /// <summary>Lights that shade one mesh: the nearest of the frame's lights that reach it.</summary>
-    public const int MaxLightsPerMesh = 8;
 
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPos;
         out vec3 fragNormal;
+        #if BATCHED
+        out vec2 bakedUv;
+        out vec4 bakedColor;
+        out vec3 bakedEmission;
+        #else
         out vec3 localPos;
         out vec3 localNormal;
+        #endif
         void main()
         {
+            #if BATCHED
+            bakedUv = vertexTexCoord;
+            bakedColor = vertexColor;
+            bakedEmission = vertexTangent.xyz;
+            #else
             localPos = vertexPosition;
             localNormal = vertexNormal;
+            #endif
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -47,8 +60,14 @@ public sealed unsafe class Renderer : IDisposable
         #define MAX_LIGHTS 8
         in vec3 fragPos;
         in vec3 fragNormal;
+        #if BATCHED
+        in vec2 bakedUv;
+        in vec4 bakedColor;
+        in vec3 bakedEmission;
+        #else
         in vec3 localPos;
         in vec3 localNormal;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
@@ -66,47 +85,43 @@ public sealed unsafe class Renderer : IDisposable
 
         void main()
         {
-            // texture: projected along the dominant axis of the surface, in metres of the object
+            // a batch carries colour, emission and texture coordinates in its vertices; a mesh drawn
+            // alone has them as uniforms, its texture projected along the dominant axis of the surface,
+            // in metres of the object (two programs, so neither pays for the other's inputs)
+            #if BATCHED
+            vec2 uv = bakedUv;
+            vec3 base = bakedColor.rgb;
+            vec3 glow = bakedEmission;
+            float alpha = 1.0;
+            #else
             vec3 an = abs(localNormal);
-            vec2 uv = (an.x > an.y && an.x > an.z) ? localPos.zy : ((an.y > an.z) ? localPos.xz : localPos.xy);
-            vec4 tex = texture(texture0, uv * texScale);
-            vec3 albedo = tex.rgb * colDiffuse.rgb;
+            vec2 uv = ((an.x > an.y && an.x > an.z) ? localPos.zy : ((an.y > an.z) ? localPos.xz : localPos.xy)) * texScale;
+            vec3 base = colDiffuse.rgb;
+            vec3 glow = emission;
+            float alpha = colDiffuse.a;
+            #endif
+            vec4 tex = texture(texture0, uv);
+            vec3 albedo = tex.rgb * base;
 
             vec3 n = normalize(fragNormal);
             vec3 diffuse = ambient;
-            // a fixed number of rounds lets the shader compiler unroll the loop; lights past lightCount are skipped
-            for (int i = 0; i < MAX_LIGHTS; i++)
+            // the loop runs lightCount rounds: the same for every fragment of a draw, so a software
+            // renderer spends no time on lights a draw does not have
+            for (int i = 0; i < lightCount; i++)
             {
-                if (i < lightCount)
-                {
-                    vec3 L;
-                    float att;
-                    float kind = lightColor[i].w;
-                    if (kind > 1.5)
-                    {
-                        L = -lightDir[i].xyz;
-                        att = 1.0;
-                    }
-                    else
-                    {
-                        // lightPos.w is 1 / range²; x2 the squared distance in ranges
-                        vec3 d = lightPos[i].xyz - fragPos;
-                        float d2 = max(dot(d, d), 0.00000001);
-                        L = d * inversesqrt(d2);
-                        float x2 = d2 * lightPos[i].w;
-                        float fall = clamp(1.0 - x2, 0.0, 1.0);
-                        att = fall * fall / (1.0 + 3.0 * x2);
-                        if (kind > 0.5)
-                        {
-                            float c = dot(-L, lightDir[i].xyz);
-                            float outer = lightDir[i].w;
-                            att *= smoothstep(outer, mix(outer, 1.0, 0.35), c);
-                        }
-                    }
-                    diffuse += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
-                }
+                // no branches (a software renderer runs both sides of one): a directional light sits
+                // very far away with no fall-off (lightPos.w, 1 / range², is 0), and a light that is not
+                // a spot has a cone wider than the sphere (lightColor.w inner, lightDir.w outer cosine)
+                vec3 d = lightPos[i].xyz - fragPos;
+                float d2 = max(dot(d, d), 0.00000001);
+                vec3 L = d * inversesqrt(d2);
+                float x2 = d2 * lightPos[i].w;
+                float fall = clamp(1.0 - x2, 0.0, 1.0);
+                float att = fall * fall / (1.0 + 3.0 * x2);
+                att *= smoothstep(lightDir[i].w, lightColor[i].w, dot(-L, lightDir[i].xyz));
+                diffuse += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
             }
-            vec3 color = albedo * diffuse + emission;
+            vec3 color = albedo * diffuse + glow;
 
             float dist = length(viewPos - fragPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
@@ -120,44 +135,81 @@ public sealed unsafe class Renderer : IDisposable
             // a little noise against banding in the dark
             float dither = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
             color += (dither - 0.5) / 255.0;
-            finalColor = vec4(color, colDiffuse.a);
+            finalColor = vec4(color, alpha);
         }
         """;
 
     private readonly GameFont _font;
-    private Shader _shader;
     private Material _material;
     private readonly bool _lit;
-    private readonly int _locVignette;
-    private readonly int _locEmission, _locTexScale, _locViewPos, _locAmbient, _locFogColor, _locFogRange, _locLightCount, _locLightPos, _locLightColor, _locLightDir;
+    /// <summary>The lighting programs: [0] for meshes drawn alone, [1] for batches.</summary>
+    private readonly LitProgram[] _programs = new LitProgram[2];
+    private LitProgram _current = null!;
     private Texture2D _white;
     private readonly Texture2D[] _surfaces;
+    private readonly ScenePlanner _planner = new();
     private readonly Dictionary<(MeshShape, int, int, int), Mesh> _shapes = new();
     private readonly Dictionary<MeshData, (int version, Mesh mesh, float radius)> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<MeshRenderer, DrawCache> _cache = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneBatch, BatchMesh> _batchMeshes = new(ReferenceEqualityComparer.Instance);
     private DrawCache[] _opaqueItems = new DrawCache[512], _transparentItems = new DrawCache[64];
     private float[] _opaqueKeys = new float[512], _transparentKeys = new float[64];
-    private int _opaqueCount, _transparentCount;
-    private readonly List<TextMesh> _texts = new(32);
-    private readonly List<Light> _lights = new(64);
+    private SceneBatch[] _batchItems = new SceneBatch[256];
+    private float[] _batchKeys = new float[256];
+    private int _opaqueCount, _transparentCount, _batchCount;
     private readonly List<MeshRenderer> _staleKeys = new();
+    private readonly List<SceneBatch> _staleBatches = new();
     private readonly List<TextLine> _lines = new();
-    private readonly Vector4[] _lightPos = new Vector4[MaxLights], _lightColor = new Vector4[MaxLights], _lightDir = new Vector4[MaxLights];
-    private readonly float[] _lightScore = new float[MaxLights];
-    private readonly Vector4[] _lightWorld = new Vector4[MaxLights];
-    private int _lightCount;
-    private uint _uploadedMask;
-    private readonly int[] _meshLight = new int[MaxLightsPerMesh];
-    private readonly float[] _meshLightKey = new float[MaxLightsPerMesh];
-    private readonly Vector4[] _drawPos = new Vector4[MaxLightsPerMesh], _drawColor = new Vector4[MaxLightsPerMesh], _drawDir = new Vector4[MaxLightsPerMesh];
+    private Vector4[] _lightPos = new Vector4[64], _lightColor = new Vector4[64], _lightDir = new Vector4[64];
+    private readonly int[] _chosen = new int[ScenePlanner.MaxLightsPerDraw];
+    private readonly int[] _uploaded = new int[ScenePlanner.MaxLightsPerDraw];
+    private int _uploadedCount = -1;
+
+    /// <summary>A compiled lighting program and where its uniforms are.</summary>
+    private sealed class LitProgram
+    {
+        public Shader Shader;
+        public int Vignette, Emission, TexScale, ViewPos, Ambient, FogColor, FogRange, LightCount, LightPos, LightColor, LightDir;
+
+        public static LitProgram? Load(bool batched)
+        {
+            string define = "#version 330\n#define BATCHED " + (batched ? "1" : "0") + "\n";
+            Shader sh = Raylib.LoadShaderFromMemory(VertexShader.Replace("#version 330\n", define), FragmentShader.Replace("#version 330\n", define));
+            if (!Raylib.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault()) return null;
+            sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(sh, "matModel");
+            sh.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(sh, "matNormal");
+            sh.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(sh, "viewPos");
+            return new LitProgram
+            {
+                Shader = sh,
+                Vignette = Raylib.GetShaderLocation(sh, "vignette"),
+                Emission = Raylib.GetShaderLocation(sh, "emission"),
+                TexScale = Raylib.GetShaderLocation(sh, "texScale"),
+                ViewPos = Raylib.GetShaderLocation(sh, "viewPos"),
+                Ambient = Raylib.GetShaderLocation(sh, "ambient"),
+                FogColor = Raylib.GetShaderLocation(sh, "fogColor"),
+                FogRange = Raylib.GetShaderLocation(sh, "fogRange"),
+                LightCount = Raylib.GetShaderLocation(sh, "lightCount"),
+                LightPos = Raylib.GetShaderLocation(sh, "lightPos"),
+                LightColor = Raylib.GetShaderLocation(sh, "lightColor"),
+                LightDir = Raylib.GetShaderLocation(sh, "lightDir"),
+            };
+        }
+    }
+    private readonly Vector4[] _drawPos = new Vector4[ScenePlanner.MaxLightsPerDraw], _drawColor = new Vector4[ScenePlanner.MaxLightsPerDraw], _drawDir = new Vector4[ScenePlanner.MaxLightsPerDraw];
 
     /// <summary>How much the corners of the 3D view are darkened (0 none, 1 black).</summary>
     public float Vignette = 0.75f;
     private int _frame;
 
-    /// <summary>Meshes drawn in the last frame (for the benchmark).</summary>
+    /// <summary>Meshes drawn in the last frame, batches included (for the benchmark).</summary>
     public int DrawnMeshes { get; private set; }
+    /// <summary>Lights in the last frame's scene.</summary>
     public int UsedLights { get; private set; }
+    /// <summary>Draw calls of the last frame's 3D view: batches and meshes, plus one per batch of 3D text.</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>What decides the frame's draws (batches, rooms in view, lights per draw).</summary>
+    public ScenePlanner Planner => _planner;
 
     private sealed class DrawCache
     {
@@ -176,47 +228,50 @@ public sealed unsafe class Renderer : IDisposable
         public float Radius;
     }
 
+    private sealed class BatchMesh
+    {
+        public int Version = -1;
+        public Mesh Mesh;
+        public int LastDrawn;
+    }
+
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
+    /// <summary>How far off a directional light is put (the scene's few tens of metres bend its rays by a thousandth).</summary>
+    private const float DirectionalDistance = 30000f;
 
     /// <summary>A point or direction of the game's world in the renderer's space.</summary>
     public static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    public Renderer(LogSink log, GameFont font)
+    /// <param name="pixels">Pixels made beforehand, by name (see <see cref="StartupWork"/>); what is not there is made here.</param>
+    public Renderer(LogSink log, GameFont font, IReadOnlyDictionary<string, (RColor[] pixels, int size)>? pixels = null)
     {
         _font = font;
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        _lit = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
+        LitProgram? alone = LitProgram.Load(false), batched = alone == null ? null : LitProgram.Load(true);
+        _lit = alone != null && batched != null;
         if (!_lit)
         {
             log.Warn("The lighting shader did not compile (OpenGL 3.3 is needed); the scene is drawn unlit.");
-            _shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            if (alone != null) Raylib.UnloadShader(alone.Shader);
+            var plain = new LitProgram { Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() } };
+            alone = batched = plain;
         }
-        else
-        {
-            _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(_shader, "matModel");
-            _shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(_shader, "matNormal");
-            _shader.Locs[(int)ShaderLocationIndex.VectorView] = Raylib.GetShaderLocation(_shader, "viewPos");
-        }
-        _locEmission = Raylib.GetShaderLocation(_shader, "emission");
-        _locVignette = Raylib.GetShaderLocation(_shader, "vignette");
-        _locTexScale = Raylib.GetShaderLocation(_shader, "texScale");
-        _locViewPos = Raylib.GetShaderLocation(_shader, "viewPos");
-        _locAmbient = Raylib.GetShaderLocation(_shader, "ambient");
-        _locFogColor = Raylib.GetShaderLocation(_shader, "fogColor");
-        _locFogRange = Raylib.GetShaderLocation(_shader, "fogRange");
-        _locLightCount = Raylib.GetShaderLocation(_shader, "lightCount");
-        _locLightPos = Raylib.GetShaderLocation(_shader, "lightPos");
-        _locLightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _locLightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+        _programs[0] = alone!;
+        _programs[1] = batched!;
+        _current = alone!;
 
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+        _material.Shader = _current.Shader;
 
         _white = PixelArt.Upload(new[] { new RColor(255, 255, 255, 255) }, 1, false, true);
         var kinds = Enum.GetValues<SurfaceTexture>();
         _surfaces = new Texture2D[kinds.Length];
         foreach (SurfaceTexture k in kinds)
-            _surfaces[(int)k] = k == SurfaceTexture.None ? _white : PixelArt.Upload(PixelArt.Surface(k), PixelArt.SurfaceSize, true, true);
+        {
+            if (k == SurfaceTexture.None) { _surfaces[(int)k] = _white; continue; }
+            RColor[] px = pixels != null && pixels.TryGetValue(StartupWork.SurfaceName(k), out var made) && made.size == PixelArt.SurfaceSize
+                ? made.pixels : PixelArt.Surface(k);
+            _surfaces[(int)k] = PixelArt.Upload(px, PixelArt.SurfaceSize, true, true);
+        }
     }
 
     // ---- the frame ------------------------------------------------------------------------------
@@ -229,7 +284,7 @@ public sealed unsafe class Renderer : IDisposable
         if (cam == null)
         {
             Raylib.ClearBackground(new RColor(0, 0, 0, 255));
-            DrawnMeshes = 0;
+            DrawnMeshes = DrawCalls = 0;
             return;
         }
         Raylib.ClearBackground(ToBytes(cam.Background));
@@ -237,7 +292,9 @@ public sealed unsafe class Renderer : IDisposable
         SceneObject eye = cam.Owner;
         Vector3 camPos = eye.Position;
         float aspect = engine.Screen.Width / (float)Math.Max(1, engine.Screen.Height);
-        Collect(engine, cam, camPos, eye.Forward, eye.Right, eye.Up, aspect);
+        var view = ViewFrustum.Of(cam, aspect);
+        _planner.Plan(engine, view);
+        Collect(view);
         var camera = new Camera3D
         {
             Position = ToGl(camPos),
@@ -246,85 +303,74 @@ public sealed unsafe class Renderer : IDisposable
             FovY = Math.Clamp(cam.FieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(Math.Max(0.001f, cam.Near), Math.Max(cam.Near + 0.01f, cam.Far));
+        Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib.BeginMode3D(camera);
 
         if (_lit) SetFrameUniforms(engine.Rendering, camPos, engine.Screen.Width, engine.Screen.Height);
         DrawnMeshes = 0;
         // near to far, so hidden surfaces fail the depth test before they are shaded; see-through ones far to near, last
-        Array.Sort(_opaqueKeys, _opaqueItems, 0, _opaqueCount);
+        // meshes drawn alone first (the hand, doors, granny and grandpa: mostly small and in front), then
+        // the batches, small before large among those around the camera, so that walls and floors
+        // behind furniture fail the depth test instead of being shaded and then covered
         Rlgl.DisableColorBlend();
+        Array.Sort(_opaqueKeys, _opaqueItems, 0, _opaqueCount);
         for (int i = 0; i < _opaqueCount; i++) DrawCached(_opaqueItems[i]);
+        Array.Sort(_batchKeys, _batchItems, 0, _batchCount);
+        for (int i = 0; i < _batchCount; i++) DrawBatch(_batchItems[i]);
         Rlgl.EnableColorBlend();
         Array.Sort(_transparentKeys, _transparentItems, 0, _transparentCount);
         for (int i = _transparentCount - 1; i >= 0; i--) DrawCached(_transparentItems[i]);
         Array.Clear(_opaqueItems, 0, _opaqueCount);
         Array.Clear(_transparentItems, 0, _transparentCount);
+        Array.Clear(_batchItems, 0, _batchCount);
 
-        if (_texts.Count > 0)
+        List<TextMesh> texts = _planner.Texts;
+        if (texts.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableBackfaceCulling();
-            for (int i = 0; i < _texts.Count; i++) DrawText(_texts[i], camPos);
+            for (int i = 0; i < texts.Count; i++) DrawText(texts[i], camPos);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
         }
         Raylib.EndMode3D();
+        DrawCalls = DrawnMeshes + (texts.Count > 0 ? 1 : 0);
         if (_frame % 600 == 0) ForgetRemoved();
     }
 
-    private void Collect(Engine engine, Camera cam, Vector3 camPos, Vector3 forward, Vector3 right, Vector3 up, float aspect)
+    private void Collect(in ViewFrustum view)
     {
-        _opaqueCount = _transparentCount = 0;
-        _texts.Clear();
-        _lights.Clear();
-        float tanV = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * 0.5f * MathF.PI / 180f), tanH = tanV * aspect;
-        float secV = MathF.Sqrt(1f + tanV * tanV), secH = MathF.Sqrt(1f + tanH * tanH);
-        float far = cam.Far;
-        IReadOnlyList<SceneObject> objects = engine.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        _opaqueCount = _transparentCount = _batchCount = 0;
+        List<SceneBatch> batches = _planner.VisibleBatches;
+        for (int i = 0; i < batches.Count; i++)
         {
-            IReadOnlyList<Component> comps = objects[i].Components;
-            for (int c = 0; c < comps.Count; c++)
-            {
-                Component comp = comps[c];
-                if (!comp.IsActiveAndEnabled) continue;
-                switch (comp)
-                {
-                    case MeshRenderer m:
-                    {
-                        if (m.Color.A <= 0.001f && m.Emission.R + m.Emission.G + m.Emission.B <= 0f) break;
-                        DrawCache? dc = Prepare(m);
-                        if (dc == null) break;
-                        // outside the view: skip (a sphere around the mesh against the view's sides)
-                        Vector3 d = dc.Center - camPos;
-                        float z = Vector3.Dot(d, forward), r = dc.Radius;
-                        if (z < -r || z - r > far) break;
-                        if (MathF.Abs(Vector3.Dot(d, right)) - r * secH > z * tanH) break;
-                        if (MathF.Abs(Vector3.Dot(d, up)) - r * secV > z * tanV) break;
-                        if (m.Color.A < 0.999f) Add(ref _transparentItems, ref _transparentKeys, ref _transparentCount, dc, z);
-                        else Add(ref _opaqueItems, ref _opaqueKeys, ref _opaqueCount, dc, z);
-                        break;
-                    }
-                    case Light l:
-                        if (l.Intensity > 0f && (l.Color.R + l.Color.G + l.Color.B) > 0f) _lights.Add(l);
-                        break;
-                    case TextMesh t:
-                        if (t.Text.Length > 0) _texts.Add(t);
-                        break;
-                }
-            }
+            SceneBatch b = batches[i];
+            Vector3 nearest = Vector3.Clamp(view.Position, b.Min, b.Max);
+            Vector3 extent = b.Max - b.Min;
+            // distance first; among batches about as near (those around the camera), the smaller first
+            float key = Vector3.Distance(nearest, view.Position) + 0.05f * (extent.X + extent.Y + extent.Z);
+            Add(ref _batchItems, ref _batchKeys, ref _batchCount, b, key);
+        }
+        List<MeshRenderer> dynamic = _planner.VisibleDynamic;
+        for (int i = 0; i < dynamic.Count; i++)
+        {
+            MeshRenderer m = dynamic[i];
+            DrawCache? dc = Prepare(m);
+            if (dc == null) continue;
+            float z = Vector3.Dot(dc.Center - view.Position, view.Forward);
+            if (m.Color.A < 0.999f) Add(ref _transparentItems, ref _transparentKeys, ref _transparentCount, dc, z);
+            else Add(ref _opaqueItems, ref _opaqueKeys, ref _opaqueCount, dc, z);
         }
     }
 
-    private static void Add(ref DrawCache[] items, ref float[] keys, ref int count, DrawCache dc, float key)
+    private static void Add<T>(ref T[] items, ref float[] keys, ref int count, T item, float key)
     {
         if (count == items.Length)
         {
             Array.Resize(ref items, items.Length * 2);
             Array.Resize(ref keys, keys.Length * 2);
         }
-        items[count] = dc;
+        items[count] = item;
         keys[count] = key;
         count++;
     }
@@ -381,91 +427,110 @@ public sealed unsafe class Renderer : IDisposable
     private void SetFrameUniforms(RenderSettings rs, Vector3 camPos, int width, int height)
     {
         var vignette = new Vector3(Math.Max(1, width), Math.Max(1, height), Vignette);
-        Raylib.SetShaderValue(_shader, _locVignette, &vignette, ShaderUniformDataType.Vec3);
         Vector3 view = ToGl(camPos);
-        Raylib.SetShaderValue(_shader, _locViewPos, &view, ShaderUniformDataType.Vec3);
         var ambient = new Vector3(rs.Ambient.R, rs.Ambient.G, rs.Ambient.B);
-        Raylib.SetShaderValue(_shader, _locAmbient, &ambient, ShaderUniformDataType.Vec3);
         var fogColor = new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B);
-        Raylib.SetShaderValue(_shader, _locFogColor, &fogColor, ShaderUniformDataType.Vec3);
         Vector2 fog = rs.FogEnabled ? new Vector2(rs.FogStart, Math.Max(rs.FogStart + 0.01f, rs.FogEnd)) : new Vector2(1e9f, 2e9f);
-        Raylib.SetShaderValue(_shader, _locFogRange, &fog, ShaderUniformDataType.Vec2);
-
-        // the lights that matter most to this view: directional ones, then those whose reach comes nearest the camera
-        int count = 0;
-        for (int i = 0; i < _lights.Count; i++)
+        foreach (LitProgram p in _programs)
         {
-            Light l = _lights[i];
-            float score = l.Kind == LightKind.Directional ? float.MinValue : Vector3.Distance(l.Owner.Position, camPos) - Math.Max(0.01f, l.Range);
-            int slot;
-            if (count < MaxLights) slot = count++;
-            else
-            {
-                slot = 0;
-                for (int k = 1; k < MaxLights; k++) if (_lightScore[k] > _lightScore[slot]) slot = k;
-                if (score >= _lightScore[slot]) continue;
-            }
-            _lightScore[slot] = score;
-            SceneObject o = l.Owner;
-            float kind = l.Kind switch { LightKind.Spot => 1f, LightKind.Directional => 2f, _ => 0f };
-            Vector3 p = ToGl(o.Position), d = ToGl(o.Forward);
-            float range = Math.Max(0.01f, l.Range);
-            _lightPos[slot] = new Vector4(p, 1f / (range * range));
-            _lightWorld[slot] = new Vector4(o.Position, l.Kind == LightKind.Directional ? float.PositiveInfinity : Math.Max(0.01f, l.Range));
-            _lightColor[slot] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, kind);
-            _lightDir[slot] = new Vector4(d, MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f));
+            Raylib.SetShaderValue(p.Shader, p.Vignette, &vignette, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.ViewPos, &view, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.Ambient, &ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogColor, &fogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.FogRange, &fog, ShaderUniformDataType.Vec2);
         }
-        UsedLights = _lightCount = count;
-        _uploadedMask = uint.MaxValue;
+
+        // every light of the scene in the shader's form; each draw then takes those that reach it
+        List<Light> lights = _planner.Lights;
+        if (_lightPos.Length < lights.Count)
+        {
+            _lightPos = new Vector4[lights.Count * 2];
+            _lightColor = new Vector4[lights.Count * 2];
+            _lightDir = new Vector4[lights.Count * 2];
+        }
+        for (int i = 0; i < lights.Count; i++)
+        {
+            Light l = lights[i];
+            SceneObject o = l.Owner;
+            Vector3 forward = ToGl(o.Forward);
+            float range = Math.Max(0.01f, l.Range);
+            // see the shader: a directional light far away along its direction without fall-off, and
+            // a cone that takes in everything for lights that are not spots
+            _lightPos[i] = l.Kind == LightKind.Directional
+                ? new Vector4(-forward * DirectionalDistance, 0f)
+                : new Vector4(ToGl(o.Position), 1f / (range * range));
+            float outer = l.Kind == LightKind.Spot ? MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f) : -3f;
+            float inner = l.Kind == LightKind.Spot ? outer + (1f - outer) * 0.35f : -2f;
+            _lightColor[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, inner);
+            _lightDir[i] = new Vector4(forward, outer);
+        }
+        UsedLights = lights.Count;
+        _uploadedCount = -1;
     }
 
     /// <summary>
-    /// Gives the shader the lights (at most <see cref="MaxLightsPerMesh"/>, the nearest) whose reach
-    /// touches the mesh; nothing is sent when the set is the one the last mesh had.
+    /// Gives the shader the lights that shade a thing with these bounds (chosen by where it is, see
+    /// <see cref="ScenePlanner.SelectLights"/>); nothing is sent when the set is the one the last draw had.
+    /// Light values are the frame's, so the same set means the same uniforms.
     /// </summary>
-    private void SetMeshLights(DrawCache dc)
+    private void SetLights(Vector3 min, Vector3 max, ulong rooms)
     {
-        int n = 0;
-        uint mask = 0;
-        for (int i = 0; i < _lightCount; i++)
+        int n = _planner.SelectLights(min, max, rooms, _chosen);
+        if (n == _uploadedCount && _chosen.AsSpan(0, n).SequenceEqual(_uploaded.AsSpan(0, n))) return;
+        _chosen.AsSpan(0, n).CopyTo(_uploaded);
+        _uploadedCount = n;
+        for (int k = 0; k < n; k++)
         {
-            Vector4 l = _lightWorld[i];
-            float d2 = Vector3.DistanceSquared(new Vector3(l.X, l.Y, l.Z), dc.Center);
-            float reach = l.W + dc.Radius;
-            if (!float.IsPositiveInfinity(l.W) && d2 >= reach * reach) continue;
-            float key = float.IsPositiveInfinity(l.W) ? -1f : d2;
-            if (n < MaxLightsPerMesh)
-            {
-                _meshLight[n] = i;
-                _meshLightKey[n] = key;
-                n++;
-            }
-            else
-            {
-                int worst = 0;
-                for (int k = 1; k < n; k++) if (_meshLightKey[k] > _meshLightKey[worst]) worst = k;
-                if (key >= _meshLightKey[worst]) continue;
-                _meshLight[worst] = i;
-                _meshLightKey[worst] = key;
-            }
+            _drawPos[k] = _lightPos[_chosen[k]];
+            _drawColor[k] = _lightColor[_chosen[k]];
+            _drawDir[k] = _lightDir[_chosen[k]];
         }
-        for (int k = 0; k < n; k++) mask |= 1u << _meshLight[k];
-        if (mask == _uploadedMask) return;
-        _uploadedMask = mask;
-        int count = 0;
-        for (int i = 0; i < _lightCount; i++)
+        LitProgram p = _current;
+        Raylib.SetShaderValue(p.Shader, p.LightCount, &n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        fixed (Vector4* lp = _drawPos) Raylib.SetShaderValueV(p.Shader, p.LightPos, lp, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* lc = _drawColor) Raylib.SetShaderValueV(p.Shader, p.LightColor, lc, ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* ld = _drawDir) Raylib.SetShaderValueV(p.Shader, p.LightDir, ld, ShaderUniformDataType.Vec4, n);
+    }
+
+    /// <summary>Draws with the batches' program or the one for meshes drawn alone (the lights go again after a switch).</summary>
+    private void Use(bool batched)
+    {
+        LitProgram p = _programs[batched ? 1 : 0];
+        if (ReferenceEquals(p, _current)) return;
+        _current = p;
+        _material.Shader = p.Shader;
+        _uploadedCount = -1;
+    }
+
+    private void DrawBatch(SceneBatch b)
+    {
+        if (!_batchMeshes.TryGetValue(b, out BatchMesh? bm))
         {
-            if ((mask & (1u << i)) == 0) continue;
-            _drawPos[count] = _lightPos[i];
-            _drawColor[count] = _lightColor[i];
-            _drawDir[count] = _lightDir[i];
-            count++;
+            bm = new BatchMesh();
+            _batchMeshes[b] = bm;
         }
-        Raylib.SetShaderValue(_shader, _locLightCount, &count, ShaderUniformDataType.Int);
-        if (count == 0) return;
-        fixed (Vector4* lp = _drawPos) Raylib.SetShaderValueV(_shader, _locLightPos, lp, ShaderUniformDataType.Vec4, count);
-        fixed (Vector4* lc = _drawColor) Raylib.SetShaderValueV(_shader, _locLightColor, lc, ShaderUniformDataType.Vec4, count);
-        fixed (Vector4* ld = _drawDir) Raylib.SetShaderValueV(_shader, _locLightDir, ld, ShaderUniformDataType.Vec4, count);
+        if (bm.Version != b.Version || bm.Mesh.VertexCount == 0)
+        {
+            if (bm.Mesh.VertexCount > 0) Raylib.UnloadMesh(bm.Mesh);
+            bm.Mesh = Meshes.UploadBatch(b);
+            bm.Version = b.Version;
+            b.ReleaseGeometry();
+        }
+        bm.LastDrawn = _frame;
+        if (bm.Mesh.VertexCount == 0) return;
+        MaterialMap* map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = new RColor(255, 255, 255, 255);
+        map->Texture = _surfaces[(int)b.Texture < _surfaces.Length ? (int)b.Texture : 0];
+        if (_lit)
+        {
+            Use(batched: true);
+            SetLights(b.Min, b.Max, b.Rooms);
+        }
+        if (b.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(bm.Mesh, _material, Mirror);
+        if (b.DoubleSided) Rlgl.EnableBackfaceCulling();
+        DrawnMeshes++;
     }
 
     private void DrawCached(DrawCache dc)
@@ -476,11 +541,14 @@ public sealed unsafe class Renderer : IDisposable
         map->Texture = _surfaces[(int)m.Texture < _surfaces.Length ? (int)m.Texture : 0];
         if (_lit)
         {
+            Use(batched: false);
+            LitProgram p = _current;
             var emission = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B);
-            Raylib.SetShaderValue(_shader, _locEmission, &emission, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(p.Shader, p.Emission, &emission, ShaderUniformDataType.Vec3);
             float scale = m.TextureScale;
-            Raylib.SetShaderValue(_shader, _locTexScale, &scale, ShaderUniformDataType.Float);
-            SetMeshLights(dc);
+            Raylib.SetShaderValue(p.Shader, p.TexScale, &scale, ShaderUniformDataType.Float);
+            if (_planner.TryGetBounds(m, out Vector3 min, out Vector3 max, out ulong rooms)) SetLights(min, max, rooms);
+            else SetLights(dc.Center - new Vector3(dc.Radius), dc.Center + new Vector3(dc.Radius), 0);
         }
         if (dc.Custom) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(dc.Mesh, _material, dc.Matrix);
@@ -543,6 +611,17 @@ public sealed unsafe class Renderer : IDisposable
         foreach (KeyValuePair<MeshRenderer, DrawCache> kv in _cache)
             if (kv.Key.IsRemoved) _staleKeys.Add(kv.Key);
         foreach (MeshRenderer m in _staleKeys) _cache.Remove(m);
+        // meshes of batches emptied by a rebuild go from the graphics card once they are no longer drawn
+        // (a batch that still has triangles keeps its mesh: its lists were let go after the upload)
+        _staleBatches.Clear();
+        foreach (KeyValuePair<SceneBatch, BatchMesh> kv in _batchMeshes)
+            if (_frame - kv.Value.LastDrawn >= 600 && (kv.Key.VertexCount == 0 || kv.Key.Version != kv.Value.Version)) _staleBatches.Add(kv.Key);
+        foreach (SceneBatch b in _staleBatches)
+        {
+            Mesh mesh = _batchMeshes[b].Mesh;
+            if (mesh.VertexCount > 0) Raylib.UnloadMesh(mesh);
+            _batchMeshes.Remove(b);
+        }
     }
 
     public static RColor ToBytes(PColor c) =>
@@ -553,10 +632,12 @@ public sealed unsafe class Renderer : IDisposable
     {
         foreach (Mesh m in _shapes.Values) Raylib.UnloadMesh(m);
         foreach (var (_, mesh, _) in _custom.Values) if (mesh.VertexCount > 0) Raylib.UnloadMesh(mesh);
+        foreach (BatchMesh bm in _batchMeshes.Values) if (bm.Mesh.VertexCount > 0) Raylib.UnloadMesh(bm.Mesh);
+        _batchMeshes.Clear();
         _shapes.Clear();
         _custom.Clear();
         for (int i = 0; i < _surfaces.Length; i++) if (_surfaces[i].Id != _white.Id) Raylib.UnloadTexture(_surfaces[i]);
         Raylib.UnloadTexture(_white);
-        if (_lit) Raylib.UnloadShader(_shader);
+        if (_lit) foreach (LitProgram p in _programs) Raylib.UnloadShader(p.Shader);
     }
 }

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Marrowfell.Game.Automation;
+using Marrowfell.Game.Flow;
+using Marrowfell.Game.State;
 using Marrowfell.Platform;
 using Raylib_cs;
 
@@ -9,7 +11,9 @@ namespace Marrowfell.Desktop;
 /// <summary>
 /// The desktop window: opens a resizable window titled "Marrowfell", feeds the operating system's
 /// input into the engine, steps the engine by the real time between frames, draws the scene and its
-/// interface, plays sound, and saves screenshots. F11 toggles full screen. The frame-rate target and
+/// interface, plays sound, and saves screenshots. The full-screen key (F11 unless rebound) and the
+/// full-screen option toggle full screen; the brightness option is a last step over each frame; the
+/// options panel opens when the window loses the focus in a chapter. The frame-rate target and
 /// vertical sync follow what the game asks of the app services.
 /// </summary>
 public sealed class WindowHost : IGameHost
@@ -27,7 +31,7 @@ public sealed class WindowHost : IGameHost
     private readonly OsInput _os = new();
     private readonly long _startTicks;
     private long _lastFrame;
-    private bool _cursorLocked, _f11Down, _disposed;
+    private bool _cursorLocked, _fullscreenKeyDown, _fullscreen, _wasFocused, _disposed;
     private int _appliedFps = int.MinValue, _appliedVsync = int.MinValue;
 
     private static readonly (Key key, KeyboardKey os)[] KeyMap =
@@ -40,6 +44,21 @@ public sealed class WindowHost : IGameHost
         (Key.Tab, KeyboardKey.Tab), (Key.F1, KeyboardKey.F1), (Key.F11, KeyboardKey.F11), (Key.Backspace, KeyboardKey.Backspace),
         (Key.D0, KeyboardKey.Zero), (Key.D1, KeyboardKey.One), (Key.D2, KeyboardKey.Two), (Key.D3, KeyboardKey.Three), (Key.D4, KeyboardKey.Four),
         (Key.D5, KeyboardKey.Five), (Key.D6, KeyboardKey.Six), (Key.D7, KeyboardKey.Seven), (Key.D8, KeyboardKey.Eight), (Key.D9, KeyboardKey.Nine),
+        (Key.B, KeyboardKey.B), (Key.G, KeyboardKey.G), (Key.H, KeyboardKey.H), (Key.I, KeyboardKey.I), (Key.J, KeyboardKey.J),
+        (Key.K, KeyboardKey.K), (Key.L, KeyboardKey.L), (Key.M, KeyboardKey.M), (Key.N, KeyboardKey.N), (Key.O, KeyboardKey.O),
+        (Key.P, KeyboardKey.P), (Key.T, KeyboardKey.T), (Key.U, KeyboardKey.U), (Key.V, KeyboardKey.V), (Key.X, KeyboardKey.X),
+        (Key.Y, KeyboardKey.Y), (Key.Z, KeyboardKey.Z),
+        (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3), (Key.F4, KeyboardKey.F4), (Key.F5, KeyboardKey.F5), (Key.F6, KeyboardKey.F6),
+        (Key.F7, KeyboardKey.F7), (Key.F8, KeyboardKey.F8), (Key.F9, KeyboardKey.F9), (Key.F10, KeyboardKey.F10), (Key.F12, KeyboardKey.F12),
+        (Key.LeftAlt, KeyboardKey.LeftAlt),
+    };
+
+    private static readonly (PadButton pad, GamepadButton os)[] PadMap =
+    {
+        (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Select, GamepadButton.MiddleLeft),
+        (PadButton.LeftStickPress, GamepadButton.LeftThumb), (PadButton.RightStickPress, GamepadButton.RightThumb),
     };
 
     /// <summary>
@@ -56,6 +75,9 @@ public sealed class WindowHost : IGameHost
         return new WindowHost(engine);
     }
 
+    /// <summary>Starts the work the window will need (textures, fonts) on other threads; call it as early as possible.</summary>
+    public static void Prepare() => StartupWork.Begin();
+
     public WindowHost(Engine engine, int width = 1280, int height = 720)
     {
         _engine = engine;
@@ -67,18 +89,24 @@ public sealed class WindowHost : IGameHost
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
+        Image icon = Raylib.LoadImageFromMemory(".png", AppIcon.Png(64));
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
         Raylib.SetWindowMinSize(320, 200);
         _appliedVsync = engine.App.VSyncCount > 0 ? 1 : 0;
         ApplyFramePolicy();
         SyncScreen();
 
-        _font = FontLoader.Load(log, 64, SceneTexts(engine));
-        _renderer = new Renderer(log, _font);
-        _canvas = new CanvasRenderer(_font);
+        // the pixels and the font plan were made while the scene loaded and the window opened (see StartupWork)
+        _font = FontLoader.Load(log, StartupWork.Fonts(), StartupWork.FontBaseSize);
+        Dictionary<string, (Raylib_cs.Color[] pixels, int size)> pixels = StartupWork.Pixels();
+        _renderer = new Renderer(log, _font, pixels);
+        _canvas = new CanvasRenderer(_font, pixels);
         _audio = new RaylibAudioBackend(log);
         engine.Audio.Backend = _audio;
         RestartLoops(engine);
         engine.SceneLoaded += OnSceneLoaded;
+        OnSceneLoaded(engine.Scenes.ActiveSceneName);
         _startTicks = _lastFrame = Stopwatch.GetTimestamp();
     }
 
@@ -97,8 +125,11 @@ public sealed class WindowHost : IGameHost
 
         SyncScreen();
         PollInput(dt);
+        WatchFocus(engine);
+        _input.UseKey = GameSettings.Current.Bindings.KeyOf(KeyBindings.Use);
         _input.Apply(engine, _os);
         engine.Step(dt);
+        ApplyFullscreen();
 
         ApplyCursorLock();
         ApplyFramePolicy();
@@ -108,11 +139,16 @@ public sealed class WindowHost : IGameHost
         return !engine.App.QuitRequested;
     }
 
+    /// <summary>Bytes the drawing of frames (3D view and interface) allocated so far (for the benchmark).</summary>
+    public long DrawAllocatedBytes { get; private set; }
+
     private void DrawFrame(string? capture)
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         _renderer.Draw(_engine);
-        _canvas.Draw(_engine, _cursorLocked);
+        _canvas.Draw(_engine);
+        BrightnessPass.Draw(GameSettings.Current.Brightness, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (capture != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -126,6 +162,7 @@ public sealed class WindowHost : IGameHost
             }
         }
         Raylib.EndDrawing();
+        DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
     /// <summary>Draws the current state once more and saves it as PNG (the characters the atlas lacked are added first).</summary>
@@ -164,13 +201,28 @@ public sealed class WindowHost : IGameHost
         os.MousePosition = Raylib.GetMousePosition();
         os.MouseDelta = Raylib.GetMouseDelta();
         os.MouseLeft = Raylib.IsMouseButtonDown(MouseButton.Left);
+        os.MouseRight = Raylib.IsMouseButtonDown(MouseButton.Right);
+        os.MouseMiddle = Raylib.IsMouseButtonDown(MouseButton.Middle);
         os.KeysDown = 0;
         foreach ((Key key, KeyboardKey k) in KeyMap)
             if (Raylib.IsKeyDown(k)) os.SetKey(key, true);
 
-        bool f11 = os.IsDown(Key.F11);
-        if (f11 && !_f11Down) Raylib.ToggleBorderlessWindowed();
-        _f11Down = f11;
+        // The full-screen key (F11 unless rebound) flips the option; the frame applies it.
+        Key fullscreenKey = GameSettings.Current.Bindings.KeyOf(KeyBindings.Fullscreen);
+        bool fullscreenDown = fullscreenKey switch
+        {
+            Key.None => false,
+            Key.MouseLeft => os.MouseLeft,
+            Key.MouseRight => os.MouseRight,
+            Key.MouseMiddle => os.MouseMiddle,
+            _ => os.IsDown(fullscreenKey),
+        };
+        if (fullscreenDown && !_fullscreenKeyDown)
+        {
+            GameSettings.Current.Fullscreen = !GameSettings.Current.Fullscreen;
+            GameSettings.Current.TrySave(_engine.SaveStore.Directory, _engine.Log);
+        }
+        _fullscreenKeyDown = fullscreenDown;
 
         // Touch screens: on desktop systems the first touch point mirrors the mouse; only the others are touches.
         os.TouchCount = 0;
@@ -194,7 +246,27 @@ public sealed class WindowHost : IGameHost
             os.DPadDown = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown);
             os.DPadLeft = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft);
             os.DPadRight = Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight);
+            os.PadButtons = PadButton.None;
+            foreach ((PadButton pad, GamepadButton b) in PadMap)
+                if (Raylib.IsGamepadButtonDown(0, b)) os.PadButtons |= pad;
         }
+    }
+
+    /// <summary>The full-screen option as the window's state (borderless full screen on the current display).</summary>
+    private void ApplyFullscreen()
+    {
+        bool want = GameSettings.Current.Fullscreen;
+        if (want == _fullscreen) return;
+        _fullscreen = want;
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>When the window loses the focus during a chapter, the options panel opens and pauses the game.</summary>
+    private void WatchFocus(Engine engine)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != _wasFocused) PanelOptions.FocusChanged(engine, _wasFocused, focused);
+        _wasFocused = focused;
     }
 
     private void ApplyCursorLock()

@@ -13,7 +13,9 @@ public static class GameContent
     {
         engine.Scenes.Register(TestRoom.Name, TestRoom.Build);
         engine.Scenes.Register(ChapterOne.Name, ChapterOne.Build);
+        engine.Scenes.Register(ChapterTwo.Name, ChapterTwo.Build);
         engine.Scenes.Register(FinalScene.Name, FinalScene.Build);
+        engine.Scenes.Register(FinalTwoScene.Name, FinalTwoScene.Build);
         engine.Scenes.Register(BadEndScene.Name, BadEndScene.Build);
         engine.Scenes.Register(PolicyScene.Name, PolicyScene.Build);
         engine.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
@@ -31,6 +33,8 @@ public static class GameContent
         LevelTemplates.Register(engine.Resources);
         PanelTemplates.Register(engine.Resources);
         MenuTemplates.Register(engine.Resources);
+        OptionsTemplates.Register(engine.Resources);
+        GameSettings.Current.ApplyTo(engine);
     }
 
     /// <summary>A new engine with the game installed.</summary>

@@ -71,10 +71,11 @@ public static class TestSupport
         return rig;
     }
 
+    /// <summary>Steps frames for <paramref name="seconds"/> of real frame time (so it ends also while the game is paused).</summary>
     public static void Seconds(this Engine e, float seconds)
     {
-        float end = e.Time.Now + seconds;
-        while (e.Time.Now < end - 1e-4f) e.Step(Frame);
+        double end = e.Time.UnscaledNow + seconds;
+        while (e.Time.UnscaledNow < end - 1e-4) e.Step(Frame);
     }
 }
 

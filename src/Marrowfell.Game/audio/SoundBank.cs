@@ -146,10 +146,11 @@ public static class SoundBank
         return buffer;
     }
 
-    /// <summary>Registers every clip's length with the audio system.</summary>
+    /// <summary>Registers every clip's length with the audio system; the loops of a place (all but the drag) are ambience.</summary>
     public static void RegisterClips(AudioSystem audio)
     {
-        foreach (Entry e in Table) audio.RegisterClip(e.Name, e.SampleCount / (float)SampleRate);
+        foreach (Entry e in Table)
+            audio.RegisterClip(e.Name, e.SampleCount / (float)SampleRate, e.Loop && e.Name != Drag ? AudioCategory.Ambience : AudioCategory.Effects);
     }
 
     /// <summary>Registers the sound templates: each plays its clip once when instantiated and then removes itself.</summary>

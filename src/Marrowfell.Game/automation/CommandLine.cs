@@ -26,6 +26,8 @@ public sealed record LaunchOptions
     public string? Dump { get; init; }
     public string? SaveDir { get; init; }
     public bool Help { get; init; }
+    /// <summary>--version: print "marrowfell VERSION" and stop.</summary>
+    public bool Version { get; init; }
 }
 
 /// <summary>A bad command line: the message is one line, shown after "marrowfell: ".</summary>
@@ -45,7 +47,7 @@ public static class CommandLine
         "--scene", "--mode", "--language", "--seed", "--frames", "--seconds", "--screenshot", "--script", "--dump", "--save-dir",
     };
 
-    private static readonly HashSet<string> SwitchFlags = new(StringComparer.Ordinal) { "--headless", "--help" };
+    private static readonly HashSet<string> SwitchFlags = new(StringComparer.Ordinal) { "--headless", "--help", "--version" };
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -102,6 +104,7 @@ public static class CommandLine
         {
             case "--headless": return o with { Headless = true };
             case "--help": return o with { Help = true };
+            case "--version": return o with { Version = true };
             case "--scene": return o with { Scene = NonEmpty(flag, value!), SceneGiven = true };
             case "--mode":
                 if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int mode) || mode < 0 || mode > 3)
@@ -156,7 +159,7 @@ public static class CommandLine
             var b = new StringBuilder();
             b.AppendLine("usage: marrowfell [--scene NAME] [--mode 0..3] [--language NAME] [--seed N]");
             b.AppendLine("                  [--headless] [--frames N | --seconds S] [--screenshot FILE]");
-            b.AppendLine("                  [--script FILE] [--dump FILE] [--save-dir DIR] [--help]");
+            b.AppendLine("                  [--script FILE] [--dump FILE] [--save-dir DIR] [--help] [--version]");
             b.AppendLine();
             b.AppendLine("options (--flag VALUE or --flag=VALUE):");
             b.AppendLine("  --scene NAME       start in that scene instead of the consent screen \"Policy\" (\"testroom\" is a small test room)");
@@ -171,6 +174,7 @@ public static class CommandLine
             b.AppendLine("  --dump FILE        at the end, write the scene graph and the global record as JSON");
             b.AppendLine("  --save-dir DIR     keep the save file in DIR instead of the per-user data folder");
             b.AppendLine("  --help             show this text");
+            b.AppendLine("  --version          print \"marrowfell VERSION\" and stop");
             b.AppendLine();
             b.AppendLine("Without --frames, --seconds or --script the game runs until it quits or the window closes.");
             b.AppendLine();

@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using Marrowfell.Game.Flow;
 using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
@@ -56,6 +57,11 @@ public static class GameRunner
             stdout.Write(CommandLine.HelpText);
             return ExitOk;
         }
+        if (o.Version)
+        {
+            stdout.WriteLine($"marrowfell {new AppServices(new LogSink()).Version}");
+            return ExitOk;
+        }
         if (o.Screenshot != null && o.Headless) throw new UsageException("--screenshot: screenshots need a window (drop --headless)");
         if (!o.Headless && windowHostFactory == null) throw new UsageException("this build has no window; use --headless");
 
@@ -64,6 +70,8 @@ public static class GameRunner
         var log = new LogSink(o.Headless ? new ProblemLinesOnly(stderr) : stderr);
         var app = new AppServices(log) { LaunchBrowser = !o.Headless };
         Engine engine = GameContent.CreateEngine(new EngineOptions { Seed = o.Seed, SaveDirectory = o.SaveDir, Log = log, App = app });
+        GameSettings.Current = GameSettings.Load(engine.SaveStore.Directory, log);
+        GameSettings.Current.ApplyTo(engine);
         configure?.Invoke(engine);
 
         if (o.Mode is int mode) VariblesGlobal.GameMode = mode;
@@ -74,6 +82,9 @@ public static class GameRunner
         engine.LoadSceneNow(o.Scene);
 
         using IGameHost host = o.Headless ? new HeadlessHost() : OpenWindow(windowHostFactory!, o, engine);
+        // A player's first start (a window, no scene or script asked for) asks for the brightness once;
+        // tool runs never see it unless they open it from the options.
+        if (!o.Headless && !o.SceneGiven && script == null && PanelBrightness.Wanted) PanelBrightness.Open(engine);
         var runner = new ScriptRunner(engine, host);
         bool running = true;
         Exception? failure = null;
@@ -95,8 +106,8 @@ public static class GameRunner
                 }
                 else if (o.Seconds is float seconds)
                 {
-                    double end = engine.Time.NowPrecise + seconds;
-                    while (running && engine.Time.NowPrecise < end - 1e-4) running = host.RunFrame(engine);
+                    double end = engine.Time.UnscaledNow + seconds;
+                    while (running && engine.Time.UnscaledNow < end - 1e-4) running = host.RunFrame(engine);
                 }
                 else if (script == null)
                 {
@@ -118,9 +129,19 @@ public static class GameRunner
             try { WriteDump(engine, o.Dump); }
             catch (RunFailure) when (failure != null) { /* the first problem is the one told */ }
         }
+        if (failure != null && !o.Headless && IsCrash(failure))
+        {
+            string? report = CrashReport.Write(engine.SaveStore.Directory, app.Version, log, failure);
+            throw new RunFailure(report != null
+                ? $"the game stopped on an error ({failure.GetType().Name}: {failure.Message}); a report is in {report}"
+                : $"the game stopped on an error ({failure.GetType().Name}: {failure.Message}); no report could be written");
+        }
         if (failure != null) ExceptionDispatchInfo.Throw(failure);
         return ExitOk;
     }
+
+    /// <summary>An unexpected error, not a script that failed or a file that could not be written.</summary>
+    private static bool IsCrash(Exception e) => e is not (ScriptException or UsageException or RunFailure);
 
     private static Script LoadScript(string path)
     {

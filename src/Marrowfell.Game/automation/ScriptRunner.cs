@@ -346,7 +346,8 @@ public sealed class ScriptRunner
         return !Stopped;
     }
 
-    private double Now => _engine.Time.NowPrecise;
+    /// <summary>Real frame time, so a wait ends also while the game is paused.</summary>
+    private double Now => _engine.Time.UnscaledNow;
 
     private float LastFrameTime => _engine.Time.FrameDelta > 0f ? _engine.Time.FrameDelta : HeadlessHost.FrameTime;
 

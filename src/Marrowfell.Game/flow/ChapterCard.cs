@@ -13,6 +13,8 @@ public sealed class ChapterCard : Component
     /// <summary>1 for chapter one, 2 for chapter two.</summary>
     public int Chapter = 1;
     public float FadeIn = 0.6f, Hold = 4.5f, FadeOut = 1.5f;
+    /// <summary>Seconds the card stays invisible before it fades in (chapter two waits for its fly-in).</summary>
+    public float Delay;
 
     private UiText? _title, _goal;
     private UiImage? _plate;
@@ -25,6 +27,7 @@ public sealed class ChapterCard : Component
         _plate = Owner.GetComponent<UiImage>();
         if (_title != null) _title.Text = Chapter == 2 ? VariblesGlobalText.ChapterTitle2 : VariblesGlobalText.ChapterTitle1;
         if (_goal != null) _goal.Text = Chapter == 2 ? VariblesGlobalText.ChapterGoal2 : VariblesGlobalText.ChapterGoal1;
+        _age = -Delay;
         Fade(0f);
     }
 

@@ -34,15 +34,29 @@ public sealed class FPS : Component
 
     public override void OnStart()
     {
-        Engine.App.VSyncCount = 0;
-        Engine.App.TargetFrameRate = 900;
+        ApplyFrameLimit(Engine);
         BuildLabel();
     }
+
+    /// <summary>
+    /// The frame-rate target of the options: "unlimited" is 900 frames per second without vertical
+    /// sync (the counter's own choice), 60 and 144 cap the rate, "display" follows the display with vertical sync.
+    /// </summary>
+    public static void ApplyFrameLimit(Engine engine)
+    {
+        int target = Marrowfell.Game.State.GameSettings.Current.TargetFrameRate;
+        engine.App.VSyncCount = target < 0 ? 1 : 0;
+        engine.App.TargetFrameRate = target;
+    }
+
+    /// <summary>Whether the label is drawn (the options can hide it; the counter runs on).</summary>
+    public static bool Visible => Marrowfell.Game.State.GameSettings.Current.ShowFps;
 
     /// <summary>One interface drawing pass: advance the timer, measure this frame and update the label.</summary>
     public void OnInterfaceDraw()
     {
-        float dt = DeltaTime;
+        // Real time: the counter keeps counting while the game is paused.
+        float dt = Time.UnscaledDelta;
         Timer -= dt;
         if (Timer < 0f)
         {

@@ -117,6 +117,8 @@ public sealed class FirstPersonController : Component, IViewTarget
             ? 4.0f + VariblesGlobal.EnergySpeed
             : 2.0f + 0.5f * VariblesGlobal.EnergySpeed;
 
+        if (m_Camera != null && !m_Camera.IsRemoved) m_Camera.FieldOfView = GameSettings.Current.FieldOfView;
+        m_MouseLook.smooth = GameSettings.Current.LookSmoothing;
         m_MouseLook.LookRotation(Owner, CameraObject);
         m_Jump = JumpAxis;
 
@@ -292,6 +294,7 @@ public sealed class MouseLook
     {
         float yRot = LookAxis.X * VariblesGlobal.Sensitivity;
         float xRot = LookAxis.Y * VariblesGlobal.Sensitivity;
+        if (GameSettings.Current.InvertY) xRot = -xRot;
 
         // Screen y grows downwards and a positive pitch looks down: dragging up looks up.
         m_CharacterTargetRot = Quaternion.Normalize(m_CharacterTargetRot * MathUtil.FromEuler(0f, yRot, 0f));
@@ -300,7 +303,8 @@ public sealed class MouseLook
 
         if (smooth)
         {
-            float t = Math.Clamp(smoothTime * character.Engine.Time.DeltaTime, 0f, 1f);
+            // Frame-rate independent: the same share of the way is left after each second at any rate.
+            float t = 1f - MathF.Exp(-smoothTime * 2f * character.Engine.Time.DeltaTime);
             character.LocalRotation = Quaternion.Slerp(character.LocalRotation, m_CharacterTargetRot, t);
             if (camera != null) camera.LocalRotation = Quaternion.Slerp(camera.LocalRotation, m_CameraTargetRot, t);
         }
@@ -340,12 +344,19 @@ public sealed class MouseLook
         if (lockCursor) InternalLockUpdate(engine.Input);
     }
 
+    /// <summary>
+    /// Esc frees the pointer; a click locks it again: the one a host took as the lock click, or (with
+    /// no such host: tests, touch screens) a mouse release whose press no interface element took.
+    /// While a panel that wants the pointer is open it stays free.
+    /// </summary>
     private void InternalLockUpdate(InputSystem input)
     {
-        if (input.GetKeyUp(Key.Escape)) m_cursorIsLocked = false;
+        if (Marrowfell.Game.Flow.PausingPanel.IsAnyOpen(input.Engine)) m_cursorIsLocked = false;
+        else if (input.GetKeyUp(Key.Escape)) m_cursorIsLocked = false;
         // A click on a button (a panel, the controls) leaves the pointer free for the next one.
-        else if (input.GetMouseButtonUp() && !input.IsPointerOverUi()) m_cursorIsLocked = true;
+        else if (input.LockClicked || input.GetMouseButtonUp() && !input.MouseReleasedOnUi && !input.IsPointerOverUi()) m_cursorIsLocked = true;
         input.CursorLocked = m_cursorIsLocked;
+        input.LockOnFreeClick = !m_cursorIsLocked && !Marrowfell.Game.Flow.PausingPanel.IsAnyOpen(input.Engine);
     }
 
     /// <summary>The pitch of a rotation about X, in degrees (2 atan(x / w)).</summary>

@@ -167,12 +167,24 @@ public sealed class MeHuman : Component
         else
         {
             if (old.Length > 0) Instantiate("Sound/SoundPut");
+            CaptionHandChange(old, selected);
             VariblesGlobal.ActionDropDown = 2;
             TMP_selectObject = old;
         }
         VariblesGlobal.SelectObjectOld = selected;
 
         ItemStep(TMP_selectObject);
+    }
+
+    /// <summary>
+    /// Captions what the hand does without a word: taking an item, and dropping one (with the drop
+    /// button, or by taking another in its place). An item used up on a lock is not "dropped".
+    /// </summary>
+    private void CaptionHandChange(string old, string selected)
+    {
+        bool dropped = old.Length > 0 && (selected.Length > 0 || VariblesGlobal.ActionDropDown == 1);
+        if (dropped) Flow.Captions.Say(Engine, Flow.Captions.ItemLine(Engine, "Dropped", old), "hand:dropped");
+        if (selected.Length > 0) Flow.Captions.Say(Engine, Flow.Captions.ItemLine(Engine, "Took", selected), "hand:took");
     }
 
     /// <summary>Shows, uses up or drops the item <paramref name="item"/>: one item per frame.</summary>

@@ -36,22 +36,24 @@ public static class BadEndScene
     public static readonly Vector3 GrandPa1At = new(32.6f, 0f, 8.4f);
     public static readonly Vector3[] DogStarts = { new(31.8f, 0f, -5f), new(32.2f, 0f, -0.6f), new(36.2f, 0f, -5.5f) };
 
-    private static readonly Color Grass = new(0.07f, 0.1f, 0.06f);
-    private static readonly Color Dirt = new(0.16f, 0.12f, 0.09f);
-    private static readonly Color Planks = new(0.21f, 0.15f, 0.1f);
-    private static readonly Color DarkPlanks = new(0.13f, 0.09f, 0.07f);
-    private static readonly Color Wall = new(0.22f, 0.19f, 0.16f);
-    private static readonly Color Roof = new(0.1f, 0.09f, 0.09f);
+    /// <summary>The night sky; the fog takes the same colour, so the pines and the barn stand dark against it.</summary>
+    private static readonly Color Sky = new(0.05f, 0.06f, 0.1f);
+    private static readonly Color Grass = new(0.17f, 0.23f, 0.13f);
+    private static readonly Color Dirt = new(0.34f, 0.26f, 0.19f);
+    private static readonly Color Planks = new(0.42f, 0.3f, 0.2f);
+    private static readonly Color DarkPlanks = new(0.27f, 0.19f, 0.14f);
+    private static readonly Color Wall = new(0.44f, 0.39f, 0.33f);
+    private static readonly Color Roof = new(0.21f, 0.18f, 0.18f);
     private static readonly Color Window = new(0.85f, 0.55f, 0.2f);
     private static readonly Color LampLight = new(1f, 0.72f, 0.42f);
-    private static readonly Color Pine = new(0.04f, 0.08f, 0.05f);
-    private static readonly Color Bark = new(0.14f, 0.1f, 0.07f);
-    private static readonly Color Stone = new(0.3f, 0.3f, 0.31f);
-    private static readonly Color Rust = new(0.35f, 0.17f, 0.09f);
+    private static readonly Color Pine = new(0.08f, 0.16f, 0.1f);
+    private static readonly Color Bark = new(0.27f, 0.19f, 0.13f);
+    private static readonly Color Stone = new(0.46f, 0.46f, 0.47f);
+    private static readonly Color Rust = new(0.5f, 0.25f, 0.13f);
 
     public static void Build(Engine e)
     {
-        SceneKit.Night(e, new Color(0.13f, 0.13f, 0.17f), new Color(0.012f, 0.014f, 0.024f), 10f, 42f);
+        SceneKit.Night(e, new Color(0.16f, 0.16f, 0.21f), Sky, 14f, 60f);
         e.CreateObject("VariblesGlobalText").AddComponent<VariblesGlobalText>();
 
         Land(e);
@@ -61,7 +63,9 @@ public static class BadEndScene
 
         GrannyEnding(e);
         GrandpaEnding(e);
-        SceneKit.Canvas(e);
+        SceneObject canvas = SceneKit.Canvas(e);
+        // The endings' laughs, whistles and blows are captioned too.
+        e.Resources.Instantiate(Flow.Captions.Template, Flow.Captions.ObjectName, canvas);
     }
 
     // ---- the endings ------------------------------------------------------------------------------
@@ -99,7 +103,7 @@ public static class BadEndScene
     {
         SceneObject cam = SceneKit.Empty(e, name, at);
         cam.LookAt(lookAt);
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 62f; c.Near = 0.03f; c.Background = new Color(0.01f, 0.012f, 0.022f); });
+        cam.AddComponent<Camera>(c => { c.FieldOfView = 62f; c.Near = 0.03f; c.Background = Sky; });
         cam.AddComponent<AudioSource>(s => { s.Clip = SoundBank.Drag; s.Loop = true; s.Volume = 1f; s.PlayOnEnable = true; });
         cam.AddComponent<SphereCollider>(c => c.Radius = 0.15f);
         cam.AddComponent<NavPassable>();
@@ -117,10 +121,11 @@ public static class BadEndScene
 
     private static void Land(Engine e)
     {
-        SceneKit.Moonlight(e, new Vector3(55f, 140f, 0f), new Color(0.42f, 0.48f, 0.68f), 1.0f);
+        SceneKit.Moonlight(e, new Vector3(55f, 140f, 0f), new Color(0.46f, 0.52f, 0.74f), 1.1f);
 
         // The walkable ground of both endings; the grass beyond it is only seen.
-        SceneKit.Box(e, "Ground", new Vector3(7f, -0.05f, 0f), new Vector3(80f, 0.1f, 48f), Grass, SurfaceTexture.Grass);
+        // In tiles, so that each lamp lights the ground under it.
+        SceneKit.Tiled(e, "Ground", new Vector3(7f, -0.05f, 0f), new Vector3(80f, 0.1f, 48f), new Vector2(10f, 12f), Grass, SurfaceTexture.Grass);
         SceneKit.Box(e, "Fields", new Vector3(7f, -0.12f, 0f), new Vector3(260f, 0.1f, 200f), Grass, SurfaceTexture.Grass, solid: false);
 
         var rng = new System.Random(23);
@@ -151,7 +156,7 @@ public static class BadEndScene
     /// <summary>The back of the farmhouse along the north of the path, the back door lit, the path to the barn.</summary>
     private static void HouseAndPath(Engine e)
     {
-        SceneKit.Box(e, "Path", new Vector3(-4f, 0.01f, -4f), new Vector3(44f, 0.02f, 2.6f), Dirt, SurfaceTexture.Stone, solid: false);
+        SceneKit.Tiled(e, "Path", new Vector3(-4f, 0.01f, -4f), new Vector3(44f, 0.02f, 2.6f), new Vector2(4f, 2.6f), Dirt, SurfaceTexture.Stone, solid: false);
         for (int i = 0; i < 14; i++)
         {
             SceneObject rut = SceneKit.Box(e, "DragMark" + i, new Vector3(-20f + i * 2.6f, 0.025f, -4f + (i % 3 - 1) * 0.15f), new Vector3(1.8f, 0.01f, 0.35f),

@@ -62,6 +62,7 @@ public static class ChapterOneHouse
         Yard(e, h);
         Furnish(e, h);
         Lamps(e, h);
+        ChapterOneRooms.Mark(h);
     }
 
     static void Floors(HouseShell h)
@@ -341,8 +342,8 @@ public static class ChapterOneHouse
             shade: new Color(0.3f, 0.35f, 0.3f));
         PropKit.HangingLamp(e, "LampShed", bulb: new(13f, groundCeiling - 0.6f, -4f), ceiling: groundCeiling, color: new Color(0.8f, 0.9f, 0.7f), range: 6f, intensity: 0.9f, parent: r);
 
-        // Cellar: bare bulbs, a slit of moonlight in the back cellar.
-        PropKit.HangingLamp(e, "LampCellar", bulb: new(0f, cellarCeiling - 0.5f, -4f), ceiling: cellarCeiling, color: new Color(1f, 0.6f, 0.35f), range: 9f, intensity: 0.96f, parent: r);
+        // Cellar: bare bulbs (the hall's one north of the stairs, so the stairs' end facing the hall is lit), a slit of moonlight in the back cellar.
+        PropKit.HangingLamp(e, "LampCellar", bulb: new(0f, cellarCeiling - 0.5f, -2f), ceiling: cellarCeiling, color: new Color(1f, 0.6f, 0.35f), range: 10f, intensity: 1f, parent: r);
         PropKit.HangingLamp(e, "LampBackCellar", bulb: new(0f, cellarCeiling - 0.5f, 4f), ceiling: cellarCeiling, color: new Color(0.6f, 0.7f, 1f), range: 8f, intensity: 0.8f, parent: r);
         PropKit.Window(e, "WindowBackCellar", wall: new(0f, cellarCeiling - 0.45f, 7.84f), yaw: 180f, size: new(0.9f, 0.35f), moonlight: 1.1f, parent: r);
         PropKit.Candle(e, "CandleBackCellar", surface: new(-3.4f, Cellar + 1.02f, 3.2f), range: 5f, intensity: 1.1f, parent: r);

@@ -22,21 +22,23 @@ public static class FinalScene
     public static readonly Vector3 FinishLine = new(45f, 1.5f, 0f);
     public static readonly Vector3 CameraPosition = new(0f, 1.6f, -7f);
 
-    private static readonly Color Asphalt = new(0.11f, 0.11f, 0.12f);
-    private static readonly Color Grass = new(0.1f, 0.14f, 0.08f);
-    private static readonly Color Fence = new(0.26f, 0.19f, 0.12f);
-    private static readonly Color HouseWall = new(0.2f, 0.16f, 0.13f);
-    private static readonly Color Roof = new(0.12f, 0.1f, 0.1f);
+    /// <summary>The night sky; the fog takes the same colour, so far trees stand dark against it.</summary>
+    private static readonly Color Sky = new(0.07f, 0.085f, 0.14f);
+    private static readonly Color Asphalt = new(0.24f, 0.24f, 0.26f);
+    private static readonly Color Grass = new(0.22f, 0.3f, 0.17f);
+    private static readonly Color Fence = new(0.45f, 0.33f, 0.21f);
+    private static readonly Color HouseWall = new(0.4f, 0.32f, 0.25f);
+    private static readonly Color Roof = new(0.24f, 0.2f, 0.19f);
     private static readonly Color Window = new(0.9f, 0.6f, 0.25f);
     private static readonly Color LampLight = new(1f, 0.78f, 0.48f);
-    private static readonly Color Pine = new(0.05f, 0.1f, 0.07f);
-    private static readonly Color Bark = new(0.16f, 0.11f, 0.07f);
+    private static readonly Color Pine = new(0.1f, 0.2f, 0.13f);
+    private static readonly Color Bark = new(0.3f, 0.21f, 0.14f);
     private static readonly Color Blood = new(0.7f, 0.06f, 0.04f);
     private static readonly Color Paper = new(0.93f, 0.88f, 0.78f);
 
     public static void Build(Engine e)
     {
-        SceneKit.Night(e, new Color(0.2f, 0.21f, 0.28f), new Color(0.03f, 0.035f, 0.06f), 22f, 120f);
+        SceneKit.Night(e, new Color(0.2f, 0.21f, 0.28f), Sky, 30f, 170f);
         e.CreateObject("VariblesGlobalText").AddComponent<VariblesGlobalText>();
 
         Land(e);
@@ -51,7 +53,7 @@ public static class FinalScene
 
         SceneObject cam = SceneKit.Empty(e, "CameraFinish", CameraPosition);
         cam.LookAt(new Vector3(-15f, 1.2f, 0f));
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.Background = new Color(0.015f, 0.02f, 0.035f); });
+        cam.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.Background = Sky; });
         cam.AddComponent<CameraFinish>();
 
         Panels(e);
@@ -59,16 +61,17 @@ public static class FinalScene
 
     private static void Land(Engine e)
     {
-        SceneKit.Moonlight(e, new Vector3(50f, -30f, 0f), new Color(0.45f, 0.5f, 0.7f), 1.0f);
+        SceneKit.Moonlight(e, new Vector3(50f, -30f, 0f), new Color(0.5f, 0.56f, 0.78f), 1.2f);
         SceneObject disc = SceneKit.Shape(e, "Moon", MeshShape.Sphere, new Vector3(70f, 55f, 150f), new Vector3(7f), new Color(0.85f, 0.87f, 0.95f));
         disc.GetComponent<MeshRenderer>()!.Emission = new Color(0.6f, 0.62f, 0.7f);
 
-        SceneKit.Box(e, "Ground", new Vector3(100f, -0.05f, 0f), new Vector3(520f, 0.1f, 160f), Grass, SurfaceTexture.Grass, solid: false);
-        SceneKit.Box(e, "Road", new Vector3(100f, 0.01f, 0f), new Vector3(520f, 0.02f, 7f), Asphalt, SurfaceTexture.Stone, solid: false);
+        // In tiles, so that the street lamps and the car's headlights light the stretch under them.
+        SceneKit.Tiled(e, "Ground", new Vector3(100f, -0.05f, 0f), new Vector3(520f, 0.1f, 160f), new Vector2(26f, 40f), Grass, SurfaceTexture.Grass, solid: false);
+        SceneKit.Tiled(e, "Road", new Vector3(100f, 0.01f, 0f), new Vector3(520f, 0.02f, 7f), new Vector2(26f, 7f), Asphalt, SurfaceTexture.Stone, solid: false);
         for (int i = 0; i < 60; i++)
             SceneKit.Box(e, "RoadLine" + i, new Vector3(-10f + i * 6f, 0.025f, 0f), new Vector3(2.6f, 0.01f, 0.14f), new Color(0.62f, 0.6f, 0.52f), solid: false);
         foreach (float z in new[] { -3.7f, 3.7f })
-            SceneKit.Box(e, z < 0 ? "VergeS" : "VergeN", new Vector3(100f, 0.03f, z), new Vector3(520f, 0.06f, 0.4f), new Color(0.16f, 0.15f, 0.12f), SurfaceTexture.Stone, solid: false);
+            SceneKit.Tiled(e, z < 0 ? "VergeS" : "VergeN", new Vector3(100f, 0.03f, z), new Vector3(520f, 0.06f, 0.4f), new Vector2(26f, 0.4f), new Color(0.32f, 0.3f, 0.25f), SurfaceTexture.Stone, solid: false);
 
         // Pines on both sides, thicker farther away; none on the road.
         var rng = new System.Random(17);
@@ -163,6 +166,8 @@ public static class FinalScene
     {
         SceneObject canvas = SceneKit.Canvas(e);
         FinishUi ui = canvas.AddComponent<FinishUi>();
+        // The crash of the boxes and the engine are captioned (under the panels).
+        e.Resources.Instantiate(Flow.Captions.Template, Flow.Captions.ObjectName, canvas);
 
         SceneObject panel = SceneKit.UiFill(e, "Panel", canvas);
         SceneKit.Image(panel, new Color(0f, 0f, 0f, 0.45f), "vignette", raycastTarget: false);

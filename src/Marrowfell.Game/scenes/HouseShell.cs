@@ -41,7 +41,7 @@ public sealed class HouseShell
         {
             SceneObject piece = SceneKit.Box(_e, Next(name), new Vector3((a + b) / 2, (y0 + y1) / 2, z), new Vector3(b - a, y1 - y0, thickness), south.Color, south.Texture, parent: _root);
             if (north is { } n && n != south) Line(piece, n, new Vector3(0f, 0f, 1f));
-        });
+        }, (a, b, y0, y1) => Portal(name, new Vector3((a + b) / 2, (y0 + y1) / 2, z), 0f, b - a, y1 - y0));
 
     /// <summary>A wall along Z whose west face (-X) shows <paramref name="west"/> and whose east face shows <paramref name="east"/>.</summary>
     public void WallZ(string name, float x, float z0, float z1, float y, float height, Finish west, Finish? east,
@@ -50,7 +50,7 @@ public sealed class HouseShell
         {
             SceneObject piece = SceneKit.Box(_e, Next(name), new Vector3(x, (y0 + y1) / 2, (a + b) / 2), new Vector3(thickness, y1 - y0, b - a), west.Color, west.Texture, parent: _root);
             if (east is { } n && n != west) Line(piece, n, new Vector3(1f, 0f, 0f));
-        });
+        }, (a, b, y0, y1) => Portal(name, new Vector3(x, (y0 + y1) / 2, (a + b) / 2), 90f, b - a, y1 - y0));
 
     /// <summary>Suffix of the drawn-only skin that gives a wall piece's other face its own finish.</summary>
     public const string LiningSuffix = "_lining";
@@ -72,17 +72,33 @@ public sealed class HouseShell
     }
 
     private static void Wall(string name, float from, float to, float y, float height,
-        Opening[] openings, Action<float, float, float, float> piece)
+        Opening[] openings, Action<float, float, float, float> piece, Action<float, float, float, float> portal)
     {
         float cursor = from;
         foreach (Opening o in openings.OrderBy(o => o.Center))
         {
             float a = o.Center - o.Width / 2, b = o.Center + o.Width / 2;
+            portal(a, b, y, y + Math.Min(o.Height, height));
             if (a > cursor + 0.01f) piece(cursor, a, y, y + height);
             if (o.Height < height - 0.01f) piece(a, b, y + o.Height, y + height);
             cursor = b;
         }
         if (to > cursor + 0.01f) piece(cursor, to, y, y + height);
+    }
+
+    /// <summary>The renderer's opening through a wall (a wall along X faces Z at yaw 0, one along Z faces X at yaw 90).</summary>
+    private void Portal(string wall, Vector3 center, float yaw, float width, float height)
+    {
+        SceneObject o = SceneKit.Empty(_e, Next(wall + "_opening"), center, _root);
+        o.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        o.AddComponent<RenderPortal>(p => p.Size = new Vector2(width, height));
+    }
+
+    /// <summary>A room for the renderer's culling: the box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    public void Room(string name, Vector3 min, Vector3 max)
+    {
+        SceneObject o = SceneKit.Empty(_e, name, (min + max) / 2, _root);
+        o.AddComponent<RenderRoom>(r => r.Size = max - min);
     }
 
     /// <summary>A horizontal slab whose top is at <paramref name="top"/>.</summary>

@@ -24,6 +24,29 @@ public static class SceneKit
         return o;
     }
 
+    /// <summary>
+    /// A wide flat box drawn as tiles of about <paramref name="tile"/> metres (X by Z), children
+    /// "<paramref name="name"/>_tileN" of one object <paramref name="name"/> that holds the collider
+    /// when <paramref name="solid"/>. Lamps shade each tile by where it lies, where one large box
+    /// would get only the lamps nearest its middle; whole-metre tiles keep the texture seamless.
+    /// </summary>
+    public static SceneObject Tiled(Engine e, string name, Vector3 center, Vector3 size, Vector2 tile, Color color,
+        SurfaceTexture texture = SurfaceTexture.None, bool solid = true, SceneObject? parent = null)
+    {
+        SceneObject o = Empty(e, name, center, parent);
+        if (solid) o.AddComponent<BoxCollider>(c => c.Size = size);
+        int nx = Math.Max(1, (int)MathF.Round(size.X / Math.Max(0.1f, tile.X)));
+        int nz = Math.Max(1, (int)MathF.Round(size.Z / Math.Max(0.1f, tile.Y)));
+        float tx = size.X / nx, tz = size.Z / nz;
+        for (int ix = 0; ix < nx; ix++)
+            for (int iz = 0; iz < nz; iz++)
+            {
+                var at = new Vector3(-size.X / 2f + (ix + 0.5f) * tx, 0f, -size.Z / 2f + (iz + 0.5f) * tz);
+                Box(e, name + "_tile" + (ix * nz + iz), at, new Vector3(tx, size.Y, tz), color, texture, solid: false, parent: o);
+            }
+        return o;
+    }
+
     public static SceneObject Shape(Engine e, string name, MeshShape shape, Vector3 center, Vector3 size, Color color,
         SceneObject? parent = null, SurfaceTexture texture = SurfaceTexture.None)
     {
@@ -39,6 +62,17 @@ public static class SceneKit
         e.Rendering.FogColor = fog;
         e.Rendering.FogStart = fogStart;
         e.Rendering.FogEnd = fogEnd;
+    }
+
+    /// <summary>
+    /// Gives every camera built so far <paramref name="sky"/> as its background: a night sky a shade
+    /// lighter than the fog, so that roofs, trees and the car stand dark against it.
+    /// </summary>
+    public static void NightSky(Engine e, Color sky)
+    {
+        foreach (SceneObject o in e.Objects)
+            foreach (Component c in o.Components)
+                if (c is Camera cam) cam.Background = sky;
     }
 
     /// <summary>The directional light "Moonlight", placed high above the middle of the scene and turned to <paramref name="euler"/>.</summary>

@@ -83,7 +83,8 @@ public sealed class TestRoomWalker : Component, IViewTarget
     {
         InputSystem input = Engine.Input;
         if (input.GetKeyUp(Key.Escape)) input.CursorLocked = false;
-        else if (input.GetMouseButtonUp()) input.CursorLocked = true;
+        else if (input.LockClicked || input.GetMouseButtonUp() && !input.MouseReleasedOnUi) input.CursorLocked = true;
+        input.LockOnFreeClick = !input.CursorLocked;
         Vector2 look = input.LookDelta * LookSpeed;
         _yaw += look.X;
         _pitch = Math.Clamp(_pitch + look.Y, -89f, 89f);

@@ -35,6 +35,7 @@ public partial class VariblesGlobalText
     public static string MenuToBeContinuedText = "";
     public static string MenuPlayChapterOne = "";
     public static string MenuChapterOneTitle = "";
+    public static string MenuOptions = "";
 
     /// The menu keys in order.
     public static readonly string[] MenuKeys =
@@ -43,6 +44,7 @@ public partial class VariblesGlobalText
         "MenuPolicyNoText", "MenuPolicyAgree", "MenuPolicyWeb", "MenuBack", "MenuCharacters", "MenuLanguage", "MenuAchievements",
         "MenuPrivacy", "MenuWelcomeBack", "MenuChapterTitle", "MenuChapter1", "MenuChapter2", "MenuChapter3", "MenuGranny",
         "MenuGrandpa", "MenuDog", "MenuNobody", "MenuToBeContinued", "MenuToBeContinuedText", "MenuPlayChapterOne", "MenuChapterOneTitle",
+        "MenuOptions",
     };
 
     // Each row: English, Russian, German, Turkish, Spanish, Japanese.
@@ -115,6 +117,7 @@ public partial class VariblesGlobalText
         },
         ["MenuPlayChapterOne"] = new[] { "PLAY CHAPTER 1", "ИГРАТЬ ГЛАВУ 1", "KAPITEL 1 SPIELEN", "BÖLÜM 1'İ OYNA", "JUGAR CAPÍTULO 1", "チャプター1をプレイ" },
         ["MenuChapterOneTitle"] = new[] { "CHAPTER ONE", "ГЛАВА ПЕРВАЯ", "KAPITEL EINS", "BİRİNCİ BÖLÜM", "CAPÍTULO UNO", "チャプター１" },
+        ["MenuOptions"] = new[] { "MORE OPTIONS", "ДРУГИЕ ПАРАМЕТРЫ", "WEITERE OPTIONEN", "DİĞER AYARLAR", "MÁS OPCIONES", "その他の設定" },
     };
 
     /// Fills the menu keys in a language; any name other than the five translations gives English.
@@ -177,6 +180,7 @@ public partial class VariblesGlobalText
             case "MenuToBeContinuedText": MenuToBeContinuedText = value; break;
             case "MenuPlayChapterOne": MenuPlayChapterOne = value; break;
             case "MenuChapterOneTitle": MenuChapterOneTitle = value; break;
+            case "MenuOptions": MenuOptions = value; break;
         }
     }
 }

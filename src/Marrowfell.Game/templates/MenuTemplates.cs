@@ -12,7 +12,7 @@ public static class MenuTemplates
     public const string SetupPath = "UI/PanelSetup", VeilPath = "UI/CanvasBlack", ChapterTitlePath = "UI/Chapter1";
 
     /// <summary>Size of the settings box and the height of one of its rows, in reference pixels.</summary>
-    public static readonly Vector2 SetupBoxSize = new(640f, 430f);
+    public static readonly Vector2 SetupBoxSize = new(640f, 520f);
     public const float RowHeight = 90f;
 
     public static void Register(ResourceLibrary r)
@@ -40,7 +40,7 @@ public static class MenuTemplates
 
     /// <summary>
     /// The rows of the settings box, top to bottom: the title, the look sensitivity ("TextTitleSens",
-    /// "SensMinus", "TextSensitivity", "SensPlus"), and the buttons "CloseSetup" and "ButtonMainMenu"
+    /// "SensMinus", "TextSensitivity", "SensPlus"), "ButtonOptions" (the options panel), and the buttons "CloseSetup" and "ButtonMainMenu"
     /// (text "MainMenuText"). Further settings go in as rows of <see cref="RowHeight"/> between them.
     /// </summary>
     public static void SetupRows(Engine e, SceneObject box, PanelSetup panel)
@@ -58,6 +58,10 @@ public static class MenuTemplates
         SceneKit.Label(value, "", 34f, MenuKit.Paper);
         SceneKit.Button(e, "SensPlus", sens, new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(70f, 64f), "+", panel.SensPlus,
             textName: "TextPlus", background: MenuKit.Secondary, sprite: "button").FocusFirst = true;
+        y += RowHeight;
+
+        MenuKit.Button(e, "ButtonOptions", box, new Vector2(0.5f, 0f), new Vector2(0f, y + 20f), new Vector2(420f, 64f), "OptionsText", "MenuOptions",
+            () => PanelOptions.Open(e), fontSize: 26f);
         y += RowHeight;
 
         MenuKit.Button(e, "CloseSetup", box, new Vector2(0.5f, 1f), new Vector2(-150f, -70f), new Vector2(260f, 72f), "CloseText", "Text32", panel.CloseSetup, fontSize: 28f);

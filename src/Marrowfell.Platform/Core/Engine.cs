@@ -194,11 +194,31 @@ public sealed class Engine
 
     // ---- the frame --------------------------------------------------------------------------
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
+    /// <summary>
+    /// Game time per real second: 1 normally, 0 while the game is paused. Input, the interface and
+    /// every component still run in a paused frame, but time, timers and physics stand still.
+    /// </summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            _timeScale = float.IsFinite(value) ? Math.Clamp(value, 0f, 4f) : 1f;
+            Audio.EffectsPaused = _timeScale == 0f;
+        }
+    }
+
+    public bool Paused => _timeScale == 0f;
+
+    private float _timeScale = 1f;
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds of real time (times <see cref="TimeScale"/> of game time).</summary>
     public void Step(float deltaTime)
     {
         if (!(deltaTime >= 0f)) deltaTime = 0f;
-        Time.BeginFrame(deltaTime);
+        float unscaled = deltaTime;
+        deltaTime *= _timeScale;
+        Time.BeginFrame(deltaTime, unscaled);
         Input.BeginFrame();
         Ui.Navigator.Frame();
         RunPendingStarts();

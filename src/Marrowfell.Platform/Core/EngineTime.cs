@@ -17,8 +17,16 @@ public sealed class EngineTime
     /// <summary>Wall-clock seconds since the process started (for frame-rate counters).</summary>
     public double RealTime => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
-    internal void BeginFrame(float dt)
+    /// <summary>Real length of the current frame, before the engine's time scale (interface fades, frame counters).</summary>
+    public float UnscaledDelta { get; private set; }
+
+    /// <summary>Seconds of real frame time since the engine started: goes on while the game is paused (scripts wait on it).</summary>
+    public double UnscaledNow { get; private set; }
+
+    internal void BeginFrame(float dt, float unscaled)
     {
+        UnscaledDelta = unscaled;
+        UnscaledNow += unscaled;
         FrameDelta = dt;
         NowPrecise += dt;
         Now = (float)NowPrecise;

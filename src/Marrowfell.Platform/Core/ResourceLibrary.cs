@@ -17,6 +17,9 @@ public sealed class ResourceLibrary
 
     public bool Exists(string path) => _templates.ContainsKey(path);
 
+    /// <summary>The builder registered for a path (to wrap it with more behaviour), or false.</summary>
+    public bool TryGet(string path, out Func<Engine, SceneObject>? build) => _templates.TryGetValue(path, out build);
+
     /// <summary>
     /// Makes the template's object, names it (when a name is given) and puts it under
     /// <paramref name="parent"/> keeping its local layout. An unknown path is logged and gives an

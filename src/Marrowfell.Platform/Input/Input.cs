@@ -13,11 +13,28 @@ public struct Pointer
     public PointerPhase Phase;
 }
 
-/// <summary>Keys the game and the hosts know.</summary>
+/// <summary>
+/// Keys the game and the hosts know, the mouse buttons among them (so either can be bound to an
+/// action). At most 64 values: hosts keep the held keys in one bit each. New keys go at the end.
+/// </summary>
 public enum Key
 {
     None, Escape, Space, Enter, W, A, S, D, Up, Down, Left, Right, LeftShift, LeftControl, C, E, F, Q, R, Tab, F1, F11, Backspace,
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    B, G, H, I, J, K, L, M, N, O, P, T, U, V, X, Y, Z,
+    F2, F3, F4, F5, F6, F7, F8, F9, F10, F12, LeftAlt,
+    MouseLeft, MouseRight, MouseMiddle,
+}
+
+/// <summary>Gamepad buttons besides the sticks, by their place (a pad's A/B/X/Y labels differ between makers).</summary>
+[Flags]
+public enum PadButton
+{
+    None = 0,
+    /// <summary>The lower face button (A on most pads).</summary>
+    South = 1, East = 2, West = 4, North = 8,
+    LeftShoulder = 16, RightShoulder = 32, Start = 64, Select = 128,
+    LeftStickPress = 256, RightStickPress = 512,
 }
 
 /// <summary>
@@ -42,6 +59,13 @@ public sealed class InputSystem
 
     internal InputSystem(Engine engine) { _engine = engine; }
 
+    public Engine Engine => _engine;
+
+    /// <summary>True in the frame the mouse was released when its press had gone to an interface element.</summary>
+    public bool MouseReleasedOnUi { get; private set; }
+
+    private bool _mousePressOnUi;
+
     // ---- host side ----------------------------------------------------------------------------
 
     public void PressPointer(int id, Vector2 position) => _queue.Enqueue((id, position, PointerPhase.Began));
@@ -65,6 +89,32 @@ public sealed class InputSystem
     /// <summary>A gamepad's left stick (x right, y forward), fed into on-screen joysticks.</summary>
     public Vector2 GamepadMove { get; set; }
 
+    /// <summary>The gamepad buttons held now (hosts set it every frame; applied at the start of the next).</summary>
+    public void SetPadButtons(PadButton held) => _queuedPad = held;
+
+    private PadButton _queuedPad, _pad, _padBefore;
+
+    public bool GetPadButton(PadButton b) => (_pad & b) != 0;
+    public bool GetPadButtonDown(PadButton b) => (_pad & b) != 0 && (_padBefore & b) == 0;
+
+    /// <summary>
+    /// Set by the game while the pointer is free and a click would lock it again. Hosts then turn a
+    /// click outside the interface into <see cref="RequestLockClick"/> only: that click never also
+    /// presses the world or the interface.
+    /// </summary>
+    public bool LockOnFreeClick { get; set; }
+
+    /// <summary>A host took a click as the one that locks the pointer (seen as <see cref="LockClicked"/> next frame).</summary>
+    public void RequestLockClick() => _queuedLockClick = true;
+
+    private bool _queuedLockClick;
+
+    /// <summary>True in the frame after a host took a click to lock the pointer.</summary>
+    public bool LockClicked { get; private set; }
+
+    /// <summary>Keys that walk, in the order forward, back, left, right; each list is read as "any of these".</summary>
+    public Key[] ForwardKeys = { Key.W, Key.Up }, BackKeys = { Key.S, Key.Down }, LeftKeys = { Key.A, Key.Left }, RightKeys = { Key.D, Key.Right };
+
     private Vector2 _queuedLook;
 
     /// <summary>View-turning movement of this frame in pixels (x right, y down), from the locked mouse or a gamepad.</summary>
@@ -76,12 +126,18 @@ public sealed class InputSystem
         get
         {
             Vector2 v = Vector2.Zero;
-            if (GetKey(Key.W) || GetKey(Key.Up)) v.Y += 1f;
-            if (GetKey(Key.S) || GetKey(Key.Down)) v.Y -= 1f;
-            if (GetKey(Key.D) || GetKey(Key.Right)) v.X += 1f;
-            if (GetKey(Key.A) || GetKey(Key.Left)) v.X -= 1f;
+            if (AnyHeld(ForwardKeys)) v.Y += 1f;
+            if (AnyHeld(BackKeys)) v.Y -= 1f;
+            if (AnyHeld(RightKeys)) v.X += 1f;
+            if (AnyHeld(LeftKeys)) v.X -= 1f;
             return v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
         }
+    }
+
+    private bool AnyHeld(Key[] keys)
+    {
+        for (int i = 0; i < keys.Length; i++) if (_down.Contains(keys[i])) return true;
+        return false;
     }
 
     // ---- game side ----------------------------------------------------------------------------
@@ -133,6 +189,7 @@ public sealed class InputSystem
             _pointers[i] = p;
         }
         _mouseUpThisFrame = _mouseDownThisFrame = false;
+        MouseReleasedOnUi = false;
         _pressedThisFrame.Clear();
         _releasedThisFrame.Clear();
         foreach (Key k in _queuedDown) if (_down.Add(k)) _pressedThisFrame.Add(k);
@@ -141,6 +198,10 @@ public sealed class InputSystem
         _queuedUp.Clear();
         LookDelta = _queuedLook;
         _queuedLook = Vector2.Zero;
+        _padBefore = _pad;
+        _pad = _queuedPad;
+        LockClicked = _queuedLockClick;
+        _queuedLockClick = false;
 
         while (_queue.Count > 0)
         {
@@ -160,6 +221,8 @@ public sealed class InputSystem
 
     internal void ResetPointers()
     {
+        // A new scene's look controller says again whether a free click locks the pointer.
+        LockOnFreeClick = false;
         _pointers.Clear();
         _touches.Clear();
         _worldPressed.Clear();
@@ -194,6 +257,7 @@ public sealed class InputSystem
         if (id == MouseId) { _mouseDown = true; _mouseDownThisFrame = true; }
 
         SceneObject? ui = _engine.Ui.HandlerAt(pos, out UiGraphic? hit);
+        if (id == MouseId) _mousePressOnUi = hit != null;
         if (hit != null)
         {
             _engine.Ui.Selected = ui?.GetComponent<UiButton>() != null ? ui : null;
@@ -235,7 +299,7 @@ public sealed class InputSystem
         Pointer p = _pointers[i];
         p.Phase = PointerPhase.Ended;
         _pointers[i] = p;
-        if (id == MouseId) { _mouseDown = false; _mouseUpThisFrame = true; }
+        if (id == MouseId) { _mouseDown = false; _mouseUpThisFrame = true; MouseReleasedOnUi = _mousePressOnUi; }
 
         if (_uiPressed.Remove(id, out SceneObject? ui))
         {

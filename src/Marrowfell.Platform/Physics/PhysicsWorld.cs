@@ -33,8 +33,8 @@ public sealed partial class PhysicsWorld
         _engine = engine;
         _world = new World
         {
-            // Bodies never sleep: static bodies do not collide with sleeping ones, and every body may have
-            // to report contacts. Scenes hold few moving bodies.
+            // Moving bodies never sleep: static bodies do not collide with sleeping ones, and every moving
+            // body may have to report contacts. Static bodies sleep from the start (see Assign).
             AllowDeactivation = false,
             SubstepCount = 2,
             BroadPhaseFilter = new SolidPairFilter(),
@@ -62,6 +62,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Bodies in the world (tests and tools).</summary>
     internal int BodyCount => _bodies.Count;
+    /// <summary>Bodies the step works on (tests and tools): static ones sleep.</summary>
+    internal int ActiveBodyCount => _world.RigidBodies.ActiveCount;
     /// <summary>Shapes in the broad phase (tests and tools).</summary>
     internal int ShapeCount => _world.DynamicTree.Proxies.Count;
 
@@ -244,6 +246,9 @@ public sealed partial class PhysicsWorld
         sb.Tag = spb;
         sb.MotionType = MotionType.Static;
         Join(spb, c);
+        // A static body takes no part in the step: it sleeps, and the awake bodies still meet it (the
+        // broad phase pairs a sleeping shape with an awake one; casts and overlap queries see every shape).
+        _world.ForceSleepIsland(sb.Island);
     }
 
     private void Join(PhysBody pb, Collider c)

@@ -6,8 +6,11 @@ namespace Marrowfell.Tests.Flow;
 
 /// <summary>Random presses, keys and double clicks over every menu screen and ending, with a pinned seed.</summary>
 [Collection("GlobalState")]
-public class MenuMonkeyTests
+public class MenuMonkeyTests : IDisposable
 {
+    /// <summary>Random presses reach the options panel (look smoothing, inverted look): later tests get the defaults back.</summary>
+    public void Dispose() => Marrowfell.Game.State.GameSettings.Current = new Marrowfell.Game.State.GameSettings();
+
     private static readonly string[] Screens = { "Policy", "main", "pregame", "chapters", "infocharacter", "game3", "final", "badend" };
 
     [Fact]

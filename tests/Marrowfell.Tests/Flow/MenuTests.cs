@@ -224,14 +224,25 @@ public class MenuTests
     }
 
     [Fact]
+    public void ChapterTwoLoadsTheGrounds()
+    {
+        Engine e = MenuFixture.Engine("chapters");
+        e.Tap("Chapter2");
+        e.Seconds(1.2f);
+        Assert.Equal("game2", e.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
     public void AChapterWithoutAScenIsAskedForOnceAndTheScreenStaysUsable()
     {
         Engine e = MenuFixture.Engine("chapters");
-        Assert.False(e.Scenes.Exists("game2"), "chapter two exists now: this case needs another missing scene");
-        e.Tap("Chapter2");
+        Assert.False(e.Scenes.Exists("game4"));
+        var chapters = e.Find("Canvas")!.GetComponent<selectchapter>()!;
+        chapters.SetLoading();
+        chapters.NameChapter = "game4";
         e.Seconds(3f);
         Assert.Equal("chapters", e.Scenes.ActiveSceneName);
-        Assert.Equal(1, e.Log.Lines.Count(l => l.Contains("\"game2\"")));
+        Assert.Equal(1, e.Log.Lines.Count(l => l.Contains("\"game4\"")));
         Assert.Null(e.Find("PanelLoad"));
         e.Tap("Chapter1");
         e.Seconds(1.2f);

@@ -264,6 +264,41 @@ public class PhysicsTests
         Assert.Equal(0, e.Physics.ShapeCount);
     }
 
+    [Fact]
+    public void StaticCollidersSleepButBodiesStillMeetThemAndOneThatMovesIsMetWhereItIs()
+    {
+        Engine e = NewWorld();
+        e.LoadFixture(w =>
+        {
+            Floor(w);
+            Box(w, "Wall", new Vector3(0f, 1f, 5f), new Vector3(2f, 2f, 0.2f), tag: "Wall");
+            Box(w, "Zone", new Vector3(6f, 1f, 5f), new Vector3(2f), trigger: true, tag: "Zone");
+            DynamicBox(w, "Crate", new Vector3(0f, 2f, 0f), size: 0.5f);
+            Player(w, new Vector3(-3f, 0f, 0f));
+        });
+        ContactProbe crate = e.Find("Crate")!.AddComponent<ContactProbe>();
+        ContactProbe zone = e.Find("Zone")!.AddComponent<ContactProbe>();
+        e.Frames(60);
+        Assert.Equal(3, e.Physics.ActiveBodyCount); // the crate, the player and the world's own anchor body; floor, wall and zone sleep
+        Assert.InRange(e.Find("Crate")!.Position.Y, 0.2f, 0.3f);
+        Assert.Contains("hit Floor", crate.Events);
+
+        // the wall moves like a door: casts, triggers and bodies find it at its new place
+        SceneObject wall = e.Find("Wall")!;
+        wall.Position = new Vector3(6f, 1f, 5f);
+        e.Frames(2);
+        Assert.False(e.Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitZ, out RaycastHit _, 10f));
+        Assert.True(e.Physics.Raycast(new Vector3(6f, 1f, 0f), Vector3.UnitZ, out RaycastHit hit, 10f));
+        Assert.Equal("Wall", hit.Collider.Owner.Name);
+        Assert.Contains("enter Wall", zone.Events);
+        SceneObject box = e.Find("Crate")!;
+        box.Position = new Vector3(6f, 0.25f, 3f);
+        box.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 0f, 6f);
+        e.Frames(60);
+        Assert.InRange(box.Position.Z, 3.5f, 4.9f);
+        Assert.Contains("hit Wall", crate.Events);
+    }
+
     // ---- contacts -------------------------------------------------------------------------------
 
     [Fact]

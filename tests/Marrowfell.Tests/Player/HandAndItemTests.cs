@@ -2,6 +2,7 @@ using System.Numerics;
 using Marrowfell.Game;
 using Marrowfell.Game.Player;
 using Marrowfell.Game.Scenes;
+using Marrowfell.Game.Scenes.Prefabs;
 using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
@@ -117,6 +118,38 @@ public class HandAndItemTests
         { "gm_map", "map", "FPS_map", "wood", 0f, 0f, 0f },
         { "gm_meat", "meat", "FPS_meat", "wood", 0f, 0f, 0f },
     };
+
+    /// <summary>The drawn parts under <paramref name="root"/> by their name after the model's own: "FPS_saw.blade" and "gm_Saw.blade" are both "blade".</summary>
+    private static Dictionary<string, Vector3> PartSizes(SceneObject root, string prefix)
+    {
+        var parts = new Dictionary<string, Vector3>();
+        foreach (SceneObject o in root.SelfAndDescendants())
+            if (o.GetComponent<MeshRenderer>() is { } m && o.Name.StartsWith(prefix + ".", StringComparison.Ordinal))
+                parts[o.Name[(prefix.Length + 1)..]] = m.Size;
+        return parts;
+    }
+
+    [Fact]
+    public void EveryItemLiesInTheWorldWithTheShapeAndSizeItHasInTheHand()
+    {
+        Scene s = LoadWithAllItems();
+        foreach (object[] row in ItemRows)
+        {
+            string world = (string)row[0], model = (string)row[2];
+            Dictionary<string, Vector3> held = PartSizes(s.Obj(model), model), lying = PartSizes(s.Obj(world), world);
+            Assert.NotEmpty(held);
+            foreach ((string part, Vector3 size) in held)
+            {
+                Assert.True(lying.TryGetValue(part, out Vector3 worldSize), $"{world} has no part \"{part}\"");
+                Assert.Equal(size, worldSize);
+            }
+        }
+
+        // The stun gun the workbench shows once assembled is the same model.
+        Scene bench = Load(items: en => WorldPrefabs.Workbench(en, "warbench", new Vector3(0f, 0f, 3f)));
+        Dictionary<string, Vector3> gun = PartSizes(bench.Obj("gm_Pistol"), "gm_Pistol");
+        Assert.Equal(PartSizes(bench.Obj("FPS_pistol"), "FPS_pistol").OrderBy(p => p.Key), gun.OrderBy(p => p.Key));
+    }
 
     [Theory]
     [MemberData(nameof(ItemRows))]

@@ -230,6 +230,7 @@ public class ChapterOneTests
             if (DroppedWorldObject(dropped) is string world && e.Find(world) is { } item)
                 Assert.True(Vector3.Distance(item.Position, rig.Position) <= 3f, $"{world} dropped at {item.Position}, out of reach of the player at {rig.Position} in frame {frame}");
 
+            // The settings panel's main-menu button is one of the buttons the monkey may press.
             Assert.True(e.Scenes.ActiveSceneName is "game" or "final" or "badend" or "main", e.Scenes.ActiveSceneName);
             // Taps that find the settings' way back to the main menu start the chapter again, so the run keeps its length.
             if (e.Scenes.ActiveSceneName == "main")

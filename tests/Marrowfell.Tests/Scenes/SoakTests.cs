@@ -11,12 +11,14 @@ namespace Marrowfell.Tests.Scenes;
 public class SoakTests
 {
     /// <summary>
-    /// Two hours of chapter one in the classic mode with a player who never stops walking and turning:
+    /// Two hours of a chapter in the classic mode with a player who never stops walking and turning:
     /// transient objects (sounds, hint boxes, panels, shots) all go away again, memory stays flat, and
     /// granny's stuck watchdog always frees her in time.
     /// </summary>
-    [Fact]
-    public void TwoHoursOfPlayStayBounded()
+    [Theory]
+    [InlineData("game")]
+    [InlineData("game2")]
+    public void TwoHoursOfPlayStayBounded(string scene)
     {
         VariblesGlobal.ResetAll();
         HumanMa.ResetClassWide();
@@ -24,7 +26,7 @@ public class SoakTests
         string dir = Path.Combine(Path.GetTempPath(), "marrowfell-soak-" + Guid.NewGuid().ToString("N"));
         var log = new LogSink();
         Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 77, SaveDirectory = dir, Log = log, App = new AppServices(log, "English") { LaunchBrowser = false } });
-        e.LoadSceneNow(ChapterOne.Name);
+        e.LoadSceneNow(scene);
         e.Frames(60);
         int baseline = e.Objects.Count;
         var rng = new Random(77);
@@ -45,7 +47,7 @@ public class SoakTests
                 e.Step(TestSupport.Frame);
                 Assert.True(granny.TimerZastryala <= AdversaryKit.StuckTime + 0.05f, $"granny stuck for {granny.TimerZastryala} s in minute {minute}");
             }
-            Assert.Equal("game", e.Scenes.ActiveSceneName);
+            Assert.Equal(scene, e.Scenes.ActiveSceneName);
             maxObjects = Math.Max(maxObjects, e.Objects.Count);
             Assert.True(e.Objects.Count <= baseline + 40, $"{e.Objects.Count} objects in minute {minute}, {baseline} at the start");
             if (minute == 10) memoryAfterWarmUp = SettledMemory();

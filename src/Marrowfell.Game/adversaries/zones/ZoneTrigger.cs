@@ -36,6 +36,10 @@ public abstract class ZoneTrigger : Component
         Instantiate("UI/IcoCamera", "IcoCamera", Find("Canvas"));
     }
 
-    /// <summary>Sends grandpa to where the player is now.</summary>
-    protected static void RaiseAlarm() => HumanPa.State2 = 1;
+    /// <summary>Sends grandpa to where the player is now (silent, so the captions say it).</summary>
+    protected void RaiseAlarm()
+    {
+        HumanPa.State2 = 1;
+        Flow.Captions.SayKey(Engine, "Alarm");
+    }
 }

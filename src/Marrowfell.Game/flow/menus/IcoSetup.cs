@@ -25,6 +25,8 @@ public sealed class IcoSetup : Component
     public override void OnFrame()
     {
         if (!EscapeToggles || !Engine.Input.GetKeyDown(Key.Escape)) return;
+        // Esc over the options panel closes that panel only.
+        if (PanelOptions.IsOpen(Engine)) return;
         PanelSetup? open = Find(PanelName)?.GetComponent<PanelSetup>();
         if (open != null && !open.Owner.DestroyPending) open.CloseSetup();
         else ShowSetup();

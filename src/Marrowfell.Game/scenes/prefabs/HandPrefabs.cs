@@ -68,15 +68,17 @@ public static class HandPrefabs
             arm.Add("knuckle" + f, MeshShape.Sphere, new Vector3(0.036f, 0.03f, z), new Vector3(0.022f), Color.Lerp(Skin, Color.Black, 0.08f));
         }
         arm.Add("thumb", MeshShape.Capsule, new Vector3(-0.022f, 0.03f, 0.035f), new Vector3(0.022f, 0.055f, 0.022f), Skin, new Vector3(70f, 0f, -15f));
-        arm.Add("wrist", MeshShape.Capsule, new Vector3(0.02f, -0.02f, -0.07f), new Vector3(0.07f, 0.06f, 0.06f), Skin, new Vector3(90f, 0f, 0f));
-        arm.Add("forearm", MeshShape.Box, new Vector3(0.03f, -0.045f, -0.2f), new Vector3(0.072f, 0.068f, 0.32f), Skin, new Vector3(8f, -10f, 0f));
-        arm.Add("sleeve", MeshShape.Box, new Vector3(0.07f, -0.085f, -0.43f), new Vector3(0.1f, 0.095f, 0.26f), new Color(0.16f, 0.17f, 0.2f), new Vector3(8f, -10f, 0f), SurfaceTexture.Fabric);
+        // Wrist, forearm and sleeve are rounded and run back along Z (the unit capsule and cylinder stand along Y).
+        arm.Add("wrist", MeshShape.Capsule, new Vector3(0.025f, -0.025f, -0.075f), new Vector3(0.062f, 0.1f, 0.056f), Skin, new Vector3(94f, -5f, 0f));
+        arm.Add("forearm", MeshShape.Capsule, new Vector3(0.03f, -0.045f, -0.2f), new Vector3(0.074f, 0.34f, 0.068f), Skin, new Vector3(98f, -10f, 0f));
+        arm.Add("sleeve", MeshShape.Cylinder, new Vector3(0.07f, -0.085f, -0.43f), new Vector3(0.1f, 0.26f, 0.095f), new Color(0.16f, 0.17f, 0.2f), new Vector3(98f, -10f, 0f), SurfaceTexture.Fabric);
 
         SceneObject grip = SceneKit.Empty(e, "HandGrip", Vector3.Zero, pivot);
-        foreach ((string name, string kind, Vector3 pos, Vector3 euler) in HandModelTable)
+        foreach ((string name, string kind, Vector3 pos, Vector3 euler, float lean) in HandModelTable)
         {
             SceneObject model = SceneKit.Empty(e, name, pos, grip);
-            model.LocalEulerAngles = euler;
+            model.LocalRotation = Quaternion.Concatenate(MathUtil.FromEuler(euler.X, euler.Y, euler.Z),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitZ, lean * MathUtil.Deg2Rad));
             Geometry(kind, new Kit(e, model, name), inHand: true);
             if (kind == "Code")
             {
@@ -107,29 +109,33 @@ public static class HandPrefabs
         ("wood", new Vector3(0.12f, -0.28f, 0.5f), new Vector3(0f, 0f, 0f)),
     };
 
-    /// <summary>Hand model name, geometry, and its place in the fist.</summary>
-    private static readonly (string Name, string Kind, Vector3 Position, Vector3 Euler)[] HandModelTable =
+    /// <summary>
+    /// Hand model name, geometry, and its place in the fist: the position and turn in the grip, then a
+    /// lean in the plane of the view (degrees, the top toward the middle of the view) so that long
+    /// tools cross the view and show their heads instead of rising out of it.
+    /// </summary>
+    private static readonly (string Name, string Kind, Vector3 Position, Vector3 Euler, float Lean)[] HandModelTable =
     {
-        ("FPS_keyDark", "KeyDark", new Vector3(0f, 0.02f, 0.03f), new Vector3(-35f, 0f, 0f)),
-        ("FPS_keyGreen", "KeyGreen", new Vector3(0f, 0.02f, 0.03f), new Vector3(-35f, 0f, 0f)),
-        ("FPS_keyRed", "KeyRed", new Vector3(0f, 0.02f, 0.03f), new Vector3(-35f, 0f, 0f)),
-        ("FPS_saw", "Saw", Vector3.Zero, new Vector3(-65f, 0f, 0f)),
-        ("FPS_pistol", "Pistol", Vector3.Zero, Vector3.Zero),
-        ("FPS_crowbar", "Crowbar", Vector3.Zero, new Vector3(-65f, 0f, 0f)),
-        ("FPS_axe", "Axe", Vector3.Zero, new Vector3(-65f, 0f, 0f)),
-        ("FPS_screwdriver", "Screwdriver", Vector3.Zero, new Vector3(-60f, 0f, 0f)),
-        ("FPS_knife", "Knife", Vector3.Zero, new Vector3(-60f, 0f, 0f)),
-        ("FPS_wrench01", "wrench01", Vector3.Zero, new Vector3(-65f, 0f, 0f)),
-        ("FPS_kusachki", "Kusachki", Vector3.Zero, new Vector3(-65f, 0f, 0f)),
-        ("FPS_wood", "Wood", new Vector3(0f, 0f, -0.05f), new Vector3(0f, -10f, 0f)),
-        ("FPS_tabcode", "Code", new Vector3(-0.02f, 0.05f, 0.03f), new Vector3(-90f, 0f, 0f)),
-        ("FPS_molotok", "Molotok", Vector3.Zero, new Vector3(-65f, 0f, 0f)),
-        ("FPS_wheel", "wheel1", new Vector3(-0.12f, -0.02f, 0.25f), new Vector3(-90f, 0f, 0f)),
-        ("FPS_jerrycan", "jerrycan", new Vector3(0f, -0.1f, 0.15f), new Vector3(0f, -20f, 0f)),
-        ("FPS_keycar", "keycar", new Vector3(0f, 0.02f, 0.03f), new Vector3(-35f, 0f, 0f)),
-        ("FPS_canoe_paddle", "canoePaddle", Vector3.Zero, new Vector3(-50f, 0f, 25f)),
-        ("FPS_map", "map", new Vector3(-0.1f, 0.05f, 0.05f), new Vector3(-60f, 0f, 0f)),
-        ("FPS_meat", "meat", new Vector3(-0.03f, 0.03f, 0.08f), new Vector3(0f, 30f, 0f)),
+        ("FPS_keyDark", "KeyDark", new Vector3(0f, 0.02f, 0.03f), new Vector3(-35f, 0f, 0f), 0f),
+        ("FPS_keyGreen", "KeyGreen", new Vector3(0f, 0.02f, 0.03f), new Vector3(-35f, 0f, 0f), 0f),
+        ("FPS_keyRed", "KeyRed", new Vector3(0f, 0.02f, 0.03f), new Vector3(-35f, 0f, 0f), 0f),
+        ("FPS_saw", "Saw", Vector3.Zero, new Vector3(-45f, 0f, 0f), 15f),
+        ("FPS_pistol", "Pistol", Vector3.Zero, Vector3.Zero, 0f),
+        ("FPS_crowbar", "Crowbar", new Vector3(0f, 0f, -0.1f), new Vector3(-45f, 0f, 0f), 15f),
+        ("FPS_axe", "Axe", new Vector3(0f, 0f, -0.04f), new Vector3(-45f, 0f, 0f), 15f),
+        ("FPS_screwdriver", "Screwdriver", Vector3.Zero, new Vector3(-50f, 0f, 0f), 18f),
+        ("FPS_knife", "Knife", Vector3.Zero, new Vector3(-50f, 0f, 0f), 18f),
+        ("FPS_wrench01", "wrench01", Vector3.Zero, new Vector3(-50f, 0f, 0f), 18f),
+        ("FPS_kusachki", "Kusachki", Vector3.Zero, new Vector3(-55f, 0f, 0f), 18f),
+        ("FPS_wood", "Wood", new Vector3(0f, 0f, -0.05f), new Vector3(0f, -10f, 0f), 0f),
+        ("FPS_tabcode", "Code", new Vector3(-0.02f, 0.05f, 0.03f), new Vector3(-90f, 0f, 0f), 0f),
+        ("FPS_molotok", "Molotok", Vector3.Zero, new Vector3(-55f, 0f, 0f), 20f),
+        ("FPS_wheel", "wheel1", new Vector3(-0.12f, -0.02f, 0.25f), new Vector3(-90f, 0f, 0f), 0f),
+        ("FPS_jerrycan", "jerrycan", new Vector3(0f, -0.1f, 0.15f), new Vector3(0f, -20f, 0f), 0f),
+        ("FPS_keycar", "keycar", new Vector3(0f, 0.02f, 0.03f), new Vector3(-35f, 0f, 0f), 0f),
+        ("FPS_canoe_paddle", "canoePaddle", Vector3.Zero, new Vector3(-50f, 0f, 25f), 0f),
+        ("FPS_map", "map", new Vector3(-0.1f, 0.05f, 0.05f), new Vector3(-60f, 0f, 0f), 0f),
+        ("FPS_meat", "meat", new Vector3(-0.03f, 0.03f, 0.08f), new Vector3(0f, 30f, 0f), 0f),
     };
 
     // ---- items in the world --------------------------------------------------------------------
@@ -202,18 +208,34 @@ public static class HandPrefabs
     {
         SceneObject root = SceneKit.Empty(e, name, position, parent);
         if (yaw != 0f) root.LocalEulerAngles = new Vector3(0f, yaw, 0f);
-        SceneObject model = SceneKit.Empty(e, name + ".model", Vector3.Zero, root);
-        model.LocalEulerAngles = lie;
-        Geometry(kind, new Kit(e, model, name));
-        Glint(root);
-
-        // Rest the model on the point it was placed at, then fit the tap collider around it.
-        Bounds b = LocalBounds(root);
-        model.LocalPosition = new Vector3(0f, -b.Min.Y + 0.002f, 0f);
-        b = LocalBounds(root);
+        Bounds b = LyingModel(e, root, kind, lie);
         Vector3 size = Vector3.Max(b.Size + new Vector3(0.03f), new Vector3(MinTapSize));
         root.AddComponent<BoxCollider>(c => { c.Center = b.Center; c.Size = size; });
         return root;
+    }
+
+    /// <summary>
+    /// The model of the held item <paramref name="kind"/> (a value of <see cref="MeHuman.Items"/>) at its
+    /// size in the hand, lying on its side as it does on the floor, resting on <paramref name="root"/>'s
+    /// origin (or on what lies <paramref name="above"/> metres below it) and glinting; for objects that
+    /// stand for an item, like the stun gun on the workbench.
+    /// </summary>
+    public static void ItemModel(Engine e, SceneObject root, string kind, float above = 0f)
+    {
+        int i = Array.FindIndex(ItemTable, r => r.Kind == kind);
+        LyingModel(e, root, kind, i >= 0 ? ItemTable[i].LieEuler : Vector3.Zero, above);
+    }
+
+    /// <summary>Builds "NAME.model" under <paramref name="root"/>, rests it on the root's origin and returns the bounds of the root's parts.</summary>
+    private static Bounds LyingModel(Engine e, SceneObject root, string kind, Vector3 lie, float above = 0f)
+    {
+        SceneObject model = SceneKit.Empty(e, root.Name + ".model", Vector3.Zero, root);
+        model.LocalEulerAngles = lie;
+        Geometry(kind, new Kit(e, model, root.Name));
+        Glint(root);
+        Bounds b = LocalBounds(root);
+        model.LocalPosition = new Vector3(0f, -b.Min.Y + 0.002f - above, 0f);
+        return LocalBounds(root);
     }
 
     /// <summary>How much of its own colour a part of an item lying in the world gives off, so it catches the eye in the dark.</summary>
@@ -319,6 +341,8 @@ public static class HandPrefabs
     private static readonly Color WoodBrown = new(0.52f, 0.34f, 0.18f);
     private static readonly Color Rubber = new(0.07f, 0.07f, 0.08f);
     private static readonly Color Hole = new(0.03f, 0.03f, 0.03f);
+    private static readonly Color Forged = new(0.4f, 0.41f, 0.44f);
+    private static readonly Color ToothSteel = new(0.48f, 0.5f, 0.53f);
 
     /// <summary>
     /// The model of an item. Models lie along +Z with the point the hand grips at the origin; flat
@@ -337,13 +361,7 @@ public static class HandPrefabs
                 k.Add("blade", MeshShape.Box, new Vector3(0f, 0f, 0.058f), new Vector3(0.012f, 0.008f, 0.066f), Steel);
                 k.Add("ring", MeshShape.Cylinder, new Vector3(0f, 0f, -0.038f), new Vector3(0.032f, 0.004f, 0.032f), Steel);
                 break;
-            case "Saw":
-                k.Add("handle", MeshShape.Box, Vector3.Zero, new Vector3(0.11f, 0.03f, 0.13f), WoodBrown, texture: SurfaceTexture.Wood);
-                k.Add("grip", MeshShape.Box, new Vector3(0f, 0f, -0.01f), new Vector3(0.05f, 0.032f, 0.05f), Hole);
-                k.Add("blade", MeshShape.Box, new Vector3(0f, 0f, 0.2f), new Vector3(0.11f, 0.005f, 0.28f), Steel, texture: SurfaceTexture.Metal);
-                k.Add("tip", MeshShape.Box, new Vector3(0.015f, 0f, 0.42f), new Vector3(0.08f, 0.005f, 0.18f), Steel, texture: SurfaceTexture.Metal);
-                k.Add("teeth", MeshShape.Box, new Vector3(0.058f, 0f, 0.29f), new Vector3(0.01f, 0.006f, 0.46f), DarkSteel);
-                break;
+            case "Saw": Saw(k); break;
             case "Pistol":
                 k.Add("grip", MeshShape.Box, new Vector3(0f, -0.045f, -0.01f), new Vector3(0.038f, 0.1f, 0.048f), Rubber, new Vector3(-12f, 0f, 0f));
                 k.Add("body", MeshShape.Box, new Vector3(0f, 0.03f, 0.05f), new Vector3(0.05f, 0.062f, 0.17f), new Color(0.95f, 0.78f, 0.08f));
@@ -353,47 +371,26 @@ public static class HandPrefabs
                 k.Add("prongL", MeshShape.Box, new Vector3(-0.015f, 0.03f, 0.165f), new Vector3(0.006f, 0.006f, 0.022f), Steel);
                 k.Add("prongR", MeshShape.Box, new Vector3(0.015f, 0.03f, 0.165f), new Vector3(0.006f, 0.006f, 0.022f), Steel);
                 k.Add("lamp", MeshShape.Sphere, new Vector3(0f, 0.064f, -0.015f), new Vector3(0.012f), new Color(0.3f, 0.6f, 1f), emission: new Color(0.2f, 0.45f, 1f));
+                // A rounded back, a guard round the trigger and a blue spark between the prongs.
+                k.Add("rear", MeshShape.Cylinder, new Vector3(0f, 0.03f, -0.035f), new Vector3(0.062f, 0.05f, 0.062f), new Color(0.95f, 0.78f, 0.08f), new Vector3(0f, 0f, 90f));
+                k.Add("guard", MeshShape.Box, new Vector3(0f, -0.032f, 0.038f), new Vector3(0.01f, 0.006f, 0.058f), Rubber);
+                k.Add("guardFront", MeshShape.Box, new Vector3(0f, -0.016f, 0.066f), new Vector3(0.01f, 0.034f, 0.006f), Rubber);
+                k.Add("spark", MeshShape.Box, new Vector3(0f, 0.03f, 0.174f), new Vector3(0.026f, 0.0025f, 0.0025f), new Color(0.6f, 0.85f, 1f), emission: new Color(0.5f, 0.75f, 1f));
                 break;
-            case "Crowbar":
-                Color red = new(0.72f, 0.08f, 0.05f);
-                k.Rod("shaft", new Vector3(0f, 0f, 0.1f), 0.024f, 0.7f, red);
-                k.Add("claw", MeshShape.Box, new Vector3(0f, 0.04f, 0.47f), new Vector3(0.026f, 0.026f, 0.11f), red, new Vector3(-55f, 0f, 0f));
-                k.Add("split", MeshShape.Box, new Vector3(0f, 0.08f, 0.5f), new Vector3(0.028f, 0.03f, 0.01f), Hole);
-                k.Add("chisel", MeshShape.Box, new Vector3(0f, 0f, -0.27f), new Vector3(0.04f, 0.01f, 0.06f), DarkSteel);
-                break;
-            case "Axe":
-                k.Rod("handle", new Vector3(0f, 0f, 0.17f), 0.034f, 0.56f, WoodBrown, SurfaceTexture.Wood);
-                k.Add("head", MeshShape.Box, new Vector3(0.045f, 0f, 0.43f), new Vector3(0.15f, 0.03f, 0.07f), DarkSteel, texture: SurfaceTexture.Metal);
-                k.Add("edge", MeshShape.Box, new Vector3(0.125f, 0f, 0.43f), new Vector3(0.012f, 0.032f, 0.095f), new Color(0.85f, 0.86f, 0.88f));
-                k.Add("poll", MeshShape.Box, new Vector3(-0.04f, 0f, 0.43f), new Vector3(0.04f, 0.036f, 0.055f), DarkSteel);
-                break;
-            case "Screwdriver":
-                k.Rod("handle", Vector3.Zero, 0.034f, 0.11f, new Color(0.95f, 0.75f, 0.05f));
-                k.Rod("band", new Vector3(0f, 0f, 0.03f), 0.036f, 0.02f, Rubber);
-                k.Rod("shaft", new Vector3(0f, 0f, 0.12f), 0.008f, 0.13f, Steel);
-                k.Add("tip", MeshShape.Box, new Vector3(0f, 0f, 0.19f), new Vector3(0.011f, 0.003f, 0.016f), Steel);
-                break;
+            case "Crowbar": Crowbar(k); break;
+            case "Axe": Axe(k); break;
+            case "Screwdriver": Screwdriver(k); break;
             case "Knife":
                 k.Add("handle", MeshShape.Box, Vector3.Zero, new Vector3(0.024f, 0.02f, 0.11f), Rubber);
                 k.Add("bolster", MeshShape.Box, new Vector3(0f, 0f, 0.06f), new Vector3(0.03f, 0.024f, 0.012f), Steel);
                 k.Add("blade", MeshShape.Box, new Vector3(0.003f, 0f, 0.14f), new Vector3(0.032f, 0.004f, 0.15f), new Color(0.82f, 0.84f, 0.87f), texture: SurfaceTexture.Metal);
-                k.Add("point", MeshShape.Box, new Vector3(-0.004f, 0f, 0.23f), new Vector3(0.018f, 0.004f, 0.04f), new Color(0.82f, 0.84f, 0.87f));
+                // A turned square at the blade's end makes the point; two rivets hold the handle.
+                k.Add("point", MeshShape.Box, new Vector3(0.003f, 0f, 0.215f), new Vector3(0.0226f, 0.004f, 0.0226f), new Color(0.82f, 0.84f, 0.87f), new Vector3(0f, 45f, 0f));
+                k.Add("rivet1", MeshShape.Cylinder, new Vector3(0f, 0.011f, -0.03f), new Vector3(0.008f, 0.003f, 0.008f), Brass);
+                k.Add("rivet2", MeshShape.Cylinder, new Vector3(0f, 0.011f, 0.025f), new Vector3(0.008f, 0.003f, 0.008f), Brass);
                 break;
-            case "wrench01":
-                Color chrome = new(0.74f, 0.76f, 0.8f);
-                k.Add("shaft", MeshShape.Box, new Vector3(0f, 0f, 0.05f), new Vector3(0.026f, 0.008f, 0.21f), chrome, texture: SurfaceTexture.Metal);
-                k.Add("jaw", MeshShape.Box, new Vector3(0f, 0f, 0.175f), new Vector3(0.062f, 0.009f, 0.045f), chrome);
-                k.Add("gap", MeshShape.Box, new Vector3(0f, 0f, 0.19f), new Vector3(0.024f, 0.011f, 0.03f), Hole);
-                k.Add("ring", MeshShape.Cylinder, new Vector3(0f, 0f, -0.07f), new Vector3(0.05f, 0.009f, 0.05f), chrome);
-                k.Add("ringHole", MeshShape.Cylinder, new Vector3(0f, 0f, -0.07f), new Vector3(0.024f, 0.011f, 0.024f), Hole);
-                break;
-            case "Kusachki":
-                Color grip = new(0.85f, 0.12f, 0.1f);
-                k.Add("handleL", MeshShape.Box, new Vector3(-0.02f, 0f, 0f), new Vector3(0.018f, 0.014f, 0.13f), grip, new Vector3(0f, 7f, 0f));
-                k.Add("handleR", MeshShape.Box, new Vector3(0.02f, 0f, 0f), new Vector3(0.018f, 0.014f, 0.13f), grip, new Vector3(0f, -7f, 0f));
-                k.Add("joint", MeshShape.Box, new Vector3(0f, 0f, 0.075f), new Vector3(0.038f, 0.018f, 0.03f), DarkSteel);
-                k.Add("jaws", MeshShape.Box, new Vector3(0f, 0f, 0.11f), new Vector3(0.028f, 0.014f, 0.05f), Steel);
-                break;
+            case "wrench01": Wrench(k); break;
+            case "Kusachki": WireCutters(k); break;
             case "Wood":
                 k.Add("board", MeshShape.Box, new Vector3(0f, 0f, 0.3f), new Vector3(0.16f, 0.03f, 1.0f), new Color(0.58f, 0.4f, 0.22f), texture: SurfaceTexture.Wood);
                 k.Add("nail1", MeshShape.Cylinder, new Vector3(0.03f, 0.016f, 0.76f), new Vector3(0.012f, 0.004f, 0.012f), DarkSteel);
@@ -406,36 +403,17 @@ public static class HandPrefabs
                 for (int i = 0; i < (inHand ? 0 : 3); i++)
                     k.Add("line" + i, MeshShape.Box, new Vector3(-0.01f * i, 0.002f, 0.025f + 0.025f * i), new Vector3(0.1f - 0.02f * i, 0.002f, 0.005f), new Color(0.2f, 0.2f, 0.45f));
                 break;
-            case "Molotok":
-                k.Rod("handle", new Vector3(0f, 0f, 0.06f), 0.03f, 0.3f, WoodBrown, SurfaceTexture.Wood);
-                k.Add("head", MeshShape.Box, new Vector3(0.01f, 0f, 0.22f), new Vector3(0.11f, 0.032f, 0.032f), DarkSteel, texture: SurfaceTexture.Metal);
-                k.Add("face", MeshShape.Cylinder, new Vector3(0.07f, 0f, 0.22f), new Vector3(0.036f, 0.012f, 0.036f), Steel, new Vector3(0f, 0f, 90f));
-                k.Add("claw", MeshShape.Box, new Vector3(-0.06f, 0f, 0.22f), new Vector3(0.03f, 0.03f, 0.012f), DarkSteel, new Vector3(0f, 0f, -20f));
-                break;
+            case "Molotok": Hammer(k); break;
             case "wheel1":
-            case "wheel2":
-                k.Add("tyre", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.56f, 0.18f, 0.56f), Rubber);
-                k.Add("rim", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.36f, 0.184f, 0.36f), Steel, texture: SurfaceTexture.Metal);
-                k.Add("hub", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.11f, 0.19f, 0.11f), DarkSteel);
-                for (int i = 0; i < 5; i++)
-                {
-                    float a = i * MathF.Tau / 5f;
-                    k.Add("bolt" + i, MeshShape.Cylinder, new Vector3(MathF.Cos(a) * 0.08f, 0f, MathF.Sin(a) * 0.08f), new Vector3(0.018f, 0.194f, 0.018f), Brass);
-                }
-                break;
-            case "jerrycan":
-                Color can = new(0.72f, 0.09f, 0.06f);
-                k.Add("body", MeshShape.Box, Vector3.Zero, new Vector3(0.17f, 0.34f, 0.28f), can, texture: SurfaceTexture.Metal);
-                k.Add("rib", MeshShape.Box, Vector3.Zero, new Vector3(0.176f, 0.04f, 0.24f), new Color(0.55f, 0.06f, 0.04f));
-                k.Add("handle", MeshShape.Box, new Vector3(0f, 0.2f, -0.04f), new Vector3(0.03f, 0.025f, 0.14f), can);
-                k.Add("post1", MeshShape.Box, new Vector3(0f, 0.18f, -0.1f), new Vector3(0.03f, 0.03f, 0.02f), can);
-                k.Add("post2", MeshShape.Box, new Vector3(0f, 0.18f, 0.02f), new Vector3(0.03f, 0.03f, 0.02f), can);
-                k.Add("spout", MeshShape.Cylinder, new Vector3(0f, 0.19f, 0.09f), new Vector3(0.045f, 0.05f, 0.045f), new Color(0.95f, 0.8f, 0.1f));
-                break;
+            case "wheel2": Wheel(k); break;
+            case "jerrycan": Jerrycan(k); break;
             case "canoePaddle":
                 k.Rod("shaft", new Vector3(0f, 0f, 0.2f), 0.03f, 0.9f, WoodBrown, SurfaceTexture.Wood);
                 k.Add("blade", MeshShape.Box, new Vector3(0f, 0f, 0.84f), new Vector3(0.17f, 0.012f, 0.42f), new Color(0.2f, 0.45f, 0.3f), texture: SurfaceTexture.Wood);
                 k.Add("tgrip", MeshShape.Box, new Vector3(0f, 0f, -0.26f), new Vector3(0.1f, 0.025f, 0.03f), WoodBrown);
+                // The blade tapers from the shaft and ends round.
+                k.Add("throat", MeshShape.Box, new Vector3(0f, 0f, 0.63f), new Vector3(0.12f, 0.012f, 0.12f), new Color(0.2f, 0.45f, 0.3f), new Vector3(0f, 45f, 0f));
+                k.Add("tip", MeshShape.Cylinder, new Vector3(0f, 0f, 1.05f), new Vector3(0.17f, 0.012f, 0.17f), new Color(0.2f, 0.45f, 0.3f));
                 break;
             case "map":
                 k.Add("sheet", MeshShape.Box, new Vector3(0f, 0f, 0.06f), new Vector3(0.28f, 0.004f, 0.2f), new Color(0.87f, 0.8f, 0.62f));
@@ -474,6 +452,160 @@ public static class HandPrefabs
                 k.Add("loose1", MeshShape.Cylinder, new Vector3(0.09f, -0.02f, 0.02f), new Vector3(0.005f, 0.07f, 0.005f), Steel, new Vector3(90f, 30f, 0f));
                 k.Add("loose2", MeshShape.Cylinder, new Vector3(0.085f, -0.02f, -0.03f), new Vector3(0.005f, 0.07f, 0.005f), Steel, new Vector3(90f, -20f, 0f));
                 break;
+        }
+    }
+
+    /// <summary>A hand saw, 55 cm: a wooden grip with a hole, a blade whose back slants down to the tip, and a row of teeth along its edge.</summary>
+    private static void Saw(Kit k)
+    {
+        k.Add("handle", MeshShape.Box, new Vector3(-0.005f, 0f, -0.02f), new Vector3(0.115f, 0.026f, 0.12f), WoodBrown, texture: SurfaceTexture.Wood);
+        k.Add("grip", MeshShape.Box, new Vector3(-0.01f, 0f, -0.025f), new Vector3(0.055f, 0.03f, 0.06f), Hole);
+        k.Add("horn", MeshShape.Box, new Vector3(-0.05f, 0f, 0.04f), new Vector3(0.032f, 0.026f, 0.045f), WoodBrown, new Vector3(0f, 35f, 0f), SurfaceTexture.Wood);
+        k.Add("screw1", MeshShape.Cylinder, new Vector3(0.03f, 0.014f, 0.025f), new Vector3(0.012f, 0.004f, 0.012f), Brass);
+        k.Add("screw2", MeshShape.Cylinder, new Vector3(-0.03f, 0.014f, 0.03f), new Vector3(0.012f, 0.004f, 0.012f), Brass);
+        // The toothed edge runs straight along x = +0.045; the back falls from x = -0.05 at the heel to the tip.
+        const float heel = 0.035f, tip = 0.5f, edge = 0.045f;
+        k.Add("blade", MeshShape.Box, new Vector3(0.0175f, 0f, (heel + tip) / 2f), new Vector3(0.055f, 0.003f, tip - heel), Steel, texture: SurfaceTexture.Metal);
+        float slant = MathF.Atan2(0.05f, tip - heel);
+        float length = MathF.Sqrt(0.05f * 0.05f + (tip - heel) * (tip - heel));
+        k.Add("back", MeshShape.Box, new Vector3(-0.025f + 0.0225f * MathF.Cos(slant), 0f, (heel + tip) / 2f - 0.0225f * MathF.Sin(slant)),
+            new Vector3(0.045f, 0.003f, length), Steel, new Vector3(0f, slant * 180f / MathF.PI, 0f), SurfaceTexture.Metal);
+        for (int i = 0; i < 18; i++)
+            k.Add("tooth" + i, MeshShape.Box, new Vector3(edge, 0f, heel + 0.03f + i * 0.024f), new Vector3(0.012f, 0.0032f, 0.012f), ToothSteel, new Vector3(0f, 45f, 0f));
+    }
+
+    /// <summary>A claw hammer, 32 cm: a wooden handle with a rubber grip, the head across its top, the round face on one side and the split claw curving back on the other.</summary>
+    private static void Hammer(Kit k)
+    {
+        k.Rod("handle", new Vector3(0f, 0f, 0.08f), 0.028f, 0.32f, WoodBrown, SurfaceTexture.Wood);
+        k.Rod("grip", new Vector3(0f, 0f, -0.02f), 0.033f, 0.12f, Rubber);
+        k.Add("head", MeshShape.Box, new Vector3(0f, 0f, 0.255f), new Vector3(0.09f, 0.03f, 0.034f), DarkSteel, texture: SurfaceTexture.Metal);
+        k.Add("neck", MeshShape.Cylinder, new Vector3(0.055f, 0f, 0.255f), new Vector3(0.032f, 0.03f, 0.032f), DarkSteel, new Vector3(0f, 0f, 90f));
+        k.Add("face", MeshShape.Cylinder, new Vector3(0.075f, 0f, 0.255f), new Vector3(0.04f, 0.012f, 0.04f), Steel, new Vector3(0f, 0f, 90f));
+        k.Add("claw", MeshShape.Box, new Vector3(-0.065f, 0f, 0.243f), new Vector3(0.05f, 0.026f, 0.018f), DarkSteel, new Vector3(0f, -28f, 0f), SurfaceTexture.Metal);
+        k.Add("clawTip", MeshShape.Box, new Vector3(-0.092f, 0f, 0.222f), new Vector3(0.022f, 0.026f, 0.012f), DarkSteel, new Vector3(0f, -55f, 0f));
+        k.Add("clawSplit", MeshShape.Box, new Vector3(-0.075f, 0f, 0.236f), new Vector3(0.05f, 0.006f, 0.02f), Hole, new Vector3(0f, -35f, 0f));
+    }
+
+    /// <summary>An axe, 56 cm: a wooden haft, the head's eye round it with the poll behind, a cheek widening to a broad bright edge.</summary>
+    private static void Axe(Kit k)
+    {
+        k.Rod("handle", new Vector3(0f, 0f, 0.16f), 0.032f, 0.58f, WoodBrown, SurfaceTexture.Wood);
+        k.Add("knob", MeshShape.Sphere, new Vector3(0f, 0f, -0.13f), new Vector3(0.042f, 0.036f, 0.03f), WoodBrown);
+        const float z = 0.41f;
+        k.Add("eye", MeshShape.Box, new Vector3(0f, 0f, z), new Vector3(0.05f, 0.042f, 0.07f), Forged, texture: SurfaceTexture.Metal);
+        k.Add("poll", MeshShape.Box, new Vector3(-0.035f, 0f, z), new Vector3(0.025f, 0.04f, 0.05f), Forged, texture: SurfaceTexture.Metal);
+        k.Add("cheek", MeshShape.Box, new Vector3(0.055f, 0f, z), new Vector3(0.07f, 0.024f, 0.06f), Forged, texture: SurfaceTexture.Metal);
+        k.Add("bit", MeshShape.Box, new Vector3(0.112f, 0f, z + 0.005f), new Vector3(0.045f, 0.018f, 0.16f), Forged, texture: SurfaceTexture.Metal);
+        // Turned squares fill the corners between cheek and bit, so the head flares instead of stepping.
+        k.Add("flareUp", MeshShape.Box, new Vector3(0.089f, 0f, z + 0.045f), new Vector3(0.045f, 0.02f, 0.045f), Forged, new Vector3(0f, 45f, 0f));
+        k.Add("flareDown", MeshShape.Box, new Vector3(0.089f, 0f, z - 0.038f), new Vector3(0.045f, 0.02f, 0.045f), Forged, new Vector3(0f, 45f, 0f));
+        k.Add("edge", MeshShape.Box, new Vector3(0.138f, 0f, z + 0.005f), new Vector3(0.01f, 0.02f, 0.17f), new Color(0.86f, 0.87f, 0.9f));
+    }
+
+    /// <summary>A combination spanner, 26 cm, flat: an open jaw at the top, a ring with a real hole at the bottom.</summary>
+    private static void Wrench(Kit k)
+    {
+        Color chrome = new(0.74f, 0.76f, 0.8f);
+        k.Add("shaft", MeshShape.Box, new Vector3(0f, 0f, 0.05f), new Vector3(0.022f, 0.007f, 0.2f), chrome, texture: SurfaceTexture.Metal);
+        k.Add("throat", MeshShape.Box, new Vector3(0f, 0f, 0.16f), new Vector3(0.05f, 0.008f, 0.022f), chrome);
+        k.Add("jawL", MeshShape.Box, new Vector3(-0.018f, 0f, 0.185f), new Vector3(0.016f, 0.008f, 0.042f), chrome, new Vector3(0f, 15f, 0f));
+        k.Add("jawR", MeshShape.Box, new Vector3(0.018f, 0f, 0.185f), new Vector3(0.016f, 0.008f, 0.042f), chrome, new Vector3(0f, -15f, 0f));
+        const float ringZ = -0.072f, r = 0.021f;
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i * MathF.Tau / 10f;
+            k.Add("ring" + i, MeshShape.Box, new Vector3(MathF.Cos(a) * r, 0f, ringZ + MathF.Sin(a) * r), new Vector3(0.012f, 0.008f, 0.016f), chrome,
+                new Vector3(0f, -a * 180f / MathF.PI, 0f));
+        }
+    }
+
+    /// <summary>A screwdriver, 24 cm: a fluted yellow handle with black ribs, a ferrule, a thin shaft and a flat tip.</summary>
+    private static void Screwdriver(Kit k)
+    {
+        Color yellow = new(0.95f, 0.75f, 0.05f);
+        k.Rod("handle", Vector3.Zero, 0.032f, 0.1f, yellow);
+        k.Add("end", MeshShape.Sphere, new Vector3(0f, 0f, -0.05f), new Vector3(0.032f, 0.032f, 0.02f), yellow);
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.Tau / 4f + MathF.PI / 4f;
+            k.Add("rib" + i, MeshShape.Box, new Vector3(MathF.Cos(a) * 0.015f, MathF.Sin(a) * 0.015f, 0f), new Vector3(0.007f, 0.007f, 0.085f), Rubber,
+                new Vector3(0f, 0f, a * 180f / MathF.PI));
+        }
+        k.Rod("ferrule", new Vector3(0f, 0f, 0.057f), 0.024f, 0.016f, Rubber);
+        k.Rod("shaft", new Vector3(0f, 0f, 0.125f), 0.007f, 0.13f, Steel);
+        k.Add("tip", MeshShape.Box, new Vector3(0f, 0f, 0.193f), new Vector3(0.011f, 0.0025f, 0.014f), Steel);
+    }
+
+    /// <summary>A red crowbar, 75 cm: a straight bar with a chisel foot, and at the top a gooseneck curling over into a split claw.</summary>
+    private static void Crowbar(Kit k)
+    {
+        Color red = new(0.72f, 0.08f, 0.05f);
+        k.Add("shaft", MeshShape.Box, new Vector3(0f, 0f, 0.1f), new Vector3(0.022f, 0.022f, 0.62f), red, new Vector3(0f, 0f, 45f));
+        k.Add("chisel", MeshShape.Box, new Vector3(0.008f, 0f, -0.235f), new Vector3(0.03f, 0.012f, 0.055f), DarkSteel, new Vector3(0f, -15f, 0f));
+        // The gooseneck: short pieces, each turned a fifth of a half turn further, from +Z round to -Z.
+        const float piece = 0.042f;
+        Vector2 at = new(0f, 0.41f);
+        float heading = 0f;
+        for (int i = 0; i < 5; i++)
+        {
+            heading += MathF.PI / 5f;
+            Vector2 dir = new(MathF.Sin(heading), MathF.Cos(heading));
+            Vector2 mid = at + dir * (piece / 2f);
+            k.Add("neck" + i, MeshShape.Box, new Vector3(mid.X, 0f, mid.Y), new Vector3(0.022f, 0.022f, piece + 0.012f), red, new Vector3(0f, heading * 180f / MathF.PI, 0f));
+            at += dir * piece;
+        }
+        k.Add("claw", MeshShape.Box, new Vector3(at.X, 0f, at.Y - 0.014f), new Vector3(0.028f, 0.012f, 0.03f), DarkSteel);
+        k.Add("clawSplit", MeshShape.Box, new Vector3(at.X, 0f, at.Y - 0.022f), new Vector3(0.007f, 0.014f, 0.02f), Hole);
+    }
+
+    /// <summary>Wire cutters, 18 cm: red handles spreading from the pivot, a steel bolt, and short jaws closing to a point.</summary>
+    private static void WireCutters(Kit k)
+    {
+        Color grip = new(0.85f, 0.12f, 0.1f);
+        k.Add("handleL", MeshShape.Box, new Vector3(-0.018f, 0f, 0f), new Vector3(0.016f, 0.014f, 0.13f), grip, new Vector3(0f, 8f, 0f));
+        k.Add("handleR", MeshShape.Box, new Vector3(0.018f, 0f, 0f), new Vector3(0.016f, 0.014f, 0.13f), grip, new Vector3(0f, -8f, 0f));
+        k.Add("armL", MeshShape.Box, new Vector3(-0.008f, 0f, 0.07f), new Vector3(0.011f, 0.01f, 0.035f), DarkSteel, new Vector3(0f, 8f, 0f));
+        k.Add("armR", MeshShape.Box, new Vector3(0.008f, 0f, 0.07f), new Vector3(0.011f, 0.01f, 0.035f), DarkSteel, new Vector3(0f, -8f, 0f));
+        k.Add("pivot", MeshShape.Cylinder, new Vector3(0f, 0f, 0.088f), new Vector3(0.028f, 0.018f, 0.028f), DarkSteel);
+        k.Add("bolt", MeshShape.Cylinder, new Vector3(0f, 0.01f, 0.088f), new Vector3(0.012f, 0.004f, 0.012f), Steel);
+        k.Add("jawL", MeshShape.Box, new Vector3(-0.007f, 0f, 0.115f), new Vector3(0.012f, 0.012f, 0.042f), Steel, new Vector3(0f, 11f, 0f));
+        k.Add("jawR", MeshShape.Box, new Vector3(0.007f, 0f, 0.115f), new Vector3(0.012f, 0.012f, 0.042f), Steel, new Vector3(0f, -11f, 0f));
+    }
+
+    /// <summary>A red jerrycan, 34 cm tall: the body with an X pressed into each side, three carrying handles over the top and a yellow spout.</summary>
+    private static void Jerrycan(Kit k)
+    {
+        Color can = new(0.72f, 0.09f, 0.06f), pressed = new(0.55f, 0.06f, 0.04f);
+        k.Add("body", MeshShape.Box, Vector3.Zero, new Vector3(0.17f, 0.34f, 0.28f), can, texture: SurfaceTexture.Metal);
+        k.Add("seam", MeshShape.Box, new Vector3(0f, 0f, 0f), new Vector3(0.176f, 0.35f, 0.01f), pressed);
+        foreach (float side in new[] { -1f, 1f })
+            foreach (float tilt in new[] { -40f, 40f })
+                k.Add($"cross{(side < 0 ? "L" : "R")}{(tilt < 0 ? "a" : "b")}", MeshShape.Box, new Vector3(side * 0.087f, 0f, 0f), new Vector3(0.006f, 0.03f, 0.36f), pressed,
+                    new Vector3(tilt, 0f, 0f));
+        for (int i = 0; i < 3; i++)
+            k.Add("post" + i, MeshShape.Box, new Vector3(0f, 0.185f, -0.1f + i * 0.06f), new Vector3(0.03f, 0.03f, 0.018f), can);
+        k.Add("handle", MeshShape.Box, new Vector3(0f, 0.205f, -0.04f), new Vector3(0.03f, 0.022f, 0.14f), can);
+        k.Add("spout", MeshShape.Cylinder, new Vector3(0f, 0.19f, 0.09f), new Vector3(0.045f, 0.05f, 0.045f), new Color(0.95f, 0.8f, 0.1f));
+        k.Add("cap", MeshShape.Cylinder, new Vector3(0f, 0.218f, 0.09f), new Vector3(0.05f, 0.012f, 0.05f), Rubber);
+    }
+
+    /// <summary>A car wheel, 56 cm across: the tyre with a lighter sidewall, the steel rim with its holes, the hub and five wheel nuts.</summary>
+    private static void Wheel(Kit k)
+    {
+        k.Add("tyre", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.56f, 0.18f, 0.56f), Rubber);
+        k.Add("sidewall", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.48f, 0.184f, 0.48f), new Color(0.14f, 0.14f, 0.15f));
+        k.Add("rim", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.36f, 0.188f, 0.36f), Steel, texture: SurfaceTexture.Metal);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = (i + 0.5f) * MathF.Tau / 6f;
+            k.Add("hole" + i, MeshShape.Cylinder, new Vector3(MathF.Cos(a) * 0.125f, 0f, MathF.Sin(a) * 0.125f), new Vector3(0.045f, 0.19f, 0.045f), Hole);
+        }
+        k.Add("hub", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.11f, 0.194f, 0.11f), DarkSteel);
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5f;
+            k.Add("bolt" + i, MeshShape.Cylinder, new Vector3(MathF.Cos(a) * 0.075f, 0f, MathF.Sin(a) * 0.075f), new Vector3(0.018f, 0.2f, 0.018f), Brass);
         }
     }
 

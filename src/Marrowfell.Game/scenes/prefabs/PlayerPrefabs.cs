@@ -78,7 +78,8 @@ public static class PlayerPrefabs
     /// the joystick "Fixed Joystick" at the lower left, and at the lower right the crouch controls
     /// "icoDownUp" (holding "IcoDown" and "IcoUp"), the fire button "IcoShoot" with the charge counter
     /// "IcoBullet" / "IcoBulletText", the drop button "IcoDropDown" and the jump button "JoyButton"
-    /// (the jump is not used: the button is present but neither seen nor pressed).
+    /// (the jump is not used: the button is present but neither seen nor pressed). The canvas also
+    /// gets the keys for the buttons (<see cref="ButtonShortcuts"/>) and the caption strip "Captions".
     /// </summary>
     public static void Controls(Engine e, SceneObject canvas)
     {
@@ -138,6 +139,10 @@ public static class PlayerPrefabs
 
         SettingsIcon(e, canvas);
         Crosshair(e, canvas);
+
+        // Desktop reach: keys for these buttons, and captions for what is heard.
+        canvas.AddComponent<ButtonShortcuts>();
+        e.Resources.Instantiate(Flow.Captions.Template, Flow.Captions.ObjectName, canvas);
     }
 
     /// <summary>The settings icon "IcoSetup" at the top right, left of the mode icon; Esc and the gamepad's Start open and close its panel too.</summary>
@@ -231,6 +236,9 @@ public static class PlayerPrefabs
         o.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cylinder; m.Size = new Vector3(0.06f, 0.16f, 0.06f); m.Color = new Color(0.12f, 0.12f, 0.13f); });
         SceneObject cap = SceneKit.Shape(e, name + "_band", MeshShape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(0.065f, 0.05f, 0.065f), new Color(0.95f, 0.7f, 0.1f), o);
         cap.GetComponent<MeshRenderer>()!.Emission = new Color(0.12f, 0.08f, 0f);
+        // The poles: a raised nub at the plus end, a flat plate at the other.
+        SceneKit.Shape(e, name + "_plus", MeshShape.Cylinder, new Vector3(0f, 0.087f, 0f), new Vector3(0.022f, 0.014f, 0.022f), new Color(0.7f, 0.71f, 0.74f), o);
+        SceneKit.Shape(e, name + "_minus", MeshShape.Cylinder, new Vector3(0f, -0.081f, 0f), new Vector3(0.054f, 0.004f, 0.054f), new Color(0.7f, 0.71f, 0.74f), o);
         o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.16f, 0.26f, 0.16f));
         o.AddComponent<Player.Battery>();
         return o;
@@ -242,6 +250,13 @@ public static class PlayerPrefabs
         SceneObject o = SceneKit.Empty(e, name, position + new Vector3(0f, 0.065f, 0f), parent);
         o.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cylinder; m.Size = new Vector3(0.066f, 0.13f, 0.066f); m.Color = new Color(0.2f, 0.85f, 0.25f); m.Emission = new Color(0.02f, 0.1f, 0.03f); });
         SceneKit.Shape(e, name + "_lid", MeshShape.Cylinder, new Vector3(0f, 0.066f, 0f), new Vector3(0.06f, 0.006f, 0.06f), new Color(0.75f, 0.75f, 0.78f), o);
+        SceneKit.Shape(e, name + "_rim", MeshShape.Cylinder, new Vector3(0f, 0.062f, 0f), new Vector3(0.064f, 0.008f, 0.064f), new Color(0.75f, 0.75f, 0.78f), o);
+        SceneKit.Shape(e, name + "_tab", MeshShape.Box, new Vector3(0f, 0.07f, 0.01f), new Vector3(0.012f, 0.003f, 0.022f), new Color(0.6f, 0.6f, 0.63f), o);
+        // A black band round the middle with a yellow lightning mark on its front.
+        SceneKit.Shape(e, name + "_band", MeshShape.Cylinder, new Vector3(0f, -0.005f, 0f), new Vector3(0.068f, 0.05f, 0.068f), new Color(0.07f, 0.07f, 0.08f), o);
+        SceneObject bolt = SceneKit.Shape(e, name + "_bolt", MeshShape.Box, new Vector3(0f, -0.005f, 0.034f), new Vector3(0.012f, 0.042f, 0.004f), new Color(1f, 0.85f, 0.1f), o);
+        bolt.LocalEulerAngles = new Vector3(0f, 0f, -25f);
+        bolt.GetComponent<MeshRenderer>()!.Emission = new Color(0.25f, 0.2f, 0.02f);
         o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.18f, 0.2f, 0.18f));
         o.AddComponent<Player.BankaEnergy>();
         return o;

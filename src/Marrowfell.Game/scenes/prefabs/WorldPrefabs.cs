@@ -357,12 +357,7 @@ public static class WorldPrefabs
         gun.Position = o.TransformPoint(new Vector3(0.05f, size.Y / 2f + 0.06f, 0.05f));
         gun.EulerAngles = new Vector3(0f, yaw - 70f, 0f);
         gun.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.16f, 0.12f, 0.3f));
-        Part(e, gun, "body", MeshShape.Box, new Vector3(0f, 0.01f, 0f), new Vector3(0.08f, 0.08f, 0.22f), new Color(0.12f, 0.12f, 0.13f), SurfaceTexture.Metal);
-        Part(e, gun, "stripe", MeshShape.Box, new Vector3(0f, 0.052f, 0f), new Vector3(0.082f, 0.01f, 0.2f), new Color(0.85f, 0.7f, 0.1f));
-        Part(e, gun, "grip", MeshShape.Box, new Vector3(0f, -0.02f, -0.12f), new Vector3(0.06f, 0.05f, 0.1f), new Color(0.1f, 0.1f, 0.1f), SurfaceTexture.Fabric);
-        foreach (float x in new[] { -0.025f, 0.025f })
-            Part(e, gun, x < 0 ? "prongL" : "prongR", MeshShape.Cylinder, new Vector3(x, 0.02f, 0.13f), new Vector3(0.012f, 0.05f, 0.012f), Steel, SurfaceTexture.Metal, new Vector3(90f, 0f, 0f));
-        Part(e, gun, "lamp", MeshShape.Sphere, new Vector3(0f, 0.055f, -0.06f), new Vector3(0.018f), new Color(0.2f, 0.6f, 1f), emission: new Color(0.1f, 0.35f, 0.7f));
+        HandPrefabs.ItemModel(e, gun, "Pistol", above: 0.06f);
 
         o.AddComponent<warbench>();
         return o;

@@ -146,8 +146,8 @@ public static class ZonePrefabs
     private static void Pictures(Engine e)
     {
         // Yaw 0 hangs a picture on a north wall (seen looking north), 180 on a south wall.
-        Picture(e, 1, new Vector3(-1f, Ground + 1.85f, 7.85f), 0f, new Vector2(1.6f, 0.8f), 0.06f, Paper, FrameWood);
-        Picture(e, 2, new Vector3(1.2f, Upper + 1.7f, 7.85f), 0f, new Vector2(1.3f, 0.95f), 0.06f, Paper, FrameWood);
+        Picture(e, 1, new Vector3(-1f, Ground + 1.85f, 7.85f), 0f, new Vector2(1.8f, 0.85f), 0.075f, Paper, FrameWood);
+        Picture(e, 2, new Vector3(1.2f, Upper + 1.7f, 7.85f), 0f, new Vector2(1.45f, 1.0f), 0.07f, Paper, FrameWood);
         Picture(e, 3, new Vector3(8f, Ground + 2.2f, -7.85f), 180f, new Vector2(0.95f, 0.3f), 0.14f, Board, Board, new Color(0.9f, 0.85f, 0.7f));
         Picture(e, 4, new Vector3(-1.6f, Ground + 1.6f, -8.15f), 0f, new Vector2(0.5f, 0.4f), 0.09f, Paper, Paper);
         SceneObject village = Picture(e, 5, new Vector3(0f, Ground + 1.5f, -22.75f), 180f, new Vector2(1.6f, 0.7f), 0.2f, new Color(0.15f, 0.3f, 0.55f), new Color(0.85f, 0.85f, 0.8f), Color.White);

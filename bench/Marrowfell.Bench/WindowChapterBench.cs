@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using Marrowfell.Desktop;
+using Marrowfell.Game;
+using Marrowfell.Game.State;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Bench;
+
+/// <summary>
+/// Frame cost of chapter one in the window: the player stands in fixed views of the house and the
+/// yard (the busiest included), the game running around them in ghost mode so that granny and
+/// grandpa go about their business without catching the player. Warms up for at least 2 s of
+/// frames first (the JIT's later tiers and the renderer's caches settle), then measures every view.
+/// Prints one line per view, the worst view, bytes the drawing allocates per frame (and the whole
+/// frame's, the game's own events included) and the window's peak memory.
+/// Options: <c>--frames N</c> (measured frames per view, default 240), <c>--width N</c> (default
+/// 1280, 16:9), <c>--shots DIR</c> (a screenshot of every view), <c>--only NAME</c> (one view),
+/// <c>--plain</c> (no batches and no culling by rooms: every mesh in the frustum drawn on its own),
+/// <c>--lights N</c> (at most N lamps per draw instead of 8).
+/// </summary>
+public static class WindowChapterBench
+{
+    /// <summary>A place to stand: feet at (X, Floor, Z), turned to Yaw, looking down by Pitch (degrees).</summary>
+    public readonly record struct View(string Name, float X, float Floor, float Z, float Yaw, float Pitch = 8f);
+
+    public static readonly View[] Views =
+    {
+        new("hall", -3.4f, 0f, -3.6f, 110f, 6f),
+        new("hall-front-door", 0f, 0f, -2f, 180f, 4f),
+        new("living", -3.3f, 0f, 0.8f, 45f),
+        new("yard", -6f, 0f, -21f, 60f, 4f),
+        new("yard-house", 1f, 0f, -16f, 0f, -4f),
+        new("kitchen", -4.8f, 0f, -0.8f, 225f),
+        new("pantry", -5f, 0f, 1f, 300f),
+        new("bedroom", -8f, 3.2f, -2.5f, 200f),
+        new("landing", -3.2f, 3.2f, -0.9f, 135f),
+        new("upper-hall", 3f, 3.2f, 1f, 300f),
+        new("kids", -5f, 3.2f, 1f, 315f),
+        new("study", 5f, 3.2f, -0.9f, 135f),
+        new("attic", 11f, 3.2f, 1f, 320f),
+        new("workshop", 5f, 0f, -0.9f, 135f),
+        new("bathroom", 5f, 0f, 0.9f, 45f),
+        new("cellar", 3f, -3.2f, -0.9f, 225f),
+    };
+
+    private static readonly float EyeAboveFeet = Marrowfell.Game.Scenes.PlayerPrefabs.StandHeight;
+
+    public static int Run(string[] args)
+    {
+        int measured = 240, width = 1280;
+        string? shots = null, only = null;
+        bool plain = args.Contains("--plain");
+        for (int i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--frames" && int.TryParse(args[i + 1], out int n) && n > 0) measured = n;
+            if (args[i] == "--width" && int.TryParse(args[i + 1], out int w) && w >= 160) width = w;
+            if (args[i] == "--shots") shots = args[i + 1];
+            if (args[i] == "--only") only = args[i + 1];
+        }
+        var log = new LogSink(Console.Error);
+        var app = new AppServices(log, "English") { LaunchBrowser = false };
+        VariblesGlobal.ResetAll();
+        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, Log = log, App = app, SaveDirectory = Path.Combine(Path.GetTempPath(), "marrowfell-bench") });
+        VariblesGlobal.GameMode = 0;
+        e.LoadSceneNow("game");
+        app.VSyncCount = 0;
+        app.TargetFrameRate = 100000;
+
+        using var host = new WindowHost(e, width, width * 9 / 16);
+        host.Renderer.Planner.Batching = host.Renderer.Planner.RoomCulling = !plain;
+        for (int i = 0; i < args.Length - 1; i++)
+            if (args[i] == "--lights" && int.TryParse(args[i + 1], out int l)) host.Renderer.Planner.LightsPerDraw = l;
+        View[] views = only == null ? Views : Views.Where(v => v.Name == only).ToArray();
+        if (views.Length == 0)
+        {
+            Console.Error.WriteLine($"bench: no view named \"{only}\" (views: {string.Join(", ", Views.Select(v => v.Name))})");
+            return 2;
+        }
+
+        // Warm-up: at least 2 s of frames, walking through every view.
+        var warm = Stopwatch.StartNew();
+        for (int round = 0; warm.Elapsed.TotalSeconds < 2.0 || round < 1; round++)
+            foreach (View v in views)
+                for (int f = 0; f < 30; f++) { Stand(e, v); host.RunFrame(e); }
+
+        var times = new double[measured];
+        var lines = new List<string>();
+        double worstFps = double.MaxValue;
+        string worstName = "";
+        int maxCalls = 0;
+        long allocated = 0, drawAllocated = 0;
+        int frames = 0;
+        foreach (View v in views)
+        {
+            for (int f = 0; f < 20; f++) { Stand(e, v); host.RunFrame(e); }
+            int calls = 0, rebuilt = 0;
+            long a0 = GC.GetAllocatedBytesForCurrentThread(), d0 = host.DrawAllocatedBytes;
+            for (int f = 0; f < measured; f++)
+            {
+                Stand(e, v);
+                long t0 = Stopwatch.GetTimestamp();
+                host.RunFrame(e);
+                times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                calls = Math.Max(calls, host.Renderer.DrawCalls);
+                rebuilt += host.Renderer.Planner.RebuiltBatches;
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+            drawAllocated += host.DrawAllocatedBytes - d0;
+            frames += measured;
+            if (shots != null)
+            {
+                Directory.CreateDirectory(shots);
+                host.SaveScreenshot(Path.Combine(shots, v.Name + ".png"));
+            }
+            Array.Sort(times);
+            double fps = 1000.0 / times[measured / 2];
+            Console.WriteLine($"view {v.Name}: {fps:F0} fps median, {calls} draw calls");
+            ScenePlanner plan = host.Renderer.Planner;
+            Console.WriteLine($"  ({plan.VisibleBatches.Count} batches and {plan.VisibleDynamic.Count} meshes alone in the last frame, {System.Numerics.BitOperations.PopCount(plan.VisibleRooms)} rooms in view, {rebuilt} batch rebuilds and {host.DrawAllocatedBytes - d0} bytes allocated by drawing while measured)");
+            if (fps < worstFps) { worstFps = fps; worstName = v.Name; }
+            maxCalls = Math.Max(maxCalls, calls);
+        }
+        double bytes = drawAllocated / (double)Math.Max(1, frames), all = allocated / (double)Math.Max(1, frames);
+        Console.WriteLine($"worst view: {worstFps:F0} fps, max draw calls {maxCalls}, {bytes:F0} bytes per frame");
+        Console.WriteLine($"  (bytes per frame: drawing; the whole frame with the game's own events {all:F0})");
+        Console.WriteLine($"  ({width}x{width * 9 / 16}, worst view \"{worstName}\", {measured} frames per view, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(true) / (1024 * 1024)} MB)");
+        return 0;
+    }
+
+    /// <summary>Puts the player rig at the view and turns it there (every frame, so nothing pushes it off).</summary>
+    private static void Stand(Engine e, View v)
+    {
+        SceneObject? rig = e.Find("FPSController");
+        if (rig == null) return;
+        rig.Position = new System.Numerics.Vector3(v.X, v.Floor + EyeAboveFeet, v.Z);
+        rig.GetComponent<IViewTarget>()?.SetView(v.Yaw, v.Pitch);
+    }
+}

@@ -1,0 +1,240 @@
+using System.Numerics;
+using Marrowfell.Game.Adversaries;
+using Marrowfell.Game.Flow;
+using Marrowfell.Game.Player;
+using Marrowfell.Game.Scenes.Prefabs;
+using Marrowfell.Game.State;
+using Marrowfell.Platform;
+using static Marrowfell.Game.Scenes.ChapterTwoGrounds;
+
+namespace Marrowfell.Game.Scenes;
+
+/// <summary>
+/// Scene "game2": chapter two, the old couple's grounds at night. The land, the buildings and the
+/// river come from <see cref="ChapterTwoGrounds"/>; this puts the player, the doors, the items, the
+/// worked objects, the escapes, the adversaries and their points into them, as docs/chapter-two.md
+/// lays them out.
+/// </summary>
+public static class ChapterTwo
+{
+    public const string Name = "game2";
+
+    /// <summary>Spawn markers of the five items level start places at random, all in the fenced yard.</summary>
+    public static readonly (string Tag, string Item, Vector3[] Spots)[] SpawnMarkers =
+    {
+        ("GreenKey", "gm_KeyGreen", new Vector3[] { new(-62.5f, PorchTop, -24.3f), new(-71.8f, 0f, -31.2f), new(-44f, 0f, -27.8f) }),
+        ("RedKey", "gm_KeyRed", new Vector3[] { new(-77f, 0f, -28.8f), new(-57.5f, 0f, -39.6f), new(-50.4f, 0f, -30.4f) }),
+        ("SpawnScrewdriver", "gm_screwdriver", new Vector3[] { new(-66.5f, PorchTop, -24.4f), new(-74f, 0f, -40.5f), new(-42f, 0f, -41f) }),
+        ("Kusachki", "gm_kusachki", new Vector3[] { new(-55.2f, 0f, -24.5f), new(-78.5f, 0f, -17.5f), new(-50f, 0f, -16.8f) }),
+        ("SpawnWheel", "gm_wheel1", new Vector3[] { new(-46.8f, 0f, -24.8f), new(-68f, 0f, -38.5f), new(-63f, 0f, -34.5f) }),
+    };
+
+    /// <summary>The player's start in the yard, facing the gate.</summary>
+    public static readonly Vector3 Start = new(-60f, 0f, -28f);
+
+    /// <summary>Where the meat lives until the knife cuts it down: in the barn's rafters, out of reach.</summary>
+    public static readonly Vector3 MeatHome = new(-83f, 4.4f, -92f);
+
+    /// <summary>The dog's four points: the path by the post, the barn path, the jetty, the bridge head.</summary>
+    public static readonly Vector3[] DogPoints =
+    {
+        new(-40f, 0f, -50f), new(-55f, 0f, -66f), new(6f, 0f, -81f), new(5f, 0f, -44f),
+    };
+
+    /// <summary>Granny's four patrol points, all inside the fenced yard.</summary>
+    public static readonly Vector3 CampfireAt = new(-52f, 0f, -33f);
+    public static readonly Vector3 TreeStump1At = new(-75f, 0f, -36f);
+    public static readonly Vector3 Stairs758At = new(-64f, 0f, -25.9f);
+    public static readonly Vector3 TreeStump2At = new(-45.5f, 0f, -19.5f);
+
+    public static readonly Vector3 GrandpaPost = new(-28f, 0f, -60f);
+    public static readonly Vector3 GrandpaStart = new(-24f, 0f, -52f);
+    public static readonly Vector3 GrannyStart = new(-70f, 0f, -28f);
+    public static readonly Vector3 DogStart = new(-25f, 0f, -50f);
+    public static readonly Vector3 PromoSphereAt = new(-60f, 1.5f, -32f);
+
+    public static void Build(Engine e)
+    {
+        SceneObject state = e.CreateObject("GameState");
+        state.AddComponent<VariblesGlobalText>();
+        state.AddComponent<SaveLoadG>();
+        state.AddComponent<GameLoad>();
+        state.AddComponent<FPS>();
+
+        ChapterTwoGrounds.Build(e);
+        Player(e);
+        Doors(e);
+        Items(e);
+        WorkedObjects(e);
+        Escapes(e);
+        Hiding(e);
+        Points(e);
+        StoryTriggers(e);
+        Adversaries(e);
+        Opening(e);
+    }
+
+    private static void Player(Engine e)
+    {
+        Vector3 standing = Start + new Vector3(0f, PlayerPrefabs.StandHeight, 0f);
+        SceneObject rig = PlayerPrefabs.Rig(e, standing, 180f);
+        SceneObject eyes = rig.FindChild("CameraFPS")!;
+        HandPrefabs.HandRig(e, eyes);
+        // Past the fog's end nothing shows, so the view stops there and the woods beyond are not drawn.
+        eyes.GetComponent<Camera>()!.Far = ChapterTwoGrounds.FogEnd + 5f;
+        SceneKit.Empty(e, "SpawnPoint", standing);
+
+        SceneObject canvas = SceneKit.Canvas(e);
+        PlayerPrefabs.Controls(e, canvas);
+        // Invisible, but it takes every touch until the fly-in is over (the fly-in removes it).
+        SceneObject block = SceneKit.UiFill(e, "PanelBlock", canvas);
+        SceneKit.Image(block, new Color(0f, 0f, 0f, 0f));
+        SceneObject card = e.Resources.Instantiate(Templates.LevelTemplates.ChapterCardPath(2), parent: canvas);
+        card.GetComponent<ChapterCard>()!.Delay = OpeningSeconds + 0.5f;
+    }
+
+    private static void Doors(Engine e)
+    {
+        // The yard gate: the first area stays shut until the dark key opens it.
+        DoorPrefabs.HingedDoor(e, "doorKeyDark", YardGate - new Vector3(GateWidth / 2f, 0f, 0f), 0f, GateWidth, 1.9f, "KeyDark", -95f);
+        // The shed in the yard.
+        DoorPrefabs.HingedDoor(e, "doorKeyGreen", ShedDoor - new Vector3(0.5f, 0f, 0f), 0f, 1.0f, 2.1f, "KeyGreen", 95f);
+        // The workshop: powered shut until the red cable is cut; its store room behind the red key.
+        DoorPrefabs.Game2Door(e, "DoorGame2", WorkshopDoor - new Vector3(0.6f, 0f, 0f), 0f, 1.2f, 2.1f, 95f);
+        DoorPrefabs.HingedDoor(e, "doorKeyRed", StoreDoor + new Vector3(0f, 0f, 0.5f), 90f, 1.0f, 2.1f, "KeyRed", -95f);
+        // The jetty gate's winch wants a wheel.
+        DoorPrefabs.HingedDoor(e, "doorWheel", JettyGate + new Vector3(0f, 0f, GateWidth / 2f), 90f, GateWidth, 1.9f, "wheel1", 95f);
+    }
+
+    private static void Items(Engine e)
+    {
+        foreach (var (tag, item, spots) in SpawnMarkers)
+        {
+            HandPrefabs.Item(e, item, spots[0]);
+            for (int i = 0; i < spots.Length; i++)
+            {
+                SceneObject m = SceneKit.Empty(e, $"{tag}Spawn{i + 1}", spots[i]);
+                m.Tag = tag;
+            }
+        }
+
+        // Grandpa's stun gun on the porch bench and a charge on the well: a way to stop granny in the yard.
+        HandPrefabs.Item(e, "gm_Pistol", new Vector3(HouseCenter.X - 3f, PorchTop + 0.5f, HouseCenter.Z - 3.5f - 0.11f - 0.4f), 80f);
+        PlayerPrefabs.Battery(e, "Battery2", new Vector3(-70f, 0.9f, -33f));
+        PlayerPrefabs.Battery(e, "Battery3", new Vector3(-86f, 0.9f, -94.5f));
+
+        // The shed: the dark key in the safe, the hammer, the map on the floor.
+        Vector3 safeAt = ShedCenter + new Vector3(-2.2f, 0f, 1.9f);
+        DoorPrefabs.Safe(e, safeAt, 0f);
+        HandPrefabs.Item(e, "gm_KeyDark", safeAt + new Vector3(0f, DoorPrefabs.SafeShelf, 0f));
+        HandPrefabs.Item(e, "gm_molotok", ShedCenter + new Vector3(2f, 0f, -1.5f), 40f);
+        HandPrefabs.Item(e, "gm_map", ShedCenter + new Vector3(1.8f, 0f, 1.5f), -15f);
+        PlayerPrefabs.EnergyCan(e, "BankaEnergy1", ShedCenter + new Vector3(-2.2f, 0f, -1.8f));
+
+        // The workshop: knife and nails; the board in the store room behind the red key.
+        HandPrefabs.Item(e, "gm_knife", WorkshopCenter + new Vector3(-3.5f, 0f, -2.5f), 30f);
+        HandPrefabs.Nails(e, WorkshopCenter + new Vector3(-1.5f, 0f, -3f), "gm_nails");
+        HandPrefabs.Item(e, "gm_wood", WorkshopCenter + new Vector3(3.4f, 0f, -2f), 80f);
+        PlayerPrefabs.Battery(e, "Battery1", WorkshopCenter + new Vector3(-4f, 0f, 2.8f));
+
+        // The barn loft, reached by the mended ladder: the paddle.
+        HandPrefabs.Item(e, "gm_canoe_paddle", new Vector3(-83f, BarnHeight, -89f), 70f);
+
+        // The meat in the rafters, over the hanging side of meat.
+        HandPrefabs.Item(e, "gm_meat", MeatHome);
+        PlayerPrefabs.EnergyCan(e, "BankaEnergy2", new Vector3(-27f, 0f, -61.2f));
+    }
+
+    private static void WorkedObjects(Engine e)
+    {
+        WorldPrefabs.HangingMeat(e, "MeatBig", new Vector3(MeatHome.X, 0f, MeatHome.Z), 20f);
+
+        // The broken ladder lies by the barn's west wall; mended, it leans on the wall up to the loft.
+        SceneObject mended = WorldPrefabs.LongLadder(e, LadderFoot, 90f, 5.35f);
+        SceneKit.Empty(e, "tp_ladder", new Vector3(-86.4f, BarnHeight + PlayerPrefabs.StandHeight, -90.31f));
+        WorldPrefabs.BrokenLadder(e, "LadderBroken", new Vector3(-91.2f, 0f, -86.5f), 10f, mended);
+
+        // The cable that powers the workshop door runs over the door and down the east wall.
+        WorldPrefabs.RedCable(e, "RedCabel", new Vector3(WorkshopEastWall + 0.12f, 1.3f, WorkshopCenter.Z + 2f), 90f);
+        SceneKit.Lamp(e, "CodeDoorGreen", WorkshopDoor + new Vector3(0.9f, 2.3f, 0.18f), new Color(0.2f, 1f, 0.3f), 3f, 0.8f);
+        SceneKit.Lamp(e, "DoorGame2Red", WorkshopDoor + new Vector3(-0.9f, 2.3f, 0.18f), new Color(1f, 0.12f, 0.08f), 2.5f, 0.6f);
+
+        // The gap in the bridge and the board laid over it.
+        WorldPrefabs.FloorHole(e, "ActionWood", BridgeGap, 90f);
+    }
+
+    private static void Escapes(Engine e)
+    {
+        OutdoorPrefabs.Canoe(e, CanoeAt, 0f);
+        SceneObject end = SceneKit.Empty(e, "BridgeEnd", new Vector3(22.5f, 1.2f, BridgeZ));
+        Vector3 size = new(3f, 2.4f, 9f);
+        end.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Box; m.Size = size; m.Color = new Color(0.2f, 0.9f, 0.3f, 0.25f); });
+        end.AddComponent<BoxCollider>(c => { c.Size = size; c.IsTrigger = true; });
+        end.AddComponent<World.Game2FinishMost>();
+    }
+
+    private static void Hiding(Engine e)
+    {
+        PlayerPrefabs.Cabinet(e, "Shkaff1", ShedCenter + new Vector3(2.6f, 0f, 0.6f), -90f);
+        PlayerPrefabs.Cabinet(e, "Shkaff2", WorkshopCenter + new Vector3(-4.6f, 0f, 0.5f), 90f);
+        PlayerPrefabs.Cabinet(e, "Shkaff3", new Vector3(-79.4f, 0f, -88f), -90f);
+        // An old wardrobe put out on the porch: the one hiding place in the yard.
+        PlayerPrefabs.Cabinet(e, "Shkaff4", new Vector3(HouseCenter.X + 2.6f, PorchTop, HouseCenter.Z - 3.5f - 0.11f - 0.4f), 180f);
+    }
+
+    /// <summary>Granny's points, grandpa's post, the dog's points and the fly-in's look target.</summary>
+    private static void Points(Engine e)
+    {
+        // "campfireStones" is the campfire itself; the stumps are real stumps.
+        OutdoorPrefabs.Campfire(e, CampfireAt);
+        OutdoorPrefabs.Stump(e, "treeStump1", TreeStump1At);
+        OutdoorPrefabs.Stump(e, "treeStump2", TreeStump2At);
+        SceneKit.Empty(e, "Stairs758", Stairs758At);
+        AdversaryPrefabs.Post(e, GrandpaPost);
+        for (int i = 0; i < DogPoints.Length; i++) SceneKit.Empty(e, "DogPos" + i, DogPoints[i]);
+        SceneKit.Empty(e, "PromoSphere", PromoSphereAt);
+    }
+
+    /// <summary>
+    /// The chapter's story volumes: grandpa's arrival at his post (after which the dog patrols its
+    /// own points), the path he watches from it, and the river under the bridge and the jetty, which
+    /// puts a player who falls in back at the spawn point.
+    /// </summary>
+    private static void StoryTriggers(Engine e)
+    {
+        ZonePrefabs.Zone<game2PaTrigger>(e, "game2PaTrigger", GrandpaPost + new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f));
+        ZonePrefabs.Zone<game2PaTrigger2>(e, "game2PaTrigger2", new Vector3(-40f, 1f, -72f), new Vector3(14f, 2f, 10f));
+        ZonePrefabs.Zone<game2MostDeathTtrigger>(e, "game2MostDeathTtrigger", new Vector3((RiverWest + RiverEast) / 2f, RiverBed + 0.8f, (South + North) / 2f),
+            new Vector3(RiverEast - RiverWest, 1.4f, North - South));
+    }
+
+    private static void Adversaries(Engine e)
+    {
+        AdversaryPrefabs.Granny(e, GrannyStart, 90f);
+        AdversaryPrefabs.Grandpa(e, GrandpaStart, 200f);
+        Dog(e);
+    }
+
+    /// <summary>
+    /// The dog "DogGrandPa" with its catch camera "CameraDogPA" stands at <see cref="DogStart"/> by
+    /// grandpa. Until its prefab is in the game a plain marker of that name stands there, so the bark
+    /// cycle of level start has a place to bark from.
+    /// </summary>
+    private static void Dog(Engine e)
+    {
+        SceneKit.Empty(e, "DogGrandPa", DogStart);
+    }
+
+    /// <summary>
+    /// The fly-in over the grounds (its camera looks at "PromoSphere" and removes "PanelBlock" after
+    /// 17 s). Until the fly-in is in the game, the blocker simply goes after the same 17 s.
+    /// </summary>
+    private static void Opening(Engine e)
+    {
+        SceneObject block = e.FindIncludingInactive("PanelBlock")!;
+        block.AddComponent<Destroy>(d => d.DestroyTimer = OpeningSeconds);
+    }
+
+    /// <summary>How long the fly-in keeps the player's hands off the controls.</summary>
+    public const float OpeningSeconds = 17f;
+}

@@ -1,0 +1,347 @@
+using System.Numerics;
+using Marrowfell.Game.Scenes.Prefabs;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.Scenes;
+
+/// <summary>
+/// The land of scene "game2": 130 m by 85 m of night. The fenced yard with the house, the shed and the
+/// campfire lies in the north-west; the woods, grandpa's post, the barn, the workshop and the river
+/// bank fill the rest; the river runs north to south along the east side, crossed by the broken
+/// bridge, with the jetty and the canoe further south. +X is east, +Z is north.
+/// </summary>
+public static class ChapterTwoGrounds
+{
+    public const float West = -105f, East = 25f, South = -100f, North = -15f;
+    public const float RiverWest = 12f, RiverEast = 20f, RiverBed = -3f, WaterLevel = -0.7f;
+    public const float BankFenceX = 11f;
+    public const float GateWidth = 1.4f;
+    public const float PorchTop = 0.3f;
+    public const float BarnHeight = 5f;
+    public const float BridgeZ = -40f;
+    public const float FogEnd = 70f;
+
+    public static readonly Vector3 YardGate = new(-60f, 0f, -42f);
+    public static readonly Vector3 ShedCenter = new(-47f, 0f, -38f);
+    public static readonly Vector3 ShedDoor = new(-47f, 0f, -35.5f);
+    public static readonly Vector3 HouseCenter = new(-64f, 0f, -19.5f);
+    public static readonly Vector3 WorkshopCenter = new(-14f, 0f, -75f);
+    public static readonly Vector3 WorkshopDoor = new(-14f, 0f, -71f);
+    public static readonly Vector3 StoreDoor = new(-12f, 0f, -75f);
+    public const float WorkshopEastWall = -9f;
+    public static readonly Vector3 BarnCenter = new(-83f, 0f, -90.5f);
+    public static readonly Vector3 LadderFoot = new(-89.35f, 0f, -90.31f);
+    public static readonly Vector3 JettyGate = new(BankFenceX, 0f, -85f);
+    public static readonly Vector3 CanoeAt = new(18.2f, -0.75f, -85f);
+    public static readonly Vector3 BridgeGap = new(16f, 0f, BridgeZ);
+
+    private static readonly Color Grass = new(0.09f, 0.13f, 0.07f);
+    private static readonly Color Dirt = new(0.2f, 0.16f, 0.11f);
+    private static readonly Color Mud = new(0.12f, 0.1f, 0.08f);
+    private static readonly Color HouseWall = new(0.25f, 0.2f, 0.16f);
+    private static readonly Color ShedWall = new(0.3f, 0.24f, 0.17f);
+    private static readonly Color BarnWall = new(0.32f, 0.14f, 0.1f);
+    private static readonly Color WorkshopWall = new(0.28f, 0.28f, 0.27f);
+    private static readonly Color Hedge = new(0.03f, 0.06f, 0.04f);
+    private static readonly Color WindowLit = new(0.9f, 0.6f, 0.25f);
+
+    /// <summary>Walking lines between the places; the woods keep clear of them.</summary>
+    public static readonly (Vector2 From, Vector2 To)[] Paths =
+    {
+        (new(-60f, -42f), new(-60f, -66f)),
+        (new(-60f, -66f), new(-72f, -90.5f)),
+        (new(-72f, -90.5f), new(-78f, -90.5f)),
+        (new(-60f, -66f), new(-14f, -66f)),
+        (new(-14f, -66f), new(-14f, -71f)),
+        (new(-40f, -50f), new(-28f, -60f)),
+        (new(-60f, -52f), new(-40f, -50f)),
+        (new(-14f, -66f), new(5f, -44f)),
+        (new(5f, -44f), new(BankFenceX, BridgeZ)),
+        (new(-14f, -66f), new(6f, -81f)),
+        (new(6f, -81f), new(BankFenceX, -85f)),
+    };
+
+    public static void Build(Engine e)
+    {
+        SceneKit.Night(e, new Color(0.1f, 0.11f, 0.16f), new Color(0.02f, 0.025f, 0.045f), 14f, FogEnd);
+        SceneKit.Moonlight(e, new Vector3(55f, -35f, 0f), new Color(0.42f, 0.48f, 0.68f), 0.4f);
+        SceneObject moon = SceneKit.Shape(e, "Moon", MeshShape.Sphere, new Vector3(80f, 70f, 60f), new Vector3(8f), new Color(0.85f, 0.87f, 0.95f));
+        moon.GetComponent<MeshRenderer>()!.Emission = new Color(0.6f, 0.62f, 0.7f);
+
+        Land(e);
+        Yard(e);
+        Barn(e);
+        Workshop(e);
+        Post(e);
+        River(e);
+        Woods(e);
+        Lamps(e);
+    }
+
+    private static void Land(Engine e)
+    {
+        float w = RiverWest - West, d = North - South;
+        // The ground is one solid block on each bank, drawn in tiles so that each tile is lit only by the lamps near it.
+        Solid(e, "GroundWest", new Vector3(West + w / 2f, -2f, South + d / 2f), new Vector3(w, 4f, d));
+        Solid(e, "GroundEast", new Vector3((RiverEast + East) / 2f, -2f, South + d / 2f), new Vector3(East - RiverEast, 4f, d));
+        GroundTiles(e, "GroundWestTile", West, RiverWest);
+        GroundTiles(e, "GroundEastTile", RiverEast, East);
+        SceneKit.Box(e, "RiverBed", new Vector3((RiverWest + RiverEast) / 2f, RiverBed - 0.5f, South + d / 2f), new Vector3(RiverEast - RiverWest, 1f, d), Mud, SurfaceTexture.Stone);
+
+        // The edge of the grounds: a thick, dark hedge of young firs nobody gets through.
+        SceneKit.Box(e, "EdgeNorth", new Vector3((West + East) / 2f, 1.5f, North + 0.5f), new Vector3(East - West + 2f, 3f, 1f), Hedge, SurfaceTexture.Grass);
+        SceneKit.Box(e, "EdgeSouth", new Vector3((West + East) / 2f, 1.5f, South - 0.5f), new Vector3(East - West + 2f, 3f, 1f), Hedge, SurfaceTexture.Grass);
+        SceneKit.Box(e, "EdgeWest", new Vector3(West - 0.5f, 1.5f, South + d / 2f), new Vector3(1f, 3f, d), Hedge, SurfaceTexture.Grass);
+        SceneKit.Box(e, "EdgeEast", new Vector3(East + 0.5f, 1.5f, South + d / 2f), new Vector3(1f, 3f, d), Hedge, SurfaceTexture.Grass);
+        // Tall forest beyond, drawn only.
+        var rng = new Random(29);
+        for (int i = 0; i < 60; i++)
+        {
+            float t = (float)rng.NextDouble();
+            Vector3 p = (i % 4) switch
+            {
+                0 => new Vector3(West + t * (East - West), 0f, North + 3f + (float)rng.NextDouble() * 4f),
+                1 => new Vector3(West + t * (East - West), 0f, South - 3f - (float)rng.NextDouble() * 4f),
+                2 => new Vector3(West - 3f - (float)rng.NextDouble() * 4f, 0f, South + t * d),
+                _ => new Vector3(East + 3f + (float)rng.NextDouble() * 4f, 0f, South + t * d),
+            };
+            float h = 10f + (float)rng.NextDouble() * 6f;
+            SceneKit.Shape(e, "ForestPine" + i, MeshShape.Cone, p + new Vector3(0f, h / 2f, 0f), new Vector3(h * 0.4f, h, h * 0.4f), OutdoorPrefabs.Pine);
+        }
+
+        for (int i = 0; i < Paths.Length; i++)
+        {
+            var (a, b) = Paths[i];
+            Vector2 dir = b - a;
+            float len = dir.Length();
+            float yaw = MathF.Atan2(dir.X, dir.Y) * MathUtil.Rad2Deg;
+            int pieces = Math.Max(1, (int)MathF.Ceiling((len + 2f) / Tile));
+            for (int k = 0; k < pieces; k++)
+            {
+                Vector2 c = a - Vector2.Normalize(dir) + dir * ((len + 2f) / len) * ((k + 0.5f) / pieces);
+                SceneKit.Box(e, $"Path{i}_{k}", new Vector3(c.X, 0.004f, c.Y), new Vector3(2.2f, 0.01f, (len + 2f) / pieces), Dirt, SurfaceTexture.Stone, solid: false, yaw: yaw);
+            }
+        }
+    }
+
+    /// <summary>The fenced yard: the house, its porch, the shed, a well, the kennel, logs and bales.</summary>
+    private static void Yard(Engine e)
+    {
+        const float x0 = -80f, x1 = -40f, z0 = -42f, z1 = North;
+        OutdoorPrefabs.Fence(e, "YardFenceWest", new Vector3(x0, 0f, z0), new Vector3(x0, 0f, z1));
+        OutdoorPrefabs.Fence(e, "YardFenceEast", new Vector3(x1, 0f, z0), new Vector3(x1, 0f, z1));
+        OutdoorPrefabs.Fence(e, "YardFenceSouthW", new Vector3(x0, 0f, z0), YardGate - new Vector3(GateWidth / 2f, 0f, 0f));
+        OutdoorPrefabs.Fence(e, "YardFenceSouthE", YardGate + new Vector3(GateWidth / 2f, 0f, 0f), new Vector3(x1, 0f, z0));
+
+        // The house, seen from outside: two storeys, lit windows, a porch with steps.
+        Vector3 size = new(16f, 5.2f, 7f);
+        OutdoorPrefabs.Building(e, "House", HouseCenter, size, HouseWall, floor: false);
+        float front = HouseCenter.Z - size.Z / 2f - 0.11f;
+        for (int i = 0; i < 6; i++)
+        {
+            bool upper = i >= 3;
+            float x = HouseCenter.X - 5.5f + (i % 3) * 5.5f;
+            bool lit = i is 1 or 5;
+            SceneObject w = SceneKit.Box(e, "HouseWindow" + i, new Vector3(x, upper ? 3.8f : 1.5f, front), new Vector3(1.1f, 1.2f, 0.04f),
+                lit ? WindowLit : new Color(0.03f, 0.03f, 0.04f), solid: false);
+            if (lit) w.GetComponent<MeshRenderer>()!.Emission = new Color(0.5f, 0.28f, 0.1f);
+        }
+        SceneKit.Box(e, "HouseDoor", new Vector3(HouseCenter.X, 1.1f, front), new Vector3(1.1f, 2.2f, 0.05f), new Color(0.16f, 0.1f, 0.06f), SurfaceTexture.Wood, solid: false);
+        SceneKit.Box(e, "Porch", new Vector3(HouseCenter.X, PorchTop / 2f, front - 1.0f), new Vector3(8f, PorchTop, 2f), OutdoorPrefabs.PlankGrey, SurfaceTexture.Wood);
+        SceneKit.Box(e, "PorchStep", new Vector3(HouseCenter.X, 0.075f, front - 2.25f), new Vector3(2f, 0.15f, 0.5f), OutdoorPrefabs.PlankGrey, SurfaceTexture.Wood);
+        SceneKit.Box(e, "PorchBench", new Vector3(HouseCenter.X - 3f, PorchTop + 0.25f, front - 0.4f), new Vector3(1.8f, 0.5f, 0.45f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
+        SceneKit.Box(e, "Chimney", HouseCenter + new Vector3(5f, 7.5f, 1f), new Vector3(0.9f, 2.4f, 0.9f), new Color(0.3f, 0.16f, 0.12f), SurfaceTexture.Stone, solid: false);
+
+        OutdoorPrefabs.Building(e, "Shed", ShedCenter, new Vector3(6f, 2.8f, 5f), ShedWall, north: new[] { new Opening(ShedDoor.X, 1.0f, 2.15f) });
+
+        OutdoorPrefabs.Well(e, "Well", new Vector3(-70f, 0f, -33f));
+        OutdoorPrefabs.Kennel(e, "Kennel", new Vector3(-55f, 0f, -40.5f), 180f);
+        OutdoorPrefabs.Woodpile(e, "YardWoodpile", new Vector3(-77.5f, 0f, -25f), 90f, 4f);
+        OutdoorPrefabs.Cart(e, "YardCart", new Vector3(-53f, 0f, -21f), 30f);
+        OutdoorPrefabs.HayBale(e, "YardBale1", new Vector3(-43f, 0f, -25f), 10f);
+        OutdoorPrefabs.HayBale(e, "YardBale2", new Vector3(-42.8f, 0f, -23.3f), -20f);
+        OutdoorPrefabs.Bush(e, "YardBush1", new Vector3(-72f, 0f, -40f), 1.8f);
+        OutdoorPrefabs.Bush(e, "YardBush2", new Vector3(-46f, 0f, -31f), 1.6f);
+        OutdoorPrefabs.Bush(e, "YardBush3", new Vector3(-78f, 0f, -37f), 1.4f);
+        OutdoorPrefabs.PineTree(e, "YardPine1", new Vector3(-76f, 0f, -20f), 10f);
+        OutdoorPrefabs.PineTree(e, "YardPine2", new Vector3(-73f, 0f, -38.5f), 8f);
+        OutdoorPrefabs.PineTree(e, "YardPine3", new Vector3(-43f, 0f, -17.5f), 9f);
+        OutdoorPrefabs.PineTree(e, "YardPine4", new Vector3(-66f, 0f, -40f), 7f);
+        SceneKit.Box(e, "ClothesLine", new Vector3(-57f, 1.8f, -30f), new Vector3(6f, 0.02f, 0.02f), new Color(0.6f, 0.6f, 0.55f), solid: false);
+        SceneKit.Box(e, "Sheet", new Vector3(-57.5f, 1.25f, -30f), new Vector3(1.6f, 1.1f, 0.03f), new Color(0.55f, 0.53f, 0.48f), SurfaceTexture.Fabric, solid: false);
+    }
+
+    /// <summary>The barn: a smokehouse inside (the side of meat, the meat in the rafters), a flat loft on its roof reached by the ladder.</summary>
+    private static void Barn(Engine e)
+    {
+        Vector3 size = new(10f, BarnHeight, 11f);
+        var shell = new HouseShell(e, "Barn");
+        float x0 = BarnCenter.X - size.X / 2f, x1 = BarnCenter.X + size.X / 2f, z0 = BarnCenter.Z - size.Z / 2f, z1 = BarnCenter.Z + size.Z / 2f;
+        shell.WallX("Barn_S", z0, x0 - 0.1f, x1 + 0.1f, 0f, size.Y, BarnWall, SurfaceTexture.Wood, 0.2f);
+        shell.WallX("Barn_N", z1, x0 - 0.1f, x1 + 0.1f, 0f, size.Y, BarnWall, SurfaceTexture.Wood, 0.2f);
+        shell.WallZ("Barn_W", x0, z0, z1, 0f, size.Y, BarnWall, SurfaceTexture.Wood, 0.2f);
+        shell.WallZ("Barn_E", x1, z0, z1, 0f, size.Y, BarnWall, SurfaceTexture.Wood, 0.2f, new Opening(BarnCenter.Z, 1.8f, 2.6f));
+        shell.Slab("Barn_floor", x0, x1, z0, z1, 0.02f, new Color(0.2f, 0.16f, 0.12f), SurfaceTexture.Wood, 0.1f);
+        shell.Slab("Barn_loft", x0 - 0.1f, x1 + 0.1f, z0 - 0.1f, z1 + 0.1f, BarnHeight, OutdoorPrefabs.PlankGrey, SurfaceTexture.Wood, 0.2f);
+        // The loft's low wall, open over the ladder.
+        float y = BarnHeight;
+        shell.WallX("Loft_S", z0, x0, x1, y, 1.0f, OutdoorPrefabs.Timber, SurfaceTexture.Wood, 0.15f);
+        shell.WallX("Loft_N", z1, x0, x1, y, 1.0f, OutdoorPrefabs.Timber, SurfaceTexture.Wood, 0.15f);
+        shell.WallZ("Loft_E", x1, z0, z1, y, 1.0f, OutdoorPrefabs.Timber, SurfaceTexture.Wood, 0.15f);
+        shell.WallZ("Loft_W", x0, z0, z1, y, 1.0f, OutdoorPrefabs.Timber, SurfaceTexture.Wood, 0.15f, new Opening(LadderFoot.Z, 1.3f, 2f));
+        OutdoorPrefabs.HayBale(e, "LoftBale1", new Vector3(-80f, y, -94f), 0f);
+        OutdoorPrefabs.HayBale(e, "LoftBale2", new Vector3(-80.5f, y, -87f), 40f);
+        // Smoke beam and hooks under the loft.
+        SceneKit.Box(e, "SmokeBeam", new Vector3(BarnCenter.X, 4.62f, -92f), new Vector3(size.X, 0.2f, 0.2f), new Color(0.1f, 0.08f, 0.06f), SurfaceTexture.Wood, solid: false);
+        SceneKit.Box(e, "ButcherTable", new Vector3(-86f, 0.45f, -94.5f), new Vector3(1.8f, 0.9f, 0.8f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
+        SceneKit.Lamp(e, "LampBarn", new Vector3(-81f, 3.2f, -89f), new Color(1f, 0.55f, 0.35f), 9f, 0.9f);
+        OutdoorPrefabs.HayBale(e, "BarnBale1", new Vector3(-75.5f, 0f, -95f), 80f);
+        OutdoorPrefabs.HayBale(e, "BarnBale2", new Vector3(-75.8f, 0f, -86f), 15f);
+        OutdoorPrefabs.Woodpile(e, "BarnWoodpile", new Vector3(-83f, 0f, -83.8f), 0f, 5f);
+    }
+
+    /// <summary>The workshop: a steel door fed by the red cable, the store room behind the red key.</summary>
+    private static void Workshop(Engine e)
+    {
+        Vector3 size = new(10f, 3.2f, 8f);
+        OutdoorPrefabs.Building(e, "Workshop", WorkshopCenter, size, WorkshopWall, north: new[] { new Opening(WorkshopDoor.X, 1.2f, 2.15f) });
+        var inner = new HouseShell(e, "WorkshopInner");
+        inner.WallZ("Store_W", StoreDoor.X, WorkshopCenter.Z - size.Z / 2f, WorkshopCenter.Z + size.Z / 2f, 0f, size.Y, WorkshopWall, SurfaceTexture.Plaster, 0.16f,
+            new Opening(StoreDoor.Z, 1.0f, 2.15f));
+        SceneKit.Box(e, "WorkshopBench", WorkshopCenter + new Vector3(-2.5f, 0.45f, 3.55f), new Vector3(2.6f, 0.9f, 0.7f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
+        SceneKit.Box(e, "StoreShelf", WorkshopCenter + new Vector3(3.5f, 0.9f, 3.6f), new Vector3(2.6f, 1.8f, 0.5f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
+        SceneKit.Lamp(e, "LampWorkshop", WorkshopCenter + new Vector3(-2f, 2.8f, 0f), new Color(0.85f, 0.9f, 1f), 8f, 0.8f);
+        SceneKit.Lamp(e, "LampStore", WorkshopCenter + new Vector3(3.5f, 2.8f, 0f), new Color(0.85f, 0.9f, 1f), 5f, 0.6f);
+        // The cable: from the pole over the door along the eaves and down the east wall to the cutter's reach.
+        Color red = new(0.75f, 0.06f, 0.05f);
+        float eaves = size.Y - 0.15f, north = WorkshopCenter.Z + size.Z / 2f + 0.14f;
+        SceneKit.Box(e, "CableEaves", new Vector3((WorkshopDoor.X + WorkshopEastWall) / 2f, eaves, north), new Vector3(WorkshopEastWall - WorkshopDoor.X, 0.03f, 0.03f), red, solid: false);
+        SceneKit.Box(e, "CableCorner", new Vector3(WorkshopEastWall + 0.12f, eaves, (north + WorkshopCenter.Z + 2.7f) / 2f), new Vector3(0.03f, 0.03f, north - WorkshopCenter.Z - 2.7f), red, solid: false);
+        SceneKit.Box(e, "CableDown", new Vector3(WorkshopEastWall + 0.12f, (eaves + 2.0f) / 2f, WorkshopCenter.Z + 2.7f), new Vector3(0.03f, eaves - 2.0f, 0.03f), red, solid: false);
+        SceneKit.Box(e, "PowerPole", new Vector3(-6f, 3.5f, -69f), new Vector3(0.25f, 7f, 0.25f), OutdoorPrefabs.Bark, SurfaceTexture.Wood);
+        SceneKit.Box(e, "CablePole", new Vector3(-7.5f, 5f, (-69f + north) / 2f + 0.5f), new Vector3(3f, 0.03f, 0.03f), red, solid: false, yaw: 20f);
+        OutdoorPrefabs.Woodpile(e, "WorkshopWoodpile", new Vector3(-21f, 0f, -73f), 90f, 4f);
+        WorldPrefabs.Crate(e, "Crate1", new Vector3(-7.5f, 0f, -78f), 15f, soundKick: false);
+        WorldPrefabs.Crate(e, "Crate2", new Vector3(-7.6f, 0f, -77.1f), -10f, soundKick: false);
+        OutdoorPrefabs.Cart(e, "WorkshopCart", new Vector3(-20f, 0f, -67.5f), 100f);
+    }
+
+    /// <summary>Grandpa's post at the crossing: a chair, a table with a lamp, a woodpile behind.</summary>
+    private static void Post(Engine e)
+    {
+        Vector3 p = new(-28f, 0f, -60f);
+        SceneKit.Box(e, "PostTable", p + new Vector3(1.2f, 0.4f, -1.2f), new Vector3(1f, 0.8f, 0.8f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
+        SceneKit.Box(e, "PostChair", p + new Vector3(0f, 0.25f, -1.6f), new Vector3(0.55f, 0.5f, 0.55f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
+        SceneKit.Lamp(e, "LampPost", p + new Vector3(1.2f, 1.05f, -1.2f), OutdoorPrefabs.LampWarm, 10f, 0.9f);
+        OutdoorPrefabs.Woodpile(e, "PostWoodpile", p + new Vector3(0f, 0f, -4f), 0f, 4f);
+        OutdoorPrefabs.HayBale(e, "PostBale", new Vector3(-44f, 0f, -62f), 30f);
+        OutdoorPrefabs.Bush(e, "PostBush1", new Vector3(-36f, 0f, -70f), 2f);
+        OutdoorPrefabs.Bush(e, "PostBush2", new Vector3(-48f, 0f, -58f), 1.8f);
+    }
+
+    /// <summary>The river: the bank fence with the jetty gate, the jetty, the bridge with its gap.</summary>
+    private static void River(Engine e)
+    {
+        float d = North - South;
+        OutdoorPrefabs.Water(e, "River", new Vector3((RiverWest + RiverEast) / 2f, WaterLevel, South + d / 2f), new Vector2(RiverEast - RiverWest, d));
+
+        // The bank fence: open only at the bridge and at the jetty gate.
+        float bridgeHalf = 0.6f;
+        OutdoorPrefabs.Fence(e, "BankFence1", new Vector3(BankFenceX, 0f, South), JettyGate - new Vector3(0f, 0f, GateWidth / 2f));
+        OutdoorPrefabs.Fence(e, "BankFence2", JettyGate + new Vector3(0f, 0f, GateWidth / 2f), new Vector3(BankFenceX, 0f, BridgeZ - bridgeHalf - 0.15f));
+        OutdoorPrefabs.Fence(e, "BankFence3", new Vector3(BankFenceX, 0f, BridgeZ + bridgeHalf + 0.15f), new Vector3(BankFenceX, 0f, North));
+        SceneObject sign = SceneKit.Empty(e, "JettySign", JettyGate + new Vector3(-0.1f, 1.2f, -1.6f));
+        sign.LocalEulerAngles = new Vector3(0f, -90f, 0f);
+        sign.AddComponent<TextMesh>(t => { t.Text = "WINCH\nwheel missing"; t.CharacterSize = 0.09f; t.Color = new Color(0.85f, 0.8f, 0.7f); });
+
+        // The jetty and the canoe tied to its end.
+        OutdoorPrefabs.Deck(e, "Jetty", new Vector3(BankFenceX - 0.5f, 0f, JettyGate.Z), new Vector3(17f, 0f, JettyGate.Z), 2f);
+        for (int i = 0; i < 3; i++)
+            foreach (float s in new[] { -0.9f, 0.9f })
+                OutdoorPrefabs.Pile(e, $"JettyPile{i}{(s < 0 ? "a" : "b")}", new Vector3(13f + i * 2f, 0.2f, JettyGate.Z + s), 3.4f);
+
+        // The bridge: a narrow plank deck between railings, with planks missing over the middle.
+        float gapHalf = WorldPrefabs.HoleSize.Y / 2f;
+        OutdoorPrefabs.Deck(e, "BridgeWest", new Vector3(8f, 0f, BridgeZ), new Vector3(BridgeGap.X - gapHalf, 0f, BridgeZ), 2 * bridgeHalf);
+        OutdoorPrefabs.Deck(e, "BridgeEast", new Vector3(BridgeGap.X + gapHalf, 0f, BridgeZ), new Vector3(24f, 0f, BridgeZ), 2 * bridgeHalf);
+        foreach (float s in new[] { -1f, 1f })
+        {
+            SceneKit.Box(e, s < 0 ? "BridgeRailS" : "BridgeRailN", new Vector3((BankFenceX + RiverEast + 0.5f) / 2f, 0.55f, BridgeZ + s * (bridgeHalf + 0.15f)),
+                new Vector3(RiverEast + 0.5f - BankFenceX, 1.1f, 0.3f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
+            for (int i = 0; i < 5; i++)
+                OutdoorPrefabs.Pile(e, $"BridgePile{i}{(s < 0 ? "a" : "b")}", new Vector3(12.5f + i * 1.75f, 0f, BridgeZ + s * 0.5f), 3f);
+        }
+        SceneObject warn = SceneKit.Empty(e, "BridgeSign", new Vector3(BankFenceX - 0.12f, 1.3f, BridgeZ - 2f));
+        warn.LocalEulerAngles = new Vector3(0f, -90f, 0f);
+        warn.AddComponent<TextMesh>(t => { t.Text = "BRIDGE BROKEN"; t.CharacterSize = 0.15f; t.Color = new Color(0.8f, 0.2f, 0.15f); });
+        SceneKit.Box(e, "BridgeSignBoard", new Vector3(BankFenceX - 0.09f, 1.3f, BridgeZ - 2f), new Vector3(0.04f, 0.35f, 1.6f), OutdoorPrefabs.PlankGrey, SurfaceTexture.Wood, solid: false);
+
+        // Beyond the river: the road out.
+        SceneKit.Box(e, "Road", new Vector3(23f, 0.005f, South + d / 2f), new Vector3(3.5f, 0.01f, d), new Color(0.1f, 0.1f, 0.11f), SurfaceTexture.Stone, solid: false);
+    }
+
+    /// <summary>Pines, bushes and bales over the grounds outside the yard, off the paths and buildings.</summary>
+    private static void Woods(Engine e)
+    {
+        var rng = new Random(41);
+        (float x0, float z0, float x1, float z1)[] keepClear =
+        {
+            (-82f, -44f, -38f, North), // the yard
+            (-95f, South, -70f, -80f), // the barn and the ladder
+            (-26f, -85f, -2f, -64f), // the workshop
+            (-38f, -68f, -18f, -46f), // grandpa's post
+            (0f, South, East, North), // the river bank
+        };
+        int placed = 0, bushes = 0;
+        for (int tries = 0; tries < 2000 && placed < 110; tries++)
+        {
+            var p = new Vector2(West + 2f + (float)rng.NextDouble() * (RiverWest - West - 4f), South + 2f + (float)rng.NextDouble() * (North - South - 4f));
+            if (keepClear.Any(r => p.X > r.x0 && p.X < r.x1 && p.Y > r.z0 && p.Y < r.z1)) continue;
+            if (Paths.Any(s => DistanceToSegment(p, s.From, s.To) < 3.2f)) continue;
+            var at = new Vector3(p.X, 0f, p.Y);
+            if (placed % 4 == 3) OutdoorPrefabs.Bush(e, "WoodsBush" + bushes++, at, 1.5f + (float)rng.NextDouble());
+            else OutdoorPrefabs.PineTree(e, "WoodsPine" + placed, at, 7f + (float)rng.NextDouble() * 6f);
+            placed++;
+        }
+        OutdoorPrefabs.HayBale(e, "FieldBale1", new Vector3(-4f, 0f, -55f), 20f);
+        OutdoorPrefabs.HayBale(e, "FieldBale2", new Vector3(-2.5f, 0f, -56.5f), 70f);
+        OutdoorPrefabs.Woodpile(e, "BankWoodpile", new Vector3(7f, 0f, -62f), 90f, 5f);
+        OutdoorPrefabs.Bush(e, "BankBush1", new Vector3(8f, 0f, -30f), 2f);
+        OutdoorPrefabs.Bush(e, "BankBush2", new Vector3(6f, 0f, -92f), 2f);
+    }
+
+    private const float Tile = 10f;
+
+    private static void GroundTiles(Engine e, string name, float x0, float x1)
+    {
+        int nx = (int)MathF.Ceiling((x1 - x0) / Tile), nz = (int)MathF.Ceiling((North - South) / Tile);
+        float tx = (x1 - x0) / nx, tz = (North - South) / nz;
+        for (int i = 0; i < nx; i++)
+            for (int k = 0; k < nz; k++)
+                SceneKit.Box(e, $"{name}{i}_{k}", new Vector3(x0 + (i + 0.5f) * tx, -0.05f, South + (k + 0.5f) * tz), new Vector3(tx, 0.1f, tz), Grass, SurfaceTexture.Grass, solid: false);
+    }
+
+    /// <summary>A collider without a mesh.</summary>
+    private static void Solid(Engine e, string name, Vector3 center, Vector3 size) =>
+        SceneKit.Empty(e, name, center).AddComponent<BoxCollider>(c => c.Size = size);
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        Vector2 ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(1e-4f, ab.LengthSquared()), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    private static void Lamps(Engine e)
+    {
+        SceneKit.Lamp(e, "LampPorch", new Vector3(HouseCenter.X + 1.2f, 2.6f, HouseCenter.Z - 3.75f), OutdoorPrefabs.LampWarm, 10f, 1f);
+        OutdoorPrefabs.LampPost(e, "LampYard", new Vector3(-50f, 0f, -26f));
+        SceneKit.Lamp(e, "LampShed", ShedCenter + new Vector3(0f, 2.4f, 0f), OutdoorPrefabs.LampWarm, 6f, 0.8f);
+        OutdoorPrefabs.LampPost(e, "LampGate", YardGate + new Vector3(2f, 0f, -1.5f));
+        SceneKit.Lamp(e, "LampWorkshopDoor", WorkshopDoor + new Vector3(0f, 2.7f, 0.3f), OutdoorPrefabs.LampWarm, 8f, 0.9f);
+        OutdoorPrefabs.LampPost(e, "LampJetty", new Vector3(BankFenceX - 1.2f, 0f, JettyGate.Z - 2f), range: 12f);
+        OutdoorPrefabs.LampPost(e, "LampBridge", new Vector3(BankFenceX - 1.5f, 0f, BridgeZ - 2f), range: 12f);
+        OutdoorPrefabs.LampPost(e, "LampBarnPath", new Vector3(-70f, 0f, -85f));
+        OutdoorPrefabs.LampPost(e, "LampLadder", new Vector3(-94f, 0f, -93f), range: 11f);
+    }
+}

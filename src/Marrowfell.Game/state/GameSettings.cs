@@ -1,0 +1,262 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.State;
+
+/// <summary>
+/// The desktop options, kept in "settings.json" beside the save file (the save file itself keeps
+/// only its own six keys). Values out of range are clamped on load; a file that cannot be read as
+/// a JSON object is copied to "settings.json.bad" and replaced by the defaults. Writes go through
+/// the save file's atomic write (a temporary file of a unique name, flushed, renamed over the old one).
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+    public const string BadSuffix = ".bad";
+    public const float MinFieldOfView = 50f, MaxFieldOfView = 100f, DefaultFieldOfView = 62f;
+    public const int MinBrightness = -5, MaxBrightness = 5;
+    /// <summary>The frame-rate choices; "unlimited" is the counter's 900 target.</summary>
+    public static readonly IReadOnlyList<string> FrameLimits = new[] { "display", "60", "144", "unlimited" };
+    public const int UnlimitedFrameRate = 900;
+
+    /// <summary>The options of this process (like the global record, one per process).</summary>
+    public static GameSettings Current { get; set; } = new();
+
+    public float MasterVolume = 1f;
+    public float EffectsVolume = 1f;
+    public float AmbienceVolume = 1f;
+    public bool InvertY;
+    /// <summary>Vertical field of view of the player's camera in degrees, 50..100.</summary>
+    public float FieldOfView = DefaultFieldOfView;
+    /// <summary>Brightness steps -5..5 of the final picture step: 0 leaves the picture as it is, a positive step lifts the dark tones most (as a gamma below 1 does), a negative one dims.</summary>
+    public int Brightness;
+    public bool ShowFps = true;
+    public bool Fullscreen;
+    public string FrameLimit = "unlimited";
+    public bool LookSmoothing;
+    public bool Captions = true;
+    public bool BrightnessCalibrated;
+    public KeyBindings Bindings = new();
+
+    /// <summary>The frames per second the frame limit asks for; -1 for the display's rate.</summary>
+    public int TargetFrameRate => FrameLimit switch
+    {
+        "display" => -1,
+        "60" => 60,
+        "144" => 144,
+        _ => UnlimitedFrameRate,
+    };
+
+    public static string PathIn(string directory) => Path.Combine(directory, FileName);
+
+    // ---- load -----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Reads the options from <paramref name="directory"/>. No file: defaults. A damaged file: it
+    /// is copied to "settings.json.bad", defaults are written in its place, and one warning says so.
+    /// </summary>
+    public static GameSettings Load(string directory, LogSink log)
+    {
+        string path = PathIn(directory);
+        if (!File.Exists(path)) return new GameSettings();
+        JsonDocument doc;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > SaveStore.MaxFileBytes) throw new InvalidDataException("the file is too large");
+            doc = JsonDocument.Parse(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        {
+            return Damaged(directory, path, log, e.Message);
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return Damaged(directory, path, log, "it is not a JSON object");
+            return FromJson(doc.RootElement, log);
+        }
+    }
+
+    private static GameSettings Damaged(string directory, string path, LogSink log, string why)
+    {
+        var defaults = new GameSettings();
+        try
+        {
+            File.Copy(path, path + BadSuffix, overwrite: true);
+            log.Warn($"The settings file could not be read ({OneLine(why)}); it was kept as {FileName}{BadSuffix} and the defaults are used.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"The settings file could not be read ({OneLine(why)}) nor kept aside ({OneLine(e.Message)}); the defaults are used.");
+        }
+        defaults.TrySave(directory, log);
+        return defaults;
+    }
+
+    /// <summary>The options of a JSON object: unknown keys are ignored, wrong types keep the default, numbers are clamped.</summary>
+    public static GameSettings FromJson(JsonElement root, LogSink log)
+    {
+        var s = new GameSettings();
+        foreach (JsonProperty p in root.EnumerateObject())
+        {
+            JsonElement v = p.Value;
+            switch (p.Name)
+            {
+                case "masterVolume": s.MasterVolume = Volume(v, s.MasterVolume); break;
+                case "effectsVolume": s.EffectsVolume = Volume(v, s.EffectsVolume); break;
+                case "ambienceVolume": s.AmbienceVolume = Volume(v, s.AmbienceVolume); break;
+                case "invertY": s.InvertY = Flag(v, s.InvertY); break;
+                case "fieldOfView": s.FieldOfView = Number(v, s.FieldOfView, MinFieldOfView, MaxFieldOfView); break;
+                case "brightness": s.Brightness = (int)MathF.Round(Number(v, s.Brightness, MinBrightness, MaxBrightness)); break;
+                case "showFps": s.ShowFps = Flag(v, s.ShowFps); break;
+                case "fullscreen": s.Fullscreen = Flag(v, s.Fullscreen); break;
+                case "frameLimit": s.FrameLimit = ParseFrameLimit(v, s.FrameLimit); break;
+                case "lookSmoothing": s.LookSmoothing = Flag(v, s.LookSmoothing); break;
+                case "captions": s.Captions = Flag(v, s.Captions); break;
+                case "brightnessCalibrated": s.BrightnessCalibrated = Flag(v, s.BrightnessCalibrated); break;
+                case "bindings": if (v.ValueKind == JsonValueKind.Object) s.Bindings = ReadBindings(v, log); break;
+            }
+        }
+        return s;
+    }
+
+    private static float Number(JsonElement v, float fallback, float min, float max)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d)) return fallback;
+        return (float)Math.Clamp(d, min, max);
+    }
+
+    private static float Volume(JsonElement v, float fallback) => Number(v, fallback, 0f, 1f);
+
+    private static bool Flag(JsonElement v, bool fallback) => v.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => fallback,
+    };
+
+    /// <summary>"display", "60", "144", "unlimited" (also as numbers); any other number goes to the nearest choice.</summary>
+    private static string ParseFrameLimit(JsonElement v, string fallback)
+    {
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            string t = v.GetString()!.Trim().ToLowerInvariant();
+            if (FrameLimits.Contains(t)) return t;
+            if (!double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out double n)) return fallback;
+            return NearestFrameLimit(n);
+        }
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d)) return NearestFrameLimit(d);
+        return fallback;
+    }
+
+    private static string NearestFrameLimit(double fps) =>
+        !double.IsFinite(fps) || fps <= 0 ? "display" : fps < 102 ? "60" : fps < 522 ? "144" : "unlimited";
+
+    /// <summary>
+    /// Bindings from the file over the defaults. An unknown action or key name is ignored, with one
+    /// warning for all of them; two actions on one key keep the first in the panel's order, and the
+    /// later one goes back to its default key (or stays unbound when that is taken too).
+    /// </summary>
+    private static KeyBindings ReadBindings(JsonElement v, LogSink log)
+    {
+        var wanted = new Dictionary<string, Key>(StringComparer.Ordinal);
+        var ignored = new List<string>();
+        foreach (JsonProperty p in v.EnumerateObject())
+        {
+            Key? key = p.Value.ValueKind == JsonValueKind.String ? KeyBindings.ParseKey(p.Value.GetString()) : null;
+            if (!KeyBindings.IsAction(p.Name) || key == null || KeyBindings.Reserved.Contains(key.Value)) ignored.Add(p.Name);
+            else wanted[p.Name] = key.Value;
+        }
+        var b = new KeyBindings();
+        b.Clear();
+        var conflicts = new List<string>();
+        foreach (var a in KeyBindings.Actions)
+        {
+            if (!wanted.TryGetValue(a.Action, out Key k)) continue;
+            if (!b.TryBind(a.Action, k, out _)) conflicts.Add(a.Action);
+        }
+        foreach (var a in KeyBindings.Actions)
+        {
+            if (wanted.ContainsKey(a.Action) && !conflicts.Contains(a.Action)) continue;
+            if (b.ActionOf(a.Default) == null) b.TryBind(a.Action, a.Default, out _);
+        }
+        if (ignored.Count > 0)
+            log.Warn($"Settings: key bindings ignored (unknown action or key name): {string.Join(", ", ignored)}.");
+        if (conflicts.Count > 0)
+            log.Warn($"Settings: key bindings that shared a key were reset: {string.Join(", ", conflicts)}.");
+        return b;
+    }
+
+    // ---- save -----------------------------------------------------------------------------------
+
+    /// <summary>Writes the options; a failure is logged and the old file stays as it was.</summary>
+    public bool TrySave(string directory, LogSink log)
+    {
+        try
+        {
+            Save(directory);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.Warn($"The settings file was not written: {OneLine(e.Message)}");
+            return false;
+        }
+    }
+
+    /// <summary>Writes "settings.json" as the save file is written (<see cref="AtomicFile"/>: a temporary file of a unique name, flushed, renamed over it).</summary>
+    public void Save(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        AtomicFile.Write(PathIn(directory), ToJson());
+    }
+
+    public byte[] ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("masterVolume", MasterVolume);
+            json.WriteNumber("effectsVolume", EffectsVolume);
+            json.WriteNumber("ambienceVolume", AmbienceVolume);
+            json.WriteBoolean("invertY", InvertY);
+            json.WriteNumber("fieldOfView", FieldOfView);
+            json.WriteNumber("brightness", Brightness);
+            json.WriteBoolean("showFps", ShowFps);
+            json.WriteBoolean("fullscreen", Fullscreen);
+            json.WriteString("frameLimit", FrameLimit);
+            json.WriteBoolean("lookSmoothing", LookSmoothing);
+            json.WriteBoolean("captions", Captions);
+            json.WriteBoolean("brightnessCalibrated", BrightnessCalibrated);
+            json.WriteStartObject("bindings");
+            foreach (KeyValuePair<string, string> kv in Bindings.Entries()) json.WriteString(kv.Key, kv.Value);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    // ---- applying -----------------------------------------------------------------------------
+
+    /// <summary>Puts the options that live in the engine into it: the volumes, the walk keys, the frame-rate target.</summary>
+    public void ApplyTo(Engine engine)
+    {
+        engine.Audio.MasterVolume = MasterVolume;
+        engine.Audio.EffectsVolume = EffectsVolume;
+        engine.Audio.AmbienceVolume = AmbienceVolume;
+        Bindings.ApplyTo(engine.Input);
+    }
+
+    public GameSettings Clone()
+    {
+        var c = (GameSettings)MemberwiseClone();
+        c.Bindings = Bindings.Clone();
+        return c;
+    }
+
+    private static string OneLine(string s) => s.ReplaceLineEndings(" ");
+}

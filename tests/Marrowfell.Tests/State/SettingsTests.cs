@@ -1,0 +1,160 @@
+using System.Text.Json;
+using Marrowfell.Game.Automation;
+using Marrowfell.Game.State;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Tests.State;
+
+/// <summary>The options file "settings.json": clamping on load, damaged files, bindings, the write, and that save.txt is not touched.</summary>
+[Collection("GlobalState")]
+public class SettingsTests : SaveFolderFixture
+{
+    private string SettingsFile => Path.Combine(Dir, GameSettings.FileName);
+
+    private static GameSettings Parse(string json, LogSink? log = null)
+    {
+        using JsonDocument doc = JsonDocument.Parse(json);
+        return GameSettings.FromJson(doc.RootElement, log ?? new LogSink());
+    }
+
+    public static TheoryData<string, string, string> Values => new()
+    {
+        // key, value in the file, what the option reads afterwards
+        { "masterVolume", "0.25", "0.25" }, { "masterVolume", "3", "1" }, { "masterVolume", "-1", "0" }, { "masterVolume", "\"loud\"", "1" },
+        { "effectsVolume", "0.5", "0.5" }, { "effectsVolume", "7", "1" }, { "effectsVolume", "-0.1", "0" },
+        { "ambienceVolume", "0", "0" }, { "ambienceVolume", "1.5", "1" },
+        { "invertY", "true", "True" }, { "invertY", "1", "False" },
+        { "fieldOfView", "75", "75" }, { "fieldOfView", "10", "50" }, { "fieldOfView", "500", "100" }, { "fieldOfView", "null", "62" },
+        { "brightness", "2", "2" }, { "brightness", "-40", "-5" }, { "brightness", "9", "5" }, { "brightness", "1.6", "2" },
+        { "showFps", "false", "False" }, { "showFps", "\"no\"", "True" },
+        { "fullscreen", "true", "True" },
+        { "frameLimit", "\"display\"", "display" }, { "frameLimit", "\"144\"", "144" }, { "frameLimit", "60", "60" },
+        { "frameLimit", "120", "144" }, { "frameLimit", "5000", "unlimited" }, { "frameLimit", "0", "display" }, { "frameLimit", "\"fast\"", "unlimited" },
+        { "lookSmoothing", "true", "True" },
+        { "captions", "false", "False" }, { "captions", "[]", "True" },
+        { "brightnessCalibrated", "true", "True" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void EveryOptionIsReadAndClampedOnLoad(string key, string value, string expected)
+    {
+        GameSettings s = Parse($"{{\"{key}\": {value}}}");
+        object actual = key switch
+        {
+            "masterVolume" => s.MasterVolume, "effectsVolume" => s.EffectsVolume, "ambienceVolume" => s.AmbienceVolume,
+            "invertY" => s.InvertY, "fieldOfView" => s.FieldOfView, "brightness" => s.Brightness, "showFps" => s.ShowFps,
+            "fullscreen" => s.Fullscreen, "frameLimit" => s.FrameLimit, "lookSmoothing" => s.LookSmoothing, "captions" => s.Captions,
+            "brightnessCalibrated" => s.BrightnessCalibrated, _ => throw new ArgumentException(key),
+        };
+        Assert.Equal(expected, Convert.ToString(actual, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void TheDefaultsAreTheGamesOwnChoices()
+    {
+        var s = new GameSettings();
+        Assert.True(s.ShowFps);
+        Assert.True(s.Captions);
+        Assert.Equal(GameSettings.UnlimitedFrameRate, s.TargetFrameRate);
+        Assert.Equal(900, s.TargetFrameRate);
+        Assert.Equal(-1, Parse("{\"frameLimit\": \"display\"}").TargetFrameRate);
+        Assert.Equal(Key.Q, s.Bindings.KeyOf(KeyBindings.Drop));
+    }
+
+    [Fact]
+    public void UnknownKeyNamesInTheBindingsAreIgnoredWithOneWarning()
+    {
+        var log = new LogSink();
+        GameSettings s = Parse("{\"bindings\": {\"drop\": \"G\", \"shoot\": \"Banana\", \"crouch\": \"42\", \"teleport\": \"T\", \"use\": \"mouseright\", \"leave\": \"Escape\"}}", log);
+        Assert.Equal(Key.G, s.Bindings.KeyOf(KeyBindings.Drop));
+        Assert.Equal(Key.MouseRight, s.Bindings.KeyOf(KeyBindings.Use));
+        Assert.Equal(Key.F, s.Bindings.KeyOf(KeyBindings.Shoot));
+        Assert.Equal(Key.C, s.Bindings.KeyOf(KeyBindings.Crouch));
+        Assert.Equal(Key.Space, s.Bindings.KeyOf(KeyBindings.Leave));
+        string warning = Assert.Single(log.Lines, l => l.StartsWith("[warn]", StringComparison.Ordinal));
+        Assert.Contains("shoot", warning);
+        Assert.Contains("teleport", warning);
+    }
+
+    [Fact]
+    public void TwoActionsOnOneKeyInTheFileKeepTheFirstAndResetTheOther()
+    {
+        var log = new LogSink();
+        // drop takes crouch's default key C and crouch asks for it too: crouch gets its default back only if free, so it goes unbound.
+        GameSettings s = Parse("{\"bindings\": {\"drop\": \"C\", \"crouch\": \"C\"}}", log);
+        Assert.Equal(Key.C, s.Bindings.KeyOf(KeyBindings.Drop));
+        Assert.Equal(Key.None, s.Bindings.KeyOf(KeyBindings.Crouch));
+        Assert.Contains(log.Lines, l => l.Contains("crouch", StringComparison.Ordinal));
+
+        // Swapped keys are fine.
+        s = Parse("{\"bindings\": {\"drop\": \"C\", \"crouch\": \"Q\"}}");
+        Assert.Equal(Key.C, s.Bindings.KeyOf(KeyBindings.Drop));
+        Assert.Equal(Key.Q, s.Bindings.KeyOf(KeyBindings.Crouch));
+    }
+
+    [Fact]
+    public void ConflictsAndReservedKeysAreRefusedAndAResetRestoresTheDefaults()
+    {
+        var b = new KeyBindings();
+        Assert.False(b.TryBind(KeyBindings.Drop, Key.C, out string reason));
+        Assert.Contains("Crouch", reason);
+        Assert.Equal(Key.Q, b.KeyOf(KeyBindings.Drop));
+        Assert.False(b.TryBind(KeyBindings.Drop, Key.Escape, out _));
+        Assert.False(b.TryBind(KeyBindings.Drop, Key.Up, out _));
+        Assert.True(b.TryBind(KeyBindings.Drop, Key.MouseRight, out _));
+        Assert.True(b.TryBind(KeyBindings.Drop, Key.MouseRight, out _), "binding an action to the key it has is no conflict");
+        Assert.True(b.TryBind(KeyBindings.WalkForward, Key.I, out _));
+        b.Reset();
+        Assert.Equal(Key.Q, b.KeyOf(KeyBindings.Drop));
+        Assert.Equal(Key.W, b.KeyOf(KeyBindings.WalkForward));
+    }
+
+    [Fact]
+    public void SavingRoundTripsEveryOptionAndLeavesNoTemporaryFileOrSaveFile()
+    {
+        var s = new GameSettings { MasterVolume = 0.3f, InvertY = true, FieldOfView = 85f, Brightness = -2, FrameLimit = "144", Captions = false, BrightnessCalibrated = true };
+        Assert.True(s.Bindings.TryBind(KeyBindings.Drink, Key.MouseMiddle, out _));
+        s.Save(Dir);
+        s.Save(Dir);
+        Assert.Equal(new[] { GameSettings.FileName }, Directory.GetFiles(Dir).Select(Path.GetFileName));
+
+        GameSettings back = GameSettings.Load(Dir, new LogSink());
+        Assert.Equal(s.ToJson(), back.ToJson());
+        Assert.Equal(Key.MouseMiddle, back.Bindings.KeyOf(KeyBindings.Drink));
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(SettingsFile));
+        Assert.Equal(new[] { "masterVolume", "effectsVolume", "ambienceVolume", "invertY", "fieldOfView", "brightness", "showFps", "fullscreen",
+            "frameLimit", "lookSmoothing", "captions", "brightnessCalibrated", "bindings" }, doc.RootElement.EnumerateObject().Select(p => p.Name));
+    }
+
+    [Theory]
+    [InlineData("{\"masterVolume\": 0.5,")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("\u0000\u0001garbage")]
+    public void ADamagedFileIsKeptAsBadAndReplacedByTheDefaults(string content)
+    {
+        File.WriteAllText(SettingsFile, content);
+        var log = new LogSink();
+        GameSettings s = GameSettings.Load(Dir, log);
+        Assert.Equal(new GameSettings().ToJson(), s.ToJson());
+        Assert.Equal(content, File.ReadAllText(SettingsFile + GameSettings.BadSuffix));
+        Assert.Equal(new GameSettings().ToJson(), File.ReadAllBytes(SettingsFile));
+        Assert.Single(log.Lines, l => l.Contains(".bad", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AGameRunWritesNoOptionsItWasNotAskedForAndKeepsTheSaveFileAsItWas()
+    {
+        // The save file keeps exactly its six keys; options never go into it.
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = GameRunner.Run(new[] { "--headless", "--scene", "testroom", "--frames", "5", "--save-dir", Dir }, null, stdout, stderr);
+        Assert.Equal(0, code);
+        if (File.Exists(SaveFile))
+        {
+            using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(SaveFile));
+            Assert.DoesNotContain(doc.RootElement.EnumerateObject(), p => p.Name.StartsWith("master", StringComparison.Ordinal));
+        }
+        Assert.False(File.Exists(SettingsFile));
+    }
+}
