@@ -47,7 +47,8 @@ public static class ChapterOne
         ZonePrefabs.ChapterOne(e);
         AdversaryPrefabs.ChapterOnePoints(e);
         AdversaryPrefabs.Granny(e, AdversaryPrefabs.GrannyStartGame, 180f);
-        AdversaryPrefabs.Grandpa(e, AdversaryPrefabs.GrandpaStartGame, 0f);
+        // Grandpa stands at his post facing the front door he guards; behind him, past his near sight, he sees nothing.
+        AdversaryPrefabs.Grandpa(e, AdversaryPrefabs.GrandpaStartGame, 180f);
         SceneKit.NightSky(e, new Color(0.045f, 0.055f, 0.09f));
         Opening(e);
     }

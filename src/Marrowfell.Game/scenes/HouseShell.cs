@@ -107,7 +107,9 @@ public sealed class HouseShell
 
     /// <summary>
     /// Stairs between two heights along Z: a sloped walking surface (one collider) from (z0, y0) to
-    /// (z1, y1), with the steps drawn on top of it.
+    /// (z1, y1), with the steps drawn on top of it. The steps are solid below the walking surface, so
+    /// the block of steps that shows stops sight rays and bodies as it looks it would; only the ramp is
+    /// walked on.
     /// </summary>
     public void Stairs(string name, float x0, float x1, float z0, float y0, float z1, float y1, Color color)
     {
@@ -129,6 +131,14 @@ public sealed class HouseShell
             SceneObject s = SceneKit.Shape(_e, Next(name + "_step"), MeshShape.Box,
                 new Vector3((x0 + x1) / 2, (top + bottom) / 2, zc), new Vector3(x1 - x0, top - bottom, MathF.Abs(stepRun)), color,
                 _root, SurfaceTexture.Wood);
+            // Solid up to the lower end of the ramp over this step: never above the walking surface.
+            float solidTop = Math.Min(y0 + stepRise * i, top);
+            if (solidTop - bottom < 0.1f) continue;
+            s.AddComponent<BoxCollider>(c =>
+            {
+                c.Size = new Vector3(x1 - x0, solidTop - bottom, MathF.Abs(stepRun));
+                c.Center = new Vector3(0f, (solidTop - bottom) / 2f - (top - bottom) / 2f, 0f);
+            });
         }
     }
 }
