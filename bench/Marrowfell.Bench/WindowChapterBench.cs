@@ -65,6 +65,8 @@ public static class WindowChapterBench
         Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, Log = log, App = app, SaveDirectory = Path.Combine(Path.GetTempPath(), "marrowfell-bench") });
         VariblesGlobal.GameMode = 0;
         e.LoadSceneNow("game");
+        // The chapter's opening walk owns the view for its first five seconds.
+        for (int i = 0; i < 6 * 60; i++) e.Step(1f / 60f);
         app.VSyncCount = 0;
         app.TargetFrameRate = 100000;
 

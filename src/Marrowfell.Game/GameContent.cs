@@ -32,6 +32,7 @@ public static class GameContent
         WorldTemplates.Register(engine.Resources);
         LevelTemplates.Register(engine.Resources);
         PanelTemplates.Register(engine.Resources);
+        OpeningTemplates.Register(engine.Resources);
         MenuTemplates.Register(engine.Resources);
         OptionsTemplates.Register(engine.Resources);
         GameSettings.Current.ApplyTo(engine);

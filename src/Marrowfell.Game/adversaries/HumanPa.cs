@@ -9,7 +9,7 @@ namespace Marrowfell.Game.Adversaries;
 /// on sight or when an alarm zone raises <see cref="State2"/>, searches where he arrives and walks
 /// back. <see cref="CameraPosition"/> tells the alarm zones that he stands at his post.
 /// </summary>
-public class HumanPa : Component
+public class HumanPa : Adversary
 {
     /// <summary>Grandpa's current destination (world position).</summary>
     public static Vector3 PositionGo;
@@ -26,26 +26,32 @@ public class HumanPa : Component
     /// <summary>Within this distance of the post grandpa counts as standing at it.</summary>
     public const float PostDistance = 1f;
 
-    public SceneObject? Player;
+    private static readonly AdversaryTraits GrandpaTraits = new()
+    {
+        CameraName = "CameraGrandPA",
+        Parameters = HumanMa.HumanParameters, WalkingPoses = new[] { "walk" },
+        Walk = "walk", Idle = "idle", Search = "search", Die = "die", Attack = "attack",
+        Angle = 150f, EasyAngle = EasyAngle, HardAngle = HardAngle, EasySpeed = EasySpeed, HardSpeed = HardSpeed,
+        StunTime = StunTime,
+        FallSounds = new[] { "sound/kickSound", "sound/deadman" },
+        BadEnding = 1,
+    };
+
     public SceneObject? CameraGrandPA;
-    public AudioSource? StepSound;
     public Vector3 CameraGrandPApos;
     public Vector3 CameraGrandPArot;
     public Vector3 HumanPAPos;
     public Vector3 DefaultPosition;
-    public NavAgent? Agent;
-    public Animator? Anim;
-    public string? AnimT2;
-    /// <summary>0 at the post or walking, 1 search, 2 stunned, 3 attack, 4 after the catch.</summary>
-    public int State;
-    public float TimerSearch;
-    public float TimerDie;
-    public float TimerZastryala;
-    public float TimerAttack = 1.0f;
-    public float TimerAttackOfftime = 4.0f;
-    public float TimerSee;
-    public string SceneName = "";
-    public float AngleSee = 150f;
+
+    public HumanPa() : base(GrandpaTraits) { }
+
+    protected override ref Vector3 Goal => ref PositionGo;
+    protected override ref Vector3 LastPosition => ref PositionOld;
+    protected override ref int SightFlag => ref VariblesGlobal.PaSee;
+    protected override ref SceneObject? CatchCamera => ref CameraGrandPA;
+    protected override ref Vector3 CatchCameraPos => ref CameraGrandPApos;
+    protected override ref Vector3 CatchCameraRot => ref CameraGrandPArot;
+    protected override ref Vector3 Home => ref HumanPAPos;
 
     /// <summary>Puts the class-wide fields back to their first values (fresh runs and tests).</summary>
     public static void ResetClassWide()
@@ -56,10 +62,9 @@ public class HumanPa : Component
         State2 = 0;
     }
 
-    public override void OnStart()
+    /// <summary>The post "PosGrandPA" is his goal, his post and his return point; the marker goes.</summary>
+    protected override void Prepare()
     {
-        AdversaryKit.Wire(this, "CameraGrandPA", out SceneName, out StepSound, out Anim, out Player, out CameraGrandPA, out Agent);
-
         SceneObject? post = Find("PosGrandPA");
         Vector3 at = post != null ? post.Position : Owner.Position;
         PositionGo = at;
@@ -68,67 +73,35 @@ public class HumanPa : Component
         if (post != null) Destroy(post);
 
         SetAnimate("idle");
-
-        AdversaryKit.StoreCamera(CameraGrandPA, ref CameraGrandPApos, ref CameraGrandPArot);
-        AdversaryKit.ApplyGameMode(Agent, ref AngleSee, EasyAngle, EasySpeed, HardAngle, HardSpeed);
     }
 
-    public override void OnFrame()
+    /// <summary>The alarm, before the state step: he heads for where the player is now.</summary>
+    protected override void BeforeStateStep()
     {
-        if (VariblesGlobal.PauseGame) TeleporteT(Owner.Position);
+        if (State2 != 1) return;
+        State2 = 0;
+        if (Player != null) PositionGo = Player.Position;
+    }
 
-        AdversaryKit.UpdateSight(Owner, Player, AngleSee, DeltaTime,
-            ref VariblesGlobal.PaSee, ref State, ref TimerSee, ref TimerSearch, ref PositionGo);
-
-        if (State2 == 1)
+    /// <summary>State 0: at the post he stands idle (and the alarm zones work); elsewhere he walks.</summary>
+    protected override void Patrol()
+    {
+        if (Vector3.Distance(DefaultPosition, Owner.Position) <= PostDistance)
         {
-            State2 = 0;
-            if (Player != null) PositionGo = Player.Position;
+            CameraPosition = true;
+            SetAnimate("idle");
         }
-
-        switch (State)
+        else
         {
-            case 0:
-                if (Vector3.Distance(DefaultPosition, Owner.Position) <= PostDistance)
-                {
-                    CameraPosition = true;
-                    SetAnimate("idle");
-                }
-                else
-                {
-                    CameraPosition = false;
-                }
-                GoDefault();
-                break;
-            case 1:
-                SetAnimate("search");
-                TimerSearch -= DeltaTime;
-                if (TimerSearch <= 0f)
-                {
-                    State = 0;
-                    PositionGo = DefaultPosition;
-                }
-                break;
-            case 2:
-                AdversaryKit.Stunned(Owner, Agent, Anim, StepSound, ref AnimT2, ref TimerDie, ref State, DeltaTime);
-                break;
-            case 3:
-                Attack();
-                break;
-            case 4:
-                AfterCatch();
-                break;
+            CameraPosition = false;
         }
-
-        if (AdversaryKit.StuckTooLong(Owner, PositionOld, State, Anim, StepSound, ref AnimT2, ref TimerZastryala, DeltaTime))
-            PositionGo = DefaultPosition;
-        PositionOld = Owner.Position;
+        GoDefault();
     }
 
     /// <summary>Walks towards <see cref="PositionGo"/>; at the post he keeps it as his goal, elsewhere he searches on arrival.</summary>
-    public void GoDefault()
+    public override void GoDefault()
     {
-        if (Vector3.Distance(PositionGo, Owner.Position) > AdversaryKit.ArriveDistance)
+        if (Vector3.Distance(PositionGo, Owner.Position) > Traits.ArriveDistance)
         {
             SetAnimate("walk");
         }
@@ -139,41 +112,27 @@ public class HumanPa : Component
         else
         {
             State = 1;
-            TimerSearch = AdversaryKit.SearchTime;
+            TimerSearch = SearchTime;
         }
         // While the game holds the adversaries, the pin of the frame is not undone by a new walk.
         if (Agent != null && !VariblesGlobal.PauseGame) Agent.SetDestination(PositionGo);
     }
 
-    public void SetAnimate(string AnimT) => AdversaryKit.SetAnimate(Anim, StepSound, ref AnimT2, AnimT);
-
-    public void TeleporteT(Vector3 PosTeleport) => AdversaryKit.TeleporteT(Owner, Agent, PosTeleport);
-
-    /// <summary>State 3: grandpa holds the player; after a second the item drops and the view falls.</summary>
-    private void Attack()
+    protected override void SearchOver()
     {
-        if (!AdversaryKit.Hold(Owner, Agent, CameraGrandPA, Anim, StepSound, ref AnimT2, ref TimerAttack, ref State, DeltaTime)) return;
+        State = 0;
+        PositionGo = DefaultPosition;
+    }
 
-        Vector3 at = Owner.Position;
+    protected override void Unstick() => PositionGo = DefaultPosition;
+
+    /// <summary>As the view falls: his laugh, granny's, or none, one in four each way.</summary>
+    protected override void ViewFell()
+    {
         switch (Engine.Random.Range(0, 4))
         {
-            case 0: AdversaryKit.Sound(Engine, "soundHuman/SoundGrandpaLaught1", at); break;
-            case 1: AdversaryKit.Sound(Engine, "soundHuman/SoundGrannyLaught1", at); break;
+            case 0: Sound(Engine, "soundHuman/SoundGrandpaLaught1", Owner.Position); break;
+            case 1: Sound(Engine, "soundHuman/SoundGrannyLaught1", Owner.Position); break;
         }
-    }
-
-    /// <summary>State 4: four seconds on the floor, then the player is back at the spawn point and grandpa at his post (or, in the hard mode, the bad ending).</summary>
-    private void AfterCatch()
-    {
-        AdversaryKit.AfterCatch(Owner, Agent, Player, CameraGrandPA, CameraGrandPArot, CameraGrandPApos, HumanPAPos, ending: 1,
-            ref TimerAttackOfftime, ref State, DeltaTime);
-    }
-
-    /// <summary>A stun-gun shot entering grandpa's trigger volume knocks him out, except during a catch.</summary>
-    public override void OnTriggerEnter(Collider other)
-    {
-        if (!AdversaryKit.StunnedBy(other, State)) return;
-        TimerDie = StunTime;
-        State = 2;
     }
 }

@@ -10,7 +10,7 @@ namespace Marrowfell.Game.Player;
 /// player's own storey (not on furniture, not down a hole or a stairwell), nothing stands between the player's
 /// feet and it, the floor runs on without a gap from the player to it, the item's middle is inside no collider and
 /// the eye sees it, and it lies near the walkable area. Otherwise the spot is moved back towards the player step by step; the last resort is the floor
-/// at the player's feet, which is always within reach.
+/// at the player's feet, with the item's middle where the player stands, which is always within reach.
 /// </summary>
 public static class DropPlacement
 {
@@ -55,7 +55,9 @@ public static class DropPlacement
             Vector3 c = start + back * t;
             if (grounded && Holds(engine, rig, item, eye, feet, c, out Vector3 rest)) return OnSlope(physics, rig, item, rest);
         }
-        return OnSlope(physics, rig, item, feet);
+        // At the feet, the item's middle goes where the player stands, so a long item does not reach into a wall or door beside them.
+        Vector3 middle = MiddleOffset(item);
+        return OnSlope(physics, rig, item, feet - new Vector3(middle.X, 0f, middle.Z));
     }
 
     /// <summary>On a sloping floor (a stair's ramp) the item is raised until its low side clears the slope.</summary>

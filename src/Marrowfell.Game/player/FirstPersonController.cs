@@ -93,7 +93,7 @@ public sealed class FirstPersonController : Component, IViewTarget
     {
         if (Find("SpawnPoint") != null)
         {
-            AdversaryKit.Respawn(Engine, Owner);
+            Adversary.Respawn(Engine, Owner);
         }
         else
         {

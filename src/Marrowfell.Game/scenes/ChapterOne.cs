@@ -47,8 +47,23 @@ public static class ChapterOne
         ZonePrefabs.ChapterOne(e);
         AdversaryPrefabs.ChapterOnePoints(e);
         AdversaryPrefabs.Granny(e, AdversaryPrefabs.GrannyStartGame, 180f);
-        AdversaryPrefabs.Grandpa(e, AdversaryPrefabs.GrandpaStartGame, 0f);
+        // Grandpa stands at his post facing the front door he guards; behind him, past his near sight, he sees nothing.
+        AdversaryPrefabs.Grandpa(e, AdversaryPrefabs.GrandpaStartGame, 180f);
         SceneKit.NightSky(e, new Color(0.045f, 0.055f, 0.09f));
+        Opening(e);
+    }
+
+    /// <summary>
+    /// The opening walk: the player comes to by the bed and shuffles towards the bench against the
+    /// bedroom's north wall, stopping about where the player rig stands.
+    /// </summary>
+    private static void Opening(Engine e)
+    {
+        Vector3 bench = new(-8f, Upper, -0.35f);
+        Vector3 from = new(-9.6f, Upper, -4.6f);
+        Vector3 along = bench - from;
+        OpeningPrefabs.Bench(e, bench, 0f);
+        OpeningPrefabs.OpeningWalk(e, from, MathF.Atan2(along.X, along.Z) * MathUtil.Rad2Deg);
     }
 
     private static void Player(Engine e)
@@ -62,7 +77,7 @@ public static class ChapterOne
         // The blocking panel covers the screen while a chapter's opening runs; chapter one removes it at once.
         SceneObject block = SceneKit.UiFill(e, "PanelBlock", canvas);
         SceneKit.Image(block, Color.Black);
-        e.Resources.Instantiate(Templates.LevelTemplates.ChapterCardPath(1), parent: canvas);
+        // The chapter's title and goal show under the opening walk's veil ("UI/Chapter1").
     }
 
     private static void Doors(Engine e)

@@ -89,8 +89,7 @@ public static class ChapterTwo
         // Invisible, but it takes every touch until the fly-in is over (the fly-in removes it).
         SceneObject block = SceneKit.UiFill(e, "PanelBlock", canvas);
         SceneKit.Image(block, new Color(0f, 0f, 0f, 0f));
-        SceneObject card = e.Resources.Instantiate(Templates.LevelTemplates.ChapterCardPath(2), parent: canvas);
-        card.GetComponent<ChapterCard>()!.Delay = OpeningSeconds + 0.5f;
+        // The chapter's card shows as the fly-in's title ("UI/Chapter2") when the fly-in is over.
     }
 
     private static void Doors(Engine e)
@@ -192,7 +191,7 @@ public static class ChapterTwo
         SceneKit.Empty(e, "Stairs758", Stairs758At);
         AdversaryPrefabs.Post(e, GrandpaPost);
         for (int i = 0; i < DogPoints.Length; i++) SceneKit.Empty(e, "DogPos" + i, DogPoints[i]);
-        SceneKit.Empty(e, "PromoSphere", PromoSphereAt);
+        OpeningPrefabs.LookTarget(e, PromoSphereAt);
     }
 
     /// <summary>
@@ -215,25 +214,24 @@ public static class ChapterTwo
         Dog(e);
     }
 
-    /// <summary>
-    /// The dog "DogGrandPa" with its catch camera "CameraDogPA" stands at <see cref="DogStart"/> by
-    /// grandpa. Until its prefab is in the game a plain marker of that name stands there, so the bark
-    /// cycle of level start has a place to bark from.
-    /// </summary>
+    /// <summary>The dog "DogGrandPa" with its catch camera "CameraDogPA" stands at <see cref="DogStart"/> by grandpa, facing his way.</summary>
     private static void Dog(Engine e)
     {
-        SceneKit.Empty(e, "DogGrandPa", DogStart);
+        AdversaryPrefabs.Dog(e, DogStart, 200f);
     }
 
     /// <summary>
-    /// The fly-in over the grounds (its camera looks at "PromoSphere" and removes "PanelBlock" after
-    /// 17 s). Until the fly-in is in the game, the blocker simply goes after the same 17 s.
+    /// The fly-in over the grounds: from the woods south-west of the yard it glides east past the yard
+    /// fence, always looking at "PromoSphere" in the yard, holds the adversaries still, and after 17 s
+    /// shows the chapter's card and removes "PanelBlock".
     /// </summary>
     private static void Opening(Engine e)
     {
-        SceneObject block = e.FindIncludingInactive("PanelBlock")!;
-        block.AddComponent<Destroy>(d => d.DestroyTimer = OpeningSeconds);
+        OpeningPrefabs.FlyIn(e, FlyInStart);
     }
+
+    /// <summary>Where the fly-in starts (it rises 3 m from here first, then sinks and glides east about 42 m).</summary>
+    public static readonly Vector3 FlyInStart = new(-110f, 2.5f, -52f);
 
     /// <summary>How long the fly-in keeps the player's hands off the controls.</summary>
     public const float OpeningSeconds = 17f;

@@ -72,13 +72,15 @@ public static class MenuTemplates
     private static SceneObject Veil(Engine e)
     {
         SceneObject o = e.CreateObject("CanvasBlack");
-        o.AddComponent<RectTransform>(rt => { rt.Fill(); rt.AnchoredPosition = new Vector2(0f, -120f); });
+        // 60 reference pixels above its place: at a thirtieth of the screen height a second it arrives,
+        // and shows the title, in 2.5 s, halfway through chapter one's opening walk.
+        o.AddComponent<RectTransform>(rt => { rt.Fill(); rt.AnchoredPosition = new Vector2(0f, -60f); });
         SceneKit.Image(o, new Color(0f, 0f, 0f, 0.7f), raycastTarget: false);
         o.AddComponent<CanvasBlack>(c => c.Parametr = 1);
         return o;
     }
 
-    /// <summary>"Chapter1": the chapter's title across the middle of the screen.</summary>
+    /// <summary>"Chapter1": the chapter's title across the middle of the screen, with the chapter's goal under it.</summary>
     private static SceneObject ChapterTitle(Engine e)
     {
         SceneObject o = e.CreateObject("Chapter1");
@@ -87,6 +89,9 @@ public static class MenuTemplates
         SceneKit.Label(title, VariblesGlobalText.MenuChapterOneTitle, 84f, MenuKit.Blood);
         SceneObject name = SceneKit.Ui(e, "TextChapterName", o, new Vector2(0.5f, 0.85f), Vector2.Zero, new Vector2(1000f, 60f));
         SceneKit.Label(name, "MARROWFELL", 36f, MenuKit.Paper);
+        // The chapter's goal, in the interface language.
+        SceneObject goal = SceneKit.Ui(e, "TextChapterGoal", o, new Vector2(0.5f, 1.15f), Vector2.Zero, new Vector2(1000f, 50f));
+        SceneKit.Label(goal, VariblesGlobalText.ChapterGoal1, 32f, MenuKit.Paper);
         return o;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marrowfell.Game;
 using Marrowfell.Game.Adversaries;
+using Marrowfell.Game.Player;
 using Marrowfell.Game.Scenes;
 using Marrowfell.Game.Scenes.Prefabs;
 using Marrowfell.Game.State;
@@ -72,7 +73,7 @@ public sealed class GrannyGrandpaTests : IDisposable
 
         public string Pose()
         {
-            string[] on = AdversaryKit.Parameters.Where(Anim.GetBool).ToArray();
+            string[] on = HumanMa.HumanParameters.Where(Anim.GetBool).ToArray();
             return on.Length == 1 ? on[0] : "(" + string.Join(",", on) + ")";
         }
 
@@ -610,6 +611,50 @@ public sealed class GrannyGrandpaTests : IDisposable
         Assert.True(Vector3.Distance(spawn, player.Position) < 0.2f);
         Assert.Equal("CameraFPS", e.ActiveCamera!.Owner.Name);
         Assert.False(e.Find("CanvasBlood")?.ActiveSelf ?? false);
+        Assert.Equal(0, e.Faults);
+    }
+    [Theory]
+    [InlineData("GrandMA", "CameraGrandMA")]
+    [InlineData("GrandPA", "CameraGrandPA")]
+    public void In_chapter_one_the_catch_view_frames_the_face_hides_the_controls_and_ends_looking_up_at_the_face(string who, string camera)
+    {
+        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = _dir });
+        e.LoadSceneNow(ChapterOne.Name);
+        e.Seconds(5.3f);   // the opening walk
+        SceneObject bot = e.Find(who)!;
+        SceneObject player = e.Find("FPSController")!;
+        HudVisibility hud = e.Find("Canvas")!.GetComponent<HudVisibility>()!;
+        Assert.True(hud.Shown);
+        player.Position = bot.Position + bot.Forward * 1.3f + new Vector3(0f, PlayerPrefabs.StandHeight, 0f);
+        e.Frames(3);
+        Assert.Equal(3, bot.GetComponent<Adversary>()!.State);
+
+        // The hold: the face is in the upper middle of the view; no joystick, buttons or crosshair.
+        Camera view = e.ActiveCamera!;
+        Assert.Equal(camera, view.Owner.Name);
+        float face = view.Owner.GetComponent<CatchCameraView>()!.FaceHeight;
+        Vector3 onScreen = view.WorldToScreenPoint(bot.Position + new Vector3(0f, face, 0f));
+        Assert.InRange(onScreen.X / e.Screen.Width, 0.35f, 0.65f);
+        Assert.InRange(onScreen.Y / e.Screen.Height, 0.15f, 0.6f);
+        Assert.False(hud.Shown);
+        Assert.False(e.Find("Crosshair")!.GetComponent<Marrowfell.Game.Flow.Crosshair>()!.Owner.FindChild("CrosshairDot")!.ActiveSelf);
+        foreach (string control in HudVisibility.Controls)
+            Assert.All(e.FindIncludingInactive(control)!.GetComponents<UiGraphic>(), g => Assert.False(g.Enabled));
+
+        // Fallen: lying low on its side, looking up at the face.
+        e.Seconds(1f + CatchCameraView.SettleTime + CatchCameraView.TurnTime + 0.2f);
+        SceneObject cam = view.Owner;
+        Vector3 toFace = Vector3.Normalize(bot.Position + new Vector3(0f, face, 0f) - cam.Position);
+        Assert.True(Vector3.Dot(cam.Forward, toFace) > 0.98f, $"looks {cam.Forward}, face is {toFace}");
+        Assert.True(cam.Position.Y < bot.Position.Y + 0.6f);
+        Assert.True(Vector3.Dot(cam.Up, Vector3.UnitY) < 0.5f);
+
+        // Back on its feet: the player's view and its controls.
+        e.Seconds(3.5f);
+        Assert.Equal(1, VariblesGlobal.Death);
+        Assert.Equal("CameraFPS", e.ActiveCamera!.Owner.Name);
+        Assert.True(hud.Shown);
+        Assert.True(e.Find("Fixed Joystick")!.GetComponent<UiImage>()!.Enabled);
         Assert.Equal(0, e.Faults);
     }
 }

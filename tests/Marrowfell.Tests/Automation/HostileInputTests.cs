@@ -117,7 +117,8 @@ public sealed class HostileInputTests
     // ---- save files (chapter one; the radio's first switch saves) -------------------------------
 
     private const string WholeSave = "{\"Sensitivity\":0.9,\"Level\":2,\"Achievement1\":1,\"Achievement2\":1,\"Achievement3\":1,\"Achievement4\":0}";
-    private const string RadioScript = "wait 0.2\ngoto RadioAchiv\ntap RadioAchiv\nexpect Achievement4 1\n";
+    // Chapter one opens with a walk of about five seconds that owns the view.
+    private const string RadioScript = "wait 5.3\ngoto RadioAchiv\ntap RadioAchiv\nexpect Achievement4 1\n";
     private const string KeptLine = "[warn] Save file could not be read in full: kept as save.txt.bad in {dir}/save";
 
     private static string[] SaveRun(RunHelper h, string? content)

@@ -243,8 +243,9 @@ public sealed class ScriptTests : IDisposable
 
     // ---- walking -----------------------------------------------------------------------------
 
+    // The chapter's opening walk owns the view (and hides the joystick) for its first five seconds.
     private RunResult WalkInChapterOne(string script) =>
-        _run.Run("--headless", "--scene", "game", "--mode", "0", "--seed", "1", "--script", _run.Script(script));
+        _run.Run("--headless", "--scene", "game", "--mode", "0", "--seed", "1", "--script", _run.Script("wait 5.3\n" + script));
 
     [Fact]
     public void WalkGoesDownstairsThroughTheClosedDoorsItOpensAndFacesTheObject()

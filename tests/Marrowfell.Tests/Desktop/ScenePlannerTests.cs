@@ -32,6 +32,7 @@ public class ScenePlannerTests
         e.Screen.Width = 1280;
         e.Screen.Height = 720;
         e.LoadSceneNow(ChapterOne.Name);
+        e.Seconds(5.3f);   // the opening walk's camera owns the view until then
         return e;
     }
 

@@ -70,12 +70,15 @@ public class CrosshairAndChapterCardTests
     }
 
     [Fact]
-    public void ChapterOneOpensWithItsCardWhichThenGoes()
+    public void ChapterOneOpensWithItsTitleAndGoalUnderTheOpeningVeilWhichThenGo()
     {
         Engine e = LoadChapterOne();
-        SceneObject card = e.Find("ChapterCard")!;
-        Assert.Equal(VariblesGlobalText.ChapterGoal1, card.FindChild("ChapterGoal")!.GetComponent<UiText>()!.Text);
-        e.Seconds(8f);
-        Assert.Null(e.Find("ChapterCard"));
+        e.Seconds(3f);
+        SceneObject title = e.Find("Chapter1")!;
+        Assert.Equal("CanvasBlack", title.Parent!.Name);
+        Assert.Equal(VariblesGlobalText.ChapterGoal1, title.FindChild("TextChapterGoal")!.GetComponent<UiText>()!.Text);
+        e.Seconds(5f);
+        Assert.Null(e.Find("Chapter1"));
+        Assert.Null(e.Find("CanvasBlack"));
     }
 }

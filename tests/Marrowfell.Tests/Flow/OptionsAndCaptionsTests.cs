@@ -42,6 +42,7 @@ public class OptionsAndCaptionsTests : IDisposable
     public void TheGameStandsStillUnderTheOptionsPanelAndGoesOnWhenItCloses()
     {
         Engine e = Chapter();
+        e.Seconds(5.3f);            // the opening walk holds granny still too
         VariblesGlobal.MaSee = 1;   // granny comes for the player: she would move
         HumanMa.PositionGo = Ui(e, "FPSController").Position;
         e.Frames(30);

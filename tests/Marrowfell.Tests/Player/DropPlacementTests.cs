@@ -71,7 +71,7 @@ public class DropPlacementTests
             App = new AppServices(log, "English") { LaunchBrowser = false },
         });
         e.LoadSceneNow(ChapterOne.Name);
-        e.Frames(3);
+        e.Seconds(5.3f);   // the opening walk owns the view
         // Nobody walks about or catches during the samples.
         e.Find("GrandMA")?.SetActive(false);
         e.Find("GrandPA")?.SetActive(false);
@@ -192,12 +192,13 @@ public class DropPlacementTests
         Assert.True(inFront > samples * 0.6, $"only {inFront} of {samples} drops landed ahead of the player");
     }
 
-    /// <summary>The places where drops were lost before: a cupboard in front, the bedroom's west wall, the passage before the hole.</summary>
+    /// <summary>The places where drops were lost before: a cupboard in front, the bedroom's west wall, the passage before the hole, the board at the feet by the closed study door.</summary>
     [Theory]
     [InlineData("KeyRed", "gm_KeyRed", -11.3f, 3.2f, -5f, 270f, 30f)]
     [InlineData("KeyRed", "gm_KeyRed", -11.5f, 3.2f, -1f, 270f, 60f)]
     [InlineData("Wood", "gm_wood", 4.2f, 3.2f, 4f, 90f, 40f)]
     [InlineData("Wood", "gm_wood", 3.9f, 3.2f, 4f, 180f, 50f)]
+    [InlineData("Wood", "gm_wood", 3.675f, 3.2f, -1.425f, 124f, 9f)]
     [InlineData("KeyRed", "gm_KeyRed", -10.6f, 0f, -6.6f, 270f, 40f)]
     public void DropsAgainstWallsAndBeforeTheHoleStayInReach(string value, string world, float x, float y, float z, float yaw, float pitch)
     {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Marrowfell.Game;
+using Marrowfell.Game.Adversaries;
 using Marrowfell.Game.Flow;
 using Marrowfell.Game.Scenes;
+using Marrowfell.Game.Scenes.Prefabs;
 using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
@@ -91,6 +93,31 @@ public class ChapterOneTests
         e.Frames(1);
         Assert.True(Vector3.Distance(before, rig.Position) > 1.5f);
         Assert.InRange(rig.Position.Y, ChapterOneHouse.Upper + 0.8f, ChapterOneHouse.Upper + 1.1f);
+    }
+
+    /// <summary>
+    /// The block of steps under the hall stairs is solid as it looks: a sight ray from grandpa's eyes at his
+    /// post to a player's head in the corner by the workshop door meets a step; the ramp stays the surface that is walked on (nothing solid sticks up above it).
+    /// </summary>
+    [Fact]
+    public void TheStepsOfTheHallStairsHideWhatIsBehindThem()
+    {
+        Engine e = Load();
+        e.Frames(1);
+        Vector3 eye = AdversaryPrefabs.GrandpaPostGame + new Vector3(0f, Adversary.EyeHeight, 0f);
+        foreach (Vector3 feet in new Vector3[] { new(3.3f, 0f, -1f), new(3.2f, 0f, -0.2f), new(2.8f, 0f, -1.8f) })
+        {
+            Vector3 head = feet + new Vector3(0f, PlayerPrefabs.StandHeight + Adversary.AimHeight, 0f);
+            Assert.True(e.Physics.Raycast(eye, Vector3.Normalize(head - eye), out RaycastHit hit, Vector3.Distance(eye, head)), $"nothing hides {feet}");
+            Assert.StartsWith("StairsUp_step", hit.Collider.Owner.Name);
+        }
+        // Straight down onto the stairs, every ray first meets the ramp.
+        for (float z = -7.3f; z < -2.7f; z += 0.1f)
+            foreach (float x in new[] { 1.7f, 2.6f, 3.5f })
+            {
+                Assert.True(e.Physics.Raycast(new Vector3(x, ChapterOneHouse.Upper + 2f, z), -Vector3.UnitY, out RaycastHit down, 10f));
+                Assert.StartsWith("StairsUp_ramp", down.Collider.Owner.Name);
+            }
     }
 
     /// <summary>
@@ -205,6 +232,17 @@ public class ChapterOneTests
 
             // The settings panel's main-menu button is one of the buttons the monkey may press.
             Assert.True(e.Scenes.ActiveSceneName is "game" or "final" or "badend" or "main", e.Scenes.ActiveSceneName);
+            // Taps that find the settings' way back to the main menu start the chapter again, so the run keeps its length.
+            if (e.Scenes.ActiveSceneName == "main")
+            {
+                if (pointerDown >= 0) e.Input.ReleasePointer(5, Vector2.Zero);
+                pointerDown = -1;
+                e.LoadSceneNow(ChapterOne.Name);
+                rig = e.Find("FPSController")!;
+                tappables = e.Objects.Where(o => o.GetComponent<Collider>() != null).ToList();
+                buttons = e.Objects.Where(o => o.GetComponent<UiButton>() != null).ToList();
+                continue;
+            }
             if (e.Scenes.ActiveSceneName != "game") break;
             Assert.Contains(VariblesGlobal.SelectObject, HeldItems);
             Assert.True(e.Objects.Count(o => o.Name == "infobox") <= 1);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marrowfell.Game;
+using Marrowfell.Game.Adversaries;
 using Marrowfell.Game.Flow;
 using Marrowfell.Game.Player;
 using Marrowfell.Game.Scenes;
@@ -54,7 +55,7 @@ public class ChapterTwoTests : IDisposable
         {
             "FPSController", "CameraFPS", "FPSHand2", "FPSimpulse", "PlayerHead", "SpawnPoint", "Canvas", "IcoDropDown", "CanvasBlood",
             "PanelBlock", "PromoSphere", "DogGrandPa", "GrandMA", "GrandPA",
-            "campfireStones", "treeStump1", "Stairs758", "treeStump2", "DogPos0", "DogPos1", "DogPos2", "DogPos3",
+            "campfireStones", "treeStump1", "Stairs758", "treeStump2", "CameraDogPA",
             "doorKeyDark", "doorKeyGreen", "doorKeyRed", "doorWheel", "doorSafe", "DoorGame2", "RedCabel", "CodeDoorGreen",
             "MeatBig", "gm_meat", "LadderBroken", "ladderLong811u82", "tp_ladder", "gm_nails", "ActionWood", "set_wood", "gm_wood",
             "Canoe", "BridgeEnd", "gm_knife", "gm_molotok", "gm_canoe_paddle", "gm_map", "gm_KeyDark",
@@ -66,6 +67,10 @@ public class ChapterTwoTests : IDisposable
         e.Frames(10);
         Assert.Empty(e.MissedNames!.Except(MayBeMissing).OrderBy(n => n));
         Assert.Equal(0, e.Faults);
+        // The dog read its four markers and removed them.
+        DogGrandpa dog = e.Find("DogGrandPa")!.GetComponent<DogGrandpa>()!;
+        Assert.Equal(ChapterTwo.DogPoints, new[] { dog.DogPos0, dog.DogPos1, dog.DogPos2, dog.DogPos3 });
+        for (int i = 0; i < 4; i++) Assert.Null(e.FindIncludingInactive("DogPos" + i));
         foreach (string hand in HandPrefabs.HandModelNames) Assert.NotNull(e.FindIncludingInactive(hand));
         Assert.False(e.FindIncludingInactive("ladderLong811u82")!.ActiveSelf);
         Assert.False(e.FindIncludingInactive("CodeDoorGreen")!.ActiveSelf);

@@ -45,7 +45,7 @@ public class SoakTests
                 }
                 e.Input.AddLook(new Vector2(rng.Next(-6, 7), 0f));
                 e.Step(TestSupport.Frame);
-                Assert.True(granny.TimerZastryala <= AdversaryKit.StuckTime + 0.05f, $"granny stuck for {granny.TimerZastryala} s in minute {minute}");
+                Assert.True(granny.TimerZastryala <= Adversary.StuckTime + 0.05f, $"granny stuck for {granny.TimerZastryala} s in minute {minute}");
             }
             Assert.Equal(scene, e.Scenes.ActiveSceneName);
             maxObjects = Math.Max(maxObjects, e.Objects.Count);

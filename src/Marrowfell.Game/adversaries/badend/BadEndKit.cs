@@ -90,7 +90,7 @@ public static class BadEndKit
         SetAnimate(dog.Owner.GetComponent<Animator>(), DogParameters, ref AnimT2, AnimT);
 
     /// <summary>Plays a sound template at a point.</summary>
-    public static void Sound(Engine e, string template, Vector3 at) => AdversaryKit.Sound(e, template, at);
+    public static void Sound(Engine e, string template, Vector3 at) => Adversary.Sound(e, template, at);
 
     /// <summary>Brings up the death panel "mPanelDead" under "Canvas".</summary>
     public static SceneObject ShowDeathPanel(Engine e) => e.Resources.Instantiate("UI/PanelDeath", "mPanelDead", e.Find("Canvas"));

@@ -8,7 +8,8 @@ namespace Marrowfell.Game.Scenes.Prefabs;
 /// Granny "GrandMA" and grandpa "GrandPA" ready for a chapter: the rig, the tag "Bot", a solid
 /// capsule on a kinematic body (doors feel it), a larger trigger capsule (the stun-gun shot is felt
 /// as a trigger contact), the navigation agent, the component, and the catch camera in front of the
-/// face, looking back at it. Also the patrol points of scene "game" and grandpa's post there.
+/// face, looking back at it. The dog "DogGrandPa" the same way, smaller and lower. Also the patrol
+/// points of scene "game" and grandpa's post there, and the markers of chapter two.
 /// </summary>
 public static class AdversaryPrefabs
 {
@@ -16,8 +17,9 @@ public static class AdversaryPrefabs
     public const float TriggerRadius = 0.5f, TriggerHeight = 2.0f;
     /// <summary>Walking speeds of the ghost and classic modes (the other modes set their own).</summary>
     public const float GrannySpeed = 2.4f, GrandpaSpeed = 2.6f;
-    /// <summary>How far in front of the face the catch camera sits.</summary>
-    public const float CameraAhead = 0.85f;
+    /// <summary>The dog's body: a capsule around the hound standing about 0.8 m at the shoulder.</summary>
+    public const float DogBodyRadius = 0.35f, DogBodyHeight = 1.0f;
+    public const float DogTriggerRadius = 0.55f, DogTriggerHeight = 1.2f;
     /// <summary>Mass of the catch camera's body: the push of a catch throws it aside and it topples to the floor.</summary>
     public const float CameraMass = 8f;
 
@@ -41,7 +43,7 @@ public static class AdversaryPrefabs
     {
         SceneObject root = CharacterRigs.Granny(e, "GrandMA", position, yaw, parent);
         Body(root, GrannySpeed);
-        CatchCamera(e, "CameraGrandMA", root, 1.45f);
+        CatchCamera(e, "CameraGrandMA", root, 1.5f, ahead: 1.15f, pitch: 14f, face: 1.42f);
         root.AddComponent<HumanMa>();
         return root;
     }
@@ -51,9 +53,45 @@ public static class AdversaryPrefabs
     {
         SceneObject root = CharacterRigs.Grandpa(e, "GrandPA", position, yaw, parent);
         Body(root, GrandpaSpeed);
-        CatchCamera(e, "CameraGrandPA", root, 1.7f);
+        CatchCamera(e, "CameraGrandPA", root, 1.72f, ahead: 1.1f, pitch: 12f, face: 1.68f);
         root.AddComponent<HumanPa>();
         return root;
+    }
+
+    /// <summary>
+    /// The dog "DogGrandPa" standing at <paramref name="position"/> (its feet), facing <paramref name="yaw"/>,
+    /// with its catch camera "CameraDogPA" off. The scene needs its markers "DogPos0" to "DogPos3"
+    /// (<see cref="DogMarkers"/>), "GrandPA", "gm_meat" and "doorKeyDark".
+    /// </summary>
+    public static SceneObject Dog(Engine e, Vector3 position, float yaw, SceneObject? parent = null)
+    {
+        SceneObject root = CharacterRigs.Dog(e, "DogGrandPa", position, yaw, parent);
+        Body(root, DogGrandpa.WalkSpeed, DogBodyRadius, DogBodyHeight, DogTriggerRadius, DogTriggerHeight);
+        CatchCamera(e, "CameraDogPA", root, 0.8f, ahead: 1.85f, pitch: 4f, face: 0.8f);
+        root.AddComponent<DogGrandpa>();
+        return root;
+    }
+
+    /// <summary>The dog's four markers "DogPos0" to "DogPos3" (read and removed when the dog starts); the first two are its points before the dark-key door opens.</summary>
+    public static void DogMarkers(Engine e, Vector3 pos0, Vector3 pos1, Vector3 pos2, Vector3 pos3)
+    {
+        SceneKit.Empty(e, "DogPos0", pos0);
+        SceneKit.Empty(e, "DogPos1", pos1);
+        SceneKit.Empty(e, "DogPos2", pos2);
+        SceneKit.Empty(e, "DogPos3", pos3);
+    }
+
+    /// <summary>
+    /// Granny's four patrol points of scene "game2" ("campfireStones", "treeStump1", "Stairs758",
+    /// "treeStump2", in her drawing order; she heads for "Stairs758" first) and grandpa's post "PosGrandPA".
+    /// </summary>
+    public static void ChapterTwoPoints(Engine e, Vector3 campfireStones, Vector3 treeStump1, Vector3 stairs758, Vector3 treeStump2, Vector3 grandpaPost)
+    {
+        SceneKit.Empty(e, HumanMa.PointsGame2[0], campfireStones);
+        SceneKit.Empty(e, HumanMa.PointsGame2[1], treeStump1);
+        SceneKit.Empty(e, HumanMa.PointsGame2[2], stairs758);
+        SceneKit.Empty(e, HumanMa.PointsGame2[3], treeStump2);
+        Post(e, grandpaPost);
     }
 
     /// <summary>The marker of grandpa's post (it is removed once grandpa has read it).</summary>
@@ -66,24 +104,30 @@ public static class AdversaryPrefabs
         Post(e, GrandpaPostGame);
     }
 
-    private static void Body(SceneObject root, float speed)
+    private static void Body(SceneObject root, float speed, float radius = BodyRadius, float height = BodyHeight,
+        float triggerRadius = TriggerRadius, float triggerHeight = TriggerHeight)
     {
         root.Tag = "Bot";
-        root.AddComponent<CapsuleCollider>(c => { c.Radius = BodyRadius; c.Height = BodyHeight; c.Center = new Vector3(0f, BodyHeight / 2f, 0f); });
-        root.AddComponent<CapsuleCollider>(c => { c.Radius = TriggerRadius; c.Height = TriggerHeight; c.Center = new Vector3(0f, TriggerHeight / 2f, 0f); c.IsTrigger = true; });
+        root.AddComponent<CapsuleCollider>(c => { c.Radius = radius; c.Height = height; c.Center = new Vector3(0f, height / 2f, 0f); });
+        root.AddComponent<CapsuleCollider>(c => { c.Radius = triggerRadius; c.Height = triggerHeight; c.Center = new Vector3(0f, triggerHeight / 2f, 0f); c.IsTrigger = true; });
         root.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
         root.AddComponent<NavAgent>(a => { a.Speed = speed; a.Acceleration = 8f; a.AngularSpeed = 300f; a.StoppingDistance = 0f; });
     }
 
-    /// <summary>The catch camera in front of the face at <paramref name="eye"/> height, looking back at it; its camera stays off until a catch.</summary>
-    private static void CatchCamera(Engine e, string name, SceneObject root, float eye)
+    /// <summary>
+    /// The catch camera <paramref name="ahead"/> in front of the face at <paramref name="eye"/> height,
+    /// looking back at it and down by <paramref name="pitch"/>, so face and arms fill the view; its
+    /// camera stays off until a catch. Once fallen it looks up at the face at <paramref name="face"/> height.
+    /// </summary>
+    private static void CatchCamera(Engine e, string name, SceneObject root, float eye, float ahead, float pitch, float face)
     {
         SceneObject cam = e.CreateObject(name, root);
-        cam.LocalPosition = new Vector3(0f, eye, CameraAhead);
-        cam.LocalEulerAngles = new Vector3(8f, 180f, 0f);
+        cam.LocalPosition = new Vector3(0f, eye, ahead);
+        cam.LocalEulerAngles = new Vector3(pitch, 180f, 0f);
         cam.AddComponent<Camera>(c => { c.FieldOfView = 62f; c.Near = 0.03f; c.Far = 120f; c.Enabled = false; });
         // Taller than wide: once tilted it falls onto its side rather than back onto its foot.
         cam.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.12f, 0.3f, 0.12f));
         cam.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.Mass = CameraMass; b.AngularDrag = 0.4f; });
+        cam.AddComponent<CatchCameraView>(v => v.FaceHeight = face);
     }
 }

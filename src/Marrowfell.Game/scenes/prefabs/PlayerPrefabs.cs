@@ -139,6 +139,7 @@ public static class PlayerPrefabs
 
         SettingsIcon(e, canvas);
         Crosshair(e, canvas);
+        canvas.AddComponent<HudVisibility>();
 
         // Desktop reach: keys for these buttons, and captions for what is heard.
         canvas.AddComponent<ButtonShortcuts>();

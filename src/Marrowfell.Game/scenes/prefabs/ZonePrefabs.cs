@@ -57,6 +57,20 @@ public static class ZonePrefabs
         Flare(e, "FlareHolder", e.FindIncludingInactive("LampYard")?.Position ?? new Vector3(0.95f, 2.43f, -8.37f), new Color(1f, 0.8f, 0.5f));
     }
 
+    // ---- chapter two ---------------------------------------------------------------------------
+
+    /// <summary>The volume at grandpa's chapter-two post: the first adversary in it tells the dog that grandpa has arrived (it then goes).</summary>
+    public static SceneObject GrandpaArrival(Engine e, Vector3 center, Vector3 size, string name = "game2PaTrigger", SceneObject? parent = null) =>
+        Zone<game2PaTrigger>(e, name, center, size, parent);
+
+    /// <summary>A place grandpa watches from his chapter-two post: the player in it sends him there while he is at it.</summary>
+    public static SceneObject WatchedByGrandpa(Engine e, Vector3 center, Vector3 size, string name = "game2PaTrigger2", SceneObject? parent = null) =>
+        Zone<game2PaTrigger2>(e, name, center, size, parent);
+
+    /// <summary>A fall (under the bridge, into the river): the player in it is put back at "SpawnPoint".</summary>
+    public static SceneObject DeathFall(Engine e, Vector3 center, Vector3 size, string name = "game2MostDeathTtrigger", SceneObject? parent = null) =>
+        Zone<game2MostDeathTtrigger>(e, name, center, size, parent);
+
     /// <summary>The closet of the safe zone and a strip before its doorway: x from <see cref="SafeZoneBlockFromX"/> to the east wall, z 5.8..8.</summary>
     public const float SafeZoneBlockFromX = 9.9f;
 

@@ -1,0 +1,472 @@
+using System.Numerics;
+using Marrowfell.Game.Flow;
+using Marrowfell.Game.State;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.Adversaries;
+
+/// <summary>
+/// What granny, grandpa and the dog share: the start-up wiring and the game-mode table, the frame of
+/// five states (0 walk, 1 search or wait, 2 stunned, 3 the hold, 4 after the catch) with room for
+/// more, the sight ray and its memory, the catch with its camera, the stun and the stuck watchdog.
+/// The constants come from <see cref="AdversaryTraits"/>; a subclass overrides only its patrol
+/// choice, what follows a search, the catch's extra sounds and the rule after a catch.
+/// </summary>
+/// <remarks>
+/// The class-wide channels (<c>PositionGo</c>, <c>PositionOld</c>) and the named camera fields stay
+/// on each subclass, under the names scripts and dumps know; the frame reaches them through the
+/// ref properties below.
+/// </remarks>
+public abstract class Adversary : Component
+{
+    /// <summary>Height of the eyes above the feet, where the sight ray starts.</summary>
+    public const float EyeHeight = 1.7f;
+    /// <summary>Height above the player rig's position that the sight ray aims at.</summary>
+    public const float AimHeight = 0.8f;
+    /// <summary>Nobody is seen farther away than this.</summary>
+    public const float SightDistance = 50f;
+    /// <summary>A sighting this close starts the catch.</summary>
+    public const float CatchDistance = 2f;
+    /// <summary>Search time at a point reached.</summary>
+    public const float SearchTime = 5f;
+    /// <summary>Less motion than this in a frame counts as standing still; this long stuck gives up the goal.</summary>
+    public const float StuckStep = 0.01f;
+    public const float StuckTime = 6f;
+    /// <summary>Seconds from the fall of the view to the respawn.</summary>
+    public const float AfterCatchTime = 4f;
+    /// <summary>The catch camera rolls by this much (degrees about z) when the view falls.</summary>
+    public const float CameraTilt = -45f;
+
+    public SceneObject? Player;
+    public AudioSource? StepSound;
+    public NavAgent? Agent;
+    public Animator? Anim;
+    public string? AnimT2;
+    /// <summary>0 walk, 1 search (the dog: wait), 2 stunned, 3 the hold, 4 after the catch; the dog adds 5, eating.</summary>
+    public int State;
+    public float TimerSearch;
+    public float TimerDie;
+    public float TimerZastryala;
+    public float TimerAttack;
+    public float TimerAttackOfftime = AfterCatchTime;
+    public float TimerSee;
+    public string SceneName = "";
+    public float AngleSee;
+
+    protected AdversaryTraits Traits { get; }
+
+    protected Adversary(AdversaryTraits traits)
+    {
+        Traits = traits;
+        AngleSee = traits.Angle;
+        TimerAttack = traits.AttackTime;
+    }
+
+    /// <summary>The class-wide destination, position of the previous frame and sight flag of the global record.</summary>
+    protected abstract ref Vector3 Goal { get; }
+    protected abstract ref Vector3 LastPosition { get; }
+    protected abstract ref int SightFlag { get; }
+    /// <summary>The catch camera, its place on the rig kept when the object starts, and the point it returns to after a catch.</summary>
+    protected abstract ref SceneObject? CatchCamera { get; }
+    protected abstract ref Vector3 CatchCameraPos { get; }
+    protected abstract ref Vector3 CatchCameraRot { get; }
+    protected abstract ref Vector3 Home { get; }
+
+    // ---- start ----------------------------------------------------------------------------------
+
+    public override void OnStart()
+    {
+        SceneName = Engine.Scenes.ActiveSceneName;
+        StepSound = Owner.GetComponentInChildren<AudioSource>();
+        Anim = Owner.GetComponent<Animator>();
+        Player = Find("FPSController");
+        CatchCamera = Lookup(Engine, Traits.CameraName);
+        Agent = Owner.GetComponent<NavAgent>();
+        if (Agent != null && Traits.StartSpeed is float start) Agent.Speed = start;
+
+        Prepare();
+
+        SceneObject? cam = CatchCamera;
+        if (cam != null)
+        {
+            CatchCameraPos = cam.LocalPosition;
+            CatchCameraRot = cam.LocalEulerAngles;
+            HideCamera(cam);
+        }
+        ApplyGameMode();
+    }
+
+    /// <summary>The subclass's own start: first destination, return point, first pose, markers.</summary>
+    protected abstract void Prepare();
+
+    /// <summary>The easy mode (3) and the hard mode (2) set the half-angle and, where the traits say, the speed.</summary>
+    private void ApplyGameMode()
+    {
+        if (VariblesGlobal.GameMode == 3)
+        {
+            AngleSee = Traits.EasyAngle;
+            if (Agent != null && Traits.EasySpeed is float s) Agent.Speed = s;
+        }
+        else if (VariblesGlobal.GameMode == 2)
+        {
+            AngleSee = Traits.HardAngle;
+            if (Agent != null && Traits.HardSpeed is float s) Agent.Speed = s;
+        }
+    }
+
+    // ---- the frame ------------------------------------------------------------------------------
+
+    public override void OnFrame()
+    {
+        if (VariblesGlobal.PauseGame) TeleporteT(Owner.Position);
+
+        UpdateSight();
+        BeforeStateStep();
+
+        switch (State)
+        {
+            case 0: Patrol(); break;
+            case 1: SearchStep(); break;
+            case 2: Stunned(); break;
+            case 3: Hold(); break;
+            case 4: AfterCatch(); break;
+            default: OtherState(); break;
+        }
+
+        if (StuckTooLong()) Unstick();
+        LastPosition = Owner.Position;
+        AfterFrame();
+    }
+
+    /// <summary>Runs between the sight and the state step (grandpa's alarm).</summary>
+    protected virtual void BeforeStateStep() { }
+
+    /// <summary>Runs at the very end of the frame (the dog's meat lure).</summary>
+    protected virtual void AfterFrame() { }
+
+    /// <summary>A state beyond the five shared ones (the dog's meal).</summary>
+    protected virtual void OtherState() { }
+
+    /// <summary>State 0: the walk pose, then <see cref="GoDefault"/>.</summary>
+    protected virtual void Patrol()
+    {
+        SetAnimate(Traits.Walk);
+        GoDefault();
+    }
+
+    /// <summary>Walks on towards the goal, or has arrived once within the arrival distance (state 1 begins).</summary>
+    public virtual void GoDefault()
+    {
+        if (Vector3.Distance(Goal, Owner.Position) > Traits.ArriveDistance)
+        {
+            // While the game holds the adversaries, the pin of the frame is not undone by a new walk.
+            if (Agent != null && !VariblesGlobal.PauseGame) Agent.SetDestination(Goal);
+        }
+        else
+        {
+            State = 1;
+            Arrived();
+        }
+    }
+
+    /// <summary>The search time at a point reached.</summary>
+    protected virtual void Arrived() => TimerSearch = SearchTime;
+
+    /// <summary>State 1: the search pose until the search time runs out, then <see cref="SearchOver"/>.</summary>
+    private void SearchStep()
+    {
+        SetAnimate(Traits.Search);
+        TimerSearch -= DeltaTime;
+        if (TimerSearch <= 0f) SearchOver();
+    }
+
+    /// <summary>What follows a search: a new goal and state 0.</summary>
+    protected abstract void SearchOver();
+
+    /// <summary>What a stuck adversary does after <see cref="StuckTime"/>: a new goal.</summary>
+    protected abstract void Unstick();
+
+    // ---- sight ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The sight of one frame with its memory. A sighting raises the sight flag, restarts the memory
+    /// and the search, starts the catch within <see cref="CatchDistance"/> unless one is under way, and
+    /// makes the player's position the goal. While the flag is up the memory runs; past the traits'
+    /// memory the flag drops and the player's position of that moment is the last goal.
+    /// </summary>
+    private void UpdateSight()
+    {
+        if (SeesPlayer(out float distance))
+        {
+            if (Agent != null && Traits.ChaseSpeed is float chase) Agent.Speed = chase;
+            SightFlag = 1;
+            TimerSee = 0f;
+            TimerSearch = 0f;
+            if (distance <= CatchDistance && State != 3 && State != 4)
+            {
+                State = 3;
+                foreach (string s in Traits.CatchSounds) Sound(Engine, s, Owner.Position);
+            }
+            Goal = Player!.Position;
+        }
+
+        if (SightFlag == 1)
+        {
+            TimerSee += DeltaTime;
+            if (TimerSee > Traits.SightMemory)
+            {
+                SightFlag = 0;
+                if (Player != null) Goal = Player.Position;
+            }
+        }
+    }
+
+    /// <summary>True in the states in which it sees nothing (knocked out; the dog also while eating).</summary>
+    protected virtual bool Blind => State == 2;
+
+    /// <summary>
+    /// The sight test of one frame: the ray from the eyes to the player's head reaches the head
+    /// collider, the player is not hidden, it is not <see cref="Blind"/>, the mode is not ghost, the
+    /// player is within <see cref="SightDistance"/>, and inside the half-angle or within the traits'
+    /// near sight. <paramref name="distance"/> is the distance between the two positions.
+    /// </summary>
+    public bool SeesPlayer(out float distance)
+    {
+        distance = float.PositiveInfinity;
+        SceneObject? player = Player;
+        if (player == null || player.IsDestroyed) return false;
+        Vector3 me = Owner.Position, target = player.Position;
+        Vector3 origin = me + new Vector3(0f, EyeHeight, 0f);
+        Vector3 aim = target + new Vector3(0f, AimHeight, 0f) - origin;
+        if (aim.LengthSquared() < 1e-10f) return false;
+        float angle = MathUtil.Angle(target - me, Owner.Forward);
+        if (!Engine.Physics.Raycast(origin, Vector3.Normalize(aim), out RaycastHit hit)) return false;
+        if (VariblesGlobal.PlayerHide != 0) return false;
+        if (Blind) return false;
+        if (hit.Collider.Tag != "PlayerHead") return false;
+        if (VariblesGlobal.GameMode < 1) return false;
+        distance = Vector3.Distance(target, me);
+        if (distance > SightDistance) return false;
+        return angle < AngleSee || distance <= Traits.NearSight;
+    }
+
+    // ---- stun -----------------------------------------------------------------------------------
+
+    /// <summary>A stun-gun shot entering the trigger volume knocks it out, except during a catch (states 3 and 4).</summary>
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other == null || other.Tag != "bullet" || State == 3 || State == 4) return;
+        TimerDie = Traits.StunTime;
+        State = 2;
+    }
+
+    /// <summary>State 2: pinned where it lies in the die pose; back to state 0 once the stun has run out.</summary>
+    private void Stunned()
+    {
+        TeleporteT(Owner.Position);
+        SetAnimate(Traits.Die);
+        TimerDie -= DeltaTime;
+        if (TimerDie <= 0f) State = 0;
+    }
+
+    // ---- the catch ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// State 3, the hold: every frame the player is held and hidden, the drink's bonus ends, it is
+    /// pinned, the catch camera shows and the attack plays. Once the attack time has run out the item
+    /// in the hand drops, the blood shows, the view falls, state 4 begins and the fall sounds play.
+    /// </summary>
+    private void Hold()
+    {
+        VariblesGlobal.PlayerHide = 1;
+        if (Traits.BloodAtOnce) VariblesGlobal.tCanvasBlood = 1;
+        VariblesGlobal.BankaEnergyTime = 0f;
+        TeleporteT(Owner.Position);
+        ShowCamera(CatchCamera);
+        SetAnimate(Traits.Attack);
+
+        TimerAttack -= DeltaTime;
+        if (TimerAttack > 0f) return;
+
+        VariblesGlobal.SelectObject = "";
+        VariblesGlobal.ActionDropDown = 1;
+        VariblesGlobal.tCanvasBlood = 1;
+        TimerAttack = Traits.AttackTime;
+        KnockCamera(CatchCamera, Traits.Kick ?? VariblesGlobal.SpeedKick);
+        State = 4;
+
+        Vector3 at = Owner.Position;
+        foreach (string s in Traits.FallSounds) Sound(Engine, s, at);
+        ViewFell();
+    }
+
+    /// <summary>The frame in which the view falls, after the shared steps (a laugh; the dog's idle pose).</summary>
+    protected virtual void ViewFell() { }
+
+    /// <summary>
+    /// State 4: once the pause has run out the catch is counted, the catch camera is back in its place
+    /// and hidden, and <see cref="AfterCatchRule"/> decides what follows.
+    /// </summary>
+    private void AfterCatch()
+    {
+        TimerAttackOfftime -= DeltaTime;
+        if (TimerAttackOfftime > 0f) return;
+
+        CountDeath(Engine);
+        ResetCamera(CatchCamera, CatchCameraRot, CatchCameraPos);
+        TimerAttackOfftime = AfterCatchTime;
+        VariblesGlobal.tCanvasBlood = 0;
+        HideCamera(CatchCamera);
+        AfterCatchRule();
+    }
+
+    /// <summary>
+    /// After a catch: walking again (state 0), the player at the spawn point, this one at its return
+    /// point; in the hard mode its bad ending, if it has one.
+    /// </summary>
+    protected virtual void AfterCatchRule()
+    {
+        State = 0;
+        Respawn(Engine, Player);
+        TeleporteT(Home);
+        if (VariblesGlobal.GameMode == 2 && Traits.BadEnding is int ending)
+        {
+            VariblesGlobal.BadEndNumber = ending;
+            Engine.RequestSceneLoad("badend");
+        }
+    }
+
+    // ---- the stuck watchdog ---------------------------------------------------------------------
+
+    /// <summary>
+    /// Standing still (less than <see cref="StuckStep"/> since the last frame) while walking (state 0)
+    /// shows the idle pose and counts the time; any motion or other state resets the count. True once
+    /// the count passes <see cref="StuckTime"/>, when it starts again.
+    /// </summary>
+    private bool StuckTooLong()
+    {
+        float moved = Vector3.Distance(LastPosition, Owner.Position);
+        if (moved < StuckStep && State == 0)
+        {
+            SetAnimate(Traits.Idle);
+            TimerZastryala += DeltaTime;
+            if (TimerZastryala > StuckTime)
+            {
+                TimerZastryala = 0f;
+                return true;
+            }
+        }
+        else
+        {
+            TimerZastryala = 0f;
+        }
+        return false;
+    }
+
+    // ---- shared steps ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// Switches the controller to <paramref name="AnimT"/> unless it is already the last one applied:
+    /// the traits' parameters off, the named one on; footsteps are heard only in the walking poses.
+    /// </summary>
+    public void SetAnimate(string AnimT)
+    {
+        if (AnimT == AnimT2) return;
+        AnimT2 = AnimT;
+        if (Anim != null)
+        {
+            foreach (string p in Traits.Parameters) Anim.SetBool(p, false);
+            Anim.SetBool(AnimT, true);
+        }
+        if (StepSound != null) StepSound.Volume = Array.IndexOf(Traits.WalkingPoses, AnimT) >= 0 ? 1f : 0f;
+    }
+
+    /// <summary>Halts the agent, drops its path, warps it to the point with the point as its destination, and puts the object there.</summary>
+    public void TeleporteT(Vector3 PosTeleport)
+    {
+        if (Agent != null)
+        {
+            Agent.IsStopped = true;
+            Agent.ResetPath();
+            Agent.Warp(PosTeleport);
+            Agent.SetDestination(PosTeleport);
+        }
+        Owner.Position = PosTeleport;
+    }
+
+    /// <summary>Shows the view of a catch camera: its object on and its camera enabled (the newest camera takes the view).</summary>
+    public static void ShowCamera(SceneObject? cam)
+    {
+        if (cam == null || cam.IsDestroyed) return;
+        cam.SetActive(true);
+        Camera? c = cam.GetComponent<Camera>();
+        if (c != null) c.Enabled = true;
+    }
+
+    /// <summary>Turns a catch camera off again (the view goes back to the previous camera).</summary>
+    public static void HideCamera(SceneObject? cam)
+    {
+        if (cam == null || cam.IsDestroyed) return;
+        Camera? c = cam.GetComponent<Camera>();
+        if (c != null) c.Enabled = false;
+        cam.SetActive(false);
+    }
+
+    /// <summary>The moment the view falls: the camera rolls, its body is let go and pushed sideways.</summary>
+    public static void KnockCamera(SceneObject? cam, float kick)
+    {
+        if (cam == null || cam.IsDestroyed) return;
+        Vector3 e = cam.EulerAngles;
+        cam.EulerAngles = new Vector3(e.X, e.Y, e.Z + CameraTilt);
+        RigidBody? body = cam.GetComponent<RigidBody>();
+        if (body == null) return;
+        body.IsKinematic = false;
+        body.AddForce(cam.Right * kick);
+    }
+
+    /// <summary>Puts a catch camera back in its place on the rig, held by the rig again.</summary>
+    public static void ResetCamera(SceneObject? cam, Vector3 localEuler, Vector3 localPosition)
+    {
+        if (cam == null || cam.IsDestroyed) return;
+        RigidBody? body = cam.GetComponent<RigidBody>();
+        if (body != null)
+        {
+            body.IsKinematic = true;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        cam.LocalEulerAngles = localEuler;
+        cam.LocalPosition = localPosition;
+    }
+
+    /// <summary>The end of a catch: the player is free again and the skull counter goes up.</summary>
+    public static void CountDeath(Engine e)
+    {
+        VariblesGlobal.tCanvasUpDown = 0;
+        VariblesGlobal.PlayerHide = 0;
+        VariblesGlobal.Death += 1;
+        Counters.Show(e, "IcoSkullText", VariblesGlobal.Death);
+    }
+
+    /// <summary>Moves the player rig to "SpawnPoint" with its character controller off for the move.</summary>
+    public static void Respawn(Engine e, SceneObject? player)
+    {
+        if (player == null || player.IsDestroyed) return;
+        SceneObject? spawn = e.Find("SpawnPoint");
+        if (spawn == null) return;
+        CharacterController? cc = player.GetComponent<CharacterController>();
+        if (cc != null) cc.Enabled = false;
+        player.Position = spawn.Position;
+        if (cc != null) cc.Enabled = true;
+    }
+
+    /// <summary>Plays a sound template at a point.</summary>
+    public static void Sound(Engine e, string template, Vector3 at)
+    {
+        SceneObject s = e.Resources.Instantiate(template);
+        s.Position = at;
+    }
+
+    /// <summary>An object by name, also when the scene keeps it hidden.</summary>
+    public static SceneObject? Lookup(Engine e, string name) => e.Find(name) ?? e.FindIncludingInactive(name);
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Marrowfell.Game.State;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.World;
+
+/// <summary>
+/// Chapter two's fly-in, on the intro camera: 4 s of descent, 6 s of slowing glide, 7 s in which the
+/// look target "PromoSphere" rises; the camera glides sideways all along and always looks at the
+/// target. The adversaries hold still (<see cref="VariblesGlobal.PauseGame"/>) until the last second,
+/// when the camera's sound fades; after 17 s the title "Chapter2" shows, the input blocker
+/// "PanelBlock" goes and so does the camera. The camera takes the view by enabling itself in its own
+/// start, after level start has switched "CameraFPS" off and on.
+/// </summary>
+public sealed class PromoGame2 : Component
+{
+    public const float Rise = 3f, Floor = 1.8f, Descent = 0.9f, Slowing = 0.9f, Climb = 0.2f, TargetRise = 1.5f;
+    public const float Phase1 = 4f, Phase2 = 6f, Phase3 = 7f;
+
+    public SceneObject? Player;
+    public SceneObject? PromoSphere;
+    public float Ypos, Xpos, Zpos;
+    public float YYpos;
+    public float Yrot;
+    public float SpeedX = 5.0f;
+    public float TimeLeft1 = Phase1;
+    public float TimeLeft2;
+    public float TimerLeft3;
+    public int State1, State2, State3;
+
+    private AudioSource? _sound;
+
+    /// <summary>Gone before its end (the scene changes under it): the hold on the adversaries does not outlive it.</summary>
+    public override void OnDestroyed() => VariblesGlobal.PauseGame = false;
+
+    public override void OnStart()
+    {
+        Owner.Position += new Vector3(0f, Rise, 0f);
+        Player = Find("FPSController");
+        PromoSphere = Find("PromoSphere");
+        Vector3 p = Owner.Position;
+        Xpos = p.X; Ypos = p.Y; Zpos = p.Z;
+        YYpos = PromoSphere?.Position.Y ?? p.Y;
+        Yrot = 90f;
+        Owner.EulerAngles = new Vector3(0f, Yrot, 0f);
+        VariblesGlobal.PauseGame = true;
+        _sound = Owner.GetComponent<AudioSource>();
+        Camera? cam = Owner.GetComponent<Camera>();
+        if (cam != null) { cam.Enabled = false; cam.Enabled = true; }
+    }
+
+    public override void OnFrame()
+    {
+        float dt = DeltaTime;
+
+        if (State1 == 0)
+        {
+            TimeLeft1 -= dt;
+            if (TimeLeft1 > 0f)
+            {
+                if (Owner.Position.Y > Floor) Ypos -= Descent * dt;
+            }
+            else
+            {
+                TimeLeft2 = Phase2;
+                State1 = 1;
+                State2 = 1;
+            }
+        }
+
+        if (State2 == 1)
+        {
+            TimeLeft2 -= dt;
+            if (TimeLeft2 > 0f)
+            {
+                if (SpeedX > 1f)
+                {
+                    SpeedX -= Slowing * dt;
+                    Zpos += Slowing * dt;
+                }
+                Ypos += Climb * dt;
+            }
+            else
+            {
+                TimerLeft3 = Phase3;
+                State2 = 0;
+                State3 = 1;
+            }
+        }
+
+        if (State3 == 1)
+        {
+            TimerLeft3 -= dt;
+            if (TimerLeft3 > 0f)
+            {
+                YYpos += TargetRise * dt;
+                if (PromoSphere != null && !PromoSphere.IsDestroyed)
+                {
+                    Vector3 t = PromoSphere.Position;
+                    PromoSphere.Position = new Vector3(t.X, YYpos, t.Z);
+                }
+            }
+            else
+            {
+                Instantiate("UI/Chapter2", "Chapter2", Find("Canvas"));
+                SceneObject? block = Engine.FindIncludingInactive("PanelBlock");
+                if (block != null) Destroy(block);
+                Destroy(Owner);
+            }
+            if (TimerLeft3 < 1f)
+            {
+                if (_sound != null) _sound.Volume = MathF.Max(0f, _sound.Volume - dt);
+                VariblesGlobal.PauseGame = false;
+            }
+        }
+
+        Xpos += SpeedX * dt;
+        Vector3 at = new(Xpos, Ypos, Zpos);
+        Owner.Position = at;
+        // No target: look along the glide.
+        Vector3 look = PromoSphere != null && !PromoSphere.IsDestroyed ? PromoSphere.Position : at + new Vector3(0f, 0f, 10f);
+        if (Vector3.DistanceSquared(look, at) > 1e-6f) Owner.LookAt(look);
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Marrowfell.Game;
+using Marrowfell.Game.Adversaries;
+using Marrowfell.Game.Scenes;
+using Marrowfell.Game.Scenes.Prefabs;
+using Marrowfell.Game.State;
+using Marrowfell.Platform;
+using Xunit;
+
+namespace Marrowfell.Tests.Adversaries;
+
+/// <summary>The dog, the fly-in and the story triggers in the real grounds of "game2".</summary>
+[Collection("GlobalState")]
+public sealed class DogInChapterTwoTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "marrowfell-dog2-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        VariblesGlobal.ResetAll();
+        HumanMa.ResetClassWide();
+        HumanPa.ResetClassWide();
+        DogGrandpa.ResetClassWide();
+        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private Engine Load(int mode)
+    {
+        VariblesGlobal.ResetAll();
+        HumanMa.ResetClassWide();
+        HumanPa.ResetClassWide();
+        DogGrandpa.ResetClassWide();
+        VariblesGlobal.GameMode = mode;
+        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = _dir });
+        e.LoadSceneNow(ChapterTwo.Name);
+        return e;
+    }
+
+    [Fact]
+    public void After_the_fly_in_grandpa_reaches_his_post_and_the_dog_keeps_to_its_first_two_points()
+    {
+        Engine e = Load(mode: 0);
+        e.Frames(1);
+        SceneObject dog = e.Find("DogGrandPa")!;
+        Vector3 dogAt = dog.Position;
+        Assert.Equal("CameraPromo", e.ActiveCamera!.Owner.Name);
+        e.Seconds(15.5f);
+        Assert.True(Vector3.Distance(dogAt, dog.Position) < 0.01f, "the dog moved during the fly-in");
+        e.Seconds(1.7f);
+        Assert.Equal("CameraFPS", e.ActiveCamera!.Owner.Name);
+
+        var goals = new HashSet<Vector3>();
+        float end = e.Time.Now + 120f;
+        while (e.Time.Now < end)
+        {
+            e.Step(1f / 60f);
+            if (VariblesGlobal.game2_PosGrandPA == 1 && dog.GetComponent<DogGrandpa>()!.State == 0) goals.Add(DogGrandpa.PositionGo);
+        }
+        Assert.Equal(1, VariblesGlobal.game2_PosGrandPA);
+        Assert.Null(e.Find("game2PaTrigger"));
+        Assert.NotEmpty(goals);
+        Assert.Subset(new HashSet<Vector3> { ChapterTwo.DogPoints[0], ChapterTwo.DogPoints[1] }, goals);
+        Assert.Equal(0, e.Faults);
+    }
+
+    [Fact]
+    public void The_dog_catching_the_player_in_the_yard_while_the_gate_is_locked_starts_the_chapter_over()
+    {
+        Engine e = Load(mode: 1);
+        e.Seconds(ChapterTwo.OpeningSeconds + 0.2f);
+        // Only the dog about: grandpa stands right by it.
+        e.Find("GrandPA")!.SetActive(false);
+        e.Find("GrandMA")!.SetActive(false);
+        SceneObject dog = e.Find("DogGrandPa")!;
+        SceneObject player = e.Find("FPSController")!;
+        player.Position = dog.Position + dog.Forward * 1.5f + new Vector3(0f, PlayerPrefabs.StandHeight, 0f);
+        e.Frames(2);
+        Assert.Equal(3, dog.GetComponent<DogGrandpa>()!.State);
+        Assert.Equal("CameraDogPA", e.ActiveCamera!.Owner.Name);
+
+        e.Seconds(1.5f + 4.2f);
+        Assert.Equal(ChapterTwo.Name, e.Scenes.ActiveSceneName);
+        Assert.NotSame(dog, e.FindIncludingInactive("DogGrandPa"));
+        Assert.Equal("CameraPromo", e.ActiveCamera!.Owner.Name);
+        Assert.Equal(0, e.Faults);
+    }
+}
