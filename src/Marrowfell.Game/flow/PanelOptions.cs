@@ -145,7 +145,22 @@ public sealed class PanelOptions : PausingPanel
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
-    public override void OnStart() => Refresh();
+    /// <summary>The settings box this panel was opened over: hidden while the options are open, so its rows do not show through.</summary>
+    private SceneObject? _coveredSetupBox;
+
+    public override void OnStart()
+    {
+        _coveredSetupBox = Engine.Find("SetupBox");
+        _coveredSetupBox?.SetActive(false);
+        Refresh();
+    }
+
+    public override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (_coveredSetupBox is { IsDestroyed: false }) _coveredSetupBox.SetActive(true);
+        _coveredSetupBox = null;
+    }
 
     public override void OnFrame()
     {
