@@ -52,7 +52,7 @@ public static class ChapterOneHouse
 
     public static void Build(Engine e)
     {
-        SceneKit.Night(e, new Color(0.085f, 0.08f, 0.1f), new Color(0.012f, 0.012f, 0.022f), 5f, 26f);
+        SceneKit.Night(e, ambient: new Color(0.085f, 0.08f, 0.1f), fog: new Color(0.012f, 0.012f, 0.022f), fogStart: 5f, fogEnd: 26f);
         var h = new HouseShell(e, "House");
         Floors(h);
         GroundWalls(h);
@@ -68,32 +68,32 @@ public static class ChapterOneHouse
     static void Floors(HouseShell h)
     {
         // Ground floor slab, with the cellar stairwell cut out (x -2.6..-0.8, z -7.4..-2.6).
-        h.Slab("GroundFloor", -12.15f, StairwellWest, -8.15f, 8.15f, Ground, FloorWood, SurfaceTexture.Wood);
-        h.Slab("GroundFloor", StairwellEast, 14.15f, -8.15f, 8.15f, Ground, FloorWood, SurfaceTexture.Wood);
-        h.Slab("GroundFloor", StairwellWest, StairwellEast, -2.6f, 8.15f, Ground, FloorWood, SurfaceTexture.Wood);
-        h.Slab("GroundFloor", StairwellWest, StairwellEast, -8.15f, -7.4f, Ground, FloorWood, SurfaceTexture.Wood);
+        h.Slab("GroundFloor", x0: -12.15f, x1: StairwellWest, z0: -8.15f, z1: 8.15f, top: Ground, FloorWood, SurfaceTexture.Wood);
+        h.Slab("GroundFloor", x0: StairwellEast, x1: 14.15f, z0: -8.15f, z1: 8.15f, top: Ground, FloorWood, SurfaceTexture.Wood);
+        h.Slab("GroundFloor", x0: StairwellWest, x1: StairwellEast, z0: -2.6f, z1: 8.15f, top: Ground, FloorWood, SurfaceTexture.Wood);
+        h.Slab("GroundFloor", x0: StairwellWest, x1: StairwellEast, z0: -8.15f, z1: -7.4f, top: Ground, FloorWood, SurfaceTexture.Wood);
         // Tiles in the kitchen and the bathroom, laid on the boards.
-        h.Slab("KitchenTiles", -11.9f, -4.1f, -7.9f, -0.1f, Ground + 0.02f, new Color(0.5f, 0.34f, 0.28f), SurfaceTexture.Tiles, 0.02f);
-        h.Slab("BathTiles", 4.1f, 11.9f, 0.1f, 7.9f, Ground + 0.02f, new Color(0.62f, 0.66f, 0.68f), SurfaceTexture.Tiles, 0.02f);
+        h.Slab("KitchenTiles", x0: -11.9f, x1: -4.1f, z0: -7.9f, z1: -0.1f, top: Ground + 0.02f, color: new Color(0.5f, 0.34f, 0.28f), SurfaceTexture.Tiles, thickness: 0.02f);
+        h.Slab("BathTiles", x0: 4.1f, x1: 11.9f, z0: 0.1f, z1: 7.9f, top: Ground + 0.02f, color: new Color(0.62f, 0.66f, 0.68f), SurfaceTexture.Tiles, thickness: 0.02f);
 
         // Upper floor slab (ceiling of the ground floor), with the stairwell (x 1.6..3.6, z -7.4..-2.6)
         // and the hole into the attic passage cut out.
         float top = Upper;
-        h.Slab("UpperFloor", -12.15f, 1.6f, -8.15f, 8.15f, top, FloorWood, SurfaceTexture.Wood);
-        h.Slab("UpperFloor", 3.6f, 12.15f, -8.15f, 3.4f, top, FloorWood, SurfaceTexture.Wood);
-        h.Slab("UpperFloor", 1.6f, 3.6f, -2.6f, 8.15f, top, FloorWood, SurfaceTexture.Wood);
-        h.Slab("UpperFloor", 1.6f, 3.6f, -8.15f, -7.4f, top, FloorWood, SurfaceTexture.Wood);
-        h.Slab("UpperFloor", 3.6f, 4.6f, 3.4f, 4.6f, top, FloorWood, SurfaceTexture.Wood);
-        h.Slab("UpperFloor", 6.2f, 12.15f, 3.4f, 4.6f, top, FloorWood, SurfaceTexture.Wood);
-        h.Slab("UpperFloor", 3.6f, 12.15f, 4.6f, 8.15f, top, FloorWood, SurfaceTexture.Wood);
-        h.Slab("ShedRoof", 12f, 14.15f, -8.15f, 0f, Upper, Stone, SurfaceTexture.Stone);
+        h.Slab("UpperFloor", x0: -12.15f, x1: 1.6f, z0: -8.15f, z1: 8.15f, top, FloorWood, SurfaceTexture.Wood);
+        h.Slab("UpperFloor", x0: 3.6f, x1: 12.15f, z0: -8.15f, z1: 3.4f, top, FloorWood, SurfaceTexture.Wood);
+        h.Slab("UpperFloor", x0: 1.6f, x1: 3.6f, z0: -2.6f, z1: 8.15f, top, FloorWood, SurfaceTexture.Wood);
+        h.Slab("UpperFloor", x0: 1.6f, x1: 3.6f, z0: -8.15f, z1: -7.4f, top, FloorWood, SurfaceTexture.Wood);
+        h.Slab("UpperFloor", x0: 3.6f, x1: 4.6f, z0: 3.4f, z1: 4.6f, top, FloorWood, SurfaceTexture.Wood);
+        h.Slab("UpperFloor", x0: 6.2f, x1: 12.15f, z0: 3.4f, z1: 4.6f, top, FloorWood, SurfaceTexture.Wood);
+        h.Slab("UpperFloor", x0: 3.6f, x1: 12.15f, z0: 4.6f, z1: 8.15f, top, FloorWood, SurfaceTexture.Wood);
+        h.Slab("ShedRoof", x0: 12f, x1: 14.15f, z0: -8.15f, z1: 0f, top: Upper, Stone, SurfaceTexture.Stone);
 
         // Roof over the upper floor.
-        h.Slab("Roof", -12.3f, 12.3f, -8.3f, 8.3f, Upper + WallHeight + 0.25f, Plaster, SurfaceTexture.Plaster, 0.25f);
+        h.Slab("Roof", x0: -12.3f, x1: 12.3f, z0: -8.3f, z1: 8.3f, top: Upper + WallHeight + 0.25f, Plaster, SurfaceTexture.Plaster, thickness: 0.25f);
 
         // Cellar: floor under the kitchen, hall and living room; its ceiling is the ground floor.
-        h.Slab("CellarFloor", -12.15f, 4.15f, -8.15f, 0f, Cellar, Stone, SurfaceTexture.Stone);
-        h.Slab("CellarFloor", -4.15f, 4.15f, 0f, 8.15f, Cellar, Stone, SurfaceTexture.Stone);
+        h.Slab("CellarFloor", x0: -12.15f, x1: 4.15f, z0: -8.15f, z1: 0f, top: Cellar, Stone, SurfaceTexture.Stone);
+        h.Slab("CellarFloor", x0: -4.15f, x1: 4.15f, z0: 0f, z1: 8.15f, top: Cellar, Stone, SurfaceTexture.Stone);
     }
 
     // What each room's walls show, so no room looks like its neighbour.
@@ -119,106 +119,106 @@ public static class ChapterOneHouse
     {
         float y = Ground, ht = WallHeight;
         // Outer walls, a piece per room so each shows its room's finish inside.
-        h.WallX("GroundWallS", -8f, -12.15f, -4f, y, ht, Outside, KitchenWalls, 0.3f);
-        h.WallX("GroundWallS", -8f, -4f, 4f, y, ht, Outside, HallWalls, 0.3f, new Opening(FrontDoor.X, 1.1f));
-        h.WallX("GroundWallS", -8f, 4f, 12f, y, ht, Outside, WorkshopWalls, 0.3f);
-        h.WallX("GroundWallS", -8f, 12f, 14.15f, y, ht, Outside, ShedWalls, 0.3f);
-        h.WallX("GroundWallN", 8f, -12.15f, -4f, y, ht, PantryWalls, Outside, 0.3f);
-        h.WallX("GroundWallN", 8f, -4f, 4f, y, ht, LivingWalls, Outside, 0.3f);
-        h.WallX("GroundWallN", 8f, 4f, 12.15f, y, ht, BathWalls, Outside, 0.3f);
-        h.WallZ("GroundWallW", -12f, -8f, 0f, y, ht, Outside, KitchenWalls, 0.3f);
-        h.WallZ("GroundWallW", -12f, 0f, 8f, y, ht, Outside, PantryWalls, 0.3f);
-        h.WallZ("GroundWallE", 14f, -8.15f, 0f, y, ht, ShedWalls, Outside, 0.3f);
-        h.WallZ("GroundWallE", 12f, 0f, 8f, y, ht, BathWalls, Outside, 0.3f);
-        h.WallX("ShedWallN", 0f, 12f, 14.15f, y, ht, ShedWalls, Outside, 0.3f);
+        h.WallX("GroundWallS", z: -8f, x0: -12.15f, x1: -4f, y, ht, Outside, KitchenWalls, thickness: 0.3f);
+        h.WallX("GroundWallS", z: -8f, x0: -4f, x1: 4f, y, ht, Outside, HallWalls, thickness: 0.3f, new Opening(FrontDoor.X, Width: 1.1f));
+        h.WallX("GroundWallS", z: -8f, x0: 4f, x1: 12f, y, ht, Outside, WorkshopWalls, thickness: 0.3f);
+        h.WallX("GroundWallS", z: -8f, x0: 12f, x1: 14.15f, y, ht, Outside, ShedWalls, thickness: 0.3f);
+        h.WallX("GroundWallN", z: 8f, x0: -12.15f, x1: -4f, y, ht, PantryWalls, Outside, thickness: 0.3f);
+        h.WallX("GroundWallN", z: 8f, x0: -4f, x1: 4f, y, ht, LivingWalls, Outside, thickness: 0.3f);
+        h.WallX("GroundWallN", z: 8f, x0: 4f, x1: 12.15f, y, ht, BathWalls, Outside, thickness: 0.3f);
+        h.WallZ("GroundWallW", x: -12f, z0: -8f, z1: 0f, y, ht, Outside, KitchenWalls, thickness: 0.3f);
+        h.WallZ("GroundWallW", x: -12f, z0: 0f, z1: 8f, y, ht, Outside, PantryWalls, thickness: 0.3f);
+        h.WallZ("GroundWallE", x: 14f, z0: -8.15f, z1: 0f, y, ht, ShedWalls, Outside, thickness: 0.3f);
+        h.WallZ("GroundWallE", x: 12f, z0: 0f, z1: 8f, y, ht, BathWalls, Outside, thickness: 0.3f);
+        h.WallX("ShedWallN", z: 0f, x0: 12f, x1: 14.15f, y, ht, ShedWalls, Outside, thickness: 0.3f);
         // Inner walls.
-        h.WallZ("KitchenHallWall", -4f, -8f, 0f, y, ht, KitchenWalls, HallWalls, 0.16f, new Opening(KitchenHallDoor.Z, 1.1f));
-        h.WallX("KitchenPantryWall", 0f, -12f, -4f, y, ht, KitchenWalls, PantryWalls, 0.16f, new Opening(PantryDoorway.X, 1.1f));
-        h.WallX("HallLivingWall", 0f, -4f, 4f, y, ht, HallWalls, LivingWalls, 0.16f, new Opening(HallLivingDoor.X, 1.1f), new Opening(2.6f, 2.0f, 3.0f));
-        h.WallZ("PantryLivingWall", -4f, 0f, 8f, y, ht, PantryWalls, LivingWalls);
-        h.WallZ("HallWorkshopWall", 4f, -8f, 0f, y, ht, HallWalls, WorkshopWalls, 0.16f, new Opening(HallWorkshopDoor.Z, 1.1f));
-        h.WallZ("LivingBathWall", 4f, 0f, 8f, y, ht, LivingWalls, BathWalls, 0.16f, new Opening(LivingBathDoor.Z, 1.1f));
-        h.WallX("WorkshopBathWall", 0f, 4f, 12f, y, ht, WorkshopWalls, BathWalls, 0.16f, new Opening(VentNiche.X, 0.62f, 0.52f));
+        h.WallZ("KitchenHallWall", x: -4f, z0: -8f, z1: 0f, y, ht, KitchenWalls, HallWalls, thickness: 0.16f, new Opening(KitchenHallDoor.Z, Width: 1.1f));
+        h.WallX("KitchenPantryWall", z: 0f, x0: -12f, x1: -4f, y, ht, KitchenWalls, PantryWalls, thickness: 0.16f, new Opening(PantryDoorway.X, Width: 1.1f));
+        h.WallX("HallLivingWall", z: 0f, x0: -4f, x1: 4f, y, ht, HallWalls, LivingWalls, thickness: 0.16f, new Opening(HallLivingDoor.X, Width: 1.1f), new Opening(2.6f, Width: 2.0f, Height: 3.0f));
+        h.WallZ("PantryLivingWall", x: -4f, z0: 0f, z1: 8f, y, ht, PantryWalls, LivingWalls);
+        h.WallZ("HallWorkshopWall", x: 4f, z0: -8f, z1: 0f, y, ht, HallWalls, WorkshopWalls, thickness: 0.16f, new Opening(HallWorkshopDoor.Z, Width: 1.1f));
+        h.WallZ("LivingBathWall", x: 4f, z0: 0f, z1: 8f, y, ht, LivingWalls, BathWalls, thickness: 0.16f, new Opening(LivingBathDoor.Z, Width: 1.1f));
+        h.WallX("WorkshopBathWall", z: 0f, x0: 4f, x1: 12f, y, ht, WorkshopWalls, BathWalls, thickness: 0.16f, new Opening(VentNiche.X, Width: 0.62f, Height: 0.52f));
         // The niche behind the vent cover, closed on the bathroom side.
-        h.WallX("VentNicheBack", 0.55f, VentNiche.X - 0.4f, VentNiche.X + 0.4f, y, 0.6f, Plaster, SurfaceTexture.Plaster, 0.1f);
-        h.WallZ("VentNicheSide", VentNiche.X - 0.36f, 0.08f, 0.5f, y, 0.6f, Plaster, SurfaceTexture.Plaster, 0.08f);
-        h.WallZ("VentNicheSide", VentNiche.X + 0.36f, 0.08f, 0.5f, y, 0.6f, Plaster, SurfaceTexture.Plaster, 0.08f);
-        h.Slab("VentNicheTop", VentNiche.X - 0.4f, VentNiche.X + 0.4f, 0.08f, 0.6f, 0.62f, Plaster, SurfaceTexture.Plaster, 0.1f);
+        h.WallX("VentNicheBack", z: 0.55f, x0: VentNiche.X - 0.4f, x1: VentNiche.X + 0.4f, y, height: 0.6f, Plaster, SurfaceTexture.Plaster, thickness: 0.1f);
+        h.WallZ("VentNicheSide", x: VentNiche.X - 0.36f, z0: 0.08f, z1: 0.5f, y, height: 0.6f, Plaster, SurfaceTexture.Plaster, thickness: 0.08f);
+        h.WallZ("VentNicheSide", x: VentNiche.X + 0.36f, z0: 0.08f, z1: 0.5f, y, height: 0.6f, Plaster, SurfaceTexture.Plaster, thickness: 0.08f);
+        h.Slab("VentNicheTop", x0: VentNiche.X - 0.4f, x1: VentNiche.X + 0.4f, z0: 0.08f, z1: 0.6f, top: 0.62f, Plaster, SurfaceTexture.Plaster, thickness: 0.1f);
         // The bathroom closet in the north-east corner, its door panel "Dver2" facing west.
-        h.WallX("ClosetWall", 5.8f, 10.4f, 12f, y, ht, BathWalls, PantryWalls, 0.12f);
-        h.WallZ("ClosetWall", 10.4f, 5.8f, 8f, y, ht, BathWalls, PantryWalls, 0.12f, new Opening(ClosetDoor.Z, 0.9f, 2.0f));
-        h.WallZ("WorkshopShedWall", 12f, -8f, 0f, y, ht, WorkshopWalls, ShedWalls, 0.2f, new Opening(WorkshopShedWall.Z, 1.2f, 2.2f));
+        h.WallX("ClosetWall", z: 5.8f, x0: 10.4f, x1: 12f, y, ht, BathWalls, PantryWalls, thickness: 0.12f);
+        h.WallZ("ClosetWall", x: 10.4f, z0: 5.8f, z1: 8f, y, ht, BathWalls, PantryWalls, thickness: 0.12f, new Opening(ClosetDoor.Z, Width: 0.9f, Height: 2.0f));
+        h.WallZ("WorkshopShedWall", x: 12f, z0: -8f, z1: 0f, y, ht, WorkshopWalls, ShedWalls, thickness: 0.2f, new Opening(WorkshopShedWall.Z, Width: 1.2f, Height: 2.2f));
         // Railing around the cellar stairwell, open to the north where the panel "Dver" stands.
-        h.WallZ("CellarRail", StairwellWest, -7.4f, -2.6f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
-        h.WallZ("CellarRail", -0.8f, -7.4f, -2.6f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
-        h.WallX("CellarRail", -7.4f, StairwellWest, -0.8f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
+        h.WallZ("CellarRail", x: StairwellWest, z0: -7.4f, z1: -2.6f, y, height: 1.0f, Furniture, SurfaceTexture.Wood, thickness: 0.08f);
+        h.WallZ("CellarRail", x: -0.8f, z0: -7.4f, z1: -2.6f, y, height: 1.0f, Furniture, SurfaceTexture.Wood, thickness: 0.08f);
+        h.WallX("CellarRail", z: -7.4f, x0: StairwellWest, x1: -0.8f, y, height: 1.0f, Furniture, SurfaceTexture.Wood, thickness: 0.08f);
     }
 
     static void UpperWalls(HouseShell h)
     {
         float y = Upper, ht = WallHeight;
-        h.WallX("UpperWallS", -8f, -12.15f, -4f, y, ht, Outside, BedroomWalls, 0.3f);
-        h.WallX("UpperWallS", -8f, -4f, 4f, y, ht, Outside, LandingWalls, 0.3f);
-        h.WallX("UpperWallS", -8f, 4f, 12.15f, y, ht, Outside, StudyWalls, 0.3f);
-        h.WallX("UpperWallN", 8f, -12.15f, -4f, y, ht, KidsWalls, Outside, 0.3f);
-        h.WallX("UpperWallN", 8f, -4f, 4f, y, ht, UpperHallWalls, Outside, 0.3f);
-        h.WallX("UpperWallN", 8f, 4f, 12.15f, y, ht, AtticWalls, Outside, 0.3f);
-        h.WallZ("UpperWallW", -12f, -8f, 0f, y, ht, Outside, BedroomWalls, 0.3f);
-        h.WallZ("UpperWallW", -12f, 0f, 8f, y, ht, Outside, KidsWalls, 0.3f);
-        h.WallZ("UpperWallE", 12f, -8f, 0f, y, ht, StudyWalls, Outside, 0.3f);
-        h.WallZ("UpperWallE", 12f, 0f, 8f, y, ht, AtticWalls, Outside, 0.3f);
-        h.WallZ("BedroomLandingWall", -4f, -8f, 0f, y, ht, BedroomWalls, LandingWalls, 0.16f, new Opening(BedroomDoor.Z, 1.1f));
-        h.WallX("BedroomKidsWall", 0f, -12f, -4f, y, ht, BedroomWalls, KidsWalls);
-        h.WallZ("KidsHallWall", -4f, 0f, 8f, y, ht, KidsWalls, UpperHallWalls, 0.16f, new Opening(KidsDoor.Z, 1.1f));
-        h.WallX("LandingHallWall", 0f, -4f, 4f, y, ht, LandingWalls, UpperHallWalls, 0.16f, new Opening(-1f, 1.8f, 2.4f));
-        h.WallZ("LandingStudyWall", 4f, -8f, 0f, y, ht, LandingWalls, StudyWalls, 0.16f, new Opening(StudyDoor.Z, 1.1f));
-        h.WallX("StudyAtticWall", 0f, 4f, 12f, y, ht, StudyWalls, AtticWalls);
-        h.WallZ("HallAtticWall", 4f, 0f, 8f, y, ht, UpperHallWalls, AtticWalls, 0.16f, new Opening(AtticPassage.Z, 1.2f));
+        h.WallX("UpperWallS", z: -8f, x0: -12.15f, x1: -4f, y, ht, Outside, BedroomWalls, thickness: 0.3f);
+        h.WallX("UpperWallS", z: -8f, x0: -4f, x1: 4f, y, ht, Outside, LandingWalls, thickness: 0.3f);
+        h.WallX("UpperWallS", z: -8f, x0: 4f, x1: 12.15f, y, ht, Outside, StudyWalls, thickness: 0.3f);
+        h.WallX("UpperWallN", z: 8f, x0: -12.15f, x1: -4f, y, ht, KidsWalls, Outside, thickness: 0.3f);
+        h.WallX("UpperWallN", z: 8f, x0: -4f, x1: 4f, y, ht, UpperHallWalls, Outside, thickness: 0.3f);
+        h.WallX("UpperWallN", z: 8f, x0: 4f, x1: 12.15f, y, ht, AtticWalls, Outside, thickness: 0.3f);
+        h.WallZ("UpperWallW", x: -12f, z0: -8f, z1: 0f, y, ht, Outside, BedroomWalls, thickness: 0.3f);
+        h.WallZ("UpperWallW", x: -12f, z0: 0f, z1: 8f, y, ht, Outside, KidsWalls, thickness: 0.3f);
+        h.WallZ("UpperWallE", x: 12f, z0: -8f, z1: 0f, y, ht, StudyWalls, Outside, thickness: 0.3f);
+        h.WallZ("UpperWallE", x: 12f, z0: 0f, z1: 8f, y, ht, AtticWalls, Outside, thickness: 0.3f);
+        h.WallZ("BedroomLandingWall", x: -4f, z0: -8f, z1: 0f, y, ht, BedroomWalls, LandingWalls, thickness: 0.16f, new Opening(BedroomDoor.Z, Width: 1.1f));
+        h.WallX("BedroomKidsWall", z: 0f, x0: -12f, x1: -4f, y, ht, BedroomWalls, KidsWalls);
+        h.WallZ("KidsHallWall", x: -4f, z0: 0f, z1: 8f, y, ht, KidsWalls, UpperHallWalls, thickness: 0.16f, new Opening(KidsDoor.Z, Width: 1.1f));
+        h.WallX("LandingHallWall", z: 0f, x0: -4f, x1: 4f, y, ht, LandingWalls, UpperHallWalls, thickness: 0.16f, new Opening(-1f, Width: 1.8f, Height: 2.4f));
+        h.WallZ("LandingStudyWall", x: 4f, z0: -8f, z1: 0f, y, ht, LandingWalls, StudyWalls, thickness: 0.16f, new Opening(StudyDoor.Z, Width: 1.1f));
+        h.WallX("StudyAtticWall", z: 0f, x0: 4f, x1: 12f, y, ht, StudyWalls, AtticWalls);
+        h.WallZ("HallAtticWall", x: 4f, z0: 0f, z1: 8f, y, ht, UpperHallWalls, AtticWalls, thickness: 0.16f, new Opening(AtticPassage.Z, Width: 1.2f));
         // The passage walls on both sides of the hole.
-        h.WallX("PassageWall", 3.4f - 0.06f, 4f, 6.6f, y, ht, StudyWalls, AtticWalls, 0.12f);
-        h.WallX("PassageWall", 4.6f + 0.06f, 4f, 6.6f, y, ht, AtticWalls, AtticWalls, 0.12f);
+        h.WallX("PassageWall", z: 3.4f - 0.06f, x0: 4f, x1: 6.6f, y, ht, StudyWalls, AtticWalls, thickness: 0.12f);
+        h.WallX("PassageWall", z: 4.6f + 0.06f, x0: 4f, x1: 6.6f, y, ht, AtticWalls, AtticWalls, thickness: 0.12f);
         // Railing around the stairwell on the landing, open to the north where the stairs arrive.
-        h.WallZ("StairRail", 1.6f, -7.4f, -2.6f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
-        h.WallX("StairRail", -7.4f, 1.6f, 3.6f, y, 1.0f, Furniture, SurfaceTexture.Wood, 0.08f);
+        h.WallZ("StairRail", x: 1.6f, z0: -7.4f, z1: -2.6f, y, height: 1.0f, Furniture, SurfaceTexture.Wood, thickness: 0.08f);
+        h.WallX("StairRail", z: -7.4f, x0: 1.6f, x1: 3.6f, y, height: 1.0f, Furniture, SurfaceTexture.Wood, thickness: 0.08f);
     }
 
     static void CellarWalls(HouseShell h)
     {
         float y = Cellar, ht = WallHeight;
-        h.WallX("CellarWallS", -8f, -12.15f, -4f, y, ht, CellarStone, BoilerWalls, 0.3f);
-        h.WallX("CellarWallS", -8f, -4f, 4.15f, y, ht, CellarStone, CellarStone, 0.3f);
-        h.WallX("CellarWallN", 8f, -4.15f, 4.15f, y, ht, BackCellarWalls, CellarStone, 0.3f);
-        h.WallX("CellarWallMid", 0f, -12.15f, -4f, y, ht, BoilerWalls, CellarStone, 0.3f);
-        h.WallZ("CellarWallW", -12f, -8f, 0f, y, ht, CellarStone, BoilerWalls, 0.3f);
-        h.WallZ("CellarWallW", -4f, 0f, 8f, y, ht, CellarStone, BackCellarWalls, 0.3f);
-        h.WallZ("CellarWallE", 4f, -8f, 0f, y, ht, CellarStone, CellarStone, 0.3f);
-        h.WallZ("CellarWallE", 4f, 0f, 8f, y, ht, BackCellarWalls, CellarStone, 0.3f);
-        h.WallZ("BoilerWall", -4f, -8f, 0f, y, ht, BoilerWalls, CellarStone, 0.2f, new Opening(BoilerDoor.Z, 1.1f));
-        h.WallX("GrateWall", 0f, -4f, 4f, y, ht, CellarStone, BackCellarWalls, 0.2f, new Opening(CellarGrate.X, 1.2f));
+        h.WallX("CellarWallS", z: -8f, x0: -12.15f, x1: -4f, y, ht, CellarStone, BoilerWalls, thickness: 0.3f);
+        h.WallX("CellarWallS", z: -8f, x0: -4f, x1: 4.15f, y, ht, CellarStone, CellarStone, thickness: 0.3f);
+        h.WallX("CellarWallN", z: 8f, x0: -4.15f, x1: 4.15f, y, ht, BackCellarWalls, CellarStone, thickness: 0.3f);
+        h.WallX("CellarWallMid", z: 0f, x0: -12.15f, x1: -4f, y, ht, BoilerWalls, CellarStone, thickness: 0.3f);
+        h.WallZ("CellarWallW", x: -12f, z0: -8f, z1: 0f, y, ht, CellarStone, BoilerWalls, thickness: 0.3f);
+        h.WallZ("CellarWallW", x: -4f, z0: 0f, z1: 8f, y, ht, CellarStone, BackCellarWalls, thickness: 0.3f);
+        h.WallZ("CellarWallE", x: 4f, z0: -8f, z1: 0f, y, ht, CellarStone, CellarStone, thickness: 0.3f);
+        h.WallZ("CellarWallE", x: 4f, z0: 0f, z1: 8f, y, ht, BackCellarWalls, CellarStone, thickness: 0.3f);
+        h.WallZ("BoilerWall", x: -4f, z0: -8f, z1: 0f, y, ht, BoilerWalls, CellarStone, thickness: 0.2f, new Opening(BoilerDoor.Z, Width: 1.1f));
+        h.WallX("GrateWall", z: 0f, x0: -4f, x1: 4f, y, ht, CellarStone, BackCellarWalls, thickness: 0.2f, new Opening(CellarGrate.X, Width: 1.2f));
     }
 
     static void Stairs(HouseShell h)
     {
         // Up: in the hall along its east side, rising north onto the landing.
-        h.Stairs("StairsUp", 1.6f, 3.6f, -7.4f, Ground, -2.6f, Upper, Furniture);
+        h.Stairs("StairsUp", x0: 1.6f, x1: 3.6f, z0: -7.4f, y0: Ground, z1: -2.6f, y1: Upper, Furniture);
         // Down: behind the panel at the north end of the stairwell, falling south into the cellar hall.
-        h.Stairs("StairsDown", StairwellWest, StairwellEast, -2.6f, Ground, -7.4f, Cellar, Stone);
+        h.Stairs("StairsDown", x0: StairwellWest, x1: StairwellEast, z0: -2.6f, y0: Ground, z1: -7.4f, y1: Cellar, Stone);
     }
 
     static void Yard(Engine e, HouseShell h)
     {
-        SceneObject yard = SceneKit.Box(e, "YardGround", new Vector3(1f, -0.1f, -15.5f), new Vector3(28f, 0.2f, 15f), new Color(0.16f, 0.22f, 0.12f), SurfaceTexture.Grass, parent: h.Root);
+        SceneObject yard = SceneKit.Box(e, "YardGround", center: new Vector3(1f, -0.1f, -15.5f), size: new Vector3(28f, 0.2f, 15f), color: new Color(0.16f, 0.22f, 0.12f), SurfaceTexture.Grass, parent: h.Root);
         yard.GetComponent<MeshRenderer>()!.TextureScale = 0.5f;
         Color fence = new(0.25f, 0.18f, 0.12f);
-        h.WallX("Fence", -23f, -13f, 15f, Ground, 2.2f, fence, SurfaceTexture.Wood, 0.15f);
-        h.WallZ("Fence", -13f, -23f, -8f, Ground, 2.2f, fence, SurfaceTexture.Wood, 0.15f);
-        h.WallZ("Fence", 15f, -23f, -8f, Ground, 2.2f, fence, SurfaceTexture.Wood, 0.15f);
+        h.WallX("Fence", z: -23f, x0: -13f, x1: 15f, y: Ground, height: 2.2f, fence, SurfaceTexture.Wood, thickness: 0.15f);
+        h.WallZ("Fence", x: -13f, z0: -23f, z1: -8f, y: Ground, height: 2.2f, fence, SurfaceTexture.Wood, thickness: 0.15f);
+        h.WallZ("Fence", x: 15f, z0: -23f, z1: -8f, y: Ground, height: 2.2f, fence, SurfaceTexture.Wood, thickness: 0.15f);
         // A path of stones from the front door, a dead tree, the shed's blank wall.
         for (int i = 0; i < 6; i++)
-            SceneKit.Box(e, "PathStone", new Vector3(0.2f * (i % 2), 0.02f, -9f - i * 1.1f), new Vector3(0.8f, 0.04f, 0.6f), Stone, SurfaceTexture.Stone, solid: false, parent: h.Root);
-        SceneKit.Shape(e, "DeadTree", MeshShape.Cylinder, new Vector3(-9f, 2f, -18f), new Vector3(0.5f, 4f, 0.5f), new Color(0.18f, 0.13f, 0.09f), h.Root, SurfaceTexture.Wood)
+            SceneKit.Box(e, "PathStone", center: new Vector3(0.2f * (i % 2), 0.02f, -9f - i * 1.1f), size: new Vector3(0.8f, 0.04f, 0.6f), Stone, SurfaceTexture.Stone, solid: false, parent: h.Root);
+        SceneKit.Shape(e, "DeadTree", MeshShape.Cylinder, center: new Vector3(-9f, 2f, -18f), size: new Vector3(0.5f, 4f, 0.5f), color: new Color(0.18f, 0.13f, 0.09f), h.Root, SurfaceTexture.Wood)
             .AddComponent<CapsuleCollider>(c => { c.Radius = 0.5f; c.Height = 4f; });
-        SceneKit.Shape(e, "DeadTreeBranch", MeshShape.Cylinder, new Vector3(-8.3f, 3.4f, -18f), new Vector3(0.2f, 1.8f, 0.2f), new Color(0.18f, 0.13f, 0.09f), h.Root, SurfaceTexture.Wood)
+        SceneKit.Shape(e, "DeadTreeBranch", MeshShape.Cylinder, center: new Vector3(-8.3f, 3.4f, -18f), size: new Vector3(0.2f, 1.8f, 0.2f), color: new Color(0.18f, 0.13f, 0.09f), h.Root, SurfaceTexture.Wood)
             .LocalEulerAngles = new Vector3(0, 0, -50);
     }
 
@@ -336,7 +336,7 @@ public static class ChapterOneHouse
         PropKit.HangingLamp(e, "LampLiving", bulb: new(-1f, groundCeiling - 0.6f, 4f), ceiling: groundCeiling, color: new Color(1f, 0.75f, 0.5f), range: 10f, intensity: 1.12f, parent: r,
             shade: new Color(0.75f, 0.55f, 0.3f));
         PropKit.Candle(e, "CandleLiving", surface: new(3.62f, 1.66f, 1.5f), range: 3f, intensity: 0.7f, parent: r);
-        SceneKit.Lamp(e, "LampFire", new(3f, 0.5f, 2f), new Color(1f, 0.45f, 0.15f), 5f, 1.0f, r, bulb: false);
+        SceneKit.Lamp(e, "LampFire", position: new(3f, 0.5f, 2f), color: new Color(1f, 0.45f, 0.15f), range: 5f, intensity: 1.0f, r, bulb: false);
         PropKit.HangingLamp(e, "LampBath", bulb: new(8f, groundCeiling - 0.4f, 4f), ceiling: groundCeiling, color: new Color(0.9f, 0.97f, 1f), range: 9f, intensity: 0.96f, parent: r, shade: enamel);
         PropKit.HangingLamp(e, "LampWorkshop", bulb: new(8f, groundCeiling - 0.7f, -4f), ceiling: groundCeiling, color: new Color(1f, 0.95f, 0.82f), range: 10f, intensity: 1.2f, parent: r,
             shade: new Color(0.3f, 0.35f, 0.3f));
@@ -351,7 +351,7 @@ public static class ChapterOneHouse
 
         // Yard: the lantern over the front door and the moon over the car.
         PropKit.PorchLamp(e, "LampYard", wall: new(0.95f, 2.45f, -8.15f), yaw: 180f, color: new Color(1f, 0.8f, 0.5f), range: 12f, intensity: 1.6f, parent: r);
-        SceneKit.Lamp(e, "LampCar", new(5f, 6f, -15f), new Color(0.5f, 0.6f, 0.9f), 16f, 1.5f, r, bulb: false);
-        SceneKit.Lamp(e, "Moon", new(-3f, 8f, -17f), new Color(0.45f, 0.55f, 0.85f), 18f, 1.2f, r, bulb: false);
+        SceneKit.Lamp(e, "LampCar", position: new(5f, 6f, -15f), color: new Color(0.5f, 0.6f, 0.9f), range: 16f, intensity: 1.5f, r, bulb: false);
+        SceneKit.Lamp(e, "Moon", position: new(-3f, 8f, -17f), color: new Color(0.45f, 0.55f, 0.85f), range: 18f, intensity: 1.2f, r, bulb: false);
     }
 }

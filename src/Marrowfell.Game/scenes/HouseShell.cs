@@ -39,18 +39,18 @@ public sealed class HouseShell
         float thickness = 0.16f, params Opening[] openings) =>
         Wall(name, x0, x1, y, height, openings, (a, b, y0, y1) =>
         {
-            SceneObject piece = SceneKit.Box(_e, Next(name), new Vector3((a + b) / 2, (y0 + y1) / 2, z), new Vector3(b - a, y1 - y0, thickness), south.Color, south.Texture, parent: _root);
+            SceneObject piece = SceneKit.Box(_e, Next(name), center: new Vector3((a + b) / 2, (y0 + y1) / 2, z), size: new Vector3(b - a, y1 - y0, thickness), south.Color, south.Texture, parent: _root);
             if (north is { } n && n != south) Line(piece, n, new Vector3(0f, 0f, 1f));
-        }, (a, b, y0, y1) => Portal(name, new Vector3((a + b) / 2, (y0 + y1) / 2, z), 0f, b - a, y1 - y0));
+        }, (a, b, y0, y1) => Portal(name, center: new Vector3((a + b) / 2, (y0 + y1) / 2, z), yaw: 0f, width: b - a, height: y1 - y0));
 
     /// <summary>A wall along Z whose west face (-X) shows <paramref name="west"/> and whose east face shows <paramref name="east"/>.</summary>
     public void WallZ(string name, float x, float z0, float z1, float y, float height, Finish west, Finish? east,
         float thickness = 0.16f, params Opening[] openings) =>
         Wall(name, z0, z1, y, height, openings, (a, b, y0, y1) =>
         {
-            SceneObject piece = SceneKit.Box(_e, Next(name), new Vector3(x, (y0 + y1) / 2, (a + b) / 2), new Vector3(thickness, y1 - y0, b - a), west.Color, west.Texture, parent: _root);
+            SceneObject piece = SceneKit.Box(_e, Next(name), center: new Vector3(x, (y0 + y1) / 2, (a + b) / 2), size: new Vector3(thickness, y1 - y0, b - a), west.Color, west.Texture, parent: _root);
             if (east is { } n && n != west) Line(piece, n, new Vector3(1f, 0f, 0f));
-        }, (a, b, y0, y1) => Portal(name, new Vector3(x, (y0 + y1) / 2, (a + b) / 2), 90f, b - a, y1 - y0));
+        }, (a, b, y0, y1) => Portal(name, center: new Vector3(x, (y0 + y1) / 2, (a + b) / 2), yaw: 90f, width: b - a, height: y1 - y0));
 
     /// <summary>Suffix of the drawn-only skin that gives a wall piece's other face its own finish.</summary>
     public const string LiningSuffix = "_lining";
@@ -103,7 +103,7 @@ public sealed class HouseShell
 
     /// <summary>A horizontal slab whose top is at <paramref name="top"/>.</summary>
     public SceneObject Slab(string name, float x0, float x1, float z0, float z1, float top, Color color, SurfaceTexture tex, float thickness = 0.2f) =>
-        SceneKit.Box(_e, Next(name), new Vector3((x0 + x1) / 2, top - thickness / 2, (z0 + z1) / 2), new Vector3(x1 - x0, thickness, z1 - z0), color, tex, parent: _root);
+        SceneKit.Box(_e, Next(name), center: new Vector3((x0 + x1) / 2, top - thickness / 2, (z0 + z1) / 2), size: new Vector3(x1 - x0, thickness, z1 - z0), color, tex, parent: _root);
 
     /// <summary>
     /// Stairs between two heights along Z: a sloped walking surface (one collider) from (z0, y0) to
@@ -129,7 +129,7 @@ public sealed class HouseShell
             float bottom = Math.Min(y0, y1) - 0.05f;
             float zc = z0 + stepRun * (i + 0.5f);
             SceneObject s = SceneKit.Shape(_e, Next(name + "_step"), MeshShape.Box,
-                new Vector3((x0 + x1) / 2, (top + bottom) / 2, zc), new Vector3(x1 - x0, top - bottom, MathF.Abs(stepRun)), color,
+                center: new Vector3((x0 + x1) / 2, (top + bottom) / 2, zc), size: new Vector3(x1 - x0, top - bottom, MathF.Abs(stepRun)), color,
                 _root, SurfaceTexture.Wood);
             // Solid up to the lower end of the ramp over this step: never above the walking surface.
             float solidTop = Math.Min(y0 + stepRise * i, top);

@@ -57,8 +57,8 @@ public static class DoorPrefabs
         SceneObject o = Panel(e, name, hinge, yaw, width, height, new Color(0.24f, 0.15f, 0.09f), SurfaceTexture.Wood, parent);
         foreach (float y in new[] { 0.25f, height * 0.5f, height - 0.25f })
             foreach (float side in new[] { -1f, 1f })
-                Piece(e, name + "_band", o, MeshShape.Box, Local(o, width / 2, y, side * (PanelThickness / 2 + 0.004f)),
-                    new Vector3(width - 0.04f, 0.07f, 0.008f), Iron, SurfaceTexture.Metal);
+                Piece(e, name + "_band", o, MeshShape.Box, local: Local(o, width / 2, y, side * (PanelThickness / 2 + 0.004f)),
+                    size: new Vector3(width - 0.04f, 0.07f, 0.008f), Iron, SurfaceTexture.Metal);
         Handles(e, o, width, height, Iron);
         Frame(e, name + "_frame", hinge, yaw, width, height, WoodFrame, SurfaceTexture.Wood, parent);
         return o.AddComponent<DoorCode>(d => d.Angle = angle);
@@ -74,10 +74,10 @@ public static class DoorPrefabs
         SceneObject o = Panel(e, name, hinge, yaw, width, height, SteelPlate, SurfaceTexture.Metal, parent);
         foreach (float side in new[] { -1f, 1f })
         {
-            Piece(e, name + "_warning", o, MeshShape.Box, Local(o, width / 2, height * 0.68f, side * (PanelThickness / 2 + 0.004f)),
-                new Vector3(0.22f, 0.16f, 0.008f), new Color(0.75f, 0.6f, 0.08f));
-            Piece(e, name + "_bolt", o, MeshShape.Box, Local(o, width / 2, height * 0.68f, side * (PanelThickness / 2 + 0.009f)),
-                new Vector3(0.04f, 0.11f, 0.004f), Iron);
+            Piece(e, name + "_warning", o, MeshShape.Box, local: Local(o, width / 2, height * 0.68f, side * (PanelThickness / 2 + 0.004f)),
+                size: new Vector3(0.22f, 0.16f, 0.008f), color: new Color(0.75f, 0.6f, 0.08f));
+            Piece(e, name + "_bolt", o, MeshShape.Box, local: Local(o, width / 2, height * 0.68f, side * (PanelThickness / 2 + 0.009f)),
+                size: new Vector3(0.04f, 0.11f, 0.004f), Iron);
         }
         Handles(e, o, width, height, Iron);
         Frame(e, name + "_frame", hinge, yaw, width, height, Iron, SurfaceTexture.Metal, parent);
@@ -104,8 +104,8 @@ public static class DoorPrefabs
         o.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Box; m.Size = size; m.Offset = centre; m.Color = WoodDark; m.Texture = SurfaceTexture.Wood; });
         o.AddComponent<BoxCollider>(c => { c.Size = size; c.Center = centre; });
         foreach (float x in new[] { -width / 2 + 0.1f, width / 2 - 0.1f })
-            Piece(e, name + "_strap", o, MeshShape.Box, new Vector3(x, 0.004f, length / 2), new Vector3(0.05f, 0.008f, length - 0.06f), Iron, SurfaceTexture.Metal);
-        Piece(e, name + "_ring", o, MeshShape.Cylinder, new Vector3(0f, 0.008f, length - 0.12f), new Vector3(0.09f, 0.012f, 0.09f), Iron, SurfaceTexture.Metal);
+            Piece(e, name + "_strap", o, MeshShape.Box, local: new Vector3(x, 0.004f, length / 2), size: new Vector3(0.05f, 0.008f, length - 0.06f), Iron, SurfaceTexture.Metal);
+        Piece(e, name + "_ring", o, MeshShape.Cylinder, local: new Vector3(0f, 0.008f, length - 0.12f), size: new Vector3(0.09f, 0.012f, 0.09f), Iron, SurfaceTexture.Metal);
         o.AddComponent<NavPassable>();
         return o.AddComponent<DoorV2>(d => { d.Angle = angle; d.Lock = locked; });
     }
@@ -128,14 +128,14 @@ public static class DoorPrefabs
         SceneObject body = e.CreateObject(name + "_body", parent);
         body.Position = position;
         body.EulerAngles = new Vector3(0f, yaw, 0f);
-        SafeSlab(e, body, "bottom", new Vector3(0f, wall / 2, 0f), new Vector3(s.X, wall, s.Z));
-        SafeSlab(e, body, "top", new Vector3(0f, s.Y - wall / 2, 0f), new Vector3(s.X, wall, s.Z));
-        SafeSlab(e, body, "back", new Vector3(0f, s.Y / 2, s.Z / 2 - wall / 2), new Vector3(s.X, s.Y - 2 * wall, wall));
-        SafeSlab(e, body, "left", new Vector3(-s.X / 2 + wall / 2, s.Y / 2, 0f), new Vector3(wall, s.Y - 2 * wall, s.Z - wall));
-        SafeSlab(e, body, "right", new Vector3(s.X / 2 - wall / 2, s.Y / 2, 0f), new Vector3(wall, s.Y - 2 * wall, s.Z - wall));
+        SafeSlab(e, body, "bottom", centre: new Vector3(0f, wall / 2, 0f), size: new Vector3(s.X, wall, s.Z));
+        SafeSlab(e, body, "top", centre: new Vector3(0f, s.Y - wall / 2, 0f), size: new Vector3(s.X, wall, s.Z));
+        SafeSlab(e, body, "back", centre: new Vector3(0f, s.Y / 2, s.Z / 2 - wall / 2), size: new Vector3(s.X, s.Y - 2 * wall, wall));
+        SafeSlab(e, body, "left", centre: new Vector3(-s.X / 2 + wall / 2, s.Y / 2, 0f), size: new Vector3(wall, s.Y - 2 * wall, s.Z - wall));
+        SafeSlab(e, body, "right", centre: new Vector3(s.X / 2 - wall / 2, s.Y / 2, 0f), size: new Vector3(wall, s.Y - 2 * wall, s.Z - wall));
         foreach (float x in new[] { -s.X / 2 + 0.08f, s.X / 2 - 0.08f })
             foreach (float z in new[] { -s.Z / 2 + 0.08f, s.Z / 2 - 0.08f })
-                Piece(e, name + "_foot", body, MeshShape.Box, new Vector3(x, -0.015f, z), new Vector3(0.08f, 0.03f, 0.08f), Iron);
+                Piece(e, name + "_foot", body, MeshShape.Box, local: new Vector3(x, -0.015f, z), size: new Vector3(0.08f, 0.03f, 0.08f), Iron);
 
         // The hinge line and the door's pivot, which sits where turning and shifting add up to the swing.
         float doorW = s.X - 0.02f, doorH = s.Y - 0.02f;
@@ -151,11 +151,11 @@ public static class DoorPrefabs
         door.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Box; m.Size = size; m.Offset = centre; m.Color = SafeGreen; m.Texture = SurfaceTexture.Metal; });
         door.AddComponent<BoxCollider>(c => { c.Size = size; c.Center = centre; });
         float front = h.Z - PanelThickness / 2;
-        Piece(e, name + "_dial", door, MeshShape.Cylinder, centre + new Vector3(0.05f, 0.1f, -PanelThickness / 2 - 0.015f), new Vector3(0.12f, 0.03f, 0.12f),
-            new Color(0.7f, 0.7f, 0.68f), SurfaceTexture.Metal, pitch: -90f);
-        Piece(e, name + "_lever", door, MeshShape.Box, new Vector3(centre.X + 0.05f, centre.Y - 0.12f, front - 0.02f), new Vector3(0.16f, 0.025f, 0.025f), Brass, SurfaceTexture.Metal);
-        Piece(e, name + "_hingeTop", door, MeshShape.Cylinder, h + new Vector3(0f, doorH / 2 - 0.12f, 0f), new Vector3(0.035f, 0.1f, 0.035f), Iron, SurfaceTexture.Metal);
-        Piece(e, name + "_hingeBottom", door, MeshShape.Cylinder, h + new Vector3(0f, -doorH / 2 + 0.12f, 0f), new Vector3(0.035f, 0.1f, 0.035f), Iron, SurfaceTexture.Metal);
+        Piece(e, name + "_dial", door, MeshShape.Cylinder, local: centre + new Vector3(0.05f, 0.1f, -PanelThickness / 2 - 0.015f), size: new Vector3(0.12f, 0.03f, 0.12f),
+            color: new Color(0.7f, 0.7f, 0.68f), SurfaceTexture.Metal, pitch: -90f);
+        Piece(e, name + "_lever", door, MeshShape.Box, local: new Vector3(centre.X + 0.05f, centre.Y - 0.12f, front - 0.02f), size: new Vector3(0.16f, 0.025f, 0.025f), Brass, SurfaceTexture.Metal);
+        Piece(e, name + "_hingeTop", door, MeshShape.Cylinder, local: h + new Vector3(0f, doorH / 2 - 0.12f, 0f), size: new Vector3(0.035f, 0.1f, 0.035f), Iron, SurfaceTexture.Metal);
+        Piece(e, name + "_hingeBottom", door, MeshShape.Cylinder, local: h + new Vector3(0f, -doorH / 2 + 0.12f, 0f), size: new Vector3(0.035f, 0.1f, 0.035f), Iron, SurfaceTexture.Metal);
         return door.AddComponent<DoorSafe>(d => d.Angle = angle);
     }
 
@@ -201,17 +201,17 @@ public static class DoorPrefabs
 
         float bottom = -pivotHeight, top = height - pivotHeight;
         foreach (float y in new[] { bottom + 0.03f, mid, top - 0.03f })
-            Piece(e, name + "_rail", o, MeshShape.Box, new Vector3(0f, y, 0f), new Vector3(width, 0.05f, depth), Rust, SurfaceTexture.Metal);
+            Piece(e, name + "_rail", o, MeshShape.Box, local: new Vector3(0f, y, 0f), size: new Vector3(width, 0.05f, depth), Rust, SurfaceTexture.Metal);
         foreach (float x in new[] { -width / 2 + 0.025f, width / 2 - 0.025f })
-            Piece(e, name + "_stile", o, MeshShape.Box, new Vector3(x, mid, 0f), new Vector3(0.05f, height, depth), Rust, SurfaceTexture.Metal);
+            Piece(e, name + "_stile", o, MeshShape.Box, local: new Vector3(x, mid, 0f), size: new Vector3(0.05f, height, depth), Rust, SurfaceTexture.Metal);
         int bars = Math.Max(2, (int)MathF.Round(width / 0.12f));
         for (int i = 1; i < bars; i++)
         {
             float x = -width / 2 + width * i / bars;
-            Piece(e, name + "_bar", o, MeshShape.Cylinder, new Vector3(x, mid, 0f), new Vector3(0.022f, height - 0.06f, 0.022f), Iron, SurfaceTexture.Metal);
+            Piece(e, name + "_bar", o, MeshShape.Cylinder, local: new Vector3(x, mid, 0f), size: new Vector3(0.022f, height - 0.06f, 0.022f), Iron, SurfaceTexture.Metal);
         }
-        Piece(e, name + "_padlock", o, MeshShape.Box, new Vector3(width / 2 - 0.09f, mid, -depth / 2 - 0.025f), new Vector3(0.07f, 0.09f, 0.035f), Brass, SurfaceTexture.Metal);
-        Frame(e, name + "_frame", bottomCenter - RotateYaw(new Vector3(width / 2, 0f, 0f), yaw), yaw, width, height, new Color(0.2f, 0.19f, 0.18f), SurfaceTexture.Stone, parent);
+        Piece(e, name + "_padlock", o, MeshShape.Box, local: new Vector3(width / 2 - 0.09f, mid, -depth / 2 - 0.025f), size: new Vector3(0.07f, 0.09f, 0.035f), Brass, SurfaceTexture.Metal);
+        Frame(e, name + "_frame", hinge: bottomCenter - RotateYaw(new Vector3(width / 2, 0f, 0f), yaw), yaw, width, height, color: new Color(0.2f, 0.19f, 0.18f), SurfaceTexture.Stone, parent);
         return o.AddComponent<DoorReshetka>(d => d.Angle = angle);
     }
 
@@ -229,8 +229,8 @@ public static class DoorPrefabs
         root.Position = position;
         root.EulerAngles = new Vector3(0f, yaw, 0f);
         const float plateDepth = 0.04f;
-        Piece(e, "Keypad_plate", root, MeshShape.Box, new Vector3(0f, 0f, -plateDepth / 2), new Vector3(0.32f, 0.56f, plateDepth), Iron, SurfaceTexture.Metal);
-        Piece(e, "Keypad_rim", root, MeshShape.Box, new Vector3(0f, 0.2f, -plateDepth - 0.002f), new Vector3(0.24f, 0.09f, 0.004f), Color.Black);
+        Piece(e, "Keypad_plate", root, MeshShape.Box, local: new Vector3(0f, 0f, -plateDepth / 2), size: new Vector3(0.32f, 0.56f, plateDepth), Iron, SurfaceTexture.Metal);
+        Piece(e, "Keypad_rim", root, MeshShape.Box, local: new Vector3(0f, 0.2f, -plateDepth - 0.002f), size: new Vector3(0.24f, 0.09f, 0.004f), Color.Black);
 
         const float key = 0.07f, keyDepth = 0.03f, step = 0.09f;
         float keyZ = -plateDepth - keyDepth / 2 + 0.01f;
@@ -240,15 +240,15 @@ public static class DoorPrefabs
             int col = digit == 0 ? 1 : (digit - 1) % 3;
             Vector3 at = new((col - 1) * step, 0.09f - row * step, keyZ);
             string n = digit.ToString(CultureInfo.InvariantCulture);
-            SceneObject k = SceneKit.Box(e, "CODE" + n, at, new Vector3(key, key, keyDepth), new Color(0.42f, 0.42f, 0.44f), SurfaceTexture.Metal, parent: root);
+            SceneObject k = SceneKit.Box(e, "CODE" + n, center: at, size: new Vector3(key, key, keyDepth), color: new Color(0.42f, 0.42f, 0.44f), SurfaceTexture.Metal, parent: root);
             k.AddComponent<CODE>(c => c.NameB = n);
             SceneObject label = e.CreateObject("CODE" + n + "_digit", k);
             label.LocalPosition = new Vector3(0f, 0f, -keyDepth / 2 - 0.002f);
             label.AddComponent<TextMesh>(t => { t.Text = n; t.CharacterSize = 0.045f; t.Color = new Color(0.92f, 0.9f, 0.82f); });
         }
 
-        CodeLamp(e, root, "CodeColorRed", new Vector3(-0.06f, 0.2f, -plateDepth - 0.02f), new Color(1f, 0.12f, 0.08f));
-        CodeLamp(e, root, "CodeColorGreen", new Vector3(0.06f, 0.2f, -plateDepth - 0.02f), new Color(0.15f, 1f, 0.25f));
+        CodeLamp(e, root, "CodeColorRed", at: new Vector3(-0.06f, 0.2f, -plateDepth - 0.02f), color: new Color(1f, 0.12f, 0.08f));
+        CodeLamp(e, root, "CodeColorGreen", at: new Vector3(0.06f, 0.2f, -plateDepth - 0.02f), color: new Color(0.15f, 1f, 0.25f));
         return root;
     }
 
@@ -258,8 +258,8 @@ public static class DoorPrefabs
         lamp.LocalPosition = at;
         lamp.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Sphere; m.Size = new Vector3(0.035f); m.Color = color; m.Emission = color; });
         lamp.AddComponent<Light>(l => { l.Color = color; l.Range = 1.6f; l.Intensity = 0.7f; });
-        Piece(e, name + "_socket", root, MeshShape.Cylinder, at + new Vector3(0f, 0f, 0.012f), new Vector3(0.05f, 0.01f, 0.05f),
-            new Color(0.05f, 0.05f, 0.05f), SurfaceTexture.Metal, pitch: -90f);
+        Piece(e, name + "_socket", root, MeshShape.Cylinder, local: at + new Vector3(0f, 0f, 0.012f), size: new Vector3(0.05f, 0.01f, 0.05f),
+            color: new Color(0.05f, 0.05f, 0.05f), SurfaceTexture.Metal, pitch: -90f);
     }
 
     // ---- shared pieces -----------------------------------------------------------------------
@@ -276,7 +276,7 @@ public static class DoorPrefabs
         o.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Box; m.Size = size; m.Offset = centre; m.Color = color; m.Texture = texture; });
         o.AddComponent<BoxCollider>(c => { c.Size = size; c.Center = centre; });
         foreach (float y in new[] { -height / 2 + 0.3f, height / 2 - 0.3f })
-            Piece(e, name + "_hinge", o, MeshShape.Cylinder, new Vector3(0f, y, 0f), new Vector3(0.035f, 0.12f, 0.035f), Iron, SurfaceTexture.Metal);
+            Piece(e, name + "_hinge", o, MeshShape.Cylinder, local: new Vector3(0f, y, 0f), size: new Vector3(0.035f, 0.12f, 0.035f), Iron, SurfaceTexture.Metal);
         return o;
     }
 
@@ -293,8 +293,8 @@ public static class DoorPrefabs
         foreach (float side in new[] { -1f, 1f })
         {
             float z = side * (PanelThickness / 2 + 0.006f);
-            Piece(e, o.Name + "_inset", o, MeshShape.Box, Local(o, width / 2, 0.14f + lowH / 2, z), new Vector3(insetW, lowH, 0.012f), WoodInset, SurfaceTexture.Wood);
-            Piece(e, o.Name + "_inset", o, MeshShape.Box, Local(o, width / 2, height - 0.14f - highH / 2, z), new Vector3(insetW, highH, 0.012f), WoodInset, SurfaceTexture.Wood);
+            Piece(e, o.Name + "_inset", o, MeshShape.Box, local: Local(o, width / 2, 0.14f + lowH / 2, z), size: new Vector3(insetW, lowH, 0.012f), WoodInset, SurfaceTexture.Wood);
+            Piece(e, o.Name + "_inset", o, MeshShape.Box, local: Local(o, width / 2, height - 0.14f - highH / 2, z), size: new Vector3(insetW, highH, 0.012f), WoodInset, SurfaceTexture.Wood);
         }
     }
 
@@ -305,10 +305,10 @@ public static class DoorPrefabs
         foreach (float side in new[] { -1f, 1f })
         {
             float face = side * PanelThickness / 2;
-            Piece(e, o.Name + "_plate", o, MeshShape.Box, Local(o, x, y - 0.03f, face + side * 0.005f), new Vector3(0.06f, 0.2f, 0.01f), plate, SurfaceTexture.Metal);
-            Piece(e, o.Name + "_knob", o, MeshShape.Sphere, Local(o, x, y, face + side * 0.04f), new Vector3(0.06f), Brass, SurfaceTexture.Metal);
-            Piece(e, o.Name + "_neck", o, MeshShape.Cylinder, Local(o, x, y, face + side * 0.02f), new Vector3(0.022f, 0.04f, 0.022f), Brass, SurfaceTexture.Metal, pitch: 90f);
-            Piece(e, o.Name + "_keyhole", o, MeshShape.Box, Local(o, x, y - 0.09f, face + side * 0.011f), new Vector3(0.012f, 0.025f, 0.004f), Color.Black);
+            Piece(e, o.Name + "_plate", o, MeshShape.Box, local: Local(o, x, y - 0.03f, face + side * 0.005f), size: new Vector3(0.06f, 0.2f, 0.01f), plate, SurfaceTexture.Metal);
+            Piece(e, o.Name + "_knob", o, MeshShape.Sphere, local: Local(o, x, y, face + side * 0.04f), size: new Vector3(0.06f), Brass, SurfaceTexture.Metal);
+            Piece(e, o.Name + "_neck", o, MeshShape.Cylinder, local: Local(o, x, y, face + side * 0.02f), size: new Vector3(0.022f, 0.04f, 0.022f), Brass, SurfaceTexture.Metal, pitch: 90f);
+            Piece(e, o.Name + "_keyhole", o, MeshShape.Box, local: Local(o, x, y - 0.09f, face + side * 0.011f), size: new Vector3(0.012f, 0.025f, 0.004f), Color.Black);
         }
     }
 
@@ -328,9 +328,9 @@ public static class DoorPrefabs
         SceneObject f = e.CreateObject(name, parent);
         f.Position = hinge;
         f.EulerAngles = new Vector3(0f, yaw, 0f);
-        Piece(e, name + "_jambA", f, MeshShape.Box, new Vector3(-t / 2, (height + t) / 2, 0f), new Vector3(t, height + t, depth), color, texture);
-        Piece(e, name + "_jambB", f, MeshShape.Box, new Vector3(width + t / 2, (height + t) / 2, 0f), new Vector3(t, height + t, depth), color, texture);
-        Piece(e, name + "_head", f, MeshShape.Box, new Vector3(width / 2, height + t / 2, 0f), new Vector3(width + 2 * t, t, depth), color, texture);
+        Piece(e, name + "_jambA", f, MeshShape.Box, local: new Vector3(-t / 2, (height + t) / 2, 0f), size: new Vector3(t, height + t, depth), color, texture);
+        Piece(e, name + "_jambB", f, MeshShape.Box, local: new Vector3(width + t / 2, (height + t) / 2, 0f), size: new Vector3(t, height + t, depth), color, texture);
+        Piece(e, name + "_head", f, MeshShape.Box, local: new Vector3(width / 2, height + t / 2, 0f), size: new Vector3(width + 2 * t, t, depth), color, texture);
         return f;
     }
 

@@ -48,17 +48,17 @@ public static class WorldPrefabs
     public static SceneObject Crate(Engine e, string name, Vector3 position, float yaw = 0f, bool soundKick = true)
     {
         SceneObject o = Root(e, name, position + new Vector3(0f, CrateSize / 2f, 0f), yaw);
-        Solid(o, MeshShape.Box, new Vector3(CrateSize), CrateWood, SurfaceTexture.Wood);
+        Solid(o, MeshShape.Box, size: new Vector3(CrateSize), CrateWood, SurfaceTexture.Wood);
         float h = CrateSize / 2f;
         int n = 0;
         foreach (float sx in new[] { -1f, 1f })
             foreach (float sz in new[] { -1f, 1f })
-                Part(e, o, "post" + n++, MeshShape.Box, new Vector3(sx * (h - 0.02f), 0f, sz * (h - 0.02f)), new Vector3(0.08f, CrateSize + 0.02f, 0.08f), Batten, SurfaceTexture.Wood);
+                Part(e, o, "post" + n++, MeshShape.Box, local: new Vector3(sx * (h - 0.02f), 0f, sz * (h - 0.02f)), size: new Vector3(0.08f, CrateSize + 0.02f, 0.08f), Batten, SurfaceTexture.Wood);
         foreach (float sz in new[] { -1f, 1f })
         {
-            Part(e, o, "bandTop" + n, MeshShape.Box, new Vector3(0f, h - 0.06f, sz * (h + 0.01f)), new Vector3(CrateSize, 0.1f, 0.03f), Batten, SurfaceTexture.Wood);
-            Part(e, o, "bandLow" + n, MeshShape.Box, new Vector3(0f, -h + 0.06f, sz * (h + 0.01f)), new Vector3(CrateSize, 0.1f, 0.03f), Batten, SurfaceTexture.Wood);
-            Part(e, o, "brace" + n++, MeshShape.Box, new Vector3(0f, 0f, sz * (h + 0.015f)), new Vector3(0.95f, 0.09f, 0.025f), Batten, SurfaceTexture.Wood, new Vector3(0f, 0f, 45f * sz));
+            Part(e, o, "bandTop" + n, MeshShape.Box, local: new Vector3(0f, h - 0.06f, sz * (h + 0.01f)), size: new Vector3(CrateSize, 0.1f, 0.03f), Batten, SurfaceTexture.Wood);
+            Part(e, o, "bandLow" + n, MeshShape.Box, local: new Vector3(0f, -h + 0.06f, sz * (h + 0.01f)), size: new Vector3(CrateSize, 0.1f, 0.03f), Batten, SurfaceTexture.Wood);
+            Part(e, o, "brace" + n++, MeshShape.Box, local: new Vector3(0f, 0f, sz * (h + 0.015f)), size: new Vector3(0.95f, 0.09f, 0.025f), Batten, SurfaceTexture.Wood, euler: new Vector3(0f, 0f, 45f * sz));
         }
         o.AddComponent<ActionBox>(a => a.SoundKick = soundKick);
         return o;
@@ -70,14 +70,14 @@ public static class WorldPrefabs
         SceneObject o = Root(e, name, position + new Vector3(0f, BarrelHeight / 2f, 0f), yaw);
         o.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cylinder; m.Size = new Vector3(BarrelDiameter, BarrelHeight, BarrelDiameter); m.Color = BarrelWood; m.Texture = SurfaceTexture.Wood; });
         o.AddComponent<BoxCollider>(c => c.Size = new Vector3(BarrelDiameter, BarrelHeight, BarrelDiameter));
-        Part(e, o, "belly", MeshShape.Cylinder, Vector3.Zero, new Vector3(BarrelDiameter + 0.05f, BarrelHeight * 0.45f, BarrelDiameter + 0.05f), BarrelWood, SurfaceTexture.Wood);
+        Part(e, o, "belly", MeshShape.Cylinder, local: Vector3.Zero, size: new Vector3(BarrelDiameter + 0.05f, BarrelHeight * 0.45f, BarrelDiameter + 0.05f), BarrelWood, SurfaceTexture.Wood);
         float[] hoops = { -0.36f, -0.12f, 0.12f, 0.36f };
         for (int i = 0; i < hoops.Length; i++)
         {
             float d = BarrelDiameter + (i is 1 or 2 ? 0.07f : 0.025f);
-            Part(e, o, "hoop" + i, MeshShape.Cylinder, new Vector3(0f, hoops[i], 0f), new Vector3(d, 0.045f, d), IronDark, SurfaceTexture.Metal);
+            Part(e, o, "hoop" + i, MeshShape.Cylinder, local: new Vector3(0f, hoops[i], 0f), size: new Vector3(d, 0.045f, d), IronDark, SurfaceTexture.Metal);
         }
-        Part(e, o, "lid", MeshShape.Cylinder, new Vector3(0f, BarrelHeight / 2f + 0.005f, 0f), new Vector3(BarrelDiameter - 0.06f, 0.02f, BarrelDiameter - 0.06f), Batten, SurfaceTexture.Wood);
+        Part(e, o, "lid", MeshShape.Cylinder, local: new Vector3(0f, BarrelHeight / 2f + 0.005f, 0f), size: new Vector3(BarrelDiameter - 0.06f, 0.02f, BarrelDiameter - 0.06f), Batten, SurfaceTexture.Wood);
         o.AddComponent<ActionBochka>(a => a.SoundKick = soundKick);
         return o;
     }
@@ -101,11 +101,11 @@ public static class WorldPrefabs
         foreach (float side in new[] { -1f, 1f })
         {
             foreach (var (at, len, roll) in cracks)
-                Part(e, o, "crack" + n++, MeshShape.Box, at + new Vector3(0f, 0f, side * (s.Z / 2f + 0.004f)), new Vector3(len, 0.025f, 0.01f), Crack, euler: new Vector3(0f, 0f, roll * side));
+                Part(e, o, "crack" + n++, MeshShape.Box, local: at + new Vector3(0f, 0f, side * (s.Z / 2f + 0.004f)), size: new Vector3(len, 0.025f, 0.01f), Crack, euler: new Vector3(0f, 0f, roll * side));
             // Plaster fallen off: bricks show through.
             for (int b = 0; b < 4; b++)
-                Part(e, o, "brick" + n++, MeshShape.Box, new Vector3(-0.25f + (b % 2) * 0.26f + (b / 2) * 0.13f, -0.25f + (b / 2) * 0.08f, side * (s.Z / 2f - 0.005f)),
-                    new Vector3(0.24f, 0.07f, 0.02f), Brick, SurfaceTexture.Stone);
+                Part(e, o, "brick" + n++, MeshShape.Box, local: new Vector3(-0.25f + (b % 2) * 0.26f + (b / 2) * 0.13f, -0.25f + (b / 2) * 0.08f, side * (s.Z / 2f - 0.005f)),
+                    size: new Vector3(0.24f, 0.07f, 0.02f), Brick, SurfaceTexture.Stone);
         }
         o.AddComponent<WallBreak>();
         return o;
@@ -132,11 +132,11 @@ public static class WorldPrefabs
         foreach (var (y, roll, c) in planks)
         {
             float len = roll > 20f ? MathF.Min(width / MathF.Cos(roll * MathUtil.Deg2Rad), height * 0.9f) : width + 0.24f;
-            SceneObject p = Part(e, o, "plank" + n, MeshShape.Box, new Vector3(0f, y * height, roll > 20f ? 0.07f : 0.035f), new Vector3(len, 0.17f, 0.035f), c,
-                SurfaceTexture.Wood, new Vector3(0f, 0f, roll));
+            SceneObject p = Part(e, o, "plank" + n, MeshShape.Box, local: new Vector3(0f, y * height, roll > 20f ? 0.07f : 0.035f), size: new Vector3(len, 0.17f, 0.035f), c,
+                SurfaceTexture.Wood, euler: new Vector3(0f, 0f, roll));
             foreach (float end in new[] { -1f, 1f })
-                Part(e, p, "nail" + n + (end < 0 ? "a" : "b"), MeshShape.Cylinder, new Vector3(end * (len / 2f - 0.07f), 0f, 0.02f), new Vector3(0.025f, 0.012f, 0.025f),
-                    IronDark, SurfaceTexture.Metal, new Vector3(90f, 0f, 0f));
+                Part(e, p, "nail" + n + (end < 0 ? "a" : "b"), MeshShape.Cylinder, local: new Vector3(end * (len / 2f - 0.07f), 0f, 0.02f), size: new Vector3(0.025f, 0.012f, 0.025f),
+                    IronDark, SurfaceTexture.Metal, euler: new Vector3(90f, 0f, 0f));
             n++;
         }
         if (looseBoard == null)
@@ -145,7 +145,7 @@ public static class WorldPrefabs
             looseBoard = e.CreateObject("gm_wood");
             looseBoard.Position = foot;
             looseBoard.EulerAngles = new Vector3(0f, yaw + 75f, 0f);
-            Solid(looseBoard, MeshShape.Box, new Vector3(0.22f, 0.04f, 1.9f), Board, SurfaceTexture.Wood);
+            Solid(looseBoard, MeshShape.Box, size: new Vector3(0.22f, 0.04f, 1.9f), Board, SurfaceTexture.Wood);
             looseBoard.SetActive(false);
         }
         SceneObject board = looseBoard;
@@ -174,16 +174,16 @@ public static class WorldPrefabs
         o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(w + 2f * rim, 0.04f, rim); c.Center = new Vector3(0f, 0.02f, l / 2f + rim / 2f); });
         o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(rim, 0.04f, l); c.Center = new Vector3(-(w / 2f + rim / 2f), 0.02f, 0f); });
         o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(rim, 0.04f, l); c.Center = new Vector3(w / 2f + rim / 2f, 0.02f, 0f); });
-        Part(e, o, "rimNear", MeshShape.Box, new Vector3(0f, 0.012f, -(l / 2f + rim / 2f)), new Vector3(w + 2f * rim, 0.025f, rim), BoardOld, SurfaceTexture.Wood);
-        Part(e, o, "rimFar", MeshShape.Box, new Vector3(0f, 0.012f, l / 2f + rim / 2f), new Vector3(w + 2f * rim, 0.025f, rim), BoardOld, SurfaceTexture.Wood);
+        Part(e, o, "rimNear", MeshShape.Box, local: new Vector3(0f, 0.012f, -(l / 2f + rim / 2f)), size: new Vector3(w + 2f * rim, 0.025f, rim), BoardOld, SurfaceTexture.Wood);
+        Part(e, o, "rimFar", MeshShape.Box, local: new Vector3(0f, 0.012f, l / 2f + rim / 2f), size: new Vector3(w + 2f * rim, 0.025f, rim), BoardOld, SurfaceTexture.Wood);
         // Splintered board ends hanging into the hole.
         for (int i = 0; i < 5; i++)
         {
             float x = -w / 2f + 0.15f + i * (w - 0.3f) / 4f;
             float len = 0.18f + (i % 3) * 0.09f;
             float side = i % 2 == 0 ? -1f : 1f;
-            Part(e, o, "splinter" + i, MeshShape.Box, new Vector3(x, -0.03f, side * (l / 2f - len / 2f + 0.02f)), new Vector3(0.11f, 0.025f, len), Board,
-                SurfaceTexture.Wood, new Vector3(side * -18f, 0f, 0f));
+            Part(e, o, "splinter" + i, MeshShape.Box, local: new Vector3(x, -0.03f, side * (l / 2f - len / 2f + 0.02f)), size: new Vector3(0.11f, 0.025f, len), Board,
+                SurfaceTexture.Wood, euler: new Vector3(side * -18f, 0f, 0f));
         }
 
         SceneObject laid = Root(e, "set_wood", position + new Vector3(0f, 0.025f, 0f), yaw);
@@ -192,8 +192,8 @@ public static class WorldPrefabs
         for (int i = 0; i < 4; i++)
         {
             float x = (i < 2 ? -1f : 1f) * (0.23f + (i % 2) * 0.23f);
-            Part(e, laid, "plank" + i, MeshShape.Box, new Vector3(x, -0.002f, 0.03f * (i - 1.5f)), new Vector3(0.22f, 0.04f, 1.9f), i % 2 == 0 ? BoardOld : Board,
-                SurfaceTexture.Wood, new Vector3(0f, 1.5f * (i - 1.5f), 0f));
+            Part(e, laid, "plank" + i, MeshShape.Box, local: new Vector3(x, -0.002f, 0.03f * (i - 1.5f)), size: new Vector3(0.22f, 0.04f, 1.9f), color: i % 2 == 0 ? BoardOld : Board,
+                SurfaceTexture.Wood, euler: new Vector3(0f, 1.5f * (i - 1.5f), 0f));
         }
         laid.SetActive(false);
         o.AddComponent<ActionWood>(a => a.set_wood = laid);
@@ -211,10 +211,10 @@ public static class WorldPrefabs
         SceneObject o = Root(e, name, position + new Vector3(0f, 1.1f, 0f), yaw);
         o.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Capsule; m.Size = new Vector3(0.42f, 0.85f, 0.3f); m.Color = Meat; m.Texture = SurfaceTexture.Fabric; });
         o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.48f, 0.9f, 0.36f));
-        Part(e, o, "fat", MeshShape.Capsule, new Vector3(0.05f, 0.05f, 0.09f), new Vector3(0.3f, 0.6f, 0.16f), Fat);
-        Part(e, o, "bone", MeshShape.Cylinder, new Vector3(0f, -0.47f, 0f), new Vector3(0.08f, 0.16f, 0.08f), Fat);
-        Part(e, o, "hook", MeshShape.Cylinder, new Vector3(0f, 0.55f, 0f), new Vector3(0.025f, 0.3f, 0.025f), IronDark, SurfaceTexture.Metal);
-        Part(e, o, "chain", MeshShape.Cylinder, new Vector3(0f, 1.0f, 0f), new Vector3(0.02f, 0.6f, 0.02f), Rust, SurfaceTexture.Metal);
+        Part(e, o, "fat", MeshShape.Capsule, local: new Vector3(0.05f, 0.05f, 0.09f), size: new Vector3(0.3f, 0.6f, 0.16f), Fat);
+        Part(e, o, "bone", MeshShape.Cylinder, local: new Vector3(0f, -0.47f, 0f), size: new Vector3(0.08f, 0.16f, 0.08f), Fat);
+        Part(e, o, "hook", MeshShape.Cylinder, local: new Vector3(0f, 0.55f, 0f), size: new Vector3(0.025f, 0.3f, 0.025f), IronDark, SurfaceTexture.Metal);
+        Part(e, o, "chain", MeshShape.Cylinder, local: new Vector3(0f, 1.0f, 0f), size: new Vector3(0.02f, 0.6f, 0.02f), Rust, SurfaceTexture.Metal);
         o.AddComponent<meatbig>();
         return o;
     }
@@ -233,21 +233,21 @@ public static class WorldPrefabs
         bool grille = kind <= 2;
         SceneObject cover = Root(e, coverName, center, yaw);
         Vector3 s = new(size.X, size.Y, 0.04f);
-        Solid(cover, MeshShape.Box, s, grille ? new Color(0.32f, 0.33f, 0.32f) : BoardOld, grille ? SurfaceTexture.Metal : SurfaceTexture.Wood);
+        Solid(cover, MeshShape.Box, s, color: grille ? new Color(0.32f, 0.33f, 0.32f) : BoardOld, grille ? SurfaceTexture.Metal : SurfaceTexture.Wood);
         if (grille)
         {
             int slats = Math.Max(3, (int)(size.Y / 0.07f) - 1);
             for (int i = 0; i < slats; i++)
             {
                 float y = -size.Y / 2f + 0.08f + i * (size.Y - 0.16f) / Math.Max(1, slats - 1);
-                Part(e, cover, "slat" + i, MeshShape.Box, new Vector3(0f, y, 0.025f), new Vector3(size.X - 0.14f, 0.02f, 0.012f), Void);
+                Part(e, cover, "slat" + i, MeshShape.Box, local: new Vector3(0f, y, 0.025f), size: new Vector3(size.X - 0.14f, 0.02f, 0.012f), Void);
             }
         }
         else
         {
-            Part(e, cover, "frameTop", MeshShape.Box, new Vector3(0f, size.Y / 2f - 0.04f, 0.025f), new Vector3(size.X, 0.08f, 0.012f), Batten, SurfaceTexture.Wood);
-            Part(e, cover, "frameLow", MeshShape.Box, new Vector3(0f, -size.Y / 2f + 0.04f, 0.025f), new Vector3(size.X, 0.08f, 0.012f), Batten, SurfaceTexture.Wood);
-            Part(e, cover, "stain", MeshShape.Box, new Vector3(0.1f * size.X, -0.15f * size.Y, 0.021f), new Vector3(0.3f * size.X, 0.2f * size.Y, 0.004f), new Color(0.2f, 0.12f, 0.08f));
+            Part(e, cover, "frameTop", MeshShape.Box, local: new Vector3(0f, size.Y / 2f - 0.04f, 0.025f), size: new Vector3(size.X, 0.08f, 0.012f), Batten, SurfaceTexture.Wood);
+            Part(e, cover, "frameLow", MeshShape.Box, local: new Vector3(0f, -size.Y / 2f + 0.04f, 0.025f), size: new Vector3(size.X, 0.08f, 0.012f), Batten, SurfaceTexture.Wood);
+            Part(e, cover, "stain", MeshShape.Box, local: new Vector3(0.1f * size.X, -0.15f * size.Y, 0.021f), size: new Vector3(0.3f * size.X, 0.2f * size.Y, 0.004f), color: new Color(0.2f, 0.12f, 0.08f));
         }
         Vector2 inset = new(size.X / 2f - 0.06f, size.Y / 2f - 0.06f);
         Vector3[] corners =
@@ -262,7 +262,7 @@ public static class WorldPrefabs
             screw.EulerAngles = new Vector3(90f, yaw, 0f);
             screw.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cylinder; m.Size = new Vector3(0.05f, 0.025f, 0.05f); m.Color = Steel; m.Texture = SurfaceTexture.Metal; });
             screw.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.1f, 0.05f, 0.1f));
-            Part(e, screw, "slot", MeshShape.Box, new Vector3(0f, 0.013f, 0f), new Vector3(0.04f, 0.004f, 0.008f), IronDark);
+            Part(e, screw, "slot", MeshShape.Box, local: new Vector3(0f, 0.013f, 0f), size: new Vector3(0.04f, 0.004f, 0.008f), IronDark);
             switch (kind)
             {
                 case 1: screw.AddComponent<screwObject>(); break;
@@ -299,13 +299,13 @@ public static class WorldPrefabs
         o.EulerAngles = new Vector3(14f, yaw, 0f);
         o.AddComponent<BoxCollider>(c => { c.Size = new Vector3(0.6f, length, 0.12f); c.Center = new Vector3(0f, length / 2f, 0f); });
         foreach (float x in new[] { -0.24f, 0.24f })
-            Part(e, o, x < 0 ? "railL" : "railR", MeshShape.Box, new Vector3(x, length / 2f, 0f), new Vector3(0.06f, length, 0.07f), Board, SurfaceTexture.Wood);
+            Part(e, o, x < 0 ? "railL" : "railR", MeshShape.Box, local: new Vector3(x, length / 2f, 0f), size: new Vector3(0.06f, length, 0.07f), Board, SurfaceTexture.Wood);
         int rungs = (int)(length / 0.3f);
         for (int i = 0; i < rungs; i++)
-            Part(e, o, "rung" + i, MeshShape.Cylinder, new Vector3(0f, 0.25f + i * 0.3f, 0f), new Vector3(0.045f, 0.46f, 0.045f), i % 4 == 1 ? Board : BoardOld,
-                SurfaceTexture.Wood, new Vector3(0f, 0f, 90f));
+            Part(e, o, "rung" + i, MeshShape.Cylinder, local: new Vector3(0f, 0.25f + i * 0.3f, 0f), size: new Vector3(0.045f, 0.46f, 0.045f), color: i % 4 == 1 ? Board : BoardOld,
+                SurfaceTexture.Wood, euler: new Vector3(0f, 0f, 90f));
         // Fresh nails where it was mended.
-        Part(e, o, "mend", MeshShape.Box, new Vector3(0.24f, length * 0.45f, 0.045f), new Vector3(0.09f, 0.35f, 0.02f), Board, SurfaceTexture.Wood);
+        Part(e, o, "mend", MeshShape.Box, local: new Vector3(0.24f, length * 0.45f, 0.045f), size: new Vector3(0.09f, 0.35f, 0.02f), Board, SurfaceTexture.Wood);
         o.AddComponent<ladder>();
         return o;
     }
@@ -315,14 +315,14 @@ public static class WorldPrefabs
     {
         SceneObject o = Root(e, name, position + new Vector3(0f, 0.04f, 0f), yaw);
         o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.6f, 0.1f, 2.2f));
-        Part(e, o, "railL", MeshShape.Box, new Vector3(-0.24f, 0f, 0f), new Vector3(0.06f, 0.07f, 2.2f), BoardOld, SurfaceTexture.Wood);
-        Part(e, o, "railR1", MeshShape.Box, new Vector3(0.24f, 0f, -0.6f), new Vector3(0.06f, 0.07f, 1.0f), BoardOld, SurfaceTexture.Wood);
-        Part(e, o, "railR2", MeshShape.Box, new Vector3(0.3f, 0f, 0.55f), new Vector3(0.06f, 0.07f, 1.05f), BoardOld, SurfaceTexture.Wood, new Vector3(0f, 8f, 0f));
+        Part(e, o, "railL", MeshShape.Box, local: new Vector3(-0.24f, 0f, 0f), size: new Vector3(0.06f, 0.07f, 2.2f), BoardOld, SurfaceTexture.Wood);
+        Part(e, o, "railR1", MeshShape.Box, local: new Vector3(0.24f, 0f, -0.6f), size: new Vector3(0.06f, 0.07f, 1.0f), BoardOld, SurfaceTexture.Wood);
+        Part(e, o, "railR2", MeshShape.Box, local: new Vector3(0.3f, 0f, 0.55f), size: new Vector3(0.06f, 0.07f, 1.05f), BoardOld, SurfaceTexture.Wood, euler: new Vector3(0f, 8f, 0f));
         for (int i = 0; i < 6; i++)
         {
             if (i == 3) continue;
-            Part(e, o, "rung" + i, MeshShape.Cylinder, new Vector3(0f, 0.01f, -0.95f + i * 0.38f), new Vector3(0.045f, 0.46f, 0.045f), Board, SurfaceTexture.Wood,
-                new Vector3(0f, i == 4 ? 12f : 0f, 90f));
+            Part(e, o, "rung" + i, MeshShape.Cylinder, local: new Vector3(0f, 0.01f, -0.95f + i * 0.38f), size: new Vector3(0.045f, 0.46f, 0.045f), Board, SurfaceTexture.Wood,
+                euler: new Vector3(0f, i == 4 ? 12f : 0f, 90f));
         }
         o.AddComponent<ladderBroken>(l => l.set_ladderLong = mended);
         return o;
@@ -340,18 +340,18 @@ public static class WorldPrefabs
         Vector3 size = new(1.8f, 0.9f, 0.8f);
         SceneObject o = Root(e, name, position + new Vector3(0f, size.Y / 2f, 0f), yaw);
         o.AddComponent<BoxCollider>(c => c.Size = size);
-        Part(e, o, "top", MeshShape.Box, new Vector3(0f, size.Y / 2f - 0.04f, 0f), new Vector3(size.X, 0.08f, size.Z), BoardOld, SurfaceTexture.Wood);
-        Part(e, o, "shelf", MeshShape.Box, new Vector3(0f, -0.3f, 0f), new Vector3(size.X - 0.1f, 0.04f, size.Z - 0.1f), Batten, SurfaceTexture.Wood);
+        Part(e, o, "top", MeshShape.Box, local: new Vector3(0f, size.Y / 2f - 0.04f, 0f), size: new Vector3(size.X, 0.08f, size.Z), BoardOld, SurfaceTexture.Wood);
+        Part(e, o, "shelf", MeshShape.Box, local: new Vector3(0f, -0.3f, 0f), size: new Vector3(size.X - 0.1f, 0.04f, size.Z - 0.1f), Batten, SurfaceTexture.Wood);
         foreach (float sx in new[] { -1f, 1f })
             foreach (float sz in new[] { -1f, 1f })
-                Part(e, o, $"leg{sx}{sz}", MeshShape.Box, new Vector3(sx * (size.X / 2f - 0.06f), -0.04f, sz * (size.Z / 2f - 0.06f)), new Vector3(0.08f, size.Y - 0.08f, 0.08f), Batten, SurfaceTexture.Wood);
+                Part(e, o, $"leg{sx}{sz}", MeshShape.Box, local: new Vector3(sx * (size.X / 2f - 0.06f), -0.04f, sz * (size.Z / 2f - 0.06f)), size: new Vector3(0.08f, size.Y - 0.08f, 0.08f), Batten, SurfaceTexture.Wood);
         // Vice at the left end, a hammer and scattered screws.
-        Part(e, o, "vise", MeshShape.Box, new Vector3(-0.7f, size.Y / 2f + 0.07f, 0.25f), new Vector3(0.18f, 0.14f, 0.22f), new Color(0.18f, 0.26f, 0.32f), SurfaceTexture.Metal);
-        Part(e, o, "viseBar", MeshShape.Cylinder, new Vector3(-0.7f, size.Y / 2f + 0.07f, 0.42f), new Vector3(0.025f, 0.3f, 0.025f), Steel, SurfaceTexture.Metal, new Vector3(0f, 0f, 90f));
-        Part(e, o, "hammerHead", MeshShape.Box, new Vector3(0.55f, size.Y / 2f + 0.025f, -0.2f), new Vector3(0.12f, 0.05f, 0.05f), IronDark, SurfaceTexture.Metal, new Vector3(0f, 30f, 0f));
-        Part(e, o, "hammerGrip", MeshShape.Box, new Vector3(0.45f, size.Y / 2f + 0.02f, -0.05f), new Vector3(0.03f, 0.03f, 0.3f), Board, SurfaceTexture.Wood, new Vector3(0f, 30f, 0f));
-        Part(e, o, "can", MeshShape.Cylinder, new Vector3(0.75f, size.Y / 2f + 0.08f, 0.25f), new Vector3(0.12f, 0.16f, 0.12f), Rust, SurfaceTexture.Metal);
-        Part(e, o, "rag", MeshShape.Box, new Vector3(-0.3f, size.Y / 2f + 0.005f, -0.22f), new Vector3(0.3f, 0.01f, 0.22f), new Color(0.35f, 0.3f, 0.22f), SurfaceTexture.Fabric, new Vector3(0f, -12f, 0f));
+        Part(e, o, "vise", MeshShape.Box, local: new Vector3(-0.7f, size.Y / 2f + 0.07f, 0.25f), size: new Vector3(0.18f, 0.14f, 0.22f), color: new Color(0.18f, 0.26f, 0.32f), SurfaceTexture.Metal);
+        Part(e, o, "viseBar", MeshShape.Cylinder, local: new Vector3(-0.7f, size.Y / 2f + 0.07f, 0.42f), size: new Vector3(0.025f, 0.3f, 0.025f), Steel, SurfaceTexture.Metal, euler: new Vector3(0f, 0f, 90f));
+        Part(e, o, "hammerHead", MeshShape.Box, local: new Vector3(0.55f, size.Y / 2f + 0.025f, -0.2f), size: new Vector3(0.12f, 0.05f, 0.05f), IronDark, SurfaceTexture.Metal, euler: new Vector3(0f, 30f, 0f));
+        Part(e, o, "hammerGrip", MeshShape.Box, local: new Vector3(0.45f, size.Y / 2f + 0.02f, -0.05f), size: new Vector3(0.03f, 0.03f, 0.3f), Board, SurfaceTexture.Wood, euler: new Vector3(0f, 30f, 0f));
+        Part(e, o, "can", MeshShape.Cylinder, local: new Vector3(0.75f, size.Y / 2f + 0.08f, 0.25f), size: new Vector3(0.12f, 0.16f, 0.12f), Rust, SurfaceTexture.Metal);
+        Part(e, o, "rag", MeshShape.Box, local: new Vector3(-0.3f, size.Y / 2f + 0.005f, -0.22f), size: new Vector3(0.3f, 0.01f, 0.22f), color: new Color(0.35f, 0.3f, 0.22f), SurfaceTexture.Fabric, euler: new Vector3(0f, -12f, 0f));
 
         SceneObject gun = e.CreateObject("gm_Pistol");
         gun.Position = o.TransformPoint(new Vector3(0.05f, size.Y / 2f + 0.06f, 0.05f));
@@ -376,21 +376,21 @@ public static class WorldPrefabs
         o.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Cylinder; m.Size = new Vector3(0.035f, length, 0.035f); m.Color = CableRed; });
         o.AddComponent<BoxCollider>(c => c.Size = new Vector3(0.14f, length, 0.12f));
         for (int i = 0; i < 3; i++)
-            Part(e, o, "clip" + i, MeshShape.Box, new Vector3(0f, -length / 2f + 0.25f + i * (length - 0.5f) / 2f, -0.01f), new Vector3(0.07f, 0.025f, 0.04f), new Color(0.7f, 0.7f, 0.68f));
+            Part(e, o, "clip" + i, MeshShape.Box, local: new Vector3(0f, -length / 2f + 0.25f + i * (length - 0.5f) / 2f, -0.01f), size: new Vector3(0.07f, 0.025f, 0.04f), color: new Color(0.7f, 0.7f, 0.68f));
         // The camera's lamp is fed by the cable.
-        SceneObject led = Part(e, o, "cameraLamp", MeshShape.Sphere, new Vector3(0.09f, length / 2f + 0.2f, 0.17f), new Vector3(0.025f), TailGlow, emission: TailGlow);
+        SceneObject led = Part(e, o, "cameraLamp", MeshShape.Sphere, local: new Vector3(0.09f, length / 2f + 0.2f, 0.17f), size: new Vector3(0.025f), TailGlow, emission: TailGlow);
         led.AddComponent<Light>(l => { l.Color = TailGlow; l.Range = 1.5f; l.Intensity = 0.6f; });
 
         SceneObject box = Root(e, name + "_junction", position + Rotate(new Vector3(0f, -length / 2f - 0.12f, 0f), yaw), yaw);
         box.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Box; m.Size = new Vector3(0.26f, 0.24f, 0.1f); m.Color = new Color(0.42f, 0.43f, 0.4f); m.Texture = SurfaceTexture.Metal; });
-        Part(e, box, "warning", MeshShape.Box, new Vector3(0f, 0.02f, 0.052f), new Vector3(0.1f, 0.08f, 0.004f), new Color(0.85f, 0.7f, 0.1f));
-        Part(e, box, "stub", MeshShape.Cylinder, new Vector3(0f, 0.15f, 0f), new Vector3(0.035f, 0.06f, 0.035f), CableRed);
+        Part(e, box, "warning", MeshShape.Box, local: new Vector3(0f, 0.02f, 0.052f), size: new Vector3(0.1f, 0.08f, 0.004f), color: new Color(0.85f, 0.7f, 0.1f));
+        Part(e, box, "stub", MeshShape.Cylinder, local: new Vector3(0f, 0.15f, 0f), size: new Vector3(0.035f, 0.06f, 0.035f), CableRed);
 
         SceneObject cam = Root(e, name + "_camera", position + Rotate(new Vector3(0f, length / 2f + 0.2f, 0.05f), yaw), yaw);
         cam.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Box; m.Size = new Vector3(0.14f, 0.12f, 0.3f); m.Offset = new Vector3(0f, 0f, 0.12f); m.Color = new Color(0.78f, 0.78f, 0.74f); m.Texture = SurfaceTexture.Metal; });
-        Part(e, cam, "lens", MeshShape.Cylinder, new Vector3(0f, 0f, 0.28f), new Vector3(0.08f, 0.03f, 0.08f), Void, euler: new Vector3(90f, 0f, 0f));
-        Part(e, cam, "bracket", MeshShape.Box, new Vector3(0f, 0f, -0.03f), new Vector3(0.04f, 0.04f, 0.1f), IronDark, SurfaceTexture.Metal);
-        Part(e, cam, "stub", MeshShape.Cylinder, new Vector3(0f, -0.13f, -0.05f), new Vector3(0.035f, 0.07f, 0.035f), CableRed);
+        Part(e, cam, "lens", MeshShape.Cylinder, local: new Vector3(0f, 0f, 0.28f), size: new Vector3(0.08f, 0.03f, 0.08f), Void, euler: new Vector3(90f, 0f, 0f));
+        Part(e, cam, "bracket", MeshShape.Box, local: new Vector3(0f, 0f, -0.03f), size: new Vector3(0.04f, 0.04f, 0.1f), IronDark, SurfaceTexture.Metal);
+        Part(e, cam, "stub", MeshShape.Cylinder, local: new Vector3(0f, -0.13f, -0.05f), size: new Vector3(0.035f, 0.07f, 0.035f), CableRed);
         cam.LocalEulerAngles = new Vector3(20f, yaw, 0f);
 
         o.AddComponent<RedCabel>();
@@ -404,15 +404,15 @@ public static class WorldPrefabs
     {
         Vector3 size = new(0.5f, 0.32f, 0.24f);
         SceneObject o = Root(e, name, position + new Vector3(0f, size.Y / 2f, 0f), yaw);
-        Solid(o, MeshShape.Box, size, new Color(0.3f, 0.18f, 0.1f), SurfaceTexture.Wood);
+        Solid(o, MeshShape.Box, size, color: new Color(0.3f, 0.18f, 0.1f), SurfaceTexture.Wood);
         o.AddComponent<AudioSource>(s => { s.Clip = SoundBank.Radio; s.Loop = true; s.PlayOnEnable = true; s.Volume = 0f; });
-        Part(e, o, "speaker", MeshShape.Box, new Vector3(-0.1f, 0f, size.Z / 2f + 0.005f), new Vector3(0.24f, 0.22f, 0.01f), new Color(0.45f, 0.38f, 0.26f), SurfaceTexture.Fabric);
-        Part(e, o, "dial", MeshShape.Box, new Vector3(0.13f, 0.06f, size.Z / 2f + 0.006f), new Vector3(0.16f, 0.07f, 0.01f), new Color(0.75f, 0.6f, 0.3f), emission: new Color(0.25f, 0.16f, 0.04f));
-        Part(e, o, "needle", MeshShape.Box, new Vector3(0.11f, 0.06f, size.Z / 2f + 0.012f), new Vector3(0.005f, 0.06f, 0.004f), new Color(0.6f, 0.05f, 0.03f));
+        Part(e, o, "speaker", MeshShape.Box, local: new Vector3(-0.1f, 0f, size.Z / 2f + 0.005f), size: new Vector3(0.24f, 0.22f, 0.01f), color: new Color(0.45f, 0.38f, 0.26f), SurfaceTexture.Fabric);
+        Part(e, o, "dial", MeshShape.Box, local: new Vector3(0.13f, 0.06f, size.Z / 2f + 0.006f), size: new Vector3(0.16f, 0.07f, 0.01f), color: new Color(0.75f, 0.6f, 0.3f), emission: new Color(0.25f, 0.16f, 0.04f));
+        Part(e, o, "needle", MeshShape.Box, local: new Vector3(0.11f, 0.06f, size.Z / 2f + 0.012f), size: new Vector3(0.005f, 0.06f, 0.004f), color: new Color(0.6f, 0.05f, 0.03f));
         for (int i = 0; i < 2; i++)
-            Part(e, o, "knob" + i, MeshShape.Cylinder, new Vector3(0.08f + i * 0.1f, -0.07f, size.Z / 2f + 0.015f), new Vector3(0.05f, 0.03f, 0.05f), new Color(0.12f, 0.08f, 0.05f),
+            Part(e, o, "knob" + i, MeshShape.Cylinder, local: new Vector3(0.08f + i * 0.1f, -0.07f, size.Z / 2f + 0.015f), size: new Vector3(0.05f, 0.03f, 0.05f), color: new Color(0.12f, 0.08f, 0.05f),
                 euler: new Vector3(90f, 0f, 0f));
-        Part(e, o, "antenna", MeshShape.Cylinder, new Vector3(0.2f, size.Y / 2f + 0.2f, -0.05f), new Vector3(0.008f, 0.4f, 0.008f), Steel, SurfaceTexture.Metal, new Vector3(0f, 0f, -20f));
+        Part(e, o, "antenna", MeshShape.Cylinder, local: new Vector3(0.2f, size.Y / 2f + 0.2f, -0.05f), size: new Vector3(0.008f, 0.4f, 0.008f), Steel, SurfaceTexture.Metal, euler: new Vector3(0f, 0f, -20f));
         o.AddComponent<RadioAchiv>();
         return o;
     }
@@ -431,8 +431,8 @@ public static class WorldPrefabs
         CarBody(e, o, name, "NormalCar1_FrontLeftWheel", "NormalCar1_FrontRightWheel", lit: false);
         foreach (float x in new[] { -0.62f, 0.62f })
         {
-            Part(e, o, x < 0 ? "drumL" : "drumR", MeshShape.Cylinder, new Vector3(x * 1.3f, 0.33f, 1.35f), new Vector3(0.3f, 0.12f, 0.3f), Rust, SurfaceTexture.Metal, new Vector3(0f, 0f, 90f));
-            Part(e, o, x < 0 ? "bricksL" : "bricksR", MeshShape.Box, new Vector3(x, 0.15f, 1.35f), new Vector3(0.24f, 0.3f, 0.4f), Brick, SurfaceTexture.Stone);
+            Part(e, o, x < 0 ? "drumL" : "drumR", MeshShape.Cylinder, local: new Vector3(x * 1.3f, 0.33f, 1.35f), size: new Vector3(0.3f, 0.12f, 0.3f), Rust, SurfaceTexture.Metal, euler: new Vector3(0f, 0f, 90f));
+            Part(e, o, x < 0 ? "bricksL" : "bricksR", MeshShape.Box, local: new Vector3(x, 0.15f, 1.35f), size: new Vector3(0.24f, 0.3f, 0.4f), Brick, SurfaceTexture.Stone);
         }
         o.AddComponent<ActionCar>();
         return o;
@@ -446,66 +446,66 @@ public static class WorldPrefabs
     /// </summary>
     public static void CarBody(Engine e, SceneObject car, string prefix, string frontLeftWheel, string frontRightWheel, bool lit)
     {
-        Part(e, car, prefix + "_body", MeshShape.Box, new Vector3(0f, 0.6f, 0f), new Vector3(1.76f, 0.42f, 4.1f), CarPaint, SurfaceTexture.Metal);
-        Part(e, car, prefix + "_sill", MeshShape.Box, new Vector3(0f, 0.4f, 0f), new Vector3(1.7f, 0.08f, 2.2f), CarPaintDark, SurfaceTexture.Metal);
-        Part(e, car, prefix + "_hood", MeshShape.Box, new Vector3(0f, 0.84f, 1.45f), new Vector3(1.7f, 0.08f, 1.2f), CarPaint, SurfaceTexture.Metal, new Vector3(4f, 0f, 0f));
-        Part(e, car, prefix + "_hoodLine", MeshShape.Box, new Vector3(0f, 0.885f, 1.45f), new Vector3(0.03f, 0.01f, 1.1f), CarPaintDark, euler: new Vector3(4f, 0f, 0f));
-        Part(e, car, prefix + "_boot", MeshShape.Box, new Vector3(0f, 0.85f, -1.7f), new Vector3(1.7f, 0.1f, 0.75f), CarPaint, SurfaceTexture.Metal, new Vector3(-3f, 0f, 0f));
+        Part(e, car, prefix + "_body", MeshShape.Box, local: new Vector3(0f, 0.6f, 0f), size: new Vector3(1.76f, 0.42f, 4.1f), CarPaint, SurfaceTexture.Metal);
+        Part(e, car, prefix + "_sill", MeshShape.Box, local: new Vector3(0f, 0.4f, 0f), size: new Vector3(1.7f, 0.08f, 2.2f), CarPaintDark, SurfaceTexture.Metal);
+        Part(e, car, prefix + "_hood", MeshShape.Box, local: new Vector3(0f, 0.84f, 1.45f), size: new Vector3(1.7f, 0.08f, 1.2f), CarPaint, SurfaceTexture.Metal, euler: new Vector3(4f, 0f, 0f));
+        Part(e, car, prefix + "_hoodLine", MeshShape.Box, local: new Vector3(0f, 0.885f, 1.45f), size: new Vector3(0.03f, 0.01f, 1.1f), CarPaintDark, euler: new Vector3(4f, 0f, 0f));
+        Part(e, car, prefix + "_boot", MeshShape.Box, local: new Vector3(0f, 0.85f, -1.7f), size: new Vector3(1.7f, 0.1f, 0.75f), CarPaint, SurfaceTexture.Metal, euler: new Vector3(-3f, 0f, 0f));
         // The cabin: roof on four pillars over the glass.
-        Part(e, car, prefix + "_cabin", MeshShape.Box, new Vector3(0f, 1.36f, -0.3f), new Vector3(1.5f, 0.06f, 1.5f), CarPaintDark, SurfaceTexture.Metal);
-        Part(e, car, prefix + "_windscreen", MeshShape.Box, new Vector3(0f, 1.1f, 0.66f), new Vector3(1.44f, 0.56f, 0.02f), Glass, euler: new Vector3(-32f, 0f, 0f),
+        Part(e, car, prefix + "_cabin", MeshShape.Box, local: new Vector3(0f, 1.36f, -0.3f), size: new Vector3(1.5f, 0.06f, 1.5f), CarPaintDark, SurfaceTexture.Metal);
+        Part(e, car, prefix + "_windscreen", MeshShape.Box, local: new Vector3(0f, 1.1f, 0.66f), size: new Vector3(1.44f, 0.56f, 0.02f), Glass, euler: new Vector3(-32f, 0f, 0f),
             emission: new Color(0.02f, 0.03f, 0.05f));
-        Part(e, car, prefix + "_rearscreen", MeshShape.Box, new Vector3(0f, 1.1f, -1.22f), new Vector3(1.44f, 0.52f, 0.02f), Glass, euler: new Vector3(35f, 0f, 0f),
+        Part(e, car, prefix + "_rearscreen", MeshShape.Box, local: new Vector3(0f, 1.1f, -1.22f), size: new Vector3(1.44f, 0.52f, 0.02f), Glass, euler: new Vector3(35f, 0f, 0f),
             emission: new Color(0.02f, 0.03f, 0.05f));
         foreach (float x in new[] { -1f, 1f })
         {
             string side = x < 0 ? "L" : "R";
-            Part(e, car, prefix + "_window" + side, MeshShape.Box, new Vector3(x * 0.75f, 1.1f, -0.3f), new Vector3(0.02f, 0.46f, 1.6f), Glass, emission: new Color(0.02f, 0.03f, 0.05f));
-            Part(e, car, prefix + "_pillarA" + side, MeshShape.Box, new Vector3(x * 0.74f, 1.1f, 0.66f), new Vector3(0.06f, 0.58f, 0.06f), CarPaintDark, euler: new Vector3(-32f, 0f, 0f));
-            Part(e, car, prefix + "_pillarB" + side, MeshShape.Box, new Vector3(x * 0.76f, 1.1f, -0.3f), new Vector3(0.05f, 0.5f, 0.08f), CarPaintDark);
-            Part(e, car, prefix + "_pillarC" + side, MeshShape.Box, new Vector3(x * 0.74f, 1.1f, -1.22f), new Vector3(0.06f, 0.55f, 0.06f), CarPaintDark, euler: new Vector3(35f, 0f, 0f));
-            Part(e, car, prefix + "_door" + side, MeshShape.Box, new Vector3(x * 0.885f, 0.62f, -0.15f), new Vector3(0.01f, 0.02f, 1.9f), CarPaintDark);
-            Part(e, car, prefix + "_handle" + side, MeshShape.Box, new Vector3(x * 0.89f, 0.74f, 0.1f), new Vector3(0.02f, 0.03f, 0.14f), Steel, SurfaceTexture.Metal);
-            Part(e, car, prefix + "_mirror" + side, MeshShape.Box, new Vector3(x * 0.95f, 0.95f, 0.55f), new Vector3(0.12f, 0.1f, 0.06f), CarPaintDark);
+            Part(e, car, prefix + "_window" + side, MeshShape.Box, local: new Vector3(x * 0.75f, 1.1f, -0.3f), size: new Vector3(0.02f, 0.46f, 1.6f), Glass, emission: new Color(0.02f, 0.03f, 0.05f));
+            Part(e, car, prefix + "_pillarA" + side, MeshShape.Box, local: new Vector3(x * 0.74f, 1.1f, 0.66f), size: new Vector3(0.06f, 0.58f, 0.06f), CarPaintDark, euler: new Vector3(-32f, 0f, 0f));
+            Part(e, car, prefix + "_pillarB" + side, MeshShape.Box, local: new Vector3(x * 0.76f, 1.1f, -0.3f), size: new Vector3(0.05f, 0.5f, 0.08f), CarPaintDark);
+            Part(e, car, prefix + "_pillarC" + side, MeshShape.Box, local: new Vector3(x * 0.74f, 1.1f, -1.22f), size: new Vector3(0.06f, 0.55f, 0.06f), CarPaintDark, euler: new Vector3(35f, 0f, 0f));
+            Part(e, car, prefix + "_door" + side, MeshShape.Box, local: new Vector3(x * 0.885f, 0.62f, -0.15f), size: new Vector3(0.01f, 0.02f, 1.9f), CarPaintDark);
+            Part(e, car, prefix + "_handle" + side, MeshShape.Box, local: new Vector3(x * 0.89f, 0.74f, 0.1f), size: new Vector3(0.02f, 0.03f, 0.14f), Steel, SurfaceTexture.Metal);
+            Part(e, car, prefix + "_mirror" + side, MeshShape.Box, local: new Vector3(x * 0.95f, 0.95f, 0.55f), size: new Vector3(0.12f, 0.1f, 0.06f), CarPaintDark);
             foreach (float z in new[] { 1.35f, -1.35f })
-                Part(e, car, prefix + "_arch" + side + (z > 0 ? "F" : "R"), MeshShape.Cylinder, new Vector3(x * 0.82f, 0.42f, z), new Vector3(0.8f, 0.14f, 0.8f), new Color(0.03f, 0.03f, 0.03f),
+                Part(e, car, prefix + "_arch" + side + (z > 0 ? "F" : "R"), MeshShape.Cylinder, local: new Vector3(x * 0.82f, 0.42f, z), size: new Vector3(0.8f, 0.14f, 0.8f), color: new Color(0.03f, 0.03f, 0.03f),
                     euler: new Vector3(0f, 0f, 90f));
-            Part(e, car, prefix + "_headlamp" + side, MeshShape.Cylinder, new Vector3(x * 0.6f, 0.68f, 2.06f), new Vector3(0.2f, 0.04f, 0.2f), HeadlightGlow,
+            Part(e, car, prefix + "_headlamp" + side, MeshShape.Cylinder, local: new Vector3(x * 0.6f, 0.68f, 2.06f), size: new Vector3(0.2f, 0.04f, 0.2f), HeadlightGlow,
                 euler: new Vector3(90f, 0f, 0f), emission: lit ? HeadlightGlow : new Color(0.08f, 0.08f, 0.06f));
-            Part(e, car, prefix + "_headlampRim" + side, MeshShape.Cylinder, new Vector3(x * 0.6f, 0.68f, 2.05f), new Vector3(0.24f, 0.03f, 0.24f), Steel, SurfaceTexture.Metal,
-                new Vector3(90f, 0f, 0f));
-            SceneObject tail = Part(e, car, prefix + "_taillamp" + side, MeshShape.Box, new Vector3(x * 0.62f, 0.7f, -2.06f), new Vector3(0.28f, 0.12f, 0.04f), TailGlow,
+            Part(e, car, prefix + "_headlampRim" + side, MeshShape.Cylinder, local: new Vector3(x * 0.6f, 0.68f, 2.05f), size: new Vector3(0.24f, 0.03f, 0.24f), Steel, SurfaceTexture.Metal,
+                euler: new Vector3(90f, 0f, 0f));
+            SceneObject tail = Part(e, car, prefix + "_taillamp" + side, MeshShape.Box, local: new Vector3(x * 0.62f, 0.7f, -2.06f), size: new Vector3(0.28f, 0.12f, 0.04f), TailGlow,
                 emission: lit ? TailGlow : new Color(0.14f, 0.01f, 0.01f));
             if (lit)
             {
-                SceneObject beam = SceneKit.Empty(e, prefix + "_beam" + side, new Vector3(x * 0.6f, 0.68f, 2.1f), car);
+                SceneObject beam = SceneKit.Empty(e, prefix + "_beam" + side, position: new Vector3(x * 0.6f, 0.68f, 2.1f), car);
                 beam.LocalEulerAngles = new Vector3(6f, 0f, 0f);
                 beam.AddComponent<Light>(l => { l.Kind = LightKind.Spot; l.Color = HeadlightGlow; l.Range = 35f; l.Intensity = 2.2f; l.SpotAngle = 55f; });
                 tail.AddComponent<Light>(l => { l.Color = TailGlow; l.Range = 3f; l.Intensity = 0.8f; });
             }
         }
-        Part(e, car, prefix + "_grille", MeshShape.Box, new Vector3(0f, 0.66f, 2.06f), new Vector3(0.7f, 0.18f, 0.03f), IronDark, SurfaceTexture.Metal);
+        Part(e, car, prefix + "_grille", MeshShape.Box, local: new Vector3(0f, 0.66f, 2.06f), size: new Vector3(0.7f, 0.18f, 0.03f), IronDark, SurfaceTexture.Metal);
         for (int i = 0; i < 4; i++)
-            Part(e, car, prefix + "_grilleBar" + i, MeshShape.Box, new Vector3(0f, 0.6f + i * 0.04f, 2.08f), new Vector3(0.68f, 0.012f, 0.01f), Steel);
-        Part(e, car, prefix + "_bumperFront", MeshShape.Box, new Vector3(0f, 0.44f, 2.1f), new Vector3(1.8f, 0.12f, 0.12f), Steel, SurfaceTexture.Metal);
-        Part(e, car, prefix + "_bumperRear", MeshShape.Box, new Vector3(0f, 0.44f, -2.1f), new Vector3(1.8f, 0.12f, 0.12f), Steel, SurfaceTexture.Metal);
-        Part(e, car, prefix + "_plate", MeshShape.Box, new Vector3(0f, 0.56f, -2.07f), new Vector3(0.42f, 0.1f, 0.02f), new Color(0.8f, 0.8f, 0.75f));
-        Wheel(e, car, frontLeftWheel, new Vector3(-0.84f, 0.33f, 1.35f));
-        Wheel(e, car, frontRightWheel, new Vector3(0.84f, 0.33f, 1.35f));
-        Wheel(e, car, prefix + "_RearLeftWheel", new Vector3(-0.84f, 0.33f, -1.35f));
-        Wheel(e, car, prefix + "_RearRightWheel", new Vector3(0.84f, 0.33f, -1.35f));
+            Part(e, car, prefix + "_grilleBar" + i, MeshShape.Box, local: new Vector3(0f, 0.6f + i * 0.04f, 2.08f), size: new Vector3(0.68f, 0.012f, 0.01f), Steel);
+        Part(e, car, prefix + "_bumperFront", MeshShape.Box, local: new Vector3(0f, 0.44f, 2.1f), size: new Vector3(1.8f, 0.12f, 0.12f), Steel, SurfaceTexture.Metal);
+        Part(e, car, prefix + "_bumperRear", MeshShape.Box, local: new Vector3(0f, 0.44f, -2.1f), size: new Vector3(1.8f, 0.12f, 0.12f), Steel, SurfaceTexture.Metal);
+        Part(e, car, prefix + "_plate", MeshShape.Box, local: new Vector3(0f, 0.56f, -2.07f), size: new Vector3(0.42f, 0.1f, 0.02f), color: new Color(0.8f, 0.8f, 0.75f));
+        Wheel(e, car, frontLeftWheel, at: new Vector3(-0.84f, 0.33f, 1.35f));
+        Wheel(e, car, frontRightWheel, at: new Vector3(0.84f, 0.33f, 1.35f));
+        Wheel(e, car, prefix + "_RearLeftWheel", at: new Vector3(-0.84f, 0.33f, -1.35f));
+        Wheel(e, car, prefix + "_RearRightWheel", at: new Vector3(0.84f, 0.33f, -1.35f));
     }
 
     private static void Wheel(Engine e, SceneObject car, string name, Vector3 at)
     {
-        SceneObject w = Part(e, car, name, MeshShape.Cylinder, at, new Vector3(0.66f, 0.22f, 0.66f), Tyre, euler: new Vector3(0f, 0f, 90f));
-        Part(e, w, "sidewall", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.56f, 0.225f, 0.56f), new Color(0.1f, 0.1f, 0.1f));
-        Part(e, w, "rim", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.38f, 0.23f, 0.38f), Steel, SurfaceTexture.Metal);
-        Part(e, w, "hub", MeshShape.Cylinder, Vector3.Zero, new Vector3(0.14f, 0.24f, 0.14f), IronDark, SurfaceTexture.Metal);
+        SceneObject w = Part(e, car, name, MeshShape.Cylinder, at, size: new Vector3(0.66f, 0.22f, 0.66f), Tyre, euler: new Vector3(0f, 0f, 90f));
+        Part(e, w, "sidewall", MeshShape.Cylinder, local: Vector3.Zero, size: new Vector3(0.56f, 0.225f, 0.56f), color: new Color(0.1f, 0.1f, 0.1f));
+        Part(e, w, "rim", MeshShape.Cylinder, local: Vector3.Zero, size: new Vector3(0.38f, 0.23f, 0.38f), Steel, SurfaceTexture.Metal);
+        Part(e, w, "hub", MeshShape.Cylinder, local: Vector3.Zero, size: new Vector3(0.14f, 0.24f, 0.14f), IronDark, SurfaceTexture.Metal);
         for (int i = 0; i < 4; i++)
         {
             float a = i * MathF.Tau / 4f;
-            Part(e, w, "nut" + i, MeshShape.Cylinder, new Vector3(MathF.Cos(a) * 0.1f, 0f, MathF.Sin(a) * 0.1f), new Vector3(0.03f, 0.245f, 0.03f), IronDark);
+            Part(e, w, "nut" + i, MeshShape.Cylinder, local: new Vector3(MathF.Cos(a) * 0.1f, 0f, MathF.Sin(a) * 0.1f), size: new Vector3(0.03f, 0.245f, 0.03f), IronDark);
         }
     }
 
