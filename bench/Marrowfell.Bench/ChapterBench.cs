@@ -12,7 +12,10 @@ namespace Marrowfell.Bench;
 /// </summary>
 public static class ChapterBench
 {
-    public static void Run(TextWriter output, string scene = "game", string label = "chapter one")
+    /// <param name="mode">The game mode the run plays in; the ghost mode (0) keeps the adversaries
+    /// walking and looking without ever catching, so every measured frame is a steady one.</param>
+    /// <param name="warmSeconds">Game time to play before measuring, at least: past an opening that keeps the player still.</param>
+    public static void Run(TextWriter output, string scene = "game", string label = "chapter one", int mode = 1, float warmSeconds = 10f)
     {
         string dir = Path.Combine(Path.GetTempPath(), "marrowfell-bench");
         var log = new LogSink();
@@ -22,6 +25,7 @@ public static class ChapterBench
         for (int i = 0; i < 5; i++)
         {
             VariblesGlobal.ResetAll();
+            VariblesGlobal.GameMode = mode;
             long t0 = Stopwatch.GetTimestamp();
             e.LoadSceneNow(scene);
             e.Step(1f / 60f);
@@ -33,7 +37,7 @@ public static class ChapterBench
         e.Input.SetKey(Key.W, true);
         var warm = Stopwatch.StartNew();
         int warmFrames = 0;
-        while (warm.Elapsed.TotalSeconds < 2.0 || warmFrames < 600) { e.Input.AddLook(new System.Numerics.Vector2(3f, 0f)); e.Step(1f / 60f); warmFrames++; }
+        while (warm.Elapsed.TotalSeconds < 2.0 || warmFrames < (int)(warmSeconds * 60f)) { e.Input.AddLook(new System.Numerics.Vector2(3f, 0f)); e.Step(1f / 60f); warmFrames++; }
         const int measured = 3000;
         var times = new double[measured];
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
@@ -46,7 +50,7 @@ public static class ChapterBench
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         Array.Sort(times);
-        output.WriteLine($"{label}: {e.Objects.Count} objects, {e.Physics.BodyCount} bodies of which {e.Physics.ActiveBodyCount} awake, after {warmFrames} frames of warm-up");
+        output.WriteLine($"{label} (mode {mode}): {e.Objects.Count} objects, {e.Physics.BodyCount} bodies of which {e.Physics.ActiveBodyCount} awake, after {warmFrames} frames of warm-up");
         output.WriteLine($"  walkable area     baked in {e.Navigation.LastBakeMilliseconds:F1} ms ({e.Navigation.CellCount} cells of {e.Navigation.CellSize:F2} m)");
         output.WriteLine($"  scene load        {bestLoad:F1} ms (best of 5, first frame included)");
         output.WriteLine($"  frame median      {times[measured / 2]:F3} ms");

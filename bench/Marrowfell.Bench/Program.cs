@@ -6,7 +6,7 @@ switch (which)
 {
     case "engine": EngineBench.Run(Console.Out); return 0;
     case "chapter": ChapterBench.Run(Console.Out); return 0;
-    case "chapter2": ChapterBench.Run(Console.Out, "game2", "chapter two"); return 0;
+    case "chapter2": ChapterBench.Run(Console.Out, "game2", "chapter two", mode: 0, warmSeconds: Marrowfell.Game.Scenes.ChapterTwo.OpeningSeconds + 3f); return 0;
     case "navigation": NavigationBench.Run(Console.Out); return 0;
     case "window": return WindowBench.Run(args[1..]);
     case "window-chapter": return WindowChapterBench.Run(args[1..]);

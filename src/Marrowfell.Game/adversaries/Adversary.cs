@@ -19,7 +19,7 @@ namespace Marrowfell.Game.Adversaries;
 /// </remarks>
 public abstract class Adversary : Component
 {
-    /// <summary>Height of the eyes above the feet, where the sight ray starts.</summary>
+    /// <summary>Height of a grown-up's eyes above the feet, where the sight ray starts (a trait may lower it).</summary>
     public const float EyeHeight = 1.7f;
     /// <summary>Height above the player rig's position that the sight ray aims at.</summary>
     public const float AimHeight = 0.8f;
@@ -236,7 +236,7 @@ public abstract class Adversary : Component
         SceneObject? player = Player;
         if (player == null || player.IsDestroyed) return false;
         Vector3 me = Owner.Position, target = player.Position;
-        Vector3 origin = me + new Vector3(0f, EyeHeight, 0f);
+        Vector3 origin = me + new Vector3(0f, Traits.EyeHeight, 0f);
         Vector3 aim = target + new Vector3(0f, AimHeight, 0f) - origin;
         if (aim.LengthSquared() < 1e-10f) return false;
         float angle = MathUtil.Angle(target - me, Owner.Forward);

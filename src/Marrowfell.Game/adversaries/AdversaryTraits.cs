@@ -32,6 +32,8 @@ public sealed class AdversaryTraits
     /// <summary>Walking speed set on every sighting; null leaves it.</summary>
     public float? ChaseSpeed { get; init; }
 
+    /// <summary>Height of the eyes above the feet, where the sight ray starts: a dog looks from low down, so a fence hides a standing player from it.</summary>
+    public float EyeHeight { get; init; } = Adversary.EyeHeight;
     /// <summary>Within this distance the player is seen whatever the view angle.</summary>
     public float NearSight { get; init; } = 7f;
     /// <summary>The sight flag stays up this long after the last sighting.</summary>

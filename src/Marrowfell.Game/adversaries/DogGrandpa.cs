@@ -23,6 +23,8 @@ public class DogGrandpa : Adversary
 
     public const float StunTime = 5f;
     /// <summary>Speeds: walking when it starts, running after a sighting or between its points, walking up to its meal.</summary>
+    /// <summary>The dog's eyes, at the height of its head: a solid fence or a hay bale hides a standing player from it.</summary>
+    public const float EyeLevel = 0.6f;
     public const float WalkSpeed = 3.6f, RunSpeed = 9f, MealSpeed = 3f;
     /// <summary>Meat lying this close draws the dog; a meal lasts this long; the dog chews within this distance of it.</summary>
     public const float MeatReach = 7f, MealTime = 60f, ChewDistance = 2f;
@@ -41,7 +43,7 @@ public class DogGrandpa : Adversary
         Walk = "isWalking", Idle = "isIdle", Search = "isIdle", Die = "die", Attack = "isAttacking",
         Angle = 210f, EasyAngle = 140f, HardAngle = 240f,
         StartSpeed = WalkSpeed, ChaseSpeed = RunSpeed,
-        NearSight = 12f, SightMemory = 4f, ArriveDistance = 2.5f,
+        EyeHeight = EyeLevel, NearSight = 12f, SightMemory = 4f, ArriveDistance = 2.5f,
         StunTime = StunTime, AttackTime = 1.5f, Kick = 40f, BloodAtOnce = true,
         CatchSounds = new[] { "sound/soundDogAttack" },
         FallSounds = new[] { "sound/deadman" },

@@ -29,8 +29,13 @@ public static class ChapterTwo
         ("SpawnWheel", "gm_wheel1", new Vector3[] { new(-46.8f, 0f, -24.8f), new(-68f, 0f, -38.5f), new(-63f, 0f, -34.5f) }),
     };
 
-    /// <summary>The player's start in the yard, facing the gate.</summary>
-    public static readonly Vector3 Start = new(-60f, 0f, -28f);
+    /// <summary>
+    /// The player's start (and "SpawnPoint"): the narrow strip between the shed's back wall and the
+    /// yard's south fence, facing west along the fence towards the gate. The shed hides it from every
+    /// one of granny's points, so she cannot walk straight at a player who has just got the controls.
+    /// </summary>
+    public static readonly Vector3 Start = new(-45.5f, 0f, -41.25f);
+    public const float StartYaw = -90f;
 
     /// <summary>Where the meat lives until the knife cuts it down: in the barn's rafters, out of reach.</summary>
     public static readonly Vector3 MeatHome = new(-83f, 4.4f, -92f);
@@ -77,7 +82,7 @@ public static class ChapterTwo
     private static void Player(Engine e)
     {
         Vector3 standing = Start + new Vector3(0f, PlayerPrefabs.StandHeight, 0f);
-        SceneObject rig = PlayerPrefabs.Rig(e, standing, 180f);
+        SceneObject rig = PlayerPrefabs.Rig(e, standing, StartYaw);
         SceneObject eyes = rig.FindChild("CameraFPS")!;
         HandPrefabs.HandRig(e, eyes);
         // Past the fog's end nothing shows, so the view stops there and the woods beyond are not drawn.

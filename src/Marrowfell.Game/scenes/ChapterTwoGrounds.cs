@@ -16,6 +16,7 @@ public static class ChapterTwoGrounds
     public const float RiverWest = 12f, RiverEast = 20f, RiverBed = -3f, WaterLevel = -0.7f;
     public const float BankFenceX = 11f;
     public const float GateWidth = 1.4f;
+    public const float YardFenceHeight = 2.1f;
     public const float PorchTop = 0.3f;
     public const float BarnHeight = 5f;
     public const float BridgeZ = -40f;
@@ -128,10 +129,11 @@ public static class ChapterTwoGrounds
     private static void Yard(Engine e)
     {
         const float x0 = -80f, x1 = -40f, z0 = -42f, z1 = North;
-        OutdoorPrefabs.Fence(e, "YardFenceWest", new Vector3(x0, 0f, z0), new Vector3(x0, 0f, z1));
-        OutdoorPrefabs.Fence(e, "YardFenceEast", new Vector3(x1, 0f, z0), new Vector3(x1, 0f, z1));
-        OutdoorPrefabs.Fence(e, "YardFenceSouthW", new Vector3(x0, 0f, z0), YardGate - new Vector3(GateWidth / 2f, 0f, 0f));
-        OutdoorPrefabs.Fence(e, "YardFenceSouthE", YardGate + new Vector3(GateWidth / 2f, 0f, 0f), new Vector3(x1, 0f, z0));
+        // Taller than a grown-up's eyes, so nobody outside looks over it at a player standing in the yard.
+        OutdoorPrefabs.Fence(e, "YardFenceWest", new Vector3(x0, 0f, z0), new Vector3(x0, 0f, z1), YardFenceHeight);
+        OutdoorPrefabs.Fence(e, "YardFenceEast", new Vector3(x1, 0f, z0), new Vector3(x1, 0f, z1), YardFenceHeight);
+        OutdoorPrefabs.Fence(e, "YardFenceSouthW", new Vector3(x0, 0f, z0), YardGate - new Vector3(GateWidth / 2f, 0f, 0f), YardFenceHeight);
+        OutdoorPrefabs.Fence(e, "YardFenceSouthE", YardGate + new Vector3(GateWidth / 2f, 0f, 0f), new Vector3(x1, 0f, z0), YardFenceHeight);
 
         // The house, seen from outside: two storeys, lit windows, a porch with steps.
         Vector3 size = new(16f, 5.2f, 7f);

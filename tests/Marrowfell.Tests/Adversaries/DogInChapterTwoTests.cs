@@ -84,4 +84,37 @@ public sealed class DogInChapterTwoTests : IDisposable
         Assert.Equal("CameraPromo", e.ActiveCamera!.Owner.Name);
         Assert.Equal(0, e.Faults);
     }
+    /// <summary>
+    /// The start is fair: granny, grandpa and the dog all begin out of sight of the spawn, so a player
+    /// who has just got the controls and stands still is not caught in the next half minute.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void An_idle_player_in_the_classic_mode_is_not_caught_in_the_first_half_minute_after_the_fly_in(int seed)
+    {
+        VariblesGlobal.ResetAll();
+        HumanMa.ResetClassWide();
+        HumanPa.ResetClassWide();
+        DogGrandpa.ResetClassWide();
+        VariblesGlobal.GameMode = 1;
+        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = seed, SaveDirectory = _dir });
+        e.LoadSceneNow(ChapterTwo.Name);
+        e.Seconds(ChapterTwo.OpeningSeconds + 0.2f);
+        SceneObject player = e.Find("FPSController")!;
+        Vector3 spawn = player.Position;
+
+        float end = e.Time.Now + 30f;
+        while (e.Time.Now < end)
+        {
+            e.Step(1f / 60f);
+            Assert.Equal(0, VariblesGlobal.Death);
+            foreach (string name in new[] { "GrandMA", "GrandPA", "DogGrandPa" })
+                Assert.False(e.Find(name)!.GetComponent<Adversary>()!.State == 3, $"{name} caught the player at {e.Time.Now:F1} s from {e.Find(name)!.Position}");
+        }
+        Assert.Equal(ChapterTwo.Name, e.Scenes.ActiveSceneName);
+        Assert.True(Vector3.Distance(spawn, player.Position) < 0.05f, "the player was moved");
+        Assert.Equal(0, e.Faults);
+    }
 }
