@@ -25,6 +25,8 @@ public sealed class Captions : Component
     public const float NearDistance = 8f;
     /// <summary>A source this much higher or lower than the player is on another storey.</summary>
     public const float StoreyHeight = 2.2f;
+    /// <summary>How far to the side, per metre of height, a sound still counts as on another storey (a house is about this wide per storey).</summary>
+    private const float StoreyReach = 4f;
     /// <summary>Walking adversaries are captioned again this often while they walk.</summary>
     public const float FootstepRepeat = 5f;
 
@@ -144,12 +146,17 @@ public sealed class Captions : Component
         Add(who, text);
     }
 
-    /// <summary>Another storey first; otherwise ahead, behind, left or right of the view, whichever is most.</summary>
+    /// <summary>
+    /// Another storey first (a storey's height or more above or below, and not far off to the side,
+    /// so a sound across sloping grounds is not "downstairs"); otherwise ahead, behind, left or right
+    /// of the view, whichever is most.
+    /// </summary>
     public static string DirectionOf(SceneObject viewer, Vector3 to)
     {
-        if (to.Y > StoreyHeight) return "Above";
-        if (to.Y < -StoreyHeight) return "Below";
         Vector3 flat = new(to.X, 0f, to.Z);
+        bool overhead = MathF.Abs(to.Y) * StoreyReach >= flat.Length();
+        if (overhead && to.Y > StoreyHeight) return "Above";
+        if (overhead && to.Y < -StoreyHeight) return "Below";
         Vector3 forward = viewer.Forward, right = viewer.Right;
         float ahead = Vector3.Dot(flat, Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z) + new Vector3(1e-6f, 0f, 0f)));
         float side = Vector3.Dot(flat, Vector3.Normalize(new Vector3(right.X, 0f, right.Z) + new Vector3(0f, 0f, 1e-6f)));

@@ -64,7 +64,7 @@ public static class ChapterTwoGrounds
 
     public static void Build(Engine e)
     {
-        SceneKit.Night(e, new Color(0.1f, 0.11f, 0.16f), new Color(0.02f, 0.025f, 0.045f), 14f, FogEnd);
+        SceneKit.Night(e, new Color(0.15f, 0.16f, 0.22f), new Color(0.02f, 0.025f, 0.045f), 14f, FogEnd);
         SceneKit.Moonlight(e, new Vector3(55f, -35f, 0f), new Color(0.42f, 0.48f, 0.68f), 0.4f);
         SceneObject moon = SceneKit.Shape(e, "Moon", MeshShape.Sphere, new Vector3(80f, 70f, 60f), new Vector3(8f), new Color(0.85f, 0.87f, 0.95f));
         moon.GetComponent<MeshRenderer>()!.Emission = new Color(0.6f, 0.62f, 0.7f);
@@ -339,6 +339,10 @@ public static class ChapterTwoGrounds
         SceneKit.Lamp(e, "LampPorch", new Vector3(HouseCenter.X + 1.2f, 2.6f, HouseCenter.Z - 3.75f), OutdoorPrefabs.LampWarm, 10f, 1f);
         OutdoorPrefabs.LampPost(e, "LampYard", new Vector3(-50f, 0f, -26f));
         SceneKit.Lamp(e, "LampShed", ShedCenter + new Vector3(0f, 2.4f, 0f), OutdoorPrefabs.LampWarm, 6f, 0.8f);
+        // A bulb on a bracket over the shed's back wall lights the strip where the player starts.
+        SceneKit.Box(e, "LampShedBack_bracket", center: ShedCenter + new Vector3(1.5f, 2.45f, -2.62f), size: new Vector3(0.08f, 0.08f, 0.25f),
+            color: OutdoorPrefabs.Iron, texture: SurfaceTexture.Metal, solid: false);
+        SceneKit.Lamp(e, "LampShedBack", ShedCenter + new Vector3(1.5f, 2.3f, -2.8f), OutdoorPrefabs.LampWarm, range: 7f, intensity: 0.8f);
         OutdoorPrefabs.LampPost(e, "LampGate", YardGate + new Vector3(2f, 0f, -1.5f));
         SceneKit.Lamp(e, "LampWorkshopDoor", WorkshopDoor + new Vector3(0f, 2.7f, 0.3f), OutdoorPrefabs.LampWarm, 8f, 0.9f);
         OutdoorPrefabs.LampPost(e, "LampJetty", new Vector3(BankFenceX - 1.2f, 0f, JettyGate.Z - 2f), range: 12f);
