@@ -1,3 +1,4 @@
+using Marrowfell.Game.Adversaries;
 using Marrowfell.Game.Audio;
 using Marrowfell.Game.Scenes;
 using Marrowfell.Game.State;
@@ -36,6 +37,21 @@ public static class GameContent
         MenuTemplates.Register(engine.Resources);
         OptionsTemplates.Register(engine.Resources);
         GameSettings.Current.ApplyTo(engine);
+    }
+
+    /// <summary>
+    /// Puts the state that outlives scenes back as a new process has it: the global record and the
+    /// class-wide channels of the adversaries and the bad-end models. Runs in one process (tests,
+    /// repeated command-line runs) call it so that nothing of an earlier run leaks into the next.
+    /// </summary>
+    public static void ResetProcessState()
+    {
+        VariblesGlobal.ResetAll();
+        HumanMa.ResetClassWide();
+        HumanPa.ResetClassWide();
+        DogGrandpa.ResetClassWide();
+        chapter1granny1granny.ResetClassWide();
+        chapter1grandpa1grandpa.ResetClassWide();
     }
 
     /// <summary>A new engine with the game installed.</summary>

@@ -50,7 +50,7 @@ public static class GameRunner
 
     private static int RunChecked(string[] args, Func<LaunchOptions, Engine, IGameHost>? windowHostFactory, TextWriter stdout, TextWriter stderr, Action<Engine>? configure)
     {
-        VariblesGlobal.ResetAll();
+        GameContent.ResetProcessState();
         LaunchOptions o = CommandLine.Parse(args);
         if (o.Help)
         {

@@ -24,9 +24,7 @@ public sealed class AgentZoneTests : IDisposable
 
     private static void Reset()
     {
-        VariblesGlobal.ResetAll();
-        HumanMa.ResetClassWide();
-        HumanPa.ResetClassWide();
+        GameContent.ResetProcessState();
     }
 
     private static Engine Load(int seed)

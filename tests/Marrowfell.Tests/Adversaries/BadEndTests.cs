@@ -30,9 +30,7 @@ public sealed class BadEndTests : IDisposable
 
     private static void ResetStatics()
     {
-        VariblesGlobal.ResetAll();
-        chapter1granny1granny.ResetClassWide();
-        chapter1grandpa1grandpa.ResetClassWide();
+        GameContent.ResetProcessState();
     }
 
     // ---- playing an ending --------------------------------------------------------------------------

@@ -17,19 +17,13 @@ public sealed class DogInChapterTwoTests : IDisposable
 
     public void Dispose()
     {
-        VariblesGlobal.ResetAll();
-        HumanMa.ResetClassWide();
-        HumanPa.ResetClassWide();
-        DogGrandpa.ResetClassWide();
+        GameContent.ResetProcessState();
         try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
     private Engine Load(int mode)
     {
-        VariblesGlobal.ResetAll();
-        HumanMa.ResetClassWide();
-        HumanPa.ResetClassWide();
-        DogGrandpa.ResetClassWide();
+        GameContent.ResetProcessState();
         VariblesGlobal.GameMode = mode;
         Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = _dir });
         e.LoadSceneNow(ChapterTwo.Name);
@@ -94,10 +88,7 @@ public sealed class DogInChapterTwoTests : IDisposable
     [InlineData(3)]
     public void An_idle_player_in_the_classic_mode_is_not_caught_in_the_first_half_minute_after_the_fly_in(int seed)
     {
-        VariblesGlobal.ResetAll();
-        HumanMa.ResetClassWide();
-        HumanPa.ResetClassWide();
-        DogGrandpa.ResetClassWide();
+        GameContent.ResetProcessState();
         VariblesGlobal.GameMode = 1;
         Engine e = GameContent.CreateEngine(new EngineOptions { Seed = seed, SaveDirectory = _dir });
         e.LoadSceneNow(ChapterTwo.Name);

@@ -36,10 +36,7 @@ public sealed class DogTests : IDisposable
 
     private static void ResetStatics()
     {
-        VariblesGlobal.ResetAll();
-        HumanMa.ResetClassWide();
-        HumanPa.ResetClassWide();
-        DogGrandpa.ResetClassWide();
+        GameContent.ResetProcessState();
     }
 
     private sealed class Yard

@@ -42,9 +42,7 @@ public sealed class GrannyGrandpaTests : IDisposable
 
     private static void ResetStatics()
     {
-        VariblesGlobal.ResetAll();
-        HumanMa.ResetClassWide();
-        HumanPa.ResetClassWide();
+        GameContent.ResetProcessState();
     }
 
     // ---- the fixture ------------------------------------------------------------------------------

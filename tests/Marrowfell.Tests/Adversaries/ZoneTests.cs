@@ -18,8 +18,7 @@ public class ZoneTests
 
     private static Engine NewGame()
     {
-        VariblesGlobal.ResetAll();
-        HumanPa.ResetClassWide();
+        GameContent.ResetProcessState();
         VariblesGlobalText.Fill("English");
         var log = new LogSink();
         return GameContent.CreateEngine(new EngineOptions

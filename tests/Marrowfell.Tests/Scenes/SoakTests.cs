@@ -20,9 +20,7 @@ public class SoakTests
     [InlineData("game2")]
     public void TwoHoursOfPlayStayBounded(string scene)
     {
-        VariblesGlobal.ResetAll();
-        HumanMa.ResetClassWide();
-        HumanPa.ResetClassWide();
+        GameContent.ResetProcessState();
         string dir = Path.Combine(Path.GetTempPath(), "marrowfell-soak-" + Guid.NewGuid().ToString("N"));
         var log = new LogSink();
         Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 77, SaveDirectory = dir, Log = log, App = new AppServices(log, "English") { LaunchBrowser = false } });

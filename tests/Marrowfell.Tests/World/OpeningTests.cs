@@ -27,10 +27,7 @@ public sealed class OpeningTests : IDisposable
 
     private static void Reset()
     {
-        VariblesGlobal.ResetAll();
-        HumanMa.ResetClassWide();
-        HumanPa.ResetClassWide();
-        DogGrandpa.ResetClassWide();
+        GameContent.ResetProcessState();
     }
 
     private Engine NewEngine() => GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = _dir });
