@@ -182,6 +182,8 @@ public static class ChapterTwo
     {
         OutdoorPrefabs.MeatRack(e, "MeatRack", MeatRackAt, 0f);
         OutdoorPrefabs.ChoppingBlock(e, "ChoppingBlock", ChoppingBlockAt);
+        // A storm lantern hung on the rack's east post shows the meat and the block.
+        SceneKit.Lamp(e, "LampRack", MeatRackAt + new Vector3(1.45f, 2.1f, 0.15f), OutdoorPrefabs.LampWarm, range: 7f, intensity: 0.9f);
         WorldPrefabs.HangingMeat(e, "MeatBig", MeatRackAt, 20f);
 
         // The broken ladder lies by the barn's west wall; mended, it leans on the wall up to the loft.
