@@ -58,8 +58,11 @@ public static class ChapterTwo
         new(-60f, 0f, -44.6f), new(-53.5f, 0f, -44.6f), new(6f, 0f, -81f), new(5f, 0f, -44f),
     };
 
-    /// <summary>By the kennel, inside the south fence: meat dropped here reaches the dog anywhere on its beat outside the gate.</summary>
-    public static readonly Vector3 FeedingSpot = new(-57f, 0f, -41f);
+    /// <summary>
+    /// The dog's bowl by the kennel, against the inside of the south fence: meat dropped here reaches the
+    /// dog anywhere on its beat outside the gate, and it chews at it through the boards.
+    /// </summary>
+    public static readonly Vector3 FeedingSpot = new(-57f, 0f, -41.45f);
 
     /// <summary>The pole by the yard's east fence where the workshop's power line leaves the yard, with the red cable on it.</summary>
     public static readonly Vector3 PowerPoleAt = new(-41.6f, 0f, -34f);
@@ -182,6 +185,7 @@ public static class ChapterTwo
     {
         OutdoorPrefabs.MeatRack(e, "MeatRack", MeatRackAt, 0f);
         OutdoorPrefabs.ChoppingBlock(e, "ChoppingBlock", ChoppingBlockAt);
+        OutdoorPrefabs.Bowl(e, "DogBowl", FeedingSpot);
         // A storm lantern hung on the rack's east post shows the meat and the block.
         SceneKit.Lamp(e, "LampRack", MeatRackAt + new Vector3(1.45f, 2.1f, 0.15f), OutdoorPrefabs.LampWarm, range: 7f, intensity: 0.9f);
         WorldPrefabs.HangingMeat(e, "MeatBig", MeatRackAt, 20f);

@@ -181,6 +181,14 @@ public static class OutdoorPrefabs
         return o;
     }
 
+    /// <summary>A dented tin bowl on the ground, drawn only.</summary>
+    public static SceneObject Bowl(Engine e, string name, Vector3 position)
+    {
+        SceneObject o = SceneKit.Shape(e, name, MeshShape.Cylinder, position + new Vector3(0f, 0.05f, 0f), new Vector3(0.34f, 0.1f, 0.34f), new Color(0.4f, 0.42f, 0.45f), texture: SurfaceTexture.Metal);
+        SceneKit.Shape(e, name + "_inside", MeshShape.Cylinder, new Vector3(0f, 0.051f, 0f), new Vector3(0.27f, 0.004f, 0.27f), new Color(0.16f, 0.15f, 0.14f), o);
+        return o;
+    }
+
     /// <summary>A stone well with its roof; solid.</summary>
     public static SceneObject Well(Engine e, string name, Vector3 position)
     {
