@@ -41,6 +41,7 @@ public sealed class Captions : Component
     }
 
     private readonly List<Line> _lines = new();
+    private readonly List<Line> _spare = new(MaxLines);
     private readonly List<AudioSource> _walking = new();
     private float _repeat = FootstepRepeat;
 
@@ -189,8 +190,15 @@ public sealed class Captions : Component
             Draw();
             return;
         }
-        if (_lines.Count >= MaxLines) _lines.RemoveAt(0);
-        _lines.Add(new Line { Id = id, Text = text, Left = ShowSeconds });
+        if (_lines.Count >= MaxLines) { _spare.Add(_lines[0]); _lines.RemoveAt(0); }
+        // Lines are reused: captions come and go all through a chapter.
+        Line line;
+        if (_spare.Count > 0) { line = _spare[^1]; _spare.RemoveAt(_spare.Count - 1); }
+        else line = new Line();
+        line.Id = id;
+        line.Text = text;
+        line.Left = ShowSeconds;
+        _lines.Add(line);
         Draw();
     }
 
@@ -207,7 +215,7 @@ public sealed class Captions : Component
         for (int i = _lines.Count - 1; i >= 0; i--)
         {
             _lines[i].Left -= dt;
-            if (_lines[i].Left <= 0f) _lines.RemoveAt(i);
+            if (_lines[i].Left <= 0f) { _spare.Add(_lines[i]); _lines.RemoveAt(i); }
         }
         _repeat -= DeltaTime;
         if (_repeat <= 0f)
