@@ -4,6 +4,7 @@ using Marrowfell.Game.Flow;
 using Marrowfell.Game.Player;
 using Marrowfell.Game.Scenes.Prefabs;
 using Marrowfell.Game.State;
+using Marrowfell.Game.World;
 using Marrowfell.Platform;
 using static Marrowfell.Game.Scenes.ChapterTwoGrounds;
 
@@ -122,13 +123,14 @@ public static class ChapterTwo
     {
         // The yard gate: the first area stays shut until the dark key opens it.
         DoorPrefabs.HingedDoor(e, "doorKeyDark", YardGate - new Vector3(GateWidth / 2f, 0f, 0f), 0f, GateWidth, 1.9f, "KeyDark", -95f);
-        // Its posts close the slits beside the leaf, and the old couple's animals and the old couple
-        // themselves keep to their sides of it: the dog never comes into the yard, granny never leaves it.
+        // Its posts close the slits beside the leaf. While it is locked, the dog and grandpa keep to
+        // the outside of it and granny to the inside; once the dark key has opened it they follow the player through.
         foreach (float side in new[] { -1f, 1f })
             SceneKit.Box(e, side < 0 ? "YardGatePostW" : "YardGatePostE", YardGate + new Vector3(side * (GateWidth / 2f + 0.02f), YardFenceHeight / 2f + 0.1f, 0f),
                 new Vector3(0.22f, YardFenceHeight + 0.2f, 0.22f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
         SceneKit.Empty(e, "YardGateNavBlock", YardGate + new Vector3(0f, 1.1f, 0f))
-            .AddComponent<NavBlocker>(b => b.Size = new Vector3(GateWidth + 0.4f, 2.2f, 0.6f));
+            .AddComponent<NavBlocker>(b => b.Size = new Vector3(GateWidth + 0.4f, 2.2f, 0.6f))
+            .Owner.AddComponent<NavBlockWhileLocked>(b => b.DoorName = "doorKeyDark");
         // The shed in the yard.
         DoorPrefabs.HingedDoor(e, "doorKeyGreen", ShedDoor - new Vector3(0.5f, 0f, 0f), 0f, 1.0f, 2.1f, "KeyGreen", 95f);
         // The workshop: powered shut until the red cable is cut; its store room behind the red key.

@@ -4,6 +4,7 @@ using Marrowfell.Game.Adversaries;
 using Marrowfell.Game.Scenes;
 using Marrowfell.Game.Scenes.Prefabs;
 using Marrowfell.Game.State;
+using Marrowfell.Game.World;
 using Marrowfell.Platform;
 using Xunit;
 
@@ -109,6 +110,30 @@ public sealed class DogInChapterTwoTests : IDisposable
         e.Find("gm_meat")!.Position = ChapterTwo.FeedingSpot;
         e.Frames(2);
         Assert.Equal(DogGrandpa.Eating, dog.State);
+        Assert.Equal(0, e.Faults);
+    }
+
+    /// <summary>
+    /// The gateway is barred to the adversaries only while the gate is locked (their push would open
+    /// it without its key); from the moment the dark key opens it they follow the player through.
+    /// </summary>
+    [Fact]
+    public void The_gateway_opens_to_the_adversaries_once_the_dark_key_unlocks_the_gate()
+    {
+        Engine e = Load(mode: 1);
+        e.Seconds(ChapterTwo.OpeningSeconds + 0.2f);
+        Vector3 outside = ChapterTwo.DogPoints[0], inside = new(-60f, 0f, -38f);
+        var path = new List<Vector3>();
+        e.Navigation.FindPath(outside, inside, path);
+        Assert.True(path.Count == 0 || path[^1].Z < ChapterTwoGrounds.YardGate.Z, "a way in while the gate is locked");
+
+        Door gate = e.Find("doorKeyDark")!.GetComponent<Door>()!;
+        Assert.True(gate.Lock);
+        gate.Lock = false; // what the dark key's press does
+        e.Frames(3);
+        e.Navigation.FindPath(outside, inside, path);
+        Assert.NotEmpty(path);
+        Assert.True(Vector3.Distance(path[^1], inside) < 0.5f, $"the way in ends at {path[^1]}");
         Assert.Equal(0, e.Faults);
     }
 
