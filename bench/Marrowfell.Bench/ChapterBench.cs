@@ -15,7 +15,10 @@ public static class ChapterBench
     /// <param name="mode">The game mode the run plays in; the ghost mode (0) keeps the adversaries
     /// walking and looking without ever catching, so every measured frame is a steady one.</param>
     /// <param name="warmSeconds">Game time to play before measuring, at least: past an opening that keeps the player still.</param>
-    public static void Run(TextWriter output, string scene = "game", string label = "chapter one", int mode = 1, float warmSeconds = 10f)
+    /// <param name="steady">Every measured frame is a steady one (no catch, no reload): then a frame
+    /// that allocates is a fault, named in the output, and the run returns 1.</param>
+    /// <returns>0, or 1 when a steady run allocated.</returns>
+    public static int Run(TextWriter output, string scene = "game", string label = "chapter one", int mode = 1, float warmSeconds = 10f, bool steady = false)
     {
         string dir = Path.Combine(Path.GetTempPath(), "marrowfell-bench");
         var log = new LogSink();
@@ -40,15 +43,21 @@ public static class ChapterBench
         while (warm.Elapsed.TotalSeconds < 2.0 || warmFrames < (int)(warmSeconds * 60f)) { e.Input.AddLook(new System.Numerics.Vector2(3f, 0f)); e.Step(1f / 60f); warmFrames++; }
         const int measured = 3000;
         var times = new double[measured];
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = 0, worstAllocation = 0;
+        int allocatingFrames = 0, worstFrame = -1;
         for (int i = 0; i < measured; i++)
         {
             e.Input.AddLook(new System.Numerics.Vector2(3f, 0f));
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             e.Step(1f / 60f);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (a <= 0) continue;
+            allocated += a;
+            allocatingFrames++;
+            if (a > worstAllocation) { worstAllocation = a; worstFrame = i; }
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         Array.Sort(times);
         output.WriteLine($"{label} (mode {mode}): {e.Objects.Count} objects, {e.Physics.BodyCount} bodies of which {e.Physics.ActiveBodyCount} awake, after {warmFrames} frames of warm-up");
         output.WriteLine($"  walkable area     baked in {e.Navigation.LastBakeMilliseconds:F1} ms ({e.Navigation.CellCount} cells of {e.Navigation.CellSize:F2} m)");
@@ -56,5 +65,10 @@ public static class ChapterBench
         output.WriteLine($"  frame median      {times[measured / 2]:F3} ms");
         output.WriteLine($"  frame p95         {times[(int)(measured * 0.95)]:F3} ms");
         output.WriteLine($"  allocated         {allocated / (double)measured:F1} bytes per frame");
+        if (allocatingFrames == 0) return 0;
+        output.WriteLine($"  frames allocating {allocatingFrames} of {measured}, the most {worstAllocation} bytes in frame {worstFrame}");
+        if (!steady) return 0;
+        output.WriteLine("  FAIL: a steady frame allocated (target 0 bytes)");
+        return 1;
     }
 }

@@ -5,8 +5,9 @@ string which = args.Length > 0 ? args[0] : "engine";
 switch (which)
 {
     case "engine": EngineBench.Run(Console.Out); return 0;
-    case "chapter": ChapterBench.Run(Console.Out); return 0;
-    case "chapter2": ChapterBench.Run(Console.Out, "game2", "chapter two", mode: 0, warmSeconds: Marrowfell.Game.Scenes.ChapterTwo.OpeningSeconds + 3f); return 0;
+    case "chapter": return ChapterBench.Run(Console.Out);
+    // The ghost mode never catches, so every measured frame is steady and must allocate nothing.
+    case "chapter2": return ChapterBench.Run(Console.Out, "game2", "chapter two", mode: 0, warmSeconds: Marrowfell.Game.Scenes.ChapterTwo.OpeningSeconds + 3f, steady: true);
     case "navigation": NavigationBench.Run(Console.Out); return 0;
     case "window": return WindowBench.Run(args[1..]);
     case "window-chapter": return WindowChapterBench.Run(args[1..]);

@@ -27,6 +27,8 @@ public sealed class Captions : Component
     public const float StoreyHeight = 2.2f;
     /// <summary>How far to the side, per metre of height, a sound still counts as on another storey (a house is about this wide per storey).</summary>
     private const float StoreyReach = 4f;
+    /// <summary>Farther above or below than this many storeys is not another storey of a building (a camera high over the grounds).</summary>
+    private const float MostStoreys = 4f;
     /// <summary>Walking adversaries are captioned again this often while they walk.</summary>
     public const float FootstepRepeat = 5f;
 
@@ -41,6 +43,7 @@ public sealed class Captions : Component
     }
 
     private readonly List<Line> _lines = new();
+    private readonly List<Line> _spare = new(MaxLines);
     private readonly List<AudioSource> _walking = new();
     private float _repeat = FootstepRepeat;
 
@@ -147,14 +150,15 @@ public sealed class Captions : Component
     }
 
     /// <summary>
-    /// Another storey first (a storey's height or more above or below, and not far off to the side,
-    /// so a sound across sloping grounds is not "downstairs"); otherwise ahead, behind, left or right
+    /// Another storey first (a storey's height or more above or below but not more than a house's
+    /// storeys, and not far off to the side, so a sound across sloping grounds or under a camera high
+    /// over them is not "downstairs"); otherwise ahead, behind, left or right
     /// of the view, whichever is most.
     /// </summary>
     public static string DirectionOf(SceneObject viewer, Vector3 to)
     {
         Vector3 flat = new(to.X, 0f, to.Z);
-        bool overhead = MathF.Abs(to.Y) * StoreyReach >= flat.Length();
+        bool overhead = MathF.Abs(to.Y) * StoreyReach >= flat.Length() && MathF.Abs(to.Y) <= StoreyHeight * MostStoreys;
         if (overhead && to.Y > StoreyHeight) return "Above";
         if (overhead && to.Y < -StoreyHeight) return "Below";
         Vector3 forward = viewer.Forward, right = viewer.Right;
@@ -189,8 +193,15 @@ public sealed class Captions : Component
             Draw();
             return;
         }
-        if (_lines.Count >= MaxLines) _lines.RemoveAt(0);
-        _lines.Add(new Line { Id = id, Text = text, Left = ShowSeconds });
+        if (_lines.Count >= MaxLines) { _spare.Add(_lines[0]); _lines.RemoveAt(0); }
+        // Lines are reused: captions come and go all through a chapter.
+        Line line;
+        if (_spare.Count > 0) { line = _spare[^1]; _spare.RemoveAt(_spare.Count - 1); }
+        else line = new Line();
+        line.Id = id;
+        line.Text = text;
+        line.Left = ShowSeconds;
+        _lines.Add(line);
         Draw();
     }
 
@@ -207,7 +218,7 @@ public sealed class Captions : Component
         for (int i = _lines.Count - 1; i >= 0; i--)
         {
             _lines[i].Left -= dt;
-            if (_lines[i].Left <= 0f) _lines.RemoveAt(i);
+            if (_lines[i].Left <= 0f) { _spare.Add(_lines[i]); _lines.RemoveAt(i); }
         }
         _repeat -= DeltaTime;
         if (_repeat <= 0f)

@@ -108,11 +108,28 @@ public sealed class GameLoad : Component
         }
     }
 
+    private SceneObject? _bark;
+
+    /// <summary>
+    /// The bark is the sound template "sound/soundDogVoice" at the dog. Its first instance is kept
+    /// (it would remove itself once silent) and played again at the next barks, so the cycle
+    /// allocates nothing after the first.
+    /// </summary>
     private void Bark()
     {
         SceneObject? dog = Find("DogGrandPa");
-        SceneObject bark = Instantiate("sound/soundDogVoice");
-        bark.Position = dog?.Position ?? Vector3.Zero;
-        bark.Rotation = Quaternion.Identity;
+        Vector3 at = dog?.Position ?? Vector3.Zero;
+        AudioSource? voice = _bark is { IsDestroyed: false } ? _bark.GetComponent<AudioSource>() : null;
+        if (voice != null)
+        {
+            _bark!.Position = at;
+            voice.Play();
+            return;
+        }
+        _bark = Instantiate("sound/soundDogVoice");
+        _bark.Position = at;
+        _bark.Rotation = Quaternion.Identity;
+        RemoveWhenSilent? remover = _bark.GetComponent<RemoveWhenSilent>();
+        if (remover != null) remover.Enabled = false;
     }
 }

@@ -37,10 +37,15 @@ public sealed class HudVisibility : Component
         foreach (Component c in _parts) c.Enabled = own;
     }
 
+    // Index loops, no iterators: the view changes hands at every catch and every hiding place.
     private void Collect(SceneObject o)
     {
-        foreach (UiGraphic g in o.GetComponents<UiGraphic>()) _parts.Add(g);
-        foreach (UiButton b in o.GetComponents<UiButton>()) _parts.Add(b);
-        foreach (SceneObject child in o.Children) Collect(child);
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UiGraphic && !components[i].IsRemoved) _parts.Add(components[i]);
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UiButton && !components[i].IsRemoved) _parts.Add(components[i]);
+        IReadOnlyList<SceneObject> children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i]);
     }
 }

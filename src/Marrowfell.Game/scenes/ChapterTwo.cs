@@ -4,6 +4,7 @@ using Marrowfell.Game.Flow;
 using Marrowfell.Game.Player;
 using Marrowfell.Game.Scenes.Prefabs;
 using Marrowfell.Game.State;
+using Marrowfell.Game.World;
 using Marrowfell.Platform;
 using static Marrowfell.Game.Scenes.ChapterTwoGrounds;
 
@@ -35,16 +36,37 @@ public static class ChapterTwo
     /// one of granny's points, so she cannot walk straight at a player who has just got the controls.
     /// </summary>
     public static readonly Vector3 Start = new(-45.5f, 0f, -41.25f);
+    /// <summary>The low bench against the shed's back wall, a few steps west of the start.</summary>
+    public static readonly Vector3 ShedBenchAt = new(-48.4f, 0f, -40.82f);
     public const float StartYaw = -90f;
 
-    /// <summary>Where the meat lives until the knife cuts it down: in the barn's rafters, out of reach.</summary>
-    public static readonly Vector3 MeatHome = new(-83f, 4.4f, -92f);
+    /// <summary>
+    /// The smoking rack in the west of the yard: the side of meat "MeatBig" hangs from it, the meat
+    /// itself lives on its beam, out of reach, until the knife cuts it down; the knife and a charge lie
+    /// on the chopping block beside it.
+    /// </summary>
+    public static readonly Vector3 MeatRackAt = new(-76.5f, 0f, -31.5f);
+    public static readonly Vector3 MeatHome = new(MeatRackAt.X, 4.4f, MeatRackAt.Z);
+    public static readonly Vector3 ChoppingBlockAt = new(-74.6f, 0f, -30.1f);
 
-    /// <summary>The dog's four points: the path by the post, the barn path, the jetty, the bridge head.</summary>
+    /// <summary>
+    /// The dog's four points: before the gate and by the kennel's corner of the fence (its beat while
+    /// the gate is locked), the jetty, the bridge head. The whole beat lies within the meat's reach of
+    /// <see cref="FeedingSpot"/> inside the fence.
+    /// </summary>
     public static readonly Vector3[] DogPoints =
     {
-        new(-40f, 0f, -50f), new(-55f, 0f, -66f), new(6f, 0f, -81f), new(5f, 0f, -44f),
+        new(-60f, 0f, -44.6f), new(-53.5f, 0f, -44.6f), new(6f, 0f, -81f), new(5f, 0f, -44f),
     };
+
+    /// <summary>
+    /// The dog's bowl by the kennel, against the inside of the south fence: meat dropped here reaches the
+    /// dog anywhere on its beat outside the gate, and it chews at it through the boards.
+    /// </summary>
+    public static readonly Vector3 FeedingSpot = new(-57f, 0f, -41.45f);
+
+    /// <summary>The pole by the yard's east fence where the workshop's power line leaves the yard, with the red cable on it.</summary>
+    public static readonly Vector3 PowerPoleAt = new(-41.6f, 0f, -34f);
 
     /// <summary>Granny's four patrol points, all inside the fenced yard.</summary>
     public static readonly Vector3 CampfireAt = new(-52f, 0f, -33f);
@@ -101,6 +123,14 @@ public static class ChapterTwo
     {
         // The yard gate: the first area stays shut until the dark key opens it.
         DoorPrefabs.HingedDoor(e, "doorKeyDark", YardGate - new Vector3(GateWidth / 2f, 0f, 0f), 0f, GateWidth, 1.9f, "KeyDark", -95f);
+        // Its posts close the slits beside the leaf. While it is locked, the dog and grandpa keep to
+        // the outside of it and granny to the inside; once the dark key has opened it they follow the player through.
+        foreach (float side in new[] { -1f, 1f })
+            SceneKit.Box(e, side < 0 ? "YardGatePostW" : "YardGatePostE", YardGate + new Vector3(side * (GateWidth / 2f + 0.02f), YardFenceHeight / 2f + 0.1f, 0f),
+                new Vector3(0.22f, YardFenceHeight + 0.2f, 0.22f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
+        SceneKit.Empty(e, "YardGateNavBlock", YardGate + new Vector3(0f, 1.1f, 0f))
+            .AddComponent<NavBlocker>(b => b.Size = new Vector3(GateWidth + 0.4f, 2.2f, 0.6f))
+            .Owner.AddComponent<NavBlockWhileLocked>(b => b.DoorName = "doorKeyDark");
         // The shed in the yard.
         DoorPrefabs.HingedDoor(e, "doorKeyGreen", ShedDoor - new Vector3(0.5f, 0f, 0f), 0f, 1.0f, 2.1f, "KeyGreen", 95f);
         // The workshop: powered shut until the red cable is cut; its store room behind the red key.
@@ -122,10 +152,12 @@ public static class ChapterTwo
             }
         }
 
-        // Grandpa's stun gun on the porch bench and a charge on the well: a way to stop granny in the yard.
-        HandPrefabs.Item(e, "gm_Pistol", new Vector3(HouseCenter.X - 3f, PorchTop + 0.5f, HouseCenter.Z - 3.5f - 0.11f - 0.4f), 80f);
-        PlayerPrefabs.Battery(e, "Battery2", new Vector3(-70f, 0.9f, -33f));
-        PlayerPrefabs.Battery(e, "Battery3", new Vector3(-86f, 0.9f, -94.5f));
+        // Grandpa's stun gun and a charge on the bench behind the shed, out of granny's sight: a way to
+        // stop her before the yard's work begins.
+        OutdoorPrefabs.Bench(e, "ShedBackBench", ShedBenchAt, 0f);
+        HandPrefabs.Item(e, "gm_Pistol", ShedBenchAt + new Vector3(-0.25f, OutdoorPrefabs.BenchHeight, 0f), 80f);
+        PlayerPrefabs.Battery(e, "Battery2", ShedBenchAt + new Vector3(0.35f, OutdoorPrefabs.BenchHeight, 0f));
+        PlayerPrefabs.Battery(e, "Battery3", ChoppingBlockAt + new Vector3(0.2f, OutdoorPrefabs.ChoppingBlockHeight, -0.15f));
 
         // The shed: the dark key in the safe, the hammer, the map on the floor.
         Vector3 safeAt = ShedCenter + new Vector3(-2.2f, 0f, 1.9f);
@@ -135,8 +167,10 @@ public static class ChapterTwo
         HandPrefabs.Item(e, "gm_map", ShedCenter + new Vector3(1.8f, 0f, 1.5f), -15f);
         PlayerPrefabs.EnergyCan(e, "BankaEnergy1", ShedCenter + new Vector3(-2.2f, 0f, -1.8f));
 
-        // The workshop: knife and nails; the board in the store room behind the red key.
-        HandPrefabs.Item(e, "gm_knife", WorkshopCenter + new Vector3(-3.5f, 0f, -2.5f), 30f);
+        // The butcher's knife on the chopping block by the smoking rack.
+        HandPrefabs.Item(e, "gm_knife", ChoppingBlockAt + new Vector3(-0.12f, OutdoorPrefabs.ChoppingBlockHeight, 0.1f), 30f);
+
+        // The workshop: the nails; the board in the store room behind the red key.
         HandPrefabs.Nails(e, WorkshopCenter + new Vector3(-1.5f, 0f, -3f), "gm_nails");
         HandPrefabs.Item(e, "gm_wood", WorkshopCenter + new Vector3(3.4f, 0f, -2f), 80f);
         PlayerPrefabs.Battery(e, "Battery1", WorkshopCenter + new Vector3(-4f, 0f, 2.8f));
@@ -144,22 +178,29 @@ public static class ChapterTwo
         // The barn loft, reached by the mended ladder: the paddle.
         HandPrefabs.Item(e, "gm_canoe_paddle", new Vector3(-83f, BarnHeight, -89f), 70f);
 
-        // The meat in the rafters, over the hanging side of meat.
+        // The meat on the smoking rack's beam, over the hanging side of meat.
         HandPrefabs.Item(e, "gm_meat", MeatHome);
         PlayerPrefabs.EnergyCan(e, "BankaEnergy2", new Vector3(-27f, 0f, -61.2f));
     }
 
     private static void WorkedObjects(Engine e)
     {
-        WorldPrefabs.HangingMeat(e, "MeatBig", new Vector3(MeatHome.X, 0f, MeatHome.Z), 20f);
+        OutdoorPrefabs.MeatRack(e, "MeatRack", MeatRackAt, 0f);
+        OutdoorPrefabs.ChoppingBlock(e, "ChoppingBlock", ChoppingBlockAt);
+        OutdoorPrefabs.Bowl(e, "DogBowl", FeedingSpot);
+        // A storm lantern hung on the rack's east post shows the meat and the block.
+        SceneKit.Lamp(e, "LampRack", MeatRackAt + new Vector3(1.45f, 2.1f, 0.15f), OutdoorPrefabs.LampWarm, range: 7f, intensity: 0.9f);
+        WorldPrefabs.HangingMeat(e, "MeatBig", MeatRackAt, 20f);
 
         // The broken ladder lies by the barn's west wall; mended, it leans on the wall up to the loft.
         SceneObject mended = WorldPrefabs.LongLadder(e, LadderFoot, 90f, 5.35f);
         SceneKit.Empty(e, "tp_ladder", new Vector3(-86.4f, BarnHeight + PlayerPrefabs.StandHeight, -90.31f));
         WorldPrefabs.BrokenLadder(e, "LadderBroken", new Vector3(-91.2f, 0f, -86.5f), 10f, mended);
 
-        // The cable that powers the workshop door runs over the door and down the east wall.
-        WorldPrefabs.RedCable(e, "RedCabel", new Vector3(WorkshopEastWall + 0.12f, 1.3f, WorkshopCenter.Z + 2f), 90f);
+        // The line that powers the workshop door leaves the yard on a pole by the east fence; the red
+        // cable runs down the pole's west face to a junction box within the cutters' reach.
+        OutdoorPrefabs.PowerPole(e, "YardPowerPole", PowerPoleAt);
+        WorldPrefabs.RedCable(e, "RedCabel", PowerPoleAt + new Vector3(-OutdoorPrefabs.PoleHalfWidth - 0.02f, 1.3f, 0f), -90f);
         SceneKit.Lamp(e, "CodeDoorGreen", WorkshopDoor + new Vector3(0.9f, 2.3f, 0.18f), new Color(0.2f, 1f, 0.3f), 3f, 0.8f);
         SceneKit.Lamp(e, "DoorGame2Red", WorkshopDoor + new Vector3(-0.9f, 2.3f, 0.18f), new Color(1f, 0.12f, 0.08f), 2.5f, 0.6f);
 

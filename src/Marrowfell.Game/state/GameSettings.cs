@@ -259,13 +259,20 @@ public sealed class GameSettings
 
     // ---- applying -----------------------------------------------------------------------------
 
-    /// <summary>Puts the options that live in the engine into it: the volumes, the walk keys, the frame-rate target.</summary>
+    /// <summary>
+    /// Puts the options that live in the engine into it: the volumes, the walk keys, and vertical
+    /// sync, which is on only when the frame limit follows the display. The game applies them before
+    /// its window opens, so the window asks for vertical sync at its creation only then: a driver may
+    /// keep it on once it has been given, whatever the game asks later, and cap every frame limit at
+    /// the display's rate. (The frame-rate target itself is the chapters' counter's and the menus' to set.)
+    /// </summary>
     public void ApplyTo(Engine engine)
     {
         engine.Audio.MasterVolume = MasterVolume;
         engine.Audio.EffectsVolume = EffectsVolume;
         engine.Audio.AmbienceVolume = AmbienceVolume;
         Bindings.ApplyTo(engine.Input);
+        engine.App.VSyncCount = TargetFrameRate < 0 ? 1 : 0;
     }
 
     public GameSettings Clone()

@@ -11,11 +11,21 @@ namespace Marrowfell.Game.World;
 /// when the camera's sound fades; after 17 s the title "Chapter2" shows, the input blocker
 /// "PanelBlock" goes and so does the camera. The camera takes the view by enabling itself in its own
 /// start, after level start has switched "CameraFPS" off and on.
+/// <para>
+/// While the target rises the camera cranes up with it (<see cref="Lift"/>, on top of
+/// <see cref="Ypos"/>), easing in and out, so that the last shot looks down on the grounds at
+/// <see cref="EndPitch"/> degrees instead of up at the sky: the lift is worked out when the rise
+/// begins from where the target and the glide will be at its end.
+/// </para>
 /// </summary>
 public sealed class PromoGame2 : Component
 {
     public const float Rise = 3f, Floor = 1.8f, Descent = 0.9f, Slowing = 0.9f, Climb = 0.2f, TargetRise = 1.5f;
     public const float Phase1 = 4f, Phase2 = 6f, Phase3 = 7f;
+    /// <summary>How far below the level the last shot looks at the risen target, in degrees.</summary>
+    public const float EndPitch = 15f;
+    /// <summary>The most the closing crane may lift the camera, in metres (a target far above stays in view from below).</summary>
+    public const float MaxLift = 25f;
 
     public SceneObject? Player;
     public SceneObject? PromoSphere;
@@ -27,6 +37,8 @@ public sealed class PromoGame2 : Component
     public float TimeLeft2;
     public float TimerLeft3;
     public int State1, State2, State3;
+    /// <summary>The closing crane's height over <see cref="Ypos"/> now, and at the end of the rise.</summary>
+    public float Lift, CraneLift;
 
     private AudioSource? _sound;
 
@@ -85,6 +97,7 @@ public sealed class PromoGame2 : Component
                 TimerLeft3 = Phase3;
                 State2 = 0;
                 State3 = 1;
+                CraneLift = PlanCrane();
             }
         }
 
@@ -94,6 +107,8 @@ public sealed class PromoGame2 : Component
             if (TimerLeft3 > 0f)
             {
                 YYpos += TargetRise * dt;
+                float done = Math.Clamp(1f - TimerLeft3 / Phase3, 0f, 1f);
+                Lift = CraneLift * done * done * (3f - 2f * done);
                 if (PromoSphere != null && !PromoSphere.IsDestroyed)
                 {
                     Vector3 t = PromoSphere.Position;
@@ -115,10 +130,25 @@ public sealed class PromoGame2 : Component
         }
 
         Xpos += SpeedX * dt;
-        Vector3 at = new(Xpos, Ypos, Zpos);
+        Vector3 at = new(Xpos, Ypos + Lift, Zpos);
         Owner.Position = at;
         // No target: look along the glide.
         Vector3 look = PromoSphere != null && !PromoSphere.IsDestroyed ? PromoSphere.Position : at + new Vector3(0f, 0f, 10f);
         if (Vector3.DistanceSquared(look, at) > 1e-6f) Owner.LookAt(look);
+    }
+
+    /// <summary>
+    /// The crane's full lift: the height that puts the camera, where the glide ends (it goes on at
+    /// <see cref="SpeedX"/> through the rise), <see cref="EndPitch"/> above the target where it ends.
+    /// </summary>
+    private float PlanCrane()
+    {
+        if (PromoSphere == null || PromoSphere.IsDestroyed) return 0f;
+        Vector3 target = PromoSphere.Position;
+        float endX = Xpos + SpeedX * Phase3;
+        float endTargetY = YYpos + TargetRise * Phase3;
+        float across = MathF.Sqrt((target.X - endX) * (target.X - endX) + (target.Z - Zpos) * (target.Z - Zpos));
+        float lift = endTargetY + across * MathF.Tan(EndPitch * MathF.PI / 180f) - Ypos;
+        return float.IsFinite(lift) ? Math.Clamp(lift, 0f, MaxLift) : 0f;
     }
 }

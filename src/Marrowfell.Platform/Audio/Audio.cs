@@ -17,7 +17,8 @@ public readonly record struct PlayedSound(string Clip, float Volume, bool Loop, 
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     private const int Keep = 4096;
-    private readonly List<(string clip, float volume, bool loop)> _played = new();
+    // Full size from the start: growing it later would allocate in the middle of a long run.
+    private readonly List<(string clip, float volume, bool loop)> _played = new(Keep);
     private int _next;
 
     public IReadOnlyList<(string clip, float volume, bool loop)> Played => _played;
@@ -50,7 +51,9 @@ public sealed class AudioSystem
     private readonly Dictionary<string, float> _lengths = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioCategory> _categories = new(StringComparer.Ordinal);
     private readonly Dictionary<int, (float volume, AudioCategory category)> _loops = new();
-    private readonly List<PlayedSound> _history = new();
+    private const int HistoryKeep = 4096;
+    // Full size from the start: growing it later would allocate in the middle of a long run.
+    private readonly List<PlayedSound> _history = new(HistoryKeep);
     private float _master = 1f, _effects = 1f, _ambience = 1f;
 
     internal AudioSystem(Engine engine, IAudioBackend backend)
@@ -115,7 +118,7 @@ public sealed class AudioSystem
 
     internal int Start(string clip, float volume, bool loop, SceneObject source)
     {
-        if (_history.Count >= 4096) _history.RemoveRange(0, 2048);
+        if (_history.Count >= HistoryKeep) _history.RemoveRange(0, HistoryKeep / 2);
         _history.Add(new PlayedSound(clip, volume, loop, _engine.Time.Now, source.Name));
         AudioCategory category = CategoryOf(clip);
         int handle = Backend.Play(clip, Effective(volume, category), loop);

@@ -283,9 +283,12 @@ public sealed class UiSystem
     private void Collect(SceneObject o, HashSet<UiGraphic> live)
     {
         if (!o.ActiveInHierarchy) return;
-        foreach (Component c in o.Components)
-            if (c is UiGraphic g && live.Contains(g)) _ordered.Add(g);
-        foreach (SceneObject child in o.Children) Collect(child, live);
+        // Index loops: the lists are seen through interfaces, whose enumerators would be boxed on every rebuild.
+        IReadOnlyList<Component> components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UiGraphic g && live.Contains(g)) _ordered.Add(g);
+        IReadOnlyList<SceneObject> children = o.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], live);
     }
 
     /// <summary>The topmost element that takes the pointer at that screen point, or null.</summary>

@@ -4,6 +4,7 @@ using Marrowfell.Game.Adversaries;
 using Marrowfell.Game.Scenes;
 using Marrowfell.Game.Scenes.Prefabs;
 using Marrowfell.Game.State;
+using Marrowfell.Game.World;
 using Marrowfell.Platform;
 using Xunit;
 
@@ -54,6 +55,85 @@ public sealed class DogInChapterTwoTests : IDisposable
         Assert.Null(e.Find("game2PaTrigger"));
         Assert.NotEmpty(goals);
         Assert.Subset(new HashSet<Vector3> { ChapterTwo.DogPoints[0], ChapterTwo.DogPoints[1] }, goals);
+        Assert.Equal(0, e.Faults);
+    }
+
+    /// <summary>
+    /// The dog's beat before the gate, which the classic walkthrough relies on: from anywhere on it the
+    /// fence and the gate (its posts close the slits beside the leaf) hide the yard by the gate, its way
+    /// into the yard stays barred, and meat lying at the feeding spot by the kennel is within its reach
+    /// all along the beat, so it starts a meal there at once.
+    /// </summary>
+    [Fact]
+    public void The_dog_on_its_beat_before_the_gate_neither_sees_nor_walks_into_the_yard_and_meat_by_the_kennel_reaches_it()
+    {
+        Engine e = Load(mode: 1);
+        e.Seconds(ChapterTwo.OpeningSeconds + 0.2f);
+        e.Find("GrandMA")!.SetActive(false);
+        e.Find("GrandPA")!.SetActive(false);
+        DogGrandpa dog = e.Find("DogGrandPa")!.GetComponent<DogGrandpa>()!;
+        SceneObject player = e.Find("FPSController")!;
+        CharacterController body = player.GetComponent<CharacterController>()!;
+        Vector3 from = ChapterTwo.DogPoints[0], to = ChapterTwo.DogPoints[1];
+        Vector3[] yard =
+        {
+            ChapterTwo.FeedingSpot + new Vector3(0f, 0f, 0.8f), new(-60f, 0f, -40.7f), new(-59.1f, 0f, -40.6f), new(-61f, 0f, -40.6f),
+            new(-58f, 0f, -38f), new(-62f, 0f, -36f), ChapterTwo.Start,
+        };
+        var seen = new List<string>();
+        foreach (Vector3 spot in yard)
+        {
+            body.Enabled = false;
+            player.Position = spot + new Vector3(0f, PlayerPrefabs.StandHeight, 0f);
+            body.Enabled = true;
+            for (float t = -0.3f; t <= 1.3f; t += 0.1f)
+            {
+                Vector3 at = Vector3.Lerp(from, to, t);
+                dog.TeleporteT(at);
+                e.Frames(2);
+                if (dog.SeesPlayer(out _)) seen.Add($"{spot} from {at}");
+            }
+        }
+        Assert.Empty(seen);
+        Assert.Equal(0, VariblesGlobal.DogSee);
+
+        var path = new List<Vector3>();
+        foreach (Vector3 inside in yard)
+        {
+            e.Navigation.FindPath(from, inside, path);
+            Assert.True(path.Count == 0 || path[^1].Z < ChapterTwoGrounds.YardGate.Z, $"the dog finds a way to {inside}");
+        }
+
+        for (float t = 0f; t <= 1f; t += 0.1f)
+            Assert.True(Vector3.Distance(Vector3.Lerp(from, to, t), ChapterTwo.FeedingSpot) < DogGrandpa.MeatReach - 0.5f, $"the beat at {t:0.0} is out of the meat's reach");
+        dog.TeleporteT(Vector3.Lerp(from, to, 0.3f));
+        e.Find("gm_meat")!.Position = ChapterTwo.FeedingSpot;
+        e.Frames(2);
+        Assert.Equal(DogGrandpa.Eating, dog.State);
+        Assert.Equal(0, e.Faults);
+    }
+
+    /// <summary>
+    /// The gateway is barred to the adversaries only while the gate is locked (their push would open
+    /// it without its key); from the moment the dark key opens it they follow the player through.
+    /// </summary>
+    [Fact]
+    public void The_gateway_opens_to_the_adversaries_once_the_dark_key_unlocks_the_gate()
+    {
+        Engine e = Load(mode: 1);
+        e.Seconds(ChapterTwo.OpeningSeconds + 0.2f);
+        Vector3 outside = ChapterTwo.DogPoints[0], inside = new(-60f, 0f, -38f);
+        var path = new List<Vector3>();
+        e.Navigation.FindPath(outside, inside, path);
+        Assert.True(path.Count == 0 || path[^1].Z < ChapterTwoGrounds.YardGate.Z, "a way in while the gate is locked");
+
+        Door gate = e.Find("doorKeyDark")!.GetComponent<Door>()!;
+        Assert.True(gate.Lock);
+        gate.Lock = false; // what the dark key's press does
+        e.Frames(3);
+        e.Navigation.FindPath(outside, inside, path);
+        Assert.NotEmpty(path);
+        Assert.True(Vector3.Distance(path[^1], inside) < 0.5f, $"the way in ends at {path[^1]}");
         Assert.Equal(0, e.Faults);
     }
 

@@ -380,6 +380,7 @@ public class OptionsAndCaptionsTests : IDisposable
     [InlineData(0f, 3f, 2f, "Above")]
     [InlineData(0f, -3f, 2f, "Below")]
     [InlineData(0f, -2.5f, 30f, "Ahead")]   // far across sloping grounds: a direction, not "downstairs"
+    [InlineData(0f, -15f, 20f, "Ahead")]    // under a camera high over the grounds (the fly-in's last shot)
     [InlineData(0f, 0f, -5f, "Behind")]
     [InlineData(5f, 0.5f, 0f, "Right")]
     [InlineData(-20f, 3f, 1f, "Left")]

@@ -156,7 +156,8 @@ public class ChapterTwoTests : IDisposable
     /// With every obstacle out of the way (locked doors open anyway for walkers, the board over the
     /// bridge's gap), a walker of the player's size finds a way from the start to every item, marker,
     /// point and place; the loft's items from the top of the ladder. Before the board is laid the far
-    /// bank stays out of reach, and the loft is never reachable on foot.
+    /// bank stays out of reach, and the loft is never reachable on foot. The walker is the player, so
+    /// the blocker that keeps the adversaries to their sides of the yard gate does not apply.
     /// </summary>
     [Fact]
     public void EveryItemMarkerAndPlaceCanBeWalkedToOnceItsObstacleIsGone()
@@ -167,12 +168,14 @@ public class ChapterTwoTests : IDisposable
         Vector3 start = e.Find("FPSController")!.Position;
         Vector3 loftTop = e.Find("tp_ladder")!.Position;
         Vector3 farBank = e.Find("BridgeEnd")!.Position - new Vector3(0f, 1.2f, 0f);
+        NavBakeSettings player = e.Navigation.Settings with { HonourBlockers = false };
 
-        Assert.False(Reaches(e, start, farBank, path), "the far bank is reachable before the board is laid");
-        Assert.False(Reaches(e, start, loftTop, path), "the loft is reachable on foot");
+        NavSurface before = e.Navigation.BakeSurface(player);
+        Assert.False(Reaches(before, start, farBank, path), "the far bank is reachable before the board is laid");
+        Assert.False(Reaches(before, start, loftTop, path), "the loft is reachable on foot");
 
         e.FindIncludingInactive("set_wood")!.SetActive(true);
-        e.Navigation.Bake();
+        NavSurface surface = e.Navigation.BakeSurface(player);
 
         var targets = new List<(string, Vector3)>();
         foreach (string item in HandPrefabs.ItemNames)
@@ -192,15 +195,15 @@ public class ChapterTwoTests : IDisposable
 
         var unreachable = new List<string>();
         foreach (var (what, at) in targets)
-            if (!Reaches(e, start, at, path, 1.6f)) unreachable.Add($"{what} at {at}");
+            if (!Reaches(surface, start, at, path, 1.6f)) unreachable.Add($"{what} at {at}");
         Vector3 paddle = e.FindIncludingInactive("gm_canoe_paddle")!.Position;
-        if (!Reaches(e, loftTop, paddle, path)) unreachable.Add("the paddle from the top of the ladder");
+        if (!Reaches(surface, loftTop, paddle, path)) unreachable.Add("the paddle from the top of the ladder");
         Assert.Empty(unreachable);
     }
 
-    private static bool Reaches(Engine e, Vector3 from, Vector3 to, List<Vector3> path, float slack = 1.2f)
+    private static bool Reaches(NavSurface surface, Vector3 from, Vector3 to, List<Vector3> path, float slack = 1.2f)
     {
-        NavPathStatus status = e.Navigation.FindPath(from, to, path);
+        NavPathStatus status = surface.FindPath(from, to, path);
         if (status == NavPathStatus.Invalid || path.Count == 0) return false;
         Vector3 end = path[^1];
         return new Vector2(end.X - to.X, end.Z - to.Z).Length() <= slack && MathF.Abs(end.Y - to.Y) <= 1.5f;

@@ -52,6 +52,19 @@ public class SettingsTests : SaveFolderFixture
         Assert.Equal(expected, Convert.ToString(actual, System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    [Theory]
+    [InlineData("display", 1)]
+    [InlineData("60", 0)]
+    [InlineData("144", 0)]
+    [InlineData("unlimited", 0)]
+    public void VerticalSyncIsAskedForOnlyWhenTheFrameLimitFollowsTheDisplay(string limit, int vsync)
+    {
+        // Applied as the game starts, before the window opens (the window asks for vertical sync then or never).
+        Engine e = TestSupport.NewEngine();
+        Parse($"{{\"frameLimit\": \"{limit}\"}}").ApplyTo(e);
+        Assert.Equal(vsync, e.App.VSyncCount);
+    }
+
     [Fact]
     public void TheDefaultsAreTheGamesOwnChoices()
     {

@@ -180,6 +180,43 @@ public sealed class OpeningTests : IDisposable
     }
 
     [Fact]
+    public void The_fly_in_cranes_up_without_a_jolt_and_its_last_shot_looks_down_on_the_yard_and_the_house()
+    {
+        VariblesGlobal.GameMode = 0;
+        Engine e = NewEngine();
+        e.LoadSceneNow(ChapterTwo.Name);
+        e.Frames(1);
+        SceneObject cam = e.Find("CameraPromo")!;
+        SceneObject target = e.Find("PromoSphere")!;
+        Vector3 last = cam.Position;
+        float lastRise = 0f, worstStep = 0f, worstJolt = 0f;
+        while (e.Time.Now < PromoGame2.Phase1 + PromoGame2.Phase2 + PromoGame2.Phase3 - 0.1f)
+        {
+            e.Step(TestSupport.Frame);
+            Vector3 at = cam.Position;
+            worstStep = MathF.Max(worstStep, Vector3.Distance(at, last));
+            // After the descent: the height changes speed gently (the crane eases in and out).
+            if (e.Time.Now > PromoGame2.Phase1 + 0.1f) worstJolt = MathF.Max(worstJolt, MathF.Abs(at.Y - last.Y - lastRise));
+            lastRise = at.Y - last.Y;
+            last = at;
+        }
+        Assert.InRange(worstStep, 0f, 0.12f);
+        Assert.InRange(worstJolt, 0f, 0.004f);
+
+        // Still on its target, from above: the yard and the house fill the frame, not the sky.
+        Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(target.Position - cam.Position)) > 0.999f);
+        Assert.True(cam.Forward.Y < -MathF.Sin(10f * MathF.PI / 180f), $"the camera looks {cam.Forward.Y:F2} up");
+        Camera view = cam.GetComponent<Camera>()!;
+        foreach (Vector3 point in new[] { ChapterTwoGrounds.HouseCenter + new Vector3(0f, 3f, 0f), ChapterTwo.CampfireAt })
+        {
+            Vector3 screen = view.WorldToScreenPoint(point);
+            Assert.True(screen.Z > 0f && screen.X > 0f && screen.X < e.Screen.Width && screen.Y > 0f && screen.Y < e.Screen.Height,
+                $"{point} is off the last shot at {screen}");
+        }
+        Assert.Equal(0, e.Faults);
+    }
+
+    [Fact]
     public void A_catch_during_the_fly_in_plays_out_and_the_player_gets_the_view_back()
     {
         VariblesGlobal.GameMode = 1;

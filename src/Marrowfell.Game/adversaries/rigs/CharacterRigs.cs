@@ -24,6 +24,8 @@ public static class CharacterRigs
     private static readonly Color EyeColor = new(0.75f, 0.08f, 0.04f);
     private static readonly Color EyeGlow = new(0.55f, 0.04f, 0.02f);
     private static readonly Color Socket = new(0.05f, 0.03f, 0.03f);
+    /// <summary>The dog's own faint light (a moonlit sheen on the coat), well below the eyes' glow.</summary>
+    private static readonly Color CoatSheen = new(0.022f, 0.022f, 0.028f);
 
     // ---- granny --------------------------------------------------------------------------------
 
@@ -162,15 +164,17 @@ public static class CharacterRigs
     // ---- the dog -------------------------------------------------------------------------------
 
     /// <summary>
-    /// The dog, about 0.8 m at the shoulder: a big dark hound with a deep chest, raised hackles, a
-    /// long muzzle with fangs and a jaw that opens, pointed ears, four jointed legs, a tail and
-    /// faintly glowing red eyes under a heavy brow.
+    /// The dog, about 0.8 m at the shoulder: a big grizzled hound with a deep chest, a dark saddle of
+    /// raised hackles, a long tan muzzle with fangs and a jaw that opens, dark pointed ears, four
+    /// jointed legs, a tail and faintly glowing red eyes under a heavy brow. The coat is mid-toned
+    /// with a faint sheen of its own, so the dog reads as a dog at night under the grounds' dim
+    /// ambient light (a near-black coat vanished there), and stays dark enough to menace on a lit stage.
     /// </summary>
     public static SceneObject Dog(Engine e, string name, Vector3 position, float yaw, SceneObject? parent = null)
     {
-        var fur = new Color(0.09f, 0.08f, 0.075f);
-        var darkFur = new Color(0.05f, 0.045f, 0.04f);
-        var muzzle = new Color(0.15f, 0.12f, 0.1f);
+        var fur = new Color(0.32f, 0.28f, 0.24f);
+        var darkFur = new Color(0.15f, 0.13f, 0.11f);
+        var muzzle = new Color(0.46f, 0.36f, 0.26f);
         var mouth = new Color(0.3f, 0.05f, 0.05f);
         var fang = new Color(0.82f, 0.78f, 0.64f);
 
@@ -220,6 +224,9 @@ public static class CharacterRigs
         DogLeg(k, poser, torso, "FrontLegR", 0.11f, 0.3f, fur, RigBone.FrontLegR, RigBone.FrontLowerR, new Vector3(0.12f, 0.32f, 0.13f));
         DogLeg(k, poser, torso, "HindLegL", -0.11f, -0.32f, fur, RigBone.HindLegL, RigBone.HindLowerL, new Vector3(0.14f, 0.32f, 0.16f));
         DogLeg(k, poser, torso, "HindLegR", 0.11f, -0.32f, fur, RigBone.HindLegR, RigBone.HindLowerR, new Vector3(0.14f, 0.32f, 0.16f));
+        // The faint sheen on every part but the glowing eyes keeps the outline above the night's black.
+        foreach (SceneObject part in root.SelfAndDescendants())
+            if (part.GetComponent<MeshRenderer>() is { } m && m.Emission == Color.Black) m.Emission = CoatSheen;
         return root;
     }
 

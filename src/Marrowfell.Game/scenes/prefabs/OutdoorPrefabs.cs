@@ -181,6 +181,14 @@ public static class OutdoorPrefabs
         return o;
     }
 
+    /// <summary>A dented tin bowl on the ground, drawn only.</summary>
+    public static SceneObject Bowl(Engine e, string name, Vector3 position)
+    {
+        SceneObject o = SceneKit.Shape(e, name, MeshShape.Cylinder, position + new Vector3(0f, 0.05f, 0f), new Vector3(0.34f, 0.1f, 0.34f), new Color(0.4f, 0.42f, 0.45f), texture: SurfaceTexture.Metal);
+        SceneKit.Shape(e, name + "_inside", MeshShape.Cylinder, new Vector3(0f, 0.051f, 0f), new Vector3(0.27f, 0.004f, 0.27f), new Color(0.16f, 0.15f, 0.14f), o);
+        return o;
+    }
+
     /// <summary>A stone well with its roof; solid.</summary>
     public static SceneObject Well(Engine e, string name, Vector3 position)
     {
@@ -189,6 +197,91 @@ public static class OutdoorPrefabs
         foreach (float s in new[] { -1f, 1f })
             SceneKit.Shape(e, $"{name}_post{s}", MeshShape.Box, new Vector3(s * 0.7f, 0.9f, 0f), new Vector3(0.1f, 1.8f, 0.1f), Timber, o, SurfaceTexture.Wood);
         SceneKit.Shape(e, name + "_roof", MeshShape.Cone, new Vector3(0f, 2.0f, 0f), new Vector3(2.0f, 0.8f, 2.0f), RoofTar, o, SurfaceTexture.Wood);
+        return o;
+    }
+
+    /// <summary>Height of a bench's seat.</summary>
+    public const float BenchHeight = 0.45f;
+
+    /// <summary>A plank bench 1.4 m long and 0.36 m deep on two trestles, its length along local X; solid.</summary>
+    public static SceneObject Bench(Engine e, string name, Vector3 position, float yaw = 0f)
+    {
+        SceneObject o = SceneKit.Box(e, name, position + new Vector3(0f, BenchHeight - 0.04f, 0f), new Vector3(1.4f, 0.08f, 0.36f), PlankGrey, SurfaceTexture.Wood, yaw: yaw);
+        foreach (float s in new[] { -0.55f, 0.55f })
+            SceneKit.Shape(e, $"{name}_leg{(s < 0 ? "W" : "E")}", MeshShape.Box, new Vector3(s, -(BenchHeight - 0.08f) / 2f - 0.04f, 0f), new Vector3(0.08f, BenchHeight - 0.08f, 0.3f), Timber, o, SurfaceTexture.Wood);
+        // Solid down to the ground, so that nothing rolls under it.
+        o.GetComponent<BoxCollider>()!.Size = new Vector3(1.4f, BenchHeight, 0.36f);
+        o.GetComponent<BoxCollider>()!.Center = new Vector3(0f, -(BenchHeight - 0.08f) / 2f, 0f);
+        return o;
+    }
+
+    /// <summary>Height of the chopping block's top above the ground.</summary>
+    public const float ChoppingBlockHeight = 0.7f;
+    /// <summary>Half the width of the power pole's square shaft.</summary>
+    public const float PoleHalfWidth = 0.13f;
+    /// <summary>Height of the smoking rack's beam (the underside, where the hooks hang).</summary>
+    public const float RackBeamHeight = 4.55f;
+
+    /// <summary>
+    /// A smoking rack: two tall posts with a beam across at <see cref="RackBeamHeight"/>, braced, a
+    /// rope from the beam down to where a side of meat hangs, and a cold fire pit under it; solid
+    /// posts, the rest drawn only. The beam runs along the rack's local X.
+    /// </summary>
+    public static SceneObject MeatRack(Engine e, string name, Vector3 position, float yaw = 0f)
+    {
+        SceneObject o = SceneKit.Empty(e, name, position);
+        o.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        float top = RackBeamHeight + 0.12f;
+        foreach (float s in new[] { -1f, 1f })
+        {
+            SceneKit.Box(e, $"{name}_post{(s < 0 ? "W" : "E")}", new Vector3(s * 1.3f, top / 2f, 0f), new Vector3(0.2f, top, 0.2f), Bark, SurfaceTexture.Wood, parent: o);
+            SceneKit.Box(e, $"{name}_brace{(s < 0 ? "W" : "E")}", new Vector3(s * 0.95f, RackBeamHeight - 0.45f, 0f), new Vector3(0.09f, 1.0f, 0.09f), Timber, SurfaceTexture.Wood,
+                solid: false, parent: o).LocalEulerAngles = new Vector3(0f, 0f, s * 40f);
+        }
+        SceneKit.Box(e, name + "_beam", new Vector3(0f, RackBeamHeight + 0.1f, 0f), new Vector3(3.0f, 0.2f, 0.2f), Timber, SurfaceTexture.Wood, solid: false, parent: o);
+        // The rope the side of meat hangs by (its chain ends about 2.4 m up).
+        SceneKit.Shape(e, name + "_rope", MeshShape.Cylinder, new Vector3(0f, (RackBeamHeight + 2.35f) / 2f, 0f), new Vector3(0.03f, RackBeamHeight - 2.35f, 0.03f),
+            new Color(0.55f, 0.5f, 0.38f), o);
+        SceneKit.Shape(e, name + "_ash", MeshShape.Cylinder, new Vector3(0f, 0.02f, 0.9f), new Vector3(1.1f, 0.04f, 1.1f), new Color(0.09f, 0.08f, 0.08f), o);
+        return o;
+    }
+
+    /// <summary>A chopping block, a thick round of a trunk <see cref="ChoppingBlockHeight"/> high; solid.</summary>
+    public static SceneObject ChoppingBlock(Engine e, string name, Vector3 position)
+    {
+        SceneObject o = SceneKit.Box(e, name, position + new Vector3(0f, ChoppingBlockHeight / 2f, 0f), new Vector3(0.8f, ChoppingBlockHeight, 0.8f), Bark, SurfaceTexture.Wood);
+        o.GetComponent<MeshRenderer>()!.Shape = MeshShape.Cylinder;
+        SceneKit.Shape(e, name + "_top", MeshShape.Cylinder, new Vector3(0f, ChoppingBlockHeight / 2f + 0.005f, 0f), new Vector3(0.72f, 0.01f, 0.72f), new Color(0.52f, 0.38f, 0.24f), o);
+        return o;
+    }
+
+    /// <summary>
+    /// A wooden power pole 6 m high with a crossarm and two insulators, its line leaving towards
+    /// <paramref name="lineYaw"/> (drawn only, sagging over whatever lies that way). The shaft is solid.
+    /// </summary>
+    public static SceneObject PowerPole(Engine e, string name, Vector3 position, float lineYaw = 135f)
+    {
+        const float height = 6f;
+        SceneObject o = SceneKit.Box(e, name, position + new Vector3(0f, height / 2f, 0f), new Vector3(2f * PoleHalfWidth, height, 2f * PoleHalfWidth), Bark, SurfaceTexture.Wood);
+        SceneKit.Box(e, name + "_arm", position + new Vector3(0f, height - 0.35f, 0f), new Vector3(1.4f, 0.1f, 0.1f), Timber, SurfaceTexture.Wood, solid: false, yaw: lineYaw + 90f);
+        float a = lineYaw * MathUtil.Deg2Rad;
+        var along = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+        var across = new Vector3(along.Z, 0f, -along.X);
+        foreach (float s in new[] { -0.55f, 0.55f })
+        {
+            Vector3 at = position + across * s + new Vector3(0f, height - 0.22f, 0f);
+            SceneKit.Shape(e, $"{name}_insulator{(s < 0 ? "L" : "R")}", MeshShape.Cylinder, at - position - new Vector3(0f, height / 2f, 0f), new Vector3(0.08f, 0.16f, 0.08f),
+                new Color(0.6f, 0.65f, 0.6f), o);
+            // The line runs 14 m out, dipping 1 m at its middle, in two straight pieces.
+            Vector3 mid = at + along * 7f - new Vector3(0f, 1f, 0f), end = at + along * 14f;
+            foreach (var (from, to, part) in new[] { (at, mid, "a"), (mid, end, "b") })
+            {
+                Vector3 d = to - from;
+                SceneObject wire = SceneKit.Shape(e, $"{name}_line{(s < 0 ? "L" : "R")}{part}", MeshShape.Box, (from + to) / 2f - position - new Vector3(0f, height / 2f, 0f),
+                    new Vector3(0.025f, 0.025f, d.Length()), Iron, o);
+                wire.LocalEulerAngles = new Vector3(-MathF.Asin(d.Y / d.Length()) * MathUtil.Rad2Deg, lineYaw, 0f);
+            }
+        }
         return o;
     }
 
