@@ -131,6 +131,41 @@ public class ChapterOneTests
     }
 
     /// <summary>
+    /// A closed door fills its opening: a sight line straight through the doorway, a few millimetres inside the
+    /// opening's edges, at the foot, at eye height and just under the lintel, meets the door and nothing behind it.
+    /// </summary>
+    [Theory]
+    [InlineData("DoorKitchen")]
+    [InlineData("DoorLiving")]
+    [InlineData("doorKeyGreen")]
+    [InlineData("DoorBath")]
+    [InlineData("doorCode")]
+    [InlineData("DoorBedroom")]
+    [InlineData("DoorKids")]
+    [InlineData("doorKeyRed")]
+    [InlineData("doorKeyDark")]
+    public void AClosedDoorLeavesNoCrackToSeeThrough(string name)
+    {
+        Engine e = Load();
+        e.Frames(1);
+        SceneObject door = e.Find(name)!;
+        Bounds b = door.GetComponent<BoxCollider>()!.WorldBounds;
+        bool alongX = b.Extents.X > b.Extents.Z;
+        Vector3 across = alongX ? Vector3.UnitZ : Vector3.UnitX, along = alongX ? Vector3.UnitX : Vector3.UnitZ;
+        float floor = b.Min.Y - 0.01f;
+        float edge = ChapterOneHouse.DoorOpeningWidth / 2f - 0.004f;
+        foreach (float side in new[] { -edge, edge })
+            foreach (float height in new[] { 0.05f, 1.7f, ChapterOneHouse.DoorOpeningHeight - 0.004f })
+                foreach (float from in new[] { -1f, 1f })
+                {
+                    Vector3 through = new Vector3(b.Center.X, floor + height, b.Center.Z) + along * side;
+                    Vector3 start = through + across * (from * 1.2f);
+                    Assert.True(e.Physics.Raycast(start, -across * from, out RaycastHit hit, 2.4f), $"{name}: nothing at {through}");
+                    Assert.True(hit.Collider.Owner == door, $"{name}: the line through {through} meets {hit.Collider.Owner.Name}, not the door");
+                }
+    }
+
+    /// <summary>
     /// With every obstacle of the puzzle out of the way (walls broken, covers off, boards gone, the hole
     /// bridged), a walker of the player's size finds a way from the bed to every item, marker and room.
     /// </summary>
