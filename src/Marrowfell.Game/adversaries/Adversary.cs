@@ -55,6 +55,17 @@ public abstract class Adversary : Component
 
     protected AdversaryTraits Traits { get; }
 
+    private RandomStream? _dice;
+
+    /// <summary>
+    /// Its own dice (the engine's stream named after the object), so where it walks does not move
+    /// with the player's footsteps or anybody else's draws.
+    /// </summary>
+    protected RandomStream Dice => _dice ??= Engine.Random.Stream(Owner.Name);
+
+    /// <summary>True while it has the player in sight or in mind (the sight flag is up) or holds the player.</summary>
+    public bool Hunting => SightFlag == 1 || State == 3;
+
     protected Adversary(AdversaryTraits traits)
     {
         Traits = traits;

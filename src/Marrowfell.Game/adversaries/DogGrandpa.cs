@@ -145,7 +145,7 @@ public class DogGrandpa : Adversary
             if (GrandPA != null && !GrandPA.IsDestroyed) PositionGo = GrandPA.Position;
             return;
         }
-        int n = Engine.Random.Range(0, DarkDoorLocked ? 2 : 4);
+        int n = Dice.Range(0, DarkDoorLocked ? 2 : 4);
         PositionGo = n switch { 0 => DogPos0, 1 => DogPos1, 2 => DogPos2, _ => DogPos3 };
         if (VariblesGlobal.SelectObject == "canoePaddle") PositionGo = DogPos2;
         if (VariblesGlobal.SelectObject == "Wood") PositionGo = DogPos3;

@@ -95,7 +95,7 @@ public class HumanMa : Adversary
             _ => null,
         };
         if (points == null) return;
-        int n = Engine.Random.Range(0, points.Length);
+        int n = Dice.Range(0, points.Length);
         SceneObject? point = Find(points[n]);
         if (point != null) PositionGo = point.Position;
     }
@@ -103,6 +103,6 @@ public class HumanMa : Adversary
     /// <summary>A laugh, one time in three, as the view falls.</summary>
     protected override void ViewFell()
     {
-        if (Engine.Random.Range(0, 3) == 0) Sound(Engine, "soundHuman/SoundGrannyLaught2", Owner.Position);
+        if (Dice.Range(0, 3) == 0) Sound(Engine, "soundHuman/SoundGrannyLaught2", Owner.Position);
     }
 }

@@ -129,7 +129,7 @@ public class HumanPa : Adversary
     /// <summary>As the view falls: his laugh, granny's, or none, one in four each way.</summary>
     protected override void ViewFell()
     {
-        switch (Engine.Random.Range(0, 4))
+        switch (Dice.Range(0, 4))
         {
             case 0: Sound(Engine, "soundHuman/SoundGrandpaLaught1", Owner.Position); break;
             case 1: Sound(Engine, "soundHuman/SoundGrannyLaught1", Owner.Position); break;

@@ -579,6 +579,62 @@ public sealed class GrannyGrandpaTests : IDisposable
         Assert.Equal(0, e.Faults);
     }
 
+    /// <summary>Granny's first patrol goals in chapter one over a minute, the player standing still or walking about.</summary>
+    private List<Vector3> GrannyGoals(bool walk)
+    {
+        VariblesGlobal.ResetAll();
+        VariblesGlobal.GameMode = 0;
+        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 3, SaveDirectory = _dir });
+        e.LoadSceneNow(ChapterOne.Name);
+        e.Seconds(5.5f);
+        var goals = new List<Vector3>();
+        Vector3 from = e.Find("FPSController")!.Position;
+        ScreenRect stick = e.Find("Fixed Joystick")!.GetComponent<RectTransform>()!.ScreenRect;
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            if (walk)
+            {
+                // Forward, then right, then back, so the footsteps (and whatever else draws) keep drawing.
+                Vector2 dir = (i / 120 % 3) switch { 0 => new(0f, 1f), 1 => new(1f, 0f), _ => new(0f, -1f) };
+                if (i % 120 == 0) e.Input.PressPointer(0, stick.Center + new Vector2(dir.X, -dir.Y) * (stick.Width / 2f));
+                e.Random.Range(0, 10);
+            }
+            e.Step(TestSupport.Frame);
+            if (goals.Count == 0 || goals[^1] != HumanMa.PositionGo) goals.Add(HumanMa.PositionGo);
+        }
+        float moved = Vector3.Distance(e.Find("FPSController")!.Position, from);
+        if (walk) Assert.True(moved > 1f, $"the player walked only {moved} m");
+        else Assert.True(moved < 0.1f, $"the player drifted {moved} m");
+        return goals;
+    }
+
+    [Fact]
+    public void With_a_seed_grannys_patrol_points_do_not_depend_on_what_the_player_draws()
+    {
+        List<Vector3> still = GrannyGoals(walk: false);
+        List<Vector3> walking = GrannyGoals(walk: true);
+        Assert.True(still.Count >= 4, $"only {still.Count} goals in a minute");
+        int n = Math.Min(still.Count, walking.Count);
+        Assert.True(n >= 4, $"only {n} goals while walking");
+        Assert.Equal(still.Take(n), walking.Take(n));
+    }
+
+    [Fact]
+    public void A_named_stream_repeats_by_seed_and_name_and_restarts_on_a_reseed()
+    {
+        var a = new EngineRandom(5);
+        var b = new EngineRandom(5);
+        RandomStream granny = a.Stream("GrandMA");
+        Assert.Same(granny, a.Stream("GrandMA"));
+        for (int i = 0; i < 50; i++) a.Range(0, 100); // the engine's own stream moves; the named one does not
+        int[] first = Enumerable.Range(0, 20).Select(_ => granny.Range(0, 1000)).ToArray();
+        Assert.Equal(first, Enumerable.Range(0, 20).Select(_ => b.Stream("GrandMA").Range(0, 1000)));
+        Assert.NotEqual(first, Enumerable.Range(0, 20).Select(_ => b.Stream("GrandPA").Range(0, 1000)));
+        a.Reseed(5);
+        Assert.Equal(first, Enumerable.Range(0, 20).Select(_ => granny.Range(0, 1000)));
+        Assert.Equal(0x2b24d044u, RandomStream.StableHash("a")); // FNV-1a of the units 0x61, 0x00
+    }
+
     [Fact]
     public void In_chapter_one_a_catch_by_granny_drops_the_held_item_into_the_house_and_respawns_the_real_player_rig()
     {
