@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
+using Marrowfell.Game.Adversaries;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game.Automation;
@@ -48,6 +49,7 @@ public sealed class Script
     private static readonly Dictionary<string, Signature> Signatures = new(StringComparer.Ordinal)
     {
         ["wait"] = new("wait SECONDS", 1, new[] { Arg.NonNegative }),
+        ["wait-away"] = new("wait-away NAME DIST [TIMEOUT]", 2, new[] { Arg.Text, Arg.NonNegative, Arg.NonNegative }),
         ["load"] = new("load SCENE", 1, new[] { Arg.Text }),
         ["goto"] = new("goto NAME [DIST]", 1, new[] { Arg.Text, Arg.NonNegative }),
         ["walk"] = new("walk NAME [DIST]", 1, new[] { Arg.Text, Arg.NonNegative }),
@@ -249,6 +251,8 @@ public sealed class ScriptRunner
     /// <summary>Pointer ids of the script's touches, clear of the mouse (-1) and of low touch ids.</summary>
     public const int MovePointerId = 10, TapPointerId = 11, UiPointerId = 12;
     public const float DefaultGotoDistance = 1.5f;
+    /// <summary>How long <c>wait-away</c> waits unless the line says.</summary>
+    public const float DefaultWaitAwayTimeout = 60f;
     public const float DefaultTapHold = 0.1f;
 
     private const double Epsilon = 1e-4;
@@ -289,6 +293,7 @@ public sealed class ScriptRunner
         switch (command)
         {
             case "wait": NeedFrames(command); RunFor(Seconds(a[0])); break;
+            case "wait-away": WaitAway(a[0], Seconds(a[1]), a.Length > 2 ? Seconds(a[2]) : DefaultWaitAwayTimeout); break;
             case "load": Load(a[0]); break;
             case "goto": Place(Target(a[0]), a.Length > 1 ? Seconds(a[1]) : DefaultGotoDistance); Settle(); break;
             case "walk": Walk(a[0], a.Length > 1 ? Seconds(a[1]) : DefaultGotoDistance); break;
@@ -356,6 +361,32 @@ public sealed class ScriptRunner
     {
         double end = Now + seconds;
         while (Now < end - Epsilon && Frame()) { }
+    }
+
+    /// <summary>
+    /// Waits as a player in hiding does: frames run until the object is at least
+    /// <paramref name="distance"/> m from the player (straight line) and, for an adversary, neither
+    /// sees nor hunts the player; fails after <paramref name="timeout"/> s with one line.
+    /// </summary>
+    private void WaitAway(string name, float distance, float timeout)
+    {
+        NeedFrames("wait-away");
+        double end = Now + timeout;
+        float last = float.NaN;
+        bool hunting = false;
+        while (true)
+        {
+            SceneObject target = Target(name);
+            SceneObject rig = Rig();
+            last = Vector3.Distance(target.Position, rig.Position);
+            Adversary? adversary = target.GetComponent<Adversary>();
+            hunting = adversary != null && (adversary.Hunting || adversary.SeesPlayer(out _));
+            if (last >= distance && !hunting) return;
+            if (Now >= end - Epsilon) break;
+            if (!Frame()) throw Fail("wait-away: the game has stopped (it quit or its window closed)");
+        }
+        throw Fail(FormattableString.Invariant(
+            $"wait-away: \"{name}\" is still {(hunting ? "after the player" : "near")} after {timeout:0.##} s ({last:0.0} m away, {distance:0.##} m wanted)"));
     }
 
     /// <summary>Runs at least one frame, then until <paramref name="seconds"/> have passed since before it.</summary>

@@ -192,6 +192,11 @@ public sealed class ScriptTests : IDisposable
         { "testroom", "expect-scene game", 1, "\"testroom\" is active" },
         { "testroom", "goto Ghost", 1, "there is no object named \"Ghost\"" },
         { "testroom", "key Q7 1", 1, "unknown key \"Q7\"" },
+        { "testroom", "wait-away Table", 1, "wait-away takes NAME DIST [TIMEOUT]" },
+        { "testroom", "wait-away Table far", 1, "\"far\" is not a number" },
+        { "testroom", "wait-away Table 1 -2", 1, "of 0 or more" },
+        { "testroom", "wait 0.1\nwait-away Ghost 1", 2, "there is no object named \"Ghost\"" },
+        { "testroom", "wait-away Table 500 0.5", 1, "wait-away: \"Table\" is still near after 0.5 s" },
         { "testroom", "screenshot a.png", 1, "screenshots need a window" },
         { "testroom", "expect Table/Nope.X 1", 1, "has no component Nope" },
         { "testroom", "expect Table/MeshRenderer.Nope 1", 1, "no public field or property \"Nope\"" },
@@ -228,6 +233,15 @@ public sealed class ScriptTests : IDisposable
         Assert.Equal(3, r.Code);
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(4, doc.RootElement.GetProperty("global").GetProperty("Ammo").GetInt32());
+    }
+
+    [Fact]
+    public void WaitAwayReturnsAsSoonAsTheObjectIsFarEnoughAndUnaware()
+    {
+        RunResult r = Play("testroom", "wait-away Table 0.5 1\n");
+        AssertOk(r);
+        // At once: the table is farther than half a metre and sees nobody, so no frame had to run.
+        Assert.True(r.Engine!.Time.UnscaledNow < 0.1, $"waited {r.Engine!.Time.UnscaledNow} s");
     }
 
     // ---- scenes ------------------------------------------------------------------------------
