@@ -180,6 +180,7 @@ public static class CommandLine
             b.AppendLine();
             b.AppendLine("script commands (one a line, # comments, \"quoted arguments\", ${FIELD} and ${FIELD:N} expand):");
             b.AppendLine("  wait SECONDS             let game time pass");
+            b.AppendLine("  wait-away NAME DIST [T]  wait until it is DIST m off and unaware of the player (60 s)");
             b.AppendLine("  load SCENE               load a scene");
             b.AppendLine("  goto NAME [DIST]         put the player DIST m (1.5) from the object, facing it");
             b.AppendLine("  walk NAME [DIST]         walk there with the joystick, opening doors on the way, and face it");

@@ -435,13 +435,16 @@ public sealed class DogTests : IDisposable
         }
         Assert.Equal(0, y.E.Faults);
 
-        // Left alone, nobody stays held: a catch under way ends within its six seconds.
+        // Left alone, nobody stays held: a catch under way ends within its six seconds. (Afterwards
+        // the dog may rightly come for the player again: its sight memory ends on the player's spot.)
         VariblesGlobal.PauseGame = false;
         if (y.E.Scenes.ActiveSceneName != "game2") y.E.LoadSceneNow("game2");
         y.Player.Position = Away;
-        y.E.Seconds(6.5f);
+        float end = y.E.Time.Now + 6.5f;
+        while (VariblesGlobal.PlayerHide != 0 && y.E.Time.Now < end) y.E.Step(TestSupport.Frame);
         if (y.E.Scenes.ActiveSceneName != "game2") return;   // grandpa's bad ending
         Assert.Equal(0, VariblesGlobal.PlayerHide);
+        y.E.Frames(2);
         Assert.Equal("CameraFPS", y.E.ActiveCamera!.Owner.Name);
         Assert.Equal(0, y.E.Faults);
     }
