@@ -212,6 +212,8 @@ public sealed unsafe class Renderer : IDisposable
     public int UsedLights { get; private set; }
     /// <summary>Draw calls of the last frame's 3D view: batches and meshes, plus one per batch of 3D text.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles of the last frame's batches and meshes (for the benchmark; 3D text not counted).</summary>
+    public int DrawnTriangles { get; private set; }
     /// <summary>What decides the frame's draws (batches, rooms in view, lights per draw).</summary>
     public ScenePlanner Planner => _planner;
 
@@ -321,7 +323,7 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.BeginMode3D(camera);
 
         if (_lit) SetFrameUniforms(engine.Rendering, camPos, width, height);
-        DrawnMeshes = 0;
+        DrawnMeshes = DrawnTriangles = 0;
         // near to far, so hidden surfaces fail the depth test before they are shaded; see-through ones far to near, last
         // meshes drawn alone first (the hand, doors, granny and grandpa: mostly small and in front), then
         // the batches, small before large among those around the camera, so that walls and floors
@@ -535,6 +537,7 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.DrawMesh(bm.Mesh, _material, Mirror);
         if (b.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawnMeshes++;
+        DrawnTriangles += bm.Mesh.TriangleCount;
     }
 
     private void DrawCached(DrawCache dc)
@@ -557,6 +560,7 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.DrawMesh(dc.Mesh, _material, dc.Matrix);
         if (dc.Custom) Rlgl.EnableBackfaceCulling();
         DrawnMeshes++;
+        DrawnTriangles += dc.Mesh.TriangleCount;
     }
 
     private Mesh ShapeMesh(MeshShape shape, Vector3 size)
