@@ -70,10 +70,7 @@ public static class WindowChapterBench
         app.VSyncCount = 0;
         app.TargetFrameRate = 100000;
 
-        static void Mem(string at) { if (Environment.GetEnvironmentVariable("BENCH_MEM") == "1") { var pr = Process.GetCurrentProcess(); Console.WriteLine($"mem {at}: ws {pr.WorkingSet64 >> 20} MB peak {pr.PeakWorkingSet64 >> 20} MB heap {GC.GetTotalMemory(false) >> 20} MB"); } }
-        Mem("scene loaded");
         using var host = new WindowHost(e, width, width * 9 / 16);
-        Mem("window open");
         host.Renderer.Planner.Batching = host.Renderer.Planner.RoomCulling = !plain;
         for (int i = 0; i < args.Length - 1; i++)
         {
@@ -103,7 +100,6 @@ public static class WindowChapterBench
             foreach (View v in views)
                 for (int f = 0; f < 30; f++) { Stand(e, v); host.RunFrame(e); }
 
-        Mem("warmed up");
         var times = new double[measured];
         var lines = new List<string>();
         double worstFps = double.MaxValue;
@@ -136,7 +132,7 @@ public static class WindowChapterBench
             int calls = 0, rebuilt = 0, triangles = 0;
             TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             long a0 = GC.GetAllocatedBytesForCurrentThread(), d0 = host.DrawAllocatedBytes;
-            long ds0 = host.DbgScene, de0 = host.DbgEnd, dc0 = host.DbgCanvas, step0 = host.StepTicks, issue0 = host.IssueTicks, present0 = host.PresentTicks;
+            long step0 = host.StepTicks, issue0 = host.IssueTicks, present0 = host.PresentTicks;
             for (int f = 0; f < measured; f++)
             {
                 Stand(e, v);
@@ -149,7 +145,7 @@ public static class WindowChapterBench
             }
             double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
             double PerFrame(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / measured;
-            string phases = $"game step {PerFrame(host.StepTicks - step0):F1} ms, drawing issued {PerFrame(host.IssueTicks - issue0):F1} ms, frame finished and shown {PerFrame(host.PresentTicks - present0):F1} ms; dbg scene {PerFrame(host.DbgScene - ds0):F1} end {PerFrame(host.DbgEnd - de0):F1} canvas {PerFrame(host.DbgCanvas - dc0):F1}";
+            string phases = $"game step {PerFrame(host.StepTicks - step0):F1} ms, drawing issued {PerFrame(host.IssueTicks - issue0):F1} ms, frame finished and shown {PerFrame(host.PresentTicks - present0):F1} ms";
             allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             drawAllocated += host.DrawAllocatedBytes - d0;
             frames += measured;
@@ -162,13 +158,8 @@ public static class WindowChapterBench
             double fps = 1000.0 / times[measured / 2];
             Console.WriteLine($"view {v.Name}: {fps:F0} fps median, {calls} draw calls{others}");
             ScenePlanner plan = host.Renderer.Planner;
- Console.WriteLine($"  ({phases} per frame on average)");
+            Console.WriteLine($"  ({phases} per frame on average)");
             Console.WriteLine($"  ({cpuPerFrame:F1} ms of processor time per frame, all threads; {plan.VisibleBatches.Count} batches and {plan.VisibleDynamic.Count} meshes alone in the last frame, at most {triangles} triangles, {System.Numerics.BitOperations.PopCount(plan.VisibleRooms)} rooms in view, {rebuilt} batch rebuilds and {host.DrawAllocatedBytes - d0} bytes allocated by drawing while measured)");
-            if (Environment.GetEnvironmentVariable("BENCH_TRIS") == "1")
-            {
-                foreach (SceneBatch sb in plan.VisibleBatches) { Console.WriteLine($"    batch {sb.Texture} rooms {sb.Rooms:X} verts {sb.VertexCount} members {sb.Members.Count} size {sb.Max - sb.Min}"); if (sb.VertexCount > 5000) foreach (var mm in sb.Members) Console.WriteLine($"      member {mm.Owner.Name} {mm.Shape} {mm.Size} {mm.Mesh?.Positions.Length}"); }
-                foreach (MeshRenderer mr in plan.VisibleDynamic) Console.WriteLine($"    alone {mr.Owner.Name} {mr.Shape} verts {mr.Mesh?.Positions.Length}");
-            }
             if (fps < worstFps) { worstFps = fps; worstName = v.Name; }
             maxCalls = Math.Max(maxCalls, calls);
         }

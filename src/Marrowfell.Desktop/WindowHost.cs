@@ -159,7 +159,6 @@ public sealed class WindowHost : IGameHost
 
     /// <summary>Stopwatch ticks spent so far in the game's steps, in issuing the frames' drawing and in ending the frames (the graphics driver finishing and showing them); for the benchmark.</summary>
     public long StepTicks { get; private set; }
-    public long DbgScene, DbgEnd, DbgCanvas;
     public long IssueTicks { get; private set; }
     public long PresentTicks { get; private set; }
 
@@ -173,13 +172,9 @@ public sealed class WindowHost : IGameHost
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _sceneTarget.Begin(w, h, RenderScaleOverride ?? GameSettings.Current.EffectiveRenderScale(SoftwareGl));
-        long t3 = Stopwatch.GetTimestamp();
         _renderer.Draw(_engine, _sceneTarget.Width, _sceneTarget.Height);
-        long t4 = Stopwatch.GetTimestamp();
         _sceneTarget.End(w, h);
-        long t5 = Stopwatch.GetTimestamp();
         _canvas.Draw(_engine);
-        DbgScene += t4 - t3; DbgEnd += t5 - t4; DbgCanvas += Stopwatch.GetTimestamp() - t5;
         BrightnessPass.Draw(GameSettings.Current.Brightness, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (capture != null)
         {
