@@ -17,11 +17,15 @@ public static class ChapterOne
 {
     public const string Name = "game";
 
-    /// <summary>Spawn markers of the five items level start places at random (three rooms each).</summary>
+    /// <summary>
+    /// Spawn markers of the five items level start places at random (three rooms each). The two keys never lie in
+    /// grandpa's view from his post (the front half of the hall and the kitchen behind it): the green key's second spot is
+    /// the chest of drawers on the landing, the red key's third the shoe bench at the foot of the stairs.
+    /// </summary>
     public static readonly (string Tag, string Item, Vector3[] Spots)[] SpawnMarkers =
     {
-        ("GreenKey", "gm_KeyGreen", new Vector3[] { new(-9.2f, Upper + 0.6f, -7.4f), new(-11.6f, 0.9f, -6.2f), new(8f, 0f, 2f) }),
-        ("RedKey", "gm_KeyRed", new Vector3[] { new(-8f, Upper + 0.7f, 2f), new(-1f, 0.6f, 4.6f), new(-3.4f, 0.5f, -0.7f) }),
+        ("GreenKey", "gm_KeyGreen", new Vector3[] { new(-9.2f, Upper + 0.6f, -7.4f), new(-3.4f, Upper + 0.9f, -7.5f), new(8f, 0f, 2f) }),
+        ("RedKey", "gm_KeyRed", new Vector3[] { new(-8f, Upper + 0.7f, 2f), new(-1f, 0.6f, 4.6f), new(ShoeBench.X, 0.5f, ShoeBench.Z) }),
         ("SpawnScrewdriver", "gm_screwdriver", new Vector3[] { new(-6f, Upper, -6.5f), new(2f, 0f, 6f), new(-10f, 0f, -1f) }),
         ("Kusachki", "gm_kusachki", new Vector3[] { new(-7f, Upper + 0.6f, 7.3f), new(11.6f, 0.9f, 3f), new(-1f, Upper + 0.5f, 7.5f) }),
         ("SpawnWheel", "gm_wheel1", new Vector3[] { new(-3.4f, 0f, -6f), new(-6f, 0f, -7f), new(1f, 0f, 2f) }),

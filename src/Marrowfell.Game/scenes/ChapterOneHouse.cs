@@ -49,6 +49,29 @@ public static class ChapterOneHouse
     public const float StairwellWest = -2.6f, StairwellEast = -0.8f;
     /// <summary>Width of the panel "Dver" across the top of the cellar stairs.</summary>
     public const float CellarPanelWidth = StairwellEast - StairwellWest;
+    /// <summary>
+    /// The stairs up, in the hall's east side: x from <see cref="StairsUpWest"/> to <see cref="StairsUpEast"/>, the foot on
+    /// the ground floor at <see cref="StairsUpFoot"/> (by the workshop door), rising south to the landing at <see cref="StairsUpTop"/>.
+    /// A wall along their west side closes them off from the hall up to the ceiling.
+    /// </summary>
+    public const float StairsUpWest = 1.6f, StairsUpEast = 3.6f, StairsUpFoot = -2.6f, StairsUpTop = -6.8f;
+    /// <summary>
+    /// North end of the stairs' wall, past their foot, where it turns west for a metre: between it and the living-room wall
+    /// the hall's north end opens into the corner by the workshop door. With the open arch to the living room (centred on
+    /// <see cref="LivingArch"/>) kept east of it, a player going from the stairs to the workshop door or the living room
+    /// stays out of sight of the front door and of most of the hall.
+    /// </summary>
+    public const float StairWallEnd = -1.4f, LivingArch = 2.95f;
+    /// <summary>
+    /// The opening of a hinged door (1 m wide, 2.1 m high, see <see cref="ChapterOne"/>): exactly the size of its closed
+    /// panel, which keeps a centimetre of play all round, so a closed door leaves no crack at its edges to see through.
+    /// </summary>
+    public const float DoorOpeningWidth = 0.98f, DoorOpeningHeight = 2.09f;
+
+    static Opening DoorOpening(float center) => new(center, Width: DoorOpeningWidth, Height: DoorOpeningHeight);
+
+    /// <summary>The shoe bench at the foot of the stairs, against the wall south of the workshop door (centre on the floor).</summary>
+    public static readonly Vector3 ShoeBench = new(3.72f, Ground, -2.15f);
 
     public static void Build(Engine e)
     {
@@ -76,13 +99,13 @@ public static class ChapterOneHouse
         h.Slab("KitchenTiles", x0: -11.9f, x1: -4.1f, z0: -7.9f, z1: -0.1f, top: Ground + 0.02f, color: new Color(0.5f, 0.34f, 0.28f), SurfaceTexture.Tiles, thickness: 0.02f);
         h.Slab("BathTiles", x0: 4.1f, x1: 11.9f, z0: 0.1f, z1: 7.9f, top: Ground + 0.02f, color: new Color(0.62f, 0.66f, 0.68f), SurfaceTexture.Tiles, thickness: 0.02f);
 
-        // Upper floor slab (ceiling of the ground floor), with the stairwell (x 1.6..3.6, z -7.4..-2.6)
+        // Upper floor slab (ceiling of the ground floor), with the stairwell (x 1.6..3.6, z -6.8..-2.6)
         // and the hole into the attic passage cut out.
         float top = Upper;
         h.Slab("UpperFloor", x0: -12.15f, x1: 1.6f, z0: -8.15f, z1: 8.15f, top, FloorWood, SurfaceTexture.Wood);
         h.Slab("UpperFloor", x0: 3.6f, x1: 12.15f, z0: -8.15f, z1: 3.4f, top, FloorWood, SurfaceTexture.Wood);
         h.Slab("UpperFloor", x0: 1.6f, x1: 3.6f, z0: -2.6f, z1: 8.15f, top, FloorWood, SurfaceTexture.Wood);
-        h.Slab("UpperFloor", x0: 1.6f, x1: 3.6f, z0: -8.15f, z1: -7.4f, top, FloorWood, SurfaceTexture.Wood);
+        h.Slab("UpperFloor", x0: 1.6f, x1: 3.6f, z0: -8.15f, z1: StairsUpTop, top, FloorWood, SurfaceTexture.Wood);
         h.Slab("UpperFloor", x0: 3.6f, x1: 4.6f, z0: 3.4f, z1: 4.6f, top, FloorWood, SurfaceTexture.Wood);
         h.Slab("UpperFloor", x0: 6.2f, x1: 12.15f, z0: 3.4f, z1: 4.6f, top, FloorWood, SurfaceTexture.Wood);
         h.Slab("UpperFloor", x0: 3.6f, x1: 12.15f, z0: 4.6f, z1: 8.15f, top, FloorWood, SurfaceTexture.Wood);
@@ -120,7 +143,7 @@ public static class ChapterOneHouse
         float y = Ground, ht = WallHeight;
         // Outer walls, a piece per room so each shows its room's finish inside.
         h.WallX("GroundWallS", z: -8f, x0: -12.15f, x1: -4f, y, ht, Outside, KitchenWalls, thickness: 0.3f);
-        h.WallX("GroundWallS", z: -8f, x0: -4f, x1: 4f, y, ht, Outside, HallWalls, thickness: 0.3f, new Opening(FrontDoor.X, Width: 1.1f));
+        h.WallX("GroundWallS", z: -8f, x0: -4f, x1: 4f, y, ht, Outside, HallWalls, thickness: 0.3f, DoorOpening(FrontDoor.X));
         h.WallX("GroundWallS", z: -8f, x0: 4f, x1: 12f, y, ht, Outside, WorkshopWalls, thickness: 0.3f);
         h.WallX("GroundWallS", z: -8f, x0: 12f, x1: 14.15f, y, ht, Outside, ShedWalls, thickness: 0.3f);
         h.WallX("GroundWallN", z: 8f, x0: -12.15f, x1: -4f, y, ht, PantryWalls, Outside, thickness: 0.3f);
@@ -132,12 +155,12 @@ public static class ChapterOneHouse
         h.WallZ("GroundWallE", x: 12f, z0: 0f, z1: 8f, y, ht, BathWalls, Outside, thickness: 0.3f);
         h.WallX("ShedWallN", z: 0f, x0: 12f, x1: 14.15f, y, ht, ShedWalls, Outside, thickness: 0.3f);
         // Inner walls.
-        h.WallZ("KitchenHallWall", x: -4f, z0: -8f, z1: 0f, y, ht, KitchenWalls, HallWalls, thickness: 0.16f, new Opening(KitchenHallDoor.Z, Width: 1.1f));
+        h.WallZ("KitchenHallWall", x: -4f, z0: -8f, z1: 0f, y, ht, KitchenWalls, HallWalls, thickness: 0.16f, DoorOpening(KitchenHallDoor.Z));
         h.WallX("KitchenPantryWall", z: 0f, x0: -12f, x1: -4f, y, ht, KitchenWalls, PantryWalls, thickness: 0.16f, new Opening(PantryDoorway.X, Width: 1.1f));
-        h.WallX("HallLivingWall", z: 0f, x0: -4f, x1: 4f, y, ht, HallWalls, LivingWalls, thickness: 0.16f, new Opening(HallLivingDoor.X, Width: 1.1f), new Opening(2.6f, Width: 2.0f, Height: 3.0f));
+        h.WallX("HallLivingWall", z: 0f, x0: -4f, x1: 4f, y, ht, HallWalls, LivingWalls, thickness: 0.16f, DoorOpening(HallLivingDoor.X), new Opening(LivingArch, Width: 1.3f, Height: 3.0f));
         h.WallZ("PantryLivingWall", x: -4f, z0: 0f, z1: 8f, y, ht, PantryWalls, LivingWalls);
-        h.WallZ("HallWorkshopWall", x: 4f, z0: -8f, z1: 0f, y, ht, HallWalls, WorkshopWalls, thickness: 0.16f, new Opening(HallWorkshopDoor.Z, Width: 1.1f));
-        h.WallZ("LivingBathWall", x: 4f, z0: 0f, z1: 8f, y, ht, LivingWalls, BathWalls, thickness: 0.16f, new Opening(LivingBathDoor.Z, Width: 1.1f));
+        h.WallZ("HallWorkshopWall", x: 4f, z0: -8f, z1: 0f, y, ht, HallWalls, WorkshopWalls, thickness: 0.16f, DoorOpening(HallWorkshopDoor.Z));
+        h.WallZ("LivingBathWall", x: 4f, z0: 0f, z1: 8f, y, ht, LivingWalls, BathWalls, thickness: 0.16f, DoorOpening(LivingBathDoor.Z));
         h.WallX("WorkshopBathWall", z: 0f, x0: 4f, x1: 12f, y, ht, WorkshopWalls, BathWalls, thickness: 0.16f, new Opening(VentNiche.X, Width: 0.62f, Height: 0.52f));
         // The niche behind the vent cover, closed on the bathroom side.
         h.WallX("VentNicheBack", z: 0.55f, x0: VentNiche.X - 0.4f, x1: VentNiche.X + 0.4f, y, height: 0.6f, Plaster, SurfaceTexture.Plaster, thickness: 0.1f);
@@ -148,6 +171,12 @@ public static class ChapterOneHouse
         h.WallX("ClosetWall", z: 5.8f, x0: 10.4f, x1: 12f, y, ht, BathWalls, PantryWalls, thickness: 0.12f);
         h.WallZ("ClosetWall", x: 10.4f, z0: 5.8f, z1: 8f, y, ht, BathWalls, PantryWalls, thickness: 0.12f, new Opening(ClosetDoor.Z, Width: 0.9f, Height: 2.0f));
         h.WallZ("WorkshopShedWall", x: 12f, z0: -8f, z1: 0f, y, ht, WorkshopWalls, ShedWalls, thickness: 0.2f, new Opening(WorkshopShedWall.Z, Width: 1.2f, Height: 2.2f));
+        // The wall that closes the stairs up off from the hall, from the front wall to their foot; the stairs come down
+        // behind it into the hall's corner by the workshop door, out of sight of the front door.
+        h.WallZ("StairWall", x: StairsUpWest - 0.06f, z0: -8f, z1: StairWallEnd, y, ht, HallWalls, HallWalls, thickness: 0.12f);
+        // Its end turns west for a metre: the way into the corner opens from the hall's north end, and the hall further
+        // south (grandpa's post, the kitchen door) has no view into it.
+        h.WallX("StairWall", z: StairWallEnd + 0.06f, x0: StairsUpWest - 1.06f, x1: StairsUpWest, y, ht, HallWalls, HallWalls, thickness: 0.12f);
         // Railing around the cellar stairwell, open to the north where the panel "Dver" stands.
         h.WallZ("CellarRail", x: StairwellWest, z0: -7.4f, z1: -2.6f, y, height: 1.0f, Furniture, SurfaceTexture.Wood, thickness: 0.08f);
         h.WallZ("CellarRail", x: -0.8f, z0: -7.4f, z1: -2.6f, y, height: 1.0f, Furniture, SurfaceTexture.Wood, thickness: 0.08f);
@@ -167,19 +196,19 @@ public static class ChapterOneHouse
         h.WallZ("UpperWallW", x: -12f, z0: 0f, z1: 8f, y, ht, Outside, KidsWalls, thickness: 0.3f);
         h.WallZ("UpperWallE", x: 12f, z0: -8f, z1: 0f, y, ht, StudyWalls, Outside, thickness: 0.3f);
         h.WallZ("UpperWallE", x: 12f, z0: 0f, z1: 8f, y, ht, AtticWalls, Outside, thickness: 0.3f);
-        h.WallZ("BedroomLandingWall", x: -4f, z0: -8f, z1: 0f, y, ht, BedroomWalls, LandingWalls, thickness: 0.16f, new Opening(BedroomDoor.Z, Width: 1.1f));
+        h.WallZ("BedroomLandingWall", x: -4f, z0: -8f, z1: 0f, y, ht, BedroomWalls, LandingWalls, thickness: 0.16f, DoorOpening(BedroomDoor.Z));
         h.WallX("BedroomKidsWall", z: 0f, x0: -12f, x1: -4f, y, ht, BedroomWalls, KidsWalls);
-        h.WallZ("KidsHallWall", x: -4f, z0: 0f, z1: 8f, y, ht, KidsWalls, UpperHallWalls, thickness: 0.16f, new Opening(KidsDoor.Z, Width: 1.1f));
+        h.WallZ("KidsHallWall", x: -4f, z0: 0f, z1: 8f, y, ht, KidsWalls, UpperHallWalls, thickness: 0.16f, DoorOpening(KidsDoor.Z));
         h.WallX("LandingHallWall", z: 0f, x0: -4f, x1: 4f, y, ht, LandingWalls, UpperHallWalls, thickness: 0.16f, new Opening(-1f, Width: 1.8f, Height: 2.4f));
-        h.WallZ("LandingStudyWall", x: 4f, z0: -8f, z1: 0f, y, ht, LandingWalls, StudyWalls, thickness: 0.16f, new Opening(StudyDoor.Z, Width: 1.1f));
+        h.WallZ("LandingStudyWall", x: 4f, z0: -8f, z1: 0f, y, ht, LandingWalls, StudyWalls, thickness: 0.16f, DoorOpening(StudyDoor.Z));
         h.WallX("StudyAtticWall", z: 0f, x0: 4f, x1: 12f, y, ht, StudyWalls, AtticWalls);
         h.WallZ("HallAtticWall", x: 4f, z0: 0f, z1: 8f, y, ht, UpperHallWalls, AtticWalls, thickness: 0.16f, new Opening(AtticPassage.Z, Width: 1.2f));
         // The passage walls on both sides of the hole.
         h.WallX("PassageWall", z: 3.4f - 0.06f, x0: 4f, x1: 6.6f, y, ht, StudyWalls, AtticWalls, thickness: 0.12f);
         h.WallX("PassageWall", z: 4.6f + 0.06f, x0: 4f, x1: 6.6f, y, ht, AtticWalls, AtticWalls, thickness: 0.12f);
-        // Railing around the stairwell on the landing, open to the north where the stairs arrive.
-        h.WallZ("StairRail", x: 1.6f, z0: -7.4f, z1: -2.6f, y, height: 1.0f, Furniture, SurfaceTexture.Wood, thickness: 0.08f);
-        h.WallX("StairRail", z: -7.4f, x0: 1.6f, x1: 3.6f, y, height: 1.0f, Furniture, SurfaceTexture.Wood, thickness: 0.08f);
+        // Railing around the stairwell on the landing, open to the south where the stairs arrive.
+        h.WallZ("StairRail", x: StairsUpWest, z0: StairsUpTop, z1: StairsUpFoot, y, height: 1.0f, Furniture, SurfaceTexture.Wood, thickness: 0.08f);
+        h.WallX("StairRail", z: StairsUpFoot, x0: StairsUpWest, x1: StairsUpEast, y, height: 1.0f, Furniture, SurfaceTexture.Wood, thickness: 0.08f);
     }
 
     static void CellarWalls(HouseShell h)
@@ -193,14 +222,14 @@ public static class ChapterOneHouse
         h.WallZ("CellarWallW", x: -4f, z0: 0f, z1: 8f, y, ht, CellarStone, BackCellarWalls, thickness: 0.3f);
         h.WallZ("CellarWallE", x: 4f, z0: -8f, z1: 0f, y, ht, CellarStone, CellarStone, thickness: 0.3f);
         h.WallZ("CellarWallE", x: 4f, z0: 0f, z1: 8f, y, ht, BackCellarWalls, CellarStone, thickness: 0.3f);
-        h.WallZ("BoilerWall", x: -4f, z0: -8f, z1: 0f, y, ht, BoilerWalls, CellarStone, thickness: 0.2f, new Opening(BoilerDoor.Z, Width: 1.1f));
+        h.WallZ("BoilerWall", x: -4f, z0: -8f, z1: 0f, y, ht, BoilerWalls, CellarStone, thickness: 0.2f, DoorOpening(BoilerDoor.Z));
         h.WallX("GrateWall", z: 0f, x0: -4f, x1: 4f, y, ht, CellarStone, BackCellarWalls, thickness: 0.2f, new Opening(CellarGrate.X, Width: 1.2f));
     }
 
     static void Stairs(HouseShell h)
     {
-        // Up: in the hall along its east side, rising north onto the landing.
-        h.Stairs("StairsUp", x0: 1.6f, x1: 3.6f, z0: -7.4f, y0: Ground, z1: -2.6f, y1: Upper, Furniture);
+        // Up: in the hall along its east side behind their wall, from the corner by the workshop door rising south onto the landing.
+        h.Stairs("StairsUp", x0: StairsUpWest, x1: StairsUpEast, z0: StairsUpFoot, y0: Ground, z1: StairsUpTop, y1: Upper, Furniture);
         // Down: behind the panel at the north end of the stairwell, falling south into the cellar hall.
         h.Stairs("StairsDown", x0: StairwellWest, x1: StairwellEast, z0: -2.6f, y0: Ground, z1: -7.4f, y1: Cellar, Stone);
     }
@@ -267,11 +296,11 @@ public static class ChapterOneHouse
         PropKit.Shelves(e, "PantryShelf", center: new(-11.6f, 1f, 4f), size: new(5f, 2f, 0.6f), parent: r, yaw: 90f, boards: 4, books: false);
         PropKit.Shelves(e, "PantryShelf", center: new(-8f, 1f, 7.6f), size: new(4f, 2f, 0.5f), parent: r, yaw: 180f, boards: 4, books: false);
         PropKit.Barrel(e, "PantryBarrel", floor: new(-5f, 0f, 7.3f), parent: r);
-        // Hall: shoe bench, a runner to the front door.
-        PropKit.Chest(e, "ShoeBench", center: new(-3.4f, 0.25f, -0.7f), size: new(0.8f, 0.5f, 0.4f), parent: r, yaw: 180f, lid: false);
+        // Hall: the shoe bench at the foot of the stairs, a runner to the front door.
+        PropKit.Chest(e, "ShoeBench", center: ShoeBench + new Vector3(0f, 0.25f, 0f), size: new(0.8f, 0.5f, 0.4f), parent: r, yaw: -90f, lid: false);
         PropKit.Rug(e, "HallRunner", floor: new(0f, Ground, -5.5f), size: new(1.1f, 3.6f), color: new Color(0.3f, 0.1f, 0.1f), parent: r);
         // Living room: sofa, armchair, low table, fireplace, a rug, a window.
-        PropKit.Sofa(e, "Sofa", center: new(-1f, 0.4f, 6.8f), size: new(3f, 0.8f, 1f), parent: r, yaw: 180f, cloth: new Color(0.45f, 0.15f, 0.13f));
+        PropKit.Sofa(e, "Sofa", center: new(-0.6f, 0.4f, 6.8f), size: new(3f, 0.8f, 1f), parent: r, yaw: 180f, cloth: new Color(0.45f, 0.15f, 0.13f));
         PropKit.Sofa(e, "Armchair", center: new(2.6f, 0.4f, 5.6f), size: new(1.0f, 0.8f, 0.9f), parent: r, yaw: -120f, cloth: new Color(0.5f, 0.4f, 0.2f), seats: 1);
         PropKit.Table(e, "LivingTable", center: new(-1f, 0.3f, 4.6f), size: new(1.4f, 0.6f, 0.8f), parent: r, wood: PropKit.DarkWood);
         PropKit.Rug(e, "LivingRug", floor: new(-1f, Ground, 4.4f), size: new(3.2f, 2.2f), color: new Color(0.35f, 0.25f, 0.12f), parent: r);
@@ -331,7 +360,7 @@ public static class ChapterOneHouse
         PropKit.HangingLamp(e, "LampKitchen", bulb: new(-8f, groundCeiling - 0.6f, -4f), ceiling: groundCeiling, color: warm, range: 10f, intensity: 1.2f, parent: r, shade: enamel);
         PropKit.HangingLamp(e, "LampPantry", bulb: new(-8f, groundCeiling - 0.4f, 4f), ceiling: groundCeiling, color: new Color(1f, 0.7f, 0.4f), range: 8f, intensity: 0.88f, parent: r);
         PropKit.HangingLamp(e, "LampHall", bulb: new(0f, groundCeiling - 0.5f, -5f), ceiling: groundCeiling, color: warm, range: 10f, intensity: 1.12f, parent: r, shade: dusty);
-        PropKit.WallLamp(e, "LampStairs", wall: new(3.92f, 2.0f, -6f), yaw: -90f, color: warm, range: 6f, intensity: 0.8f, parent: r);
+        PropKit.WallLamp(e, "LampStairs", wall: new(3.92f, 2.6f, -4.2f), yaw: -90f, color: warm, range: 6f, intensity: 0.8f, parent: r);
         PropKit.HangingLamp(e, "LampCellarStairs", bulb: new(-1.7f, groundCeiling - 0.5f, -5.5f), ceiling: groundCeiling, color: bare, range: 8f, intensity: 0.88f, parent: r);
         PropKit.HangingLamp(e, "LampLiving", bulb: new(-1f, groundCeiling - 0.6f, 4f), ceiling: groundCeiling, color: new Color(1f, 0.75f, 0.5f), range: 10f, intensity: 1.12f, parent: r,
             shade: new Color(0.75f, 0.55f, 0.3f));

@@ -36,7 +36,7 @@ public static class ChapterOneRooms
         Cell("BackCellar", -4f, 0f, Cellar, Ground);
         // Spanning storeys: the stairs down, the stairs up, the hole between the bathroom and the attic passage.
         h.Room("RoomStairsDown", new Vector3(StairwellWest, Cellar, -7.4f), new Vector3(StairwellEast, Upper, -2.6f));
-        h.Room("RoomStairsUp", new Vector3(1.6f, Ground, -7.4f), new Vector3(3.6f, Top, -2.6f));
+        h.Room("RoomStairsUp", new Vector3(StairsUpWest, Ground, StairsUpTop), new Vector3(StairsUpEast, Top, StairsUpFoot));
         h.Room("RoomHole", new Vector3(4.6f, Ground, 3.4f), new Vector3(6.2f, Top, 4.6f));
         // The yard in front of the house, up to the fence.
         h.Room("RoomYard", new Vector3(-13.5f, -1f, -23.5f), new Vector3(15.5f, 12f, -8f));

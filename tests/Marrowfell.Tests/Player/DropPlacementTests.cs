@@ -97,8 +97,8 @@ public class DropPlacementTests
         int its = h.Walkable.AreaAt(ground, 0.5f);
         if (its < 0) return $"off the walkable floor at {rest}";
         if (its != mine) return $"on floor the player cannot walk to at {rest} (area {its}, the player's {mine})";
-        // The same floor, or the next steps of a stair.
-        if (MathF.Abs(rest.Y - h.Feet.Y) > 0.8f) return $"on another floor at {rest} (the player stands at {h.Feet.Y:0.00})";
+        // The same floor, or the next steps of a stair (the floor under a long item, which may rest over the steps).
+        if (MathF.Abs(ground.Y - h.Feet.Y) > 0.8f) return $"on another floor at {rest} (the player stands at {h.Feet.Y:0.00})";
 
         // The middle of the item, a little over the floor under it (a stair's slope rises under a long tool), is
         // inside nothing but other dropped items.

@@ -96,28 +96,73 @@ public class ChapterOneTests
     }
 
     /// <summary>
-    /// The block of steps under the hall stairs is solid as it looks: a sight ray from grandpa's eyes at his
-    /// post to a player's head in the corner by the workshop door meets a step; the ramp stays the surface that is walked on (nothing solid sticks up above it).
+    /// The stairs up come down behind their wall into the hall's corner by the workshop door: a sight ray from grandpa's
+    /// eyes at his post to a player's head on the stairs, at their foot, in that corner or under the arch to the living
+    /// room meets the wall (higher up, the steps or the ceiling); the front door and the keypad stay in his view. The ramp stays the surface
+    /// that is walked on (nothing solid sticks up above it).
     /// </summary>
     [Fact]
-    public void TheStepsOfTheHallStairsHideWhatIsBehindThem()
+    public void TheStairsUpComeDownOutOfSightOfGrandpasPost()
     {
         Engine e = Load();
         e.Frames(1);
         Vector3 eye = AdversaryPrefabs.GrandpaPostGame + new Vector3(0f, Adversary.EyeHeight, 0f);
-        foreach (Vector3 feet in new Vector3[] { new(3.3f, 0f, -1f), new(3.2f, 0f, -0.2f), new(2.8f, 0f, -1.8f) })
+        float Ramp(float z) => (ChapterOneHouse.StairsUpFoot - z) / (ChapterOneHouse.StairsUpFoot - ChapterOneHouse.StairsUpTop) * ChapterOneHouse.Upper;
+        var hidden = new List<Vector3> { new(3.3f, 0f, -1f), new(3.2f, 0f, -0.2f), new(2.6f, 0f, -2.4f), new(2.2f, 0f, -0.6f), new(2.6f, 0f, 0.1f) };
+        for (float z = -3f; z > ChapterOneHouse.StairsUpTop; z -= 0.6f) hidden.Add(new Vector3(2.6f, Ramp(z), z));
+        foreach (Vector3 feet in hidden)
         {
             Vector3 head = feet + new Vector3(0f, PlayerPrefabs.StandHeight + Adversary.AimHeight, 0f);
             Assert.True(e.Physics.Raycast(eye, Vector3.Normalize(head - eye), out RaycastHit hit, Vector3.Distance(eye, head)), $"nothing hides {feet}");
-            Assert.StartsWith("StairsUp_step", hit.Collider.Owner.Name);
+            Assert.True(hit.Collider.Tag != "PlayerHead" && hit.Collider.Owner.Name.Split('_')[0] is "StairWall" or "StairsUp" or "UpperFloor", $"{feet} is hidden by {hit.Collider.Owner.Name}");
+        }
+        foreach (Vector3 feet in new Vector3[] { new(0.4f, 0f, -7.4f), new(1.05f, 0f, -7.3f), new(-3.4f, 0f, -4f) })
+        {
+            Vector3 head = feet + new Vector3(0f, PlayerPrefabs.StandHeight + Adversary.AimHeight, 0f);
+            Assert.False(e.Physics.Raycast(eye, Vector3.Normalize(head - eye), out _, Vector3.Distance(eye, head)), $"something hides {feet} from the post");
         }
         // Straight down onto the stairs, every ray first meets the ramp.
-        for (float z = -7.3f; z < -2.7f; z += 0.1f)
+        for (float z = ChapterOneHouse.StairsUpTop + 0.1f; z < ChapterOneHouse.StairsUpFoot - 0.1f; z += 0.1f)
             foreach (float x in new[] { 1.7f, 2.6f, 3.5f })
             {
                 Assert.True(e.Physics.Raycast(new Vector3(x, ChapterOneHouse.Upper + 2f, z), -Vector3.UnitY, out RaycastHit down, 10f));
                 Assert.StartsWith("StairsUp_ramp", down.Collider.Owner.Name);
             }
+    }
+
+    /// <summary>
+    /// A closed door fills its opening: a sight line straight through the doorway, a few millimetres inside the
+    /// opening's edges, at the foot, at eye height and just under the lintel, meets the door and nothing behind it.
+    /// </summary>
+    [Theory]
+    [InlineData("DoorKitchen")]
+    [InlineData("DoorLiving")]
+    [InlineData("doorKeyGreen")]
+    [InlineData("DoorBath")]
+    [InlineData("doorCode")]
+    [InlineData("DoorBedroom")]
+    [InlineData("DoorKids")]
+    [InlineData("doorKeyRed")]
+    [InlineData("doorKeyDark")]
+    public void AClosedDoorLeavesNoCrackToSeeThrough(string name)
+    {
+        Engine e = Load();
+        e.Frames(1);
+        SceneObject door = e.Find(name)!;
+        Bounds b = door.GetComponent<BoxCollider>()!.WorldBounds;
+        bool alongX = b.Extents.X > b.Extents.Z;
+        Vector3 across = alongX ? Vector3.UnitZ : Vector3.UnitX, along = alongX ? Vector3.UnitX : Vector3.UnitZ;
+        float floor = b.Min.Y - 0.01f;
+        float edge = ChapterOneHouse.DoorOpeningWidth / 2f - 0.004f;
+        foreach (float side in new[] { -edge, edge })
+            foreach (float height in new[] { 0.05f, 1.7f, ChapterOneHouse.DoorOpeningHeight - 0.004f })
+                foreach (float from in new[] { -1f, 1f })
+                {
+                    Vector3 through = new Vector3(b.Center.X, floor + height, b.Center.Z) + along * side;
+                    Vector3 start = through + across * (from * 1.2f);
+                    Assert.True(e.Physics.Raycast(start, -across * from, out RaycastHit hit, 2.4f), $"{name}: nothing at {through}");
+                    Assert.True(hit.Collider.Owner == door, $"{name}: the line through {through} meets {hit.Collider.Owner.Name}, not the door");
+                }
     }
 
     /// <summary>
