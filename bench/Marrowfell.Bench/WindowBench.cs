@@ -147,6 +147,7 @@ public static class WindowBench
         GC.Collect();
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        long step0 = host.StepTicks, issue0 = host.IssueTicks, present0 = host.PresentTicks;
         long t0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < measured; i++)
         {
@@ -166,6 +167,8 @@ public static class WindowBench
         Console.WriteLine($"  frame p95         {p95:F2} ms ({1000.0 / p95:F0} frames per second)");
         Console.WriteLine($"  average           {measured / total:F0} frames per second");
         Console.WriteLine($"  processor time    {cpuPerFrame:F2} ms per frame, all threads (the software renderer's included)");
+        double PerFrame(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / measured;
+        Console.WriteLine($"  main thread       game step {PerFrame(host.StepTicks - step0):F2} ms, drawing issued {PerFrame(host.IssueTicks - issue0):F2} ms, frame finished and shown {PerFrame(host.PresentTicks - present0):F2} ms per frame");
         Console.WriteLine($"  allocated         {allocated / (double)measured:F1} bytes per frame");
         return 0;
     }

@@ -129,9 +129,10 @@ public static class WindowChapterBench
             }
             host.RenderScaleOverride = chosenScale;
             for (int f = 0; f < 20; f++) { Stand(e, v); host.RunFrame(e); }
-            int calls = 0, rebuilt = 0;
+            int calls = 0, rebuilt = 0, triangles = 0;
             TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             long a0 = GC.GetAllocatedBytesForCurrentThread(), d0 = host.DrawAllocatedBytes;
+            long step0 = host.StepTicks, issue0 = host.IssueTicks, present0 = host.PresentTicks;
             for (int f = 0; f < measured; f++)
             {
                 Stand(e, v);
@@ -139,9 +140,12 @@ public static class WindowChapterBench
                 host.RunFrame(e);
                 times[f] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 calls = Math.Max(calls, host.Renderer.DrawCalls);
+                triangles = Math.Max(triangles, host.Renderer.DrawnTriangles);
                 rebuilt += host.Renderer.Planner.RebuiltBatches;
             }
             double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
+            double PerFrame(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / measured;
+            string phases = $"game step {PerFrame(host.StepTicks - step0):F1} ms, drawing issued {PerFrame(host.IssueTicks - issue0):F1} ms, frame finished and shown {PerFrame(host.PresentTicks - present0):F1} ms";
             allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             drawAllocated += host.DrawAllocatedBytes - d0;
             frames += measured;
@@ -154,7 +158,8 @@ public static class WindowChapterBench
             double fps = 1000.0 / times[measured / 2];
             Console.WriteLine($"view {v.Name}: {fps:F0} fps median, {calls} draw calls{others}");
             ScenePlanner plan = host.Renderer.Planner;
-            Console.WriteLine($"  ({cpuPerFrame:F1} ms of processor time per frame, all threads; {plan.VisibleBatches.Count} batches and {plan.VisibleDynamic.Count} meshes alone in the last frame, {System.Numerics.BitOperations.PopCount(plan.VisibleRooms)} rooms in view, {rebuilt} batch rebuilds and {host.DrawAllocatedBytes - d0} bytes allocated by drawing while measured)");
+            Console.WriteLine($"  ({phases} per frame on average)");
+            Console.WriteLine($"  ({cpuPerFrame:F1} ms of processor time per frame, all threads; {plan.VisibleBatches.Count} batches and {plan.VisibleDynamic.Count} meshes alone in the last frame, at most {triangles} triangles, {System.Numerics.BitOperations.PopCount(plan.VisibleRooms)} rooms in view, {rebuilt} batch rebuilds and {host.DrawAllocatedBytes - d0} bytes allocated by drawing while measured)");
             if (fps < worstFps) { worstFps = fps; worstName = v.Name; }
             maxCalls = Math.Max(maxCalls, calls);
         }

@@ -31,10 +31,17 @@ public sealed unsafe class GameFont : IDisposable
         _log = log;
         _font = font;
         _builtIn = builtIn;
-        _parts = parts;
+        _parts = WithoutData(parts);
         _candidates = candidates;
         Reindex();
     }
+
+    /// <summary>
+    /// The parts without their font files' bytes (a CJK collection is some 20 MB): once the atlas is
+    /// drawn only their faces and code points are needed, and a rebuild reads the files again.
+    /// </summary>
+    private static List<FontLoader.FontPart> WithoutData(List<FontLoader.FontPart> parts) =>
+        parts.ConvertAll(p => p with { Data = Array.Empty<byte>() });
 
     public Font Font => _font;
     public int BaseSize => _font.BaseSize;
@@ -122,6 +129,12 @@ public sealed unsafe class GameFont : IDisposable
         }
         Rectangle* recs = null;
         Image atlas = Raylib.GenImageFontAtlas(merged, &recs, count, baseSize, padding, 0);
+        // each glyph's own image is in the atlas now: drawing reads only the atlas and the rectangles
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(merged[i].Image);
+            merged[i].Image = default;
+        }
         return new Atlas { Glyphs = merged, Recs = recs, Image = atlas, Count = count, BaseSize = baseSize, Padding = padding };
     }
 
@@ -177,7 +190,7 @@ public sealed unsafe class GameFont : IDisposable
         if (built.GlyphCount == 0) return;
         Raylib.UnloadFont(_font);
         _font = built;
-        _parts = plan;
+        _parts = WithoutData(plan);
         Reindex();
     }
 

@@ -46,13 +46,15 @@ public static class Meshes
     {
         size = new Vector3(MathF.Max(Math.Abs(size.X), 1e-4f), MathF.Max(Math.Abs(size.Y), 1e-4f), MathF.Max(Math.Abs(size.Z), 1e-4f));
         var g = new Geometry();
+        float radius = 0.5f * MathF.Max(size.X, shape == MeshShape.Sphere ? MathF.Max(size.Y, size.Z) : size.Z);
+        int slices = SlicesFor(radius);
         switch (shape)
         {
             case MeshShape.Plane: Plane(g); break;
-            case MeshShape.Sphere: Sphere(g, 20, 12); break;
-            case MeshShape.Cylinder: Cylinder(g, 20, 0.5f, 0.5f); break;
-            case MeshShape.Cone: Cylinder(g, 20, 0.5f, 0f); break;
-            case MeshShape.Capsule: Capsule(g, size, 20, 6); return g;
+            case MeshShape.Sphere: Sphere(g, slices, slices * 3 / 5); break;
+            case MeshShape.Cylinder: Cylinder(g, slices, 0.5f, 0.5f); break;
+            case MeshShape.Cone: Cylinder(g, slices, 0.5f, 0f); break;
+            case MeshShape.Capsule: Capsule(g, size, slices, slices * 3 / 10); return g;
             default: Box(g); break;
         }
         // scale: positions by the size, normals by its inverse (so they stay perpendicular)
@@ -63,6 +65,13 @@ public static class Meshes
         }
         return g;
     }
+
+    /// <summary>
+    /// Segments around a round shape of this radius (metres): 20 from 10 cm up, fewer below, where
+    /// they would be a pixel or two apart even close up (a jar lid, a knob, a finger). A house holds
+    /// hundreds of such small things, and a software renderer pays for every triangle in view.
+    /// </summary>
+    public static int SlicesFor(float radius) => radius >= 0.1f ? 20 : radius >= 0.05f ? 16 : 12;
 
     private static void Box(Geometry g)
     {

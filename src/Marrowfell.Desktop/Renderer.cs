@@ -76,7 +76,7 @@ public sealed unsafe class Renderer : IDisposable
         uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        uniform vec3 vignette;
+        uniform vec4 vignette;
         uniform vec4 lightPos[MAX_LIGHTS];
         uniform vec4 lightColor[MAX_LIGHTS];
         uniform vec4 lightDir[MAX_LIGHTS];
@@ -113,27 +113,31 @@ public sealed unsafe class Renderer : IDisposable
                 // very far away with no fall-off (lightPos.w, 1 / range², is 0); a spot's cone is the
                 // smooth step from its outer to its inner cosine, as cos·lightColor.w + lightDir.w
                 // (1 / (inner - outer) and -outer / (inner - outer)), which for a light that is not a
-                // spot is 0·cos + 1
+                // spot is 0·cos + 1, so programs for draws without a spot leave the cone out
                 vec3 d = lightPos[i].xyz - fragPos;
                 float d2 = max(dot(d, d), 0.00000001);
-                vec3 L = d * inversesqrt(d2);
+                float inv = inversesqrt(d2);
                 float x2 = d2 * lightPos[i].w;
                 float fall = clamp(1.0 - x2, 0.0, 1.0);
                 float att = fall * fall / (1.0 + 3.0 * x2);
-                float cone = clamp(dot(-L, lightDir[i].xyz) * lightColor[i].w + lightDir[i].w, 0.0, 1.0);
+                #if SPOTS
+                float cone = clamp(-dot(d, lightDir[i].xyz) * inv * lightColor[i].w + lightDir[i].w, 0.0, 1.0);
                 att *= cone * cone * (3.0 - 2.0 * cone);
-                diffuse += lightColor[i].rgb * (max(dot(n, L), 0.0) * att);
+                #endif
+                diffuse += lightColor[i].rgb * (max(dot(n, d), 0.0) * inv * att);
             }
             vec3 color = albedo * diffuse + glow;
 
+            // fogRange: the fog's start and 1 / its depth
             float dist = length(viewPos - fragPos);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
             color = mix(color, fogColor, fog);
 
-            // darker towards the corners of the view (vignette.xy: the view's size, z: strength)
-            vec2 q = gl_FragCoord.xy / vignette.xy * 2.0 - 1.0;
-            float r = clamp((length(q) / 1.414 - 0.35) / 0.65, 0.0, 1.0);
-            color *= 1.0 - vignette.z * r * r;
+            // darker towards the corners of the view: q runs from -1 to 1 across it (vignette.xy is
+            // 2 / its size), r from 0 at 35 % of the way to a corner to 1 in the corner, w the strength
+            vec2 q = gl_FragCoord.xy * vignette.xy - 1.0;
+            float r = clamp(length(q) * (1.0 / (1.414 * 0.65)) - (0.35 / 0.65), 0.0, 1.0);
+            color *= 1.0 - vignette.w * r * r;
 
             // a little noise against banding in the dark
             float dither = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
@@ -145,8 +149,16 @@ public sealed unsafe class Renderer : IDisposable
     private readonly GameFont _font;
     private Material _material;
     private readonly bool _lit;
-    /// <summary>The lighting programs: [0, n] for meshes drawn alone, [1, n] for batches, each adding up n lights.</summary>
-    private readonly LitProgram[,] _programs = new LitProgram[2, ScenePlanner.MaxLightsPerDraw + 1];
+    /// <summary>
+    /// The lighting programs: [0, n, s] for meshes drawn alone, [1, n, s] for batches, each adding up n
+    /// lights, with spot cones when s is 1 (those are built when a draw first needs one: a spot is rare).
+    /// </summary>
+    private readonly LitProgram?[,,] _programs = new LitProgram?[2, ScenePlanner.MaxLightsPerDraw + 1, 2];
+    private readonly List<LitProgram> _loaded = new();
+    private bool[] _lightIsSpot = new bool[64];
+    private Vector4 _frameVignette;
+    private Vector3 _frameView, _frameAmbient, _frameFogColor;
+    private Vector2 _frameFog;
     private LitProgram _current = null!;
     private Texture2D _white;
     private readonly Texture2D[] _surfaces;
@@ -176,9 +188,9 @@ public sealed unsafe class Renderer : IDisposable
         public readonly int[] Uploaded = new int[ScenePlanner.MaxLightsPerDraw];
         public int UploadedFrame = -1;
 
-        public static LitProgram? Load(bool batched, int lights)
+        public static LitProgram? Load(bool batched, int lights, bool spots)
         {
-            string define = "#version 330\n#define BATCHED " + (batched ? "1" : "0") + "\n#define LIGHTS " + lights + "\n";
+            string define = "#version 330\n#define BATCHED " + (batched ? "1" : "0") + "\n#define LIGHTS " + lights + "\n#define SPOTS " + (spots ? "1" : "0") + "\n";
             Shader sh = Raylib.LoadShaderFromMemory(VertexShader.Replace("#version 330\n", define), FragmentShader.Replace("#version 330\n", define));
             if (!Raylib.IsShaderValid(sh) || sh.Id == Rlgl.GetShaderIdDefault()) return null;
             sh.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(sh, "matModel");
@@ -212,6 +224,8 @@ public sealed unsafe class Renderer : IDisposable
     public int UsedLights { get; private set; }
     /// <summary>Draw calls of the last frame's 3D view: batches and meshes, plus one per batch of 3D text.</summary>
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles of the last frame's batches and meshes (for the benchmark; 3D text not counted).</summary>
+    public int DrawnTriangles { get; private set; }
     /// <summary>What decides the frame's draws (batches, rooms in view, lights per draw).</summary>
     public ScenePlanner Planner => _planner;
 
@@ -256,19 +270,24 @@ public sealed unsafe class Renderer : IDisposable
         for (int b = 0; b < 2 && _lit; b++)
             for (int n = 0; n <= ScenePlanner.MaxLightsPerDraw && _lit; n++)
             {
-                LitProgram? p = LitProgram.Load(batched: b == 1, lights: n);
+                LitProgram? p = LitProgram.Load(batched: b == 1, lights: n, spots: false);
                 if (p == null) _lit = false;
-                else _programs[b, n] = p;
+                else
+                {
+                    _programs[b, n, 0] = p;
+                    _loaded.Add(p);
+                }
             }
         if (!_lit)
         {
             log.Warn("The lighting shader did not compile (OpenGL 3.3 is needed); the scene is drawn unlit.");
-            foreach (LitProgram? p in _programs) if (p != null) Raylib.UnloadShader(p.Shader);
+            foreach (LitProgram p in _loaded) Raylib.UnloadShader(p.Shader);
+            _loaded.Clear();
             var plain = new LitProgram { Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() } };
             for (int b = 0; b < 2; b++)
-                for (int n = 0; n <= ScenePlanner.MaxLightsPerDraw; n++) _programs[b, n] = plain;
+                for (int n = 0; n <= ScenePlanner.MaxLightsPerDraw; n++) _programs[b, n, 0] = _programs[b, n, 1] = plain;
         }
-        _current = _programs[0, 0];
+        _current = _programs[0, 0, 0]!;
 
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _current.Shader;
@@ -321,7 +340,7 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.BeginMode3D(camera);
 
         if (_lit) SetFrameUniforms(engine.Rendering, camPos, width, height);
-        DrawnMeshes = 0;
+        DrawnMeshes = DrawnTriangles = 0;
         // near to far, so hidden surfaces fail the depth test before they are shaded; see-through ones far to near, last
         // meshes drawn alone first (the hand, doors, granny and grandpa: mostly small and in front), then
         // the batches, small before large among those around the camera, so that walls and floors
@@ -440,19 +459,13 @@ public sealed unsafe class Renderer : IDisposable
 
     private void SetFrameUniforms(RenderSettings rs, Vector3 camPos, int width, int height)
     {
-        var vignette = new Vector3(Math.Max(1, width), Math.Max(1, height), Vignette);
-        Vector3 view = ToGl(camPos);
-        var ambient = new Vector3(rs.Ambient.R, rs.Ambient.G, rs.Ambient.B);
-        var fogColor = new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B);
-        Vector2 fog = rs.FogEnabled ? new Vector2(rs.FogStart, Math.Max(rs.FogStart + 0.01f, rs.FogEnd)) : new Vector2(1e9f, 2e9f);
-        foreach (LitProgram p in _programs)
-        {
-            Raylib.SetShaderValue(p.Shader, p.Vignette, &vignette, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(p.Shader, p.ViewPos, &view, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(p.Shader, p.Ambient, &ambient, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(p.Shader, p.FogColor, &fogColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(p.Shader, p.FogRange, &fog, ShaderUniformDataType.Vec2);
-        }
+        _frameVignette = new Vector4(2f / Math.Max(1, width), 2f / Math.Max(1, height), 0f, Vignette);
+        _frameView = ToGl(camPos);
+        _frameAmbient = new Vector3(rs.Ambient.R, rs.Ambient.G, rs.Ambient.B);
+        _frameFogColor = new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B);
+        // the fog's start and 1 / its depth (at least 1 cm); without fog it starts out of reach
+        _frameFog = rs.FogEnabled ? new Vector2(rs.FogStart, 1f / Math.Max(0.01f, rs.FogEnd - rs.FogStart)) : new Vector2(1e9f, 1e-9f);
+        foreach (LitProgram p in _loaded) SetFrameUniforms(p);
 
         // every light of the scene in the shader's form; each draw then takes those that reach it
         List<Light> lights = _planner.Lights;
@@ -462,10 +475,12 @@ public sealed unsafe class Renderer : IDisposable
             _lightColor = new Vector4[lights.Count * 2];
             _lightDir = new Vector4[lights.Count * 2];
         }
+        if (_lightIsSpot.Length < lights.Count) _lightIsSpot = new bool[lights.Count * 2];
         for (int i = 0; i < lights.Count; i++)
         {
             Light l = lights[i];
             SceneObject o = l.Owner;
+            _lightIsSpot[i] = l.Kind == LightKind.Spot;
             Vector3 forward = ToGl(o.Forward);
             float range = Math.Max(0.01f, l.Range);
             // see the shader: a directional light far away along its direction without fall-off, and
@@ -491,7 +506,9 @@ public sealed unsafe class Renderer : IDisposable
     private void UseLit(bool batched, Vector3 min, Vector3 max, ulong rooms)
     {
         int n = _planner.SelectLights(min, max, rooms, _chosen);
-        LitProgram p = _programs[batched ? 1 : 0, n];
+        bool spots = false;
+        for (int k = 0; k < n; k++) spots |= _lightIsSpot[_chosen[k]];
+        LitProgram p = Program(batched ? 1 : 0, n, spots);
         if (!ReferenceEquals(p, _current))
         {
             _current = p;
@@ -509,6 +526,35 @@ public sealed unsafe class Renderer : IDisposable
         fixed (Vector4* lp = _drawPos) Raylib.SetShaderValueV(p.Shader, p.LightPos, lp, ShaderUniformDataType.Vec4, n);
         fixed (Vector4* lc = _drawColor) Raylib.SetShaderValueV(p.Shader, p.LightColor, lc, ShaderUniformDataType.Vec4, n);
         fixed (Vector4* ld = _drawDir) Raylib.SetShaderValueV(p.Shader, p.LightDir, ld, ShaderUniformDataType.Vec4, n);
+    }
+
+    /// <summary>The program for a draw; one with spot cones is built the first time it is needed (the one without stands in if it fails).</summary>
+    private LitProgram Program(int batched, int lights, bool spots)
+    {
+        LitProgram? p = _programs[batched, lights, spots ? 1 : 0];
+        if (p != null) return p;
+        p = LitProgram.Load(batched: batched == 1, lights: lights, spots: true);
+        if (p == null) p = _programs[batched, lights, 0]!;
+        else
+        {
+            _loaded.Add(p);
+            SetFrameUniforms(p);
+        }
+        _programs[batched, lights, 1] = p;
+        return p;
+    }
+
+    /// <summary>Gives a program this frame's values that every draw shares.</summary>
+    private void SetFrameUniforms(LitProgram p)
+    {
+        Vector4 vignette = _frameVignette;
+        Vector3 view = _frameView, ambient = _frameAmbient, fogColor = _frameFogColor;
+        Vector2 fog = _frameFog;
+        Raylib.SetShaderValue(p.Shader, p.Vignette, &vignette, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.Shader, p.ViewPos, &view, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Ambient, &ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.FogColor, &fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.FogRange, &fog, ShaderUniformDataType.Vec2);
     }
 
     private void DrawBatch(SceneBatch b)
@@ -535,6 +581,7 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.DrawMesh(bm.Mesh, _material, Mirror);
         if (b.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawnMeshes++;
+        DrawnTriangles += bm.Mesh.TriangleCount;
     }
 
     private void DrawCached(DrawCache dc)
@@ -557,6 +604,7 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.DrawMesh(dc.Mesh, _material, dc.Matrix);
         if (dc.Custom) Rlgl.EnableBackfaceCulling();
         DrawnMeshes++;
+        DrawnTriangles += dc.Mesh.TriangleCount;
     }
 
     private Mesh ShapeMesh(MeshShape shape, Vector3 size)
@@ -641,6 +689,6 @@ public sealed unsafe class Renderer : IDisposable
         _custom.Clear();
         for (int i = 0; i < _surfaces.Length; i++) if (_surfaces[i].Id != _white.Id) Raylib.UnloadTexture(_surfaces[i]);
         Raylib.UnloadTexture(_white);
-        if (_lit) foreach (LitProgram p in _programs) Raylib.UnloadShader(p.Shader);
+        if (_lit) foreach (LitProgram p in _loaded) Raylib.UnloadShader(p.Shader);
     }
 }

@@ -40,6 +40,19 @@ public static class StartupWork
         return _fonts!.GetAwaiter().GetResult();
     }
 
+    /// <summary>
+    /// Lets the results go once the window has taken them (the font files' bytes and the pixels are
+    /// some tens of megabytes); a later <see cref="Begin"/> makes them again.
+    /// </summary>
+    public static void Release()
+    {
+        lock (Gate)
+        {
+            _pixels = null;
+            _fonts = null;
+        }
+    }
+
     private static Dictionary<string, (RColor[] pixels, int size)> MakePixels()
     {
         Guid build = typeof(PixelArt).Assembly.ManifestModule.ModuleVersionId;

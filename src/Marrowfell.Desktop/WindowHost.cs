@@ -105,12 +105,18 @@ public sealed class WindowHost : IGameHost
         SoftwareGl = GlRendererName.IsSoftware(GlRenderer);
         _renderer = new Renderer(log, _font, pixels, SoftwareGl);
         if (SoftwareGl) _renderer.Planner.LightsPerDraw = ScenePlanner.SoftwareLightsPerDraw;
+        // the surfaces are on the graphics card now; the canvas keeps only the sprites it makes on first use
+        foreach (SurfaceTexture k in Enum.GetValues<SurfaceTexture>()) pixels.Remove(StartupWork.SurfaceName(k));
         _canvas = new CanvasRenderer(_font, pixels);
+        StartupWork.Release();
         _audio = new RaylibAudioBackend(log);
         engine.Audio.Backend = _audio;
         RestartLoops(engine);
         engine.SceneLoaded += OnSceneLoaded;
         OnSceneLoaded(engine.Scenes.ActiveSceneName);
+        // what the start left behind (the font files read whole, pixels, the scene's build) goes now, and
+        // the memory it held goes back to the system instead of staying with the process for good
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _startTicks = _lastFrame = Stopwatch.GetTimestamp();
     }
 
@@ -138,7 +144,9 @@ public sealed class WindowHost : IGameHost
         WatchFocus(engine);
         _input.UseKey = GameSettings.Current.Bindings.KeyOf(KeyBindings.Use);
         _input.Apply(engine, _os);
+        long stepStart = Stopwatch.GetTimestamp();
         engine.Step(dt);
+        StepTicks += Stopwatch.GetTimestamp() - stepStart;
         ApplyFullscreen();
 
         ApplyCursorLock();
@@ -149,12 +157,18 @@ public sealed class WindowHost : IGameHost
         return !engine.App.QuitRequested;
     }
 
+    /// <summary>Stopwatch ticks spent so far in the game's steps, in issuing the frames' drawing and in ending the frames (the graphics driver finishing and showing them); for the benchmark.</summary>
+    public long StepTicks { get; private set; }
+    public long IssueTicks { get; private set; }
+    public long PresentTicks { get; private set; }
+
     /// <summary>Bytes the drawing of frames (3D view and interface) allocated so far (for the benchmark).</summary>
     public long DrawAllocatedBytes { get; private set; }
 
     private void DrawFrame(string? capture)
     {
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long issueStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _sceneTarget.Begin(w, h, RenderScaleOverride ?? GameSettings.Current.EffectiveRenderScale(SoftwareGl));
@@ -174,7 +188,10 @@ public sealed class WindowHost : IGameHost
                 throw new IOException($"could not write the screenshot \"{capture}\"");
             }
         }
+        long presentStart = Stopwatch.GetTimestamp();
+        IssueTicks += presentStart - issueStart;
         Raylib.EndDrawing();
+        PresentTicks += Stopwatch.GetTimestamp() - presentStart;
         DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
