@@ -224,42 +224,13 @@ public class ChapterOneTests
     {
         VariblesGlobal.ResetAll();
         Engine e = Load(seed: 1234, mode: mode);
-        var rng = new Random(1234);
         SceneObject rig = e.Find("FPSController")!;
         var tappables = e.Objects.Where(o => o.GetComponent<Collider>() != null && o.Components.Any(c => c is Clickable or Component)).ToList();
         var buttons = e.Objects.Where(o => o.GetComponent<UiButton>() != null).ToList();
-        int pointerDown = -1;
+        var monkey = new MonkeyInput(1234);
         for (int frame = 0; frame < 20_000; frame++)
         {
-            int action = rng.Next(100);
-            if (action < 8 && pointerDown < 0)
-            {
-                var p = new Vector2(rng.Next(e.Screen.Width), rng.Next(e.Screen.Height));
-                e.Input.PressPointer(5, p);
-                pointerDown = frame + rng.Next(1, 30);
-            }
-            else if (pointerDown >= 0 && frame >= pointerDown)
-            {
-                e.Input.ReleasePointer(5, new Vector2(rng.Next(e.Screen.Width), rng.Next(e.Screen.Height)));
-                pointerDown = -1;
-            }
-            if (action == 10)
-            {
-                SceneObject b = buttons[rng.Next(buttons.Count)];
-                if (!b.IsDestroyed && b.ActiveInHierarchy) b.GetComponent<UiButton>()!.Click();
-            }
-            if (action == 11)
-            {
-                SceneObject t = tappables[rng.Next(tappables.Count)];
-                if (!t.IsDestroyed)
-                {
-                    rig.Position = t.Position + new Vector3((float)rng.NextDouble() * 2 - 1, 0.5f, (float)rng.NextDouble() * 2 - 1);
-                    rig.GetComponentInChildren<Camera>()!.Owner.LookAt(t.Position);
-                }
-            }
-            if (action is >= 12 and < 20) e.Input.SetKey((Key)(int)Key.W + rng.Next(4), rng.Next(2) == 0);
-            if (action is >= 20 and < 30) e.Input.AddLook(new Vector2(rng.Next(-40, 40), rng.Next(-20, 20)));
-            if (action == 31 && e.Find("infobox") == null) Hints.ShowHint(e, "monkey");
+            int action = monkey.Act(e, frame, rig, tappables, buttons);
             // Drop what is held, as the drop button does, on many frames.
             string dropped = "";
             if (action is >= 32 and < 40 && VariblesGlobal.SelectObject != "" && VariblesGlobal.SelectObjectOld == VariblesGlobal.SelectObject)
@@ -280,8 +251,7 @@ public class ChapterOneTests
             // Taps that find the settings' way back to the main menu start the chapter again, so the run keeps its length.
             if (e.Scenes.ActiveSceneName == "main")
             {
-                if (pointerDown >= 0) e.Input.ReleasePointer(5, Vector2.Zero);
-                pointerDown = -1;
+                monkey.Lift(e);
                 e.LoadSceneNow(ChapterOne.Name);
                 rig = e.Find("FPSController")!;
                 tappables = e.Objects.Where(o => o.GetComponent<Collider>() != null).ToList();

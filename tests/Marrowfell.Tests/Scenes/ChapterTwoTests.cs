@@ -423,7 +423,6 @@ public class ChapterTwoTests : IDisposable
     public void MonkeyPlayKeepsTheChapterConsistent(int mode)
     {
         Engine e = Load(seed: 4321, mode: mode);
-        var rng = new Random(4321);
         SceneObject rig = null!;
         List<SceneObject> tappables = null!, buttons = null!;
         void Survey()
@@ -435,38 +434,10 @@ public class ChapterTwoTests : IDisposable
         Survey();
         int endings = 0;
         var allowed = new HashSet<string>(HeldValues);
-        int pointerDown = -1;
+        var monkey = new MonkeyInput(4321);
         for (int frame = 0; frame < 20_000; frame++)
         {
-            int action = rng.Next(100);
-            if (action < 8 && pointerDown < 0)
-            {
-                e.Input.PressPointer(5, new Vector2(rng.Next(e.Screen.Width), rng.Next(e.Screen.Height)));
-                pointerDown = frame + rng.Next(1, 30);
-            }
-            else if (pointerDown >= 0 && frame >= pointerDown)
-            {
-                e.Input.ReleasePointer(5, new Vector2(rng.Next(e.Screen.Width), rng.Next(e.Screen.Height)));
-                pointerDown = -1;
-            }
-            if (action == 10)
-            {
-                SceneObject b = buttons[rng.Next(buttons.Count)];
-                if (!b.IsDestroyed && b.ActiveInHierarchy) b.GetComponent<UiButton>()!.Click();
-            }
-            if (action == 11)
-            {
-                SceneObject t = tappables[rng.Next(tappables.Count)];
-                if (!t.IsDestroyed)
-                {
-                    rig.Position = t.Position + new Vector3((float)rng.NextDouble() * 2 - 1, 0.5f, (float)rng.NextDouble() * 2 - 1);
-                    rig.GetComponentInChildren<Camera>()!.Owner.LookAt(t.Position);
-                }
-            }
-            if (action == 12 && rng.Next(4) == 0) VariblesGlobal.SelectObject = HeldValues[rng.Next(HeldValues.Length)];
-            if (action is >= 13 and < 20) e.Input.SetKey((Key)(int)Key.W + rng.Next(4), rng.Next(2) == 0);
-            if (action is >= 20 and < 30) e.Input.AddLook(new Vector2(rng.Next(-40, 40), rng.Next(-20, 20)));
-            if (action == 31 && e.Find("infobox") == null) Hints.ShowHint(e, "monkey");
+            monkey.Act(e, frame, rig, tappables, buttons, HeldValues);
 
             e.Step(TestSupport.Frame);
 
@@ -475,8 +446,7 @@ public class ChapterTwoTests : IDisposable
             {
                 // An escape (or a bad end): play on in a fresh chapter.
                 endings++;
-                if (pointerDown >= 0) e.Input.ReleasePointer(5, Vector2.Zero);
-                pointerDown = -1;
+                monkey.Lift(e);
                 e.LoadSceneNow(ChapterTwo.Name);
                 Survey();
                 continue;
