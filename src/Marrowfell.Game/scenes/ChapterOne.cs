@@ -35,12 +35,7 @@ public static class ChapterOne
 
     public static void Build(Engine e)
     {
-        SceneObject state = e.CreateObject("GameState");
-        state.AddComponent<VariblesGlobalText>();
-        state.AddComponent<SaveLoadG>();
-        state.AddComponent<GameLoad>();
-        state.AddComponent<FPS>();
-        state.AddComponent<AdsManager>();
+        SceneKit.ChapterState(e).AddComponent<AdsManager>();
 
         ChapterOneHouse.Build(e);
         Player(e);

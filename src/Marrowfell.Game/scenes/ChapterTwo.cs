@@ -82,11 +82,7 @@ public static class ChapterTwo
 
     public static void Build(Engine e)
     {
-        SceneObject state = e.CreateObject("GameState");
-        state.AddComponent<VariblesGlobalText>();
-        state.AddComponent<SaveLoadG>();
-        state.AddComponent<GameLoad>();
-        state.AddComponent<FPS>();
+        SceneKit.ChapterState(e);
 
         ChapterTwoGrounds.Build(e);
         Player(e);

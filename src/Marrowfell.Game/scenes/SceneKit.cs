@@ -1,4 +1,7 @@
 using System.Numerics;
+using Marrowfell.Game.Flow;
+using Marrowfell.Game.Player;
+using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game.Scenes;
@@ -6,6 +9,17 @@ namespace Marrowfell.Game.Scenes;
 /// <summary>Helpers that scene and template builders use to make objects in a few lines.</summary>
 public static class SceneKit
 {
+    /// <summary>A chapter's state object "GameState": the text table, the save file, the level start and the frame counter.</summary>
+    public static SceneObject ChapterState(Engine e)
+    {
+        SceneObject state = e.CreateObject("GameState");
+        state.AddComponent<VariblesGlobalText>();
+        state.AddComponent<SaveLoadG>();
+        state.AddComponent<GameLoad>();
+        state.AddComponent<FPS>();
+        return state;
+    }
+
     public static SceneObject Empty(Engine e, string name, Vector3 position, SceneObject? parent = null)
     {
         SceneObject o = e.CreateObject(name, parent);
