@@ -26,10 +26,7 @@ public sealed class Game2FinishMost : Component
         if (other.Tag != "Player" || _escaped) return;
         _escaped = true;
         VariblesGlobal.Achievement2 = 1;
-        if (VariblesGlobal.Level <= 2) VariblesGlobal.Level = 2;
-        SaveLoadG.SaveData();
-        VariblesGlobal.game2_Final = 1;
-        LoadingOverlay.Show(Engine);
+        ChapterTwoEscape.Record(Engine, ending: 1);
         SoundComplete();
         Engine.Scenes.Load(canoe.FinalTwoName);
     }

@@ -22,10 +22,7 @@ public sealed class canoe : WorkedObject
     public override void TakeObject()
     {
         VariblesGlobal.Achievement3 = 1;
-        if (VariblesGlobal.Level <= 2) VariblesGlobal.Level = 2;
-        SaveLoadG.SaveData();
-        VariblesGlobal.game2_Final = 0;
-        LoadingOverlay.Show(Engine);
+        ChapterTwoEscape.Record(Engine, ending: 0);
         SoundComplete();
         Engine.Scenes.Load(FinalTwoName);
     }
