@@ -46,19 +46,42 @@ public static class DisplayCheck
             : $"DISPLAY is not set, and the Wayland socket \"{socket}\" does not exist";
     }
 
+    // The probe's connection stays open until the window is up (see ReleaseProbeConnection): an X server
+    // whose last client leaves resets itself, and a window connecting during that reset is refused,
+    // which raylib does not survive. A server in the middle of such a reset is given a moment to come back.
+    private static IntPtr _heldConnection;
+    private const int ConnectAttempts = 20;
+    private static readonly TimeSpan ConnectRetryDelay = TimeSpan.FromMilliseconds(100);
+
     private static bool? X11Answers(string display)
     {
         try
         {
-            IntPtr connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero) return false;
-            XCloseDisplay(connection);
-            return true;
+            for (int attempt = 1; ; attempt++)
+            {
+                IntPtr connection = XOpenDisplay(display);
+                if (connection != IntPtr.Zero)
+                {
+                    ReleaseProbeConnection();
+                    _heldConnection = connection;
+                    return true;
+                }
+                if (attempt == ConnectAttempts) return false;
+                Thread.Sleep(ConnectRetryDelay);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             return null;
         }
+    }
+
+    /// <summary>Closes the connection the check kept open; call it once the window has its own.</summary>
+    public static void ReleaseProbeConnection()
+    {
+        if (_heldConnection == IntPtr.Zero) return;
+        XCloseDisplay(_heldConnection);
+        _heldConnection = IntPtr.Zero;
     }
 
     [DllImport("libX11.so.6")]

@@ -88,7 +88,9 @@ public sealed class WindowHost : IGameHost
         if (engine.App.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        bool ready = Raylib.IsWindowReady();
+        DisplayCheck.ReleaseProbeConnection();
+        if (!ready) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Image icon = Raylib.LoadImageFromMemory(".png", AppIcon.Png(64));
         Raylib.SetWindowIcon(icon);

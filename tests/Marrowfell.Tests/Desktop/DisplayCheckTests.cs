@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Marrowfell.Desktop;
 
 namespace Marrowfell.Tests.Desktop;
@@ -39,5 +40,42 @@ public class DisplayCheckTests
         if (problem == null) return;
         var e = Assert.Throws<InvalidOperationException>(() => WindowHost.Create(new Marrowfell.Game.Automation.LaunchOptions(), TestSupport.NewEngine(), probe));
         Assert.Equal("no display: " + problem, e.Message);
+    }
+
+    /// <summary>
+    /// An X server resets itself when its last client leaves, and a window connecting during the reset
+    /// is refused (raylib then crashes). Such a server started with -terminate exits instead of resetting,
+    /// so it shows whether the check let go of its connection before the window had one of its own.
+    /// </summary>
+    [XvfbFact]
+    public void TheCheckKeepsTheServerItsConnectionUntilTheWindowIsUp()
+    {
+        string display = ":" + Random.Shared.Next(300, 900);
+        using var server = Process.Start(new ProcessStartInfo("Xvfb", $"{display} -terminate -nolisten tcp -screen 0 64x64x24")
+        { RedirectStandardError = true, RedirectStandardOutput = true })!;
+        try
+        {
+            DisplayCheck.Probe probe = DisplayCheck.System with { Environment = name => name == "DISPLAY" ? display : null };
+            Assert.Null(DisplayCheck.Problem(probe)); // waits for the new server to answer
+            Assert.False(server.WaitForExit(500), "the server reset (here: exited) as soon as the check closed its connection");
+            DisplayCheck.ReleaseProbeConnection();
+            Assert.True(server.WaitForExit(10_000), "the check's connection was the server's only client");
+        }
+        finally
+        {
+            DisplayCheck.ReleaseProbeConnection();
+            if (!server.HasExited) server.Kill();
+        }
+    }
+}
+
+/// <summary>A fact that needs Xvfb on the PATH (CI installs it) and a system whose window goes through X11.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        bool found = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, "Xvfb")));
+        if (!OperatingSystem.IsLinux() || !found) Skip = "needs Xvfb on the PATH";
     }
 }
