@@ -247,14 +247,32 @@ public sealed class HostileInputTests
     private static TheoryData<string> Names(Dictionary<string, Case> cases)
     {
         var data = new TheoryData<string>();
-        foreach (string n in cases.Keys) data.Add(n);
+        foreach ((string n, Case c) in cases)
+            if (!c.NeedsPermissions) data.Add(n);
         return data;
     }
+
+    /// <summary>The cases that take permissions away from the player's own files: they run only where that restricts this process.</summary>
+    private static readonly Dictionary<string, Case> PermissionCases = SaveCases.Concat(FolderCases)
+        .Where(kv => kv.Value.NeedsPermissions).ToDictionary(kv => kv.Key, kv => kv.Value);
+
+    public static TheoryData<string> PermissionNames
+    {
+        get
+        {
+            var data = new TheoryData<string>();
+            foreach (string n in PermissionCases.Keys) data.Add(n);
+            return data;
+        }
+    }
+
+    [PermissionTheory]
+    [MemberData(nameof(PermissionNames))]
+    public void FilesAndFoldersWithoutPermission(string name) => Play(PermissionCases[name]);
 
     private static void Play(Case c)
     {
         if (c.NeedsLinux && !OperatingSystem.IsLinux()) return;
-        if (c.NeedsPermissions && !SaveFolderFixture.PermissionsApply) return;
         using var h = new RunHelper();
         try
         {

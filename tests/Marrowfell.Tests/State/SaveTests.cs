@@ -71,6 +71,15 @@ public sealed class PermissionFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A theory that is skipped where file permissions cannot be taken away (running as root).</summary>
+public sealed class PermissionTheoryAttribute : TheoryAttribute
+{
+    public PermissionTheoryAttribute()
+    {
+        if (!SaveFolderFixture.PermissionsApply) Skip = "file permissions do not restrict this process (root or Windows)";
+    }
+}
+
 public static class SaveTests
 {
     // ---- the platform store ----------------------------------------------------------------------
