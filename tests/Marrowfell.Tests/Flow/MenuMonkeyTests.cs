@@ -6,6 +6,7 @@ namespace Marrowfell.Tests.Flow;
 
 /// <summary>Random presses, keys and double clicks over every menu screen and ending, with a pinned seed.</summary>
 [Collection("GlobalState")]
+[Trait("Category", "Slow")]
 public class MenuMonkeyTests : IDisposable
 {
     /// <summary>Random presses reach the options panel (look smoothing, inverted look): later tests get the defaults back.</summary>

@@ -8,6 +8,7 @@ using Marrowfell.Platform;
 namespace Marrowfell.Tests.Scenes;
 
 [Collection("GlobalState")]
+[Trait("Category", "Slow")]
 public class SoakTests
 {
     /// <summary>

@@ -11,6 +11,7 @@ namespace Marrowfell.Tests.State;
 /// always whole and holds one of the states that were written, and nothing but temporary files lies
 /// beside it.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class SaveKillTests : IDisposable
 {
     private const int Kills = 1000;
