@@ -24,6 +24,7 @@ public sealed class CanvasRenderer : IDisposable
 
     private readonly IReadOnlyDictionary<string, (RColor[] pixels, int size)>? _made;
 
+    /// <param name="font">The interface's font.</param>
     /// <param name="pixels">Sprites' pixels made beforehand, by name (see <see cref="StartupWork"/>); the others are made on first use.</param>
     public CanvasRenderer(GameFont font, IReadOnlyDictionary<string, (RColor[] pixels, int size)>? pixels = null)
     {

@@ -261,6 +261,8 @@ public sealed unsafe class Renderer : IDisposable
     /// <summary>A point or direction of the game's world in the renderer's space.</summary>
     public static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
+    /// <param name="log">Where the renderer's warnings go.</param>
+    /// <param name="font">The font of text drawn in the world.</param>
     /// <param name="pixels">Pixels made beforehand, by name (see <see cref="StartupWork"/>); what is not there is made here.</param>
     /// <param name="softwareGl">Whether the graphics driver draws on the processor (textures are then sampled more cheaply).</param>
     public Renderer(LogSink log, GameFont font, IReadOnlyDictionary<string, (RColor[] pixels, int size)>? pixels = null, bool softwareGl = false)

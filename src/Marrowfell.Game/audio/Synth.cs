@@ -148,7 +148,7 @@ public struct HighPass
 
 /// <summary>
 /// State-variable filter (band-pass output by default): resonant, stable for any cut-off below a
-/// quarter of the sample rate. <paramref name="q"/> above 1 rings.
+/// quarter of the sample rate. A resonance (the q of <see cref="Process"/>) above 1 rings.
 /// </summary>
 public struct BandPass
 {

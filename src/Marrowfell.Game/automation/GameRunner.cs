@@ -19,6 +19,10 @@ public static class GameRunner
     public static int Run(string[] args, Func<LaunchOptions, Engine, IGameHost>? windowHostFactory, TextWriter stdout, TextWriter stderr) =>
         Run(args, windowHostFactory, stdout, stderr, configure: null);
 
+    /// <param name="args">The command line.</param>
+    /// <param name="windowHostFactory">Opens the window for a run that has one.</param>
+    /// <param name="stdout">Where the help, the version and script output go.</param>
+    /// <param name="stderr">Where errors and warnings go.</param>
     /// <param name="configure">Runs on the new engine before the first scene loads (tests register fixture scenes here).</param>
     public static int Run(string[] args, Func<LaunchOptions, Engine, IGameHost>? windowHostFactory, TextWriter stdout, TextWriter stderr, Action<Engine>? configure)
     {

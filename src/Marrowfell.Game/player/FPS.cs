@@ -6,7 +6,7 @@ namespace Marrowfell.Game.Player;
 /// The frame-rate counter: when its object starts it switches vertical sync off and asks for 900
 /// frames per second, so frames are not held back to the display; on every interface drawing pass it
 /// measures the frame rate and keeps the minimum and maximum of the last two seconds, shown as the
-/// label "FPS Min:<min> Max:<max>" in white at font size 30 in its rectangle.
+/// label "FPS Min:&lt;min&gt; Max:&lt;max&gt;" in white at font size 30 in its rectangle.
 /// </summary>
 public sealed class FPS : Component
 {

@@ -6,7 +6,7 @@ namespace Marrowfell.Game.World;
 
 /// <summary>
 /// An ordinary hinged door, optionally locked by a key. It jumps between its closed yaw
-/// (<see cref="SwingDoor.AngleY"/>, captured at start) and its open yaw (<see cref="SwingDoor.AngleY"/> + <see cref="SwingDoor.Angle"/>).
+/// (<see cref="SwingDoor.AngleY"/>, captured at start) and its open yaw (<see cref="SwingDoor.AngleY"/> + <see cref="DoorClickable.Angle"/>).
 /// The right key in the hand unlocks it for good on a press; an adversary walking into it opens it.
 /// </summary>
 public sealed class Door : SwingDoor

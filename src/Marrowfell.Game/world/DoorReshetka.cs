@@ -6,7 +6,7 @@ using Marrowfell.Platform;
 namespace Marrowfell.Game.World;
 
 /// <summary>
-/// A metal grate, forced with the crowbar, one way only: it tips by <see cref="Angle"/> about its X
+/// A metal grate, forced with the crowbar, one way only: it tips by <see cref="DoorClickable.Angle"/> about its X
 /// axis, drops <see cref="Drop"/> and loses its collider, so it takes no more presses.
 /// </summary>
 public sealed class DoorReshetka : DoorClickable

@@ -6,7 +6,7 @@ using Marrowfell.Platform;
 namespace Marrowfell.Game.World;
 
 /// <summary>
-/// The safe door, forced with the screwdriver. Opening turns it by <see cref="Angle"/> and shifts
+/// The safe door, forced with the screwdriver. Opening turns it by <see cref="DoorClickable.Angle"/> and shifts
 /// it by <see cref="Shift"/> along world X; closing undoes both.
 /// </summary>
 public sealed class DoorSafe : DoorClickable

@@ -4,7 +4,7 @@ namespace Marrowfell.Game.World;
 
 /// <summary>
 /// A door or hatch that swings about its X axis between <see cref="AngleX"/> and
-/// <see cref="AngleX"/> + <see cref="Angle"/>, silently. A locked one cannot be worked by the player;
+/// <see cref="AngleX"/> + <see cref="DoorClickable.Angle"/>, silently. A locked one cannot be worked by the player;
 /// every adversary contact toggles it.
 /// </summary>
 public sealed class DoorV2 : DoorClickable
