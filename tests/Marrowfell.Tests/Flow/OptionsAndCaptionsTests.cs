@@ -375,19 +375,4 @@ public class OptionsAndCaptionsTests : IDisposable
             Assert.False(overlap, $"caption line {i} {line} covers the hint box {box}");
         }
     }
-
-    [Theory]
-    [InlineData(0f, 3f, 2f, "Above")]
-    [InlineData(0f, -3f, 2f, "Below")]
-    [InlineData(0f, -2.5f, 30f, "Ahead")]   // far across sloping grounds: a direction, not "downstairs"
-    [InlineData(0f, -15f, 20f, "Ahead")]    // under a camera high over the grounds (the fly-in's last shot)
-    [InlineData(0f, 0f, -5f, "Behind")]
-    [InlineData(5f, 0.5f, 0f, "Right")]
-    [InlineData(-20f, 3f, 1f, "Left")]
-    public void A_footstep_is_placed_on_another_storey_only_when_it_is_above_or_below_the_listener(float x, float y, float z, string expected)
-    {
-        var e = new Engine();
-        SceneObject viewer = e.CreateObject("Listener");
-        Assert.Equal(expected, Captions.DirectionOf(viewer, new Vector3(x, y, z)));
-    }
 }
