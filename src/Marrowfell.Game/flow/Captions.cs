@@ -72,12 +72,14 @@ public sealed class Captions : Component
     public static void SayKey(Engine e, string key) =>
         Say(e, VariblesGlobalText.Caption(key, VariblesGlobalText.CurrentLanguage(e)), key);
 
-    /// <summary>"Took the red key" for item id "KeyRed", in the interface language.</summary>
+    /// <summary>"Took the red key" for item id "KeyRed", in the interface language; the line starts with a capital.</summary>
     public static string ItemLine(Engine e, string verbKey, string item)
     {
         string language = VariblesGlobalText.CurrentLanguage(e);
         string name = VariblesGlobalText.Caption("Item" + item, language);
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, VariblesGlobalText.Caption(verbKey, language), name);
+        string line = string.Format(System.Globalization.CultureInfo.InvariantCulture, VariblesGlobalText.Caption(verbKey, language), name);
+        // "{0} is no use here" begins with the item's name.
+        return line.Length > 0 && char.IsLower(line[0]) ? char.ToUpperInvariant(line[0]) + line[1..] : line;
     }
 
     public override void OnEnabled()
@@ -100,6 +102,7 @@ public sealed class Captions : Component
         "doorClose" => "DoorLocked",
         "doorOpen" or "SoundDoor2" or "OpenMetal" => "DoorOpens",
         "openCode" or "safeclick" => "LockClicks",
+        "soundBeep" => "KeypadBeep",
         "SoundGrannyLaught1" or "SoundGrannyLaught2" => "LaughGranny",
         "SoundGrandpaLaught1" => "LaughGrandpa",
         "SoundSvist" => "Whistle",
