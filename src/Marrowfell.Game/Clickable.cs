@@ -8,7 +8,7 @@ namespace Marrowfell.Game;
 /// The click gesture by which tappable objects act: a press within reach records the time in
 /// <see cref="clickTime"/>; a release soon enough after it, again within reach (and, for guarded
 /// components, not over the drop button) acts. Both limits are inclusive. A press that does nothing
-/// says why under the crosshair: too far, or what the hand lacks (<see cref="Feedback"/>).
+/// says why over the crosshair: too far, or what the hand lacks (<see cref="Feedback"/>).
 /// </summary>
 public abstract class Clickable : Component
 {

@@ -23,7 +23,7 @@ public enum CrosshairMark
 /// The crosshair in the middle of the screen: a small dot, a ring round it only when a click would
 /// act now on what the view rests on (within that thing's own reach, with what it needs in the hand),
 /// and a padlock when that is a door that does not open now. When the view comes to rest on something
-/// that needs an item the hand lacks (a locked door included), the line under it says so once
+/// that needs an item the hand lacks (a locked door included), the line over it says so once
 /// ("You need the knife"). The line "CrosshairText" also carries the answers to failed actions
 /// (<see cref="Feedback"/>). The marks hide while another camera (a hiding place, a catch, a cut scene)
 /// owns the view. Its children are "CrosshairDot", "CrosshairRing", "CrosshairLock" and "CrosshairText".
@@ -32,12 +32,12 @@ public sealed class Crosshair : Component
 {
     /// <summary>How far the view is searched for something to use, in metres (the longest reach of any object).</summary>
     public float Reach = 8f;
-    /// <summary>Seconds a line under the crosshair stays (it fades over the last <see cref="LineFade"/>).</summary>
+    /// <summary>Seconds a line over the crosshair stays (it fades over the last <see cref="LineFade"/>).</summary>
     public const float LineSeconds = 2f;
     private const float LineFade = 0.4f;
 
     public CrosshairMark Mark { get; private set; }
-    /// <summary>The line under the crosshair now, "" when none shows.</summary>
+    /// <summary>The line over the crosshair now, "" when none shows.</summary>
     public string Line => _lineLeft > 0f ? _lineText : "";
 
     private SceneObject? _dot, _ring, _lock, _text;
@@ -82,7 +82,7 @@ public sealed class Crosshair : Component
         ShowLine();
     }
 
-    /// <summary>Shows <paramref name="text"/> under the crosshair for <see cref="LineSeconds"/>.</summary>
+    /// <summary>Shows <paramref name="text"/> over the crosshair for <see cref="LineSeconds"/>.</summary>
     public void Say(string text)
     {
         _lineText = text;

@@ -27,13 +27,13 @@ public static class Hints
 }
 
 /// <summary>
-/// Short answers to actions that did nothing, shown under the crosshair for a moment (they never hold
+/// Short answers to actions that did nothing, shown over the crosshair for a moment (they never hold
 /// back a hint box): too far, the item a thing needs, a tool that is no use there, a key or button
 /// with nothing to act on. In the interface language.
 /// </summary>
 public static class Feedback
 {
-    /// <summary>Shows <paramref name="text"/> under the crosshair.</summary>
+    /// <summary>Shows <paramref name="text"/> over the crosshair.</summary>
     public static void Say(Engine e, string text)
     {
         foreach (Crosshair c in e.FindComponents<Crosshair>()) c.Say(text);

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 
 namespace Marrowfell.Game.State;
 
-/// The short lines that answer a failed action (under the crosshair) and the warning that an
+/// The short lines that answer a failed action (over the crosshair) and the warning that an
 /// adversary sees the player: a block of their own, read through <see cref="Caption"/> like the
 /// captions. "NeedItem" and "NoUseHere" take an item name ("ItemKnife") for {0}.
 public partial class VariblesGlobalText

@@ -171,8 +171,9 @@ public static class PlayerPrefabs
         SceneKit.Image(ring, new Color(1f, 0.88f, 0.55f, 0.95f), "ring", raycastTarget: false);
         SceneObject padlock = SceneKit.Ui(e, "CrosshairLock", o, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f));
         SceneKit.Image(padlock, new Color(1f, 0.35f, 0.25f, 0.95f), "lock", raycastTarget: false);
-        // The short line under it ("Too far", "You need the knife"), on a dark band so it reads on any wall.
-        SceneObject line = SceneKit.Ui(e, "CrosshairText", o, new Vector2(0.5f, 1f), new Vector2(0f, 30f), new Vector2(520f, 40f), pivot: new Vector2(0.5f, 0f));
+        // The short line over it ("Too far", "You need the knife"), on a dark band so it reads on any
+        // wall: between the hint box above and the captions below.
+        SceneObject line = SceneKit.Ui(e, "CrosshairText", o, new Vector2(0.5f, 0f), new Vector2(0f, -36f), new Vector2(520f, 40f), pivot: new Vector2(0.5f, 1f));
         SceneKit.Image(line, new Color(0f, 0f, 0f, 0.55f), raycastTarget: false);
         SceneKit.Label(SceneKit.UiFill(e, "CrosshairTextLine", line), "", 26f, new Color(1f, 0.93f, 0.8f));
         o.AddComponent<Flow.Crosshair>();
