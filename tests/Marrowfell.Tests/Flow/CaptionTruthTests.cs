@@ -10,27 +10,8 @@ namespace Marrowfell.Tests.Flow;
 
 /// <summary>Footstep captions say where the walker is now: distance and direction feet to feet, storeys only indoors, kept current while shown.</summary>
 [Collection("GlobalState")]
-public class CaptionTruthTests : IDisposable
+public class CaptionTruthTests : FreshGameState
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "marrowfell-captions-" + Guid.NewGuid().ToString("N"));
-
-    public CaptionTruthTests()
-    {
-        VariblesGlobal.ResetAll();
-        GameSettings.Current = new GameSettings();
-    }
-
-    public void Dispose()
-    {
-        GameSettings.Current = new GameSettings();
-        VariblesGlobal.ResetAll();
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (DirectoryNotFoundException) { }
-        GC.SuppressFinalize(this);
-    }
-
-    private static readonly string[] LanguageOrder = { "English", "Russian", "German", "Turkish", "Spanish", "Japanese" };
-
     /// <summary>
     /// Listener's feet at the origin looking along yaw; the walker's feet at (x, y, z); indoors or out.
     /// Then the line in English, Russian, German, Turkish, Spanish and Japanese.
@@ -64,8 +45,9 @@ public class CaptionTruthTests : IDisposable
     {
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, MathUtil.FromEuler(0f, yaw, 0f));
         (string distance, string direction) = Captions.Place(Vector3.Zero, forward, new Vector3(x, y, z), indoors);
-        for (int i = 0; i < LanguageOrder.Length; i++)
-            Assert.Equal(expected[i], Captions.ComposeFootstepLine(who, distance, direction, LanguageOrder[i]));
+        // The table's order of languages is the game's.
+        for (int i = 0; i < VariblesGlobalText.Languages.Length; i++)
+            Assert.Equal(expected[i], Captions.ComposeFootstepLine(who, distance, direction, VariblesGlobalText.Languages[i]));
     }
 
     private static List<string> Shown(Engine e) => e.Find(Captions.ObjectName)!.GetComponent<Captions>()!.Shown.ToList();
@@ -75,7 +57,7 @@ public class CaptionTruthTests : IDisposable
     {
         VariblesGlobalText.Fill("English");
         SceneObject granny = null!;
-        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = _dir });
+        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = SaveDir });
         e.LoadFixture(en =>
         {
             SceneKit.Box(en, "Floor", new Vector3(0f, -0.1f, 0f), new Vector3(60f, 0.2f, 60f), Color.Gray);
@@ -107,7 +89,7 @@ public class CaptionTruthTests : IDisposable
     public void InTheHouseAStoreyIsAStoreyAndFromTheYardThereIsNoUpstairs()
     {
         VariblesGlobal.GameMode = 0;
-        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = _dir, App = new AppServices(new LogSink(), "English") { LaunchBrowser = false } });
+        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = SaveDir, App = new AppServices(new LogSink(), "English") { LaunchBrowser = false } });
         e.LoadSceneNow(ChapterOne.Name);
         e.Seconds(5.3f);   // the opening walk has the view until then
         Camera eye = e.Find("CameraFPS")!.GetComponent<Camera>()!;

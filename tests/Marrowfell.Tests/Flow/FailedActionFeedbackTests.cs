@@ -14,25 +14,8 @@ namespace Marrowfell.Tests.Flow;
 /// the keypad's display and beeps; the red edge while someone sees the player.
 /// </summary>
 [Collection("GlobalState")]
-public class FailedActionFeedbackTests : IDisposable
+public class FailedActionFeedbackTests : FreshGameState
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "marrowfell-feedback-" + Guid.NewGuid().ToString("N"));
-
-    public FailedActionFeedbackTests()
-    {
-        VariblesGlobal.ResetAll();
-        GameSettings.Current = new GameSettings();
-    }
-
-    public void Dispose()
-    {
-        GameSettings.Current = new GameSettings();
-        VariblesGlobal.ResetAll();
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (DirectoryNotFoundException) { }
-        GC.SuppressFinalize(this);
-    }
-
     private Engine LoadChapterOne(int mode = 0, string language = "English")
     {
         VariblesGlobal.GameMode = mode;
@@ -40,7 +23,7 @@ public class FailedActionFeedbackTests : IDisposable
         var log = new LogSink();
         Engine e = GameContent.CreateEngine(new EngineOptions
         {
-            Seed = 1, SaveDirectory = _dir, Log = log, App = new AppServices(log, "English") { LaunchBrowser = false },
+            Seed = 1, SaveDirectory = SaveDir, Log = log, App = new AppServices(log, "English") { LaunchBrowser = false },
         });
         e.LoadSceneNow(ChapterOne.Name);
         e.Seconds(5.3f);   // the opening walk has the view until then
@@ -157,33 +140,24 @@ public class FailedActionFeedbackTests : IDisposable
             }
     }
 
-    /// <summary>Holds a key down for one frame and lets it go.</summary>
-    private static void Press(Engine e, Key key)
-    {
-        e.Input.SetKey(key, true);
-        e.Frames(1);
-        e.Input.SetKey(key, false);
-        e.Frames(1);
-    }
-
     [Fact]
     public void TheStunGunAndDrinkKeysWithNothingToUseSayWhy()
     {
         Engine e = LoadChapterOne();
         Crosshair crosshair = CrosshairOf(e);
         KeyBindings keys = GameSettings.Current.Bindings;
-        Press(e, keys.KeyOf(KeyBindings.Shoot));
+        e.PressKey(keys.KeyOf(KeyBindings.Shoot));
         Assert.Equal("You have no stun gun in your hand", crosshair.Line);
-        Press(e, keys.KeyOf(KeyBindings.Drink));
+        e.PressKey(keys.KeyOf(KeyBindings.Drink));
         Assert.Equal("You have no energy drink", crosshair.Line);
 
         // With two cans, a second drink while the first still works is refused with a word.
         VariblesGlobal.BankaEnergy = 2;
         e.Resources.Instantiate("UI/IcoBankaEnergy", "IcoBankaEnergy", e.Find("Canvas"));
         e.Frames(1);
-        Press(e, keys.KeyOf(KeyBindings.Drink));
+        e.PressKey(keys.KeyOf(KeyBindings.Drink));
         Assert.Equal(1, VariblesGlobal.BankaEnergy);
-        Press(e, keys.KeyOf(KeyBindings.Drink));
+        e.PressKey(keys.KeyOf(KeyBindings.Drink));
         Assert.Equal(1, VariblesGlobal.BankaEnergy);
         Assert.Equal("The last drink is still working", crosshair.Line);
     }

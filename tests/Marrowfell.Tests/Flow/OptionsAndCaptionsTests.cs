@@ -186,13 +186,7 @@ public class OptionsAndCaptionsTests : IDisposable
         Assert.Equal("Не изменено: C уже занята для «Присесть / встать».", Ui(e, "OptionsStatus").GetComponent<UiText>()!.Text);
     }
 
-    private static void Press(Engine e, Key key)
-    {
-        e.Input.SetKey(key, true);
-        e.Frames(1);
-        e.Input.SetKey(key, false);
-        e.Frames(1);
-    }
+    private static void Press(Engine e, Key key) => e.PressKey(key);
 
     [Theory]
     [InlineData(false, false, 4f)]
