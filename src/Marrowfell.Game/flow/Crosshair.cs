@@ -23,8 +23,8 @@ public enum CrosshairMark
 /// The crosshair in the middle of the screen: a small dot, a ring round it only when a click would
 /// act now on what the view rests on (within that thing's own reach, with what it needs in the hand),
 /// and a padlock when that is a door that does not open now. When the view comes to rest on something
-/// that needs an item the hand lacks (a locked door included), the line over it says so once
-/// ("You need the knife"). The line "CrosshairText" also carries the answers to failed actions
+/// that needs an item the hand lacks (a locked door included), the line over it says so once for
+/// that thing and that hand ("You need the knife"). The line "CrosshairText" also carries the answers to failed actions
 /// (<see cref="Feedback"/>). The marks hide while another camera (a hiding place, a catch, a cut scene)
 /// owns the view. Its children are "CrosshairDot", "CrosshairRing", "CrosshairLock" and "CrosshairText".
 /// </summary>
@@ -43,7 +43,8 @@ public sealed class Crosshair : Component
     private SceneObject? _dot, _ring, _lock, _text;
     private UiText? _label;
     private Camera? _eyes;
-    private Clickable? _resting;
+    private Clickable? _resting, _saidFor;
+    private string _saidWith = "";
     private string _lineText = "";
     private float _lineLeft;
 
@@ -71,10 +72,16 @@ public sealed class Crosshair : Component
         else
         {
             CrosshairMark mark = Look(cam!, out Clickable? target);
-            // Coming to rest on something that wants an item: say which, once.
+            // Coming to rest on something that wants an item: say which, once for that thing and that hand
+            // (a head bob that takes the view off it and back says nothing new).
             if (!ReferenceEquals(target, _resting) && target != null && mark is CrosshairMark.NeedsItem or CrosshairMark.Locked
+                && !(ReferenceEquals(target, _saidFor) && _saidWith == VariblesGlobal.SelectObject)
                 && Feedback.NeedLine(Engine, target) is { } need)
+            {
                 Say(need);
+                _saidFor = target;
+                _saidWith = VariblesGlobal.SelectObject;
+            }
             _resting = target;
             Show(mark, visible: true);
         }

@@ -70,6 +70,10 @@ public class FailedActionFeedbackTests : FreshGameState
         e.Seconds(Crosshair.LineSeconds + 0.1f);
         Assert.Equal("", crosshair.Line);
         Assert.Equal(CrosshairMark.Locked, crosshair.Mark);
+        // Looking away and back with the same hand says nothing new.
+        StandBefore(e, "gm_KeyRed", 1.0f, IntoTheRoom);
+        Assert.Equal(CrosshairMark.Locked, StandBefore(e, "doorKeyGreen", 1.5f, SouthWest));
+        Assert.Equal("", crosshair.Line);
         VariblesGlobal.SelectObject = "KeyGreen";
         e.Frames(1);
         Assert.Equal(CrosshairMark.Usable, crosshair.Mark);
