@@ -12,7 +12,9 @@ namespace Marrowfell.Game.Flow;
 /// silently (taking, dropping). It listens to every sound that starts (and to loops that become
 /// audible), so no component has to caption its own sounds. Lines stay <see cref="ShowSeconds"/>
 /// seconds and fade over the last one; the same line again only refreshes it. The newest line is
-/// at the bottom; at most <see cref="MaxLines"/> show. Off while the "captions" option is off.
+/// at the bottom; at most <see cref="MaxLines"/> show. A footstep line stays true while it shows:
+/// who, how far and which way are worked out again every <see cref="FootstepRefresh"/> seconds
+/// (<see cref="Place"/>), and it fades at once when the walking stops. Off while the "captions" option is off.
 /// </summary>
 public sealed class Captions : Component
 {
