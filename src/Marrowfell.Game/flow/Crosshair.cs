@@ -47,6 +47,7 @@ public sealed class Crosshair : Component
     private string _saidWith = "";
     private string _lineText = "";
     private float _lineLeft;
+    private bool _held;
 
     public override void OnStart()
     {
@@ -85,7 +86,9 @@ public sealed class Crosshair : Component
             _resting = target;
             Show(mark, visible: true);
         }
-        if (_lineLeft > 0f) _lineLeft -= Time.UnscaledDelta;
+        // The chapter's card sits where the line does: the line waits until the card has gone.
+        _held = _lineLeft > 0f && Find("ChapterCard")?.GetComponent<ChapterCard>() is { Showing: true };
+        if (_lineLeft > 0f && !_held) _lineLeft -= Time.UnscaledDelta;
         ShowLine();
     }
 
@@ -124,7 +127,7 @@ public sealed class Crosshair : Component
 
     private void ShowLine()
     {
-        bool on = _lineLeft > 0f;
+        bool on = _lineLeft > 0f && !_held;
         Set(_text, on);
         if (!on || _label == null) return;
         _label.Text = _lineText;
