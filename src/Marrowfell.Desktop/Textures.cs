@@ -226,7 +226,7 @@ public static class PixelArt
     {
         "joystick", "joystickKnob", "panel", "frame", "button", "check", "blood", "skull", "drop", "crouch", "stand",
         "energy", "bolt", "eye", "gear", "circle", "ring", "ghost", "devil", "chick", "arrowLeft", "arrowRight", "close",
-        "play", "star", "lock", "key", "hand",
+        "play", "star", "lock", "key", "hand", "edgeTop", "edgeBottom", "edgeLeft", "edgeRight",
     };
 
     /// <summary>Other names that mean the same sprite.</summary>
@@ -257,10 +257,11 @@ public static class PixelArt
                     "panel" => Panel(x, y, n, 0.08f, 0.06f, 0.06f, 1f),
                     "button" => Panel(x, y, n, 0.16f - 0.06f * v, 0.11f - 0.05f * v, 0.1f - 0.04f * v, 1f),
                     "frame" => Frame(x, y, n),
+                    "edgeTop" or "edgeBottom" or "edgeLeft" or "edgeRight" => Edge(name, u, v),
                     _ => sdf == null ? default : Fill(sdf(p.X, p.Y), n),
                 };
             }
-        if (sdf == null && name is not ("blood" or "panel" or "button" or "frame")) return null;
+        if (sdf == null && name is not ("blood" or "panel" or "button" or "frame" or "edgeTop" or "edgeBottom" or "edgeLeft" or "edgeRight")) return null;
         return px;
     }
 
@@ -279,6 +280,13 @@ public static class PixelArt
         if (drops < 0.16f && r > 0.5f) edge = Math.Max(edge, 0.9f);
         float dark = 0.35f + 0.3f * splat;
         return Rgb(dark, 0.02f, 0.02f, edge * 0.92f);
+    }
+
+    /// <summary>A white glow strongest at the named side of the image, gone at the other (the seen warning's bands).</summary>
+    private static RColor Edge(string name, float u, float v)
+    {
+        float t = name switch { "edgeTop" => 1f - v, "edgeBottom" => v, "edgeLeft" => 1f - u, _ => u };
+        return Rgb(1f, 1f, 1f, t * t);
     }
 
     private static RColor Panel(int x, int y, int n, float r, float g, float b, float a)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marrowfell.Game.Flow;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game;
@@ -6,7 +7,8 @@ namespace Marrowfell.Game;
 /// <summary>
 /// The click gesture by which tappable objects act: a press within reach records the time in
 /// <see cref="clickTime"/>; a release soon enough after it, again within reach (and, for guarded
-/// components, not over the drop button) acts. Both limits are inclusive.
+/// components, not over the drop button) acts. Both limits are inclusive. A press that does nothing
+/// says why over the crosshair: too far, or what the hand lacks (<see cref="Feedback"/>).
 /// </summary>
 public abstract class Clickable : Component
 {
@@ -31,11 +33,32 @@ public abstract class Clickable : Component
     /// <summary>Called on every accepted press (after <see cref="clickTime"/> is set).</summary>
     protected virtual void OnAcceptedPress() { }
 
+    /// <summary>True while this is a door that a click does not open now (the wrong key, no code yet, the power on). No side effects: the crosshair asks every frame.</summary>
+    public virtual bool Locked => false;
+
+    /// <summary>
+    /// The item the hand must hold before a click acts ("Knife") while it does not hold it; "" when
+    /// what is missing is not one item; null when nothing is. No side effects: the crosshair asks every frame.
+    /// </summary>
+    public virtual string? MissingItem => null;
+
+    /// <summary>Whether the player rig stands within this object's reach now.</summary>
+    public bool PlayerInReach => InReach();
+
     public override void OnStart() => FPSController = Find("FPSController");
 
     public override void OnPress()
     {
-        if (!InReach() || !PressCondition()) return;
+        if (!InReach())
+        {
+            Feedback.TooFar(Engine);
+            return;
+        }
+        if (!PressCondition())
+        {
+            Feedback.Refused(Engine, this);
+            return;
+        }
         clickTime = Time.Now;
         OnAcceptedPress();
     }

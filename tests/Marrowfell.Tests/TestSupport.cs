@@ -49,6 +49,15 @@ public static class TestSupport
         return true;
     }
 
+    /// <summary>Holds <paramref name="key"/> down for one frame and lets it go the next.</summary>
+    public static void PressKey(this Engine e, Key key)
+    {
+        e.Input.SetKey(key, true);
+        e.Frames(1);
+        e.Input.SetKey(key, false);
+        e.Frames(1);
+    }
+
     /// <summary>Presses and releases a UI button through the input path (at its rectangle's centre).</summary>
     public static void TapUi(this Engine e, SceneObject button, int pointer = 12)
     {

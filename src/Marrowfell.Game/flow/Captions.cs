@@ -12,7 +12,9 @@ namespace Marrowfell.Game.Flow;
 /// silently (taking, dropping). It listens to every sound that starts (and to loops that become
 /// audible), so no component has to caption its own sounds. Lines stay <see cref="ShowSeconds"/>
 /// seconds and fade over the last one; the same line again only refreshes it. The newest line is
-/// at the bottom; at most <see cref="MaxLines"/> show. Off while the "captions" option is off.
+/// at the bottom; at most <see cref="MaxLines"/> show. A footstep line stays true while it shows:
+/// who, how far and which way are worked out again every <see cref="FootstepRefresh"/> seconds
+/// (<see cref="Place"/>), and it fades at once when the walking stops. Off while the "captions" option is off.
 /// </summary>
 public sealed class Captions : Component
 {
@@ -21,16 +23,22 @@ public sealed class Captions : Component
     public const int MaxLines = 3;
     public const float LineHeight = 38f;
     public const float ShowSeconds = 4f;
-    /// <summary>Footsteps this close (metres) are "near".</summary>
+    /// <summary>Footsteps this close (metres, feet to feet) are "near": close enough to act on.</summary>
     public const float NearDistance = 8f;
-    /// <summary>A source this much higher or lower than the player is on another storey.</summary>
+    /// <summary>Feet this much higher or lower than the listener's are on another storey (a storey is 3.2 m; half a flight of stairs is not).</summary>
     public const float StoreyHeight = 2.2f;
-    /// <summary>How far to the side, per metre of height, a sound still counts as on another storey (a house is about this wide per storey).</summary>
-    private const float StoreyReach = 4f;
     /// <summary>Farther above or below than this many storeys is not another storey of a building (a camera high over the grounds).</summary>
     private const float MostStoreys = 4f;
+    /// <summary>Height above the feet from which the roof test looks up: over anyone's head, under any ceiling.</summary>
+    private const float RoofTestHeight = 2.4f;
+    /// <summary>How high the roof test looks for a ceiling or a roof.</summary>
+    private const float RoofTestReach = 12f;
     /// <summary>Walking adversaries are captioned again this often while they walk.</summary>
     public const float FootstepRepeat = 5f;
+    /// <summary>How often a footstep line on screen is brought up to date with where its walker is now.</summary>
+    public const float FootstepRefresh = 0.1f;
+    /// <summary>Seconds a footstep line stays once its walker has stopped (it fades over them).</summary>
+    private const float StoppedFade = 0.8f;
 
     private static readonly List<Captions> LiveList = new();
     private readonly Dictionary<(string Who, string Distance, string Direction, string Language), string> FootstepLines = new();
@@ -40,12 +48,17 @@ public sealed class Captions : Component
         public string Id = "";
         public string Text = "";
         public float Left;
+        /// <summary>The walking loop a footstep line describes; null for every other line.</summary>
+        public AudioSource? Steps;
+        /// <summary>Whether a footstep line says its walker is near.</summary>
+        public bool Near;
     }
 
     private readonly List<Line> _lines = new();
     private readonly List<Line> _spare = new(MaxLines);
     private readonly List<AudioSource> _walking = new();
     private float _repeat = FootstepRepeat;
+    private float _refresh = FootstepRefresh;
 
     /// <summary>The lines on screen now, newest last (tests and scripts read them).</summary>
     public IEnumerable<string> Shown => _lines.Select(l => l.Text);
@@ -61,12 +74,14 @@ public sealed class Captions : Component
     public static void SayKey(Engine e, string key) =>
         Say(e, VariblesGlobalText.Caption(key, VariblesGlobalText.CurrentLanguage(e)), key);
 
-    /// <summary>"Took the red key" for item id "KeyRed", in the interface language.</summary>
+    /// <summary>"Took the red key" for item id "KeyRed", in the interface language; the line starts with a capital.</summary>
     public static string ItemLine(Engine e, string verbKey, string item)
     {
         string language = VariblesGlobalText.CurrentLanguage(e);
         string name = VariblesGlobalText.Caption("Item" + item, language);
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, VariblesGlobalText.Caption(verbKey, language), name);
+        string line = string.Format(System.Globalization.CultureInfo.InvariantCulture, VariblesGlobalText.Caption(verbKey, language), name);
+        // "{0} is no use here" begins with the item's name.
+        return line.Length > 0 && char.IsLower(line[0]) ? char.ToUpperInvariant(line[0]) + line[1..] : line;
     }
 
     public override void OnEnabled()
@@ -89,6 +104,7 @@ public sealed class Captions : Component
         "doorClose" => "DoorLocked",
         "doorOpen" or "SoundDoor2" or "OpenMetal" => "DoorOpens",
         "openCode" or "safeclick" => "LockClicks",
+        "soundBeep" => "KeypadBeep",
         "SoundGrannyLaught1" or "SoundGrannyLaught2" => "LaughGranny",
         "SoundGrandpaLaught1" => "LaughGrandpa",
         "SoundSvist" => "Whistle",
@@ -125,48 +141,79 @@ public sealed class Captions : Component
 
     private void SayFootsteps(string clip, SceneObject source)
     {
-        string who = clip == SoundBank.StepPaws ? "StepsDog" : IsGrandpa(source) ? "StepsGrandpa" : "StepsGranny";
+        string who = WhoWalks(clip, source);
+        string text = FootstepText(who, source, out bool near);
+        Add(who, text, source.GetComponent<AudioSource>(), near);
+    }
+
+    private static string WhoWalks(string clip, SceneObject source) =>
+        clip == SoundBank.StepPaws ? "StepsDog" : IsGrandpa(source) ? "StepsGrandpa" : "StepsGranny";
+
+    /// <summary>The footstep line for a walker heard now: who, how far and which way from the active camera.</summary>
+    private string FootstepText(string who, SceneObject source, out bool near)
+    {
+        near = false;
         string language = VariblesGlobalText.CurrentLanguage(Engine);
         Camera? cam = Engine.ActiveCamera;
-        string distance = "", direction = "";
-        if (cam != null)
-        {
-            Vector3 to = source.Position - cam.Owner.Position;
-            distance = to.Length() <= NearDistance ? "Near" : "Far";
-            direction = DirectionOf(cam.Owner, to);
-        }
-        // The few lines footsteps can give are made once (adversaries start and stop walking often).
-        if (!FootstepLines.TryGetValue((who, distance, direction, language), out string? text))
-        {
-            text = VariblesGlobalText.Caption(who, language);
-            if (distance.Length > 0)
-            {
-                string sep = VariblesGlobalText.Caption("Separator", language);
-                text += sep + VariblesGlobalText.Caption(distance, language) + sep + VariblesGlobalText.Caption(direction, language);
-            }
-            FootstepLines[(who, distance, direction, language)] = text;
-        }
-        Add(who, text);
+        if (cam == null) return FootstepLine(who, "", "", language);
+        SceneObject eye = cam.Owner;
+        // The footstep loop sits just over the walker's feet, on the rig's root.
+        Vector3 sourceFeet = source.Parent?.Position ?? source.Position;
+        Vector3 listenerFeet = FeetUnder(Engine, eye.Position);
+        bool indoors = UnderRoof(Engine, listenerFeet) && UnderRoof(Engine, sourceFeet);
+        (string distance, string direction) = Place(listenerFeet, eye.Forward, sourceFeet, indoors);
+        near = distance == "Near";
+        return FootstepLine(who, distance, direction, language);
+    }
+
+    /// <summary>"Granny's footsteps, near, upstairs": the few lines footsteps can give are made once per language.</summary>
+    private string FootstepLine(string who, string distance, string direction, string language)
+    {
+        if (FootstepLines.TryGetValue((who, distance, direction, language), out string? text)) return text;
+        text = ComposeFootstepLine(who, distance, direction, language);
+        FootstepLines[(who, distance, direction, language)] = text;
+        return text;
+    }
+
+    /// <summary>Joins the caption of <paramref name="who"/> with the distance and direction words of <paramref name="language"/>.</summary>
+    public static string ComposeFootstepLine(string who, string distance, string direction, string language)
+    {
+        string text = VariblesGlobalText.Caption(who, language);
+        if (distance.Length == 0) return text;
+        string sep = VariblesGlobalText.Caption("Separator", language);
+        return text + sep + VariblesGlobalText.Caption(distance, language) + sep + VariblesGlobalText.Caption(direction, language);
     }
 
     /// <summary>
-    /// Another storey first (a storey's height or more above or below but not more than a house's
-    /// storeys, and not far off to the side, so a sound across sloping grounds or under a camera high
-    /// over them is not "downstairs"); otherwise ahead, behind, left or right
-    /// of the view, whichever is most.
+    /// How far ("Near" within <see cref="NearDistance"/>, else "Far") and which way a walker is, feet to
+    /// feet. Another storey ("Above", "Below") only when both are under a roof and the walker's feet are a
+    /// storey or more higher or lower (but not more than a house's storeys): never outdoors. Otherwise
+    /// ahead, behind, left or right of <paramref name="forward"/>, whichever is most.
     /// </summary>
-    public static string DirectionOf(SceneObject viewer, Vector3 to)
+    public static (string Distance, string Direction) Place(Vector3 listenerFeet, Vector3 forward, Vector3 sourceFeet, bool indoors)
     {
+        Vector3 to = sourceFeet - listenerFeet;
+        string distance = to.Length() <= NearDistance ? "Near" : "Far";
+        float rise = to.Y;
+        if (indoors && MathF.Abs(rise) >= StoreyHeight && MathF.Abs(rise) <= StoreyHeight * MostStoreys)
+            return (distance, rise > 0f ? "Above" : "Below");
         Vector3 flat = new(to.X, 0f, to.Z);
-        bool overhead = MathF.Abs(to.Y) * StoreyReach >= flat.Length() && MathF.Abs(to.Y) <= StoreyHeight * MostStoreys;
-        if (overhead && to.Y > StoreyHeight) return "Above";
-        if (overhead && to.Y < -StoreyHeight) return "Below";
-        Vector3 forward = viewer.Forward, right = viewer.Right;
-        float ahead = Vector3.Dot(flat, Vector3.Normalize(new Vector3(forward.X, 0f, forward.Z) + new Vector3(1e-6f, 0f, 0f)));
-        float side = Vector3.Dot(flat, Vector3.Normalize(new Vector3(right.X, 0f, right.Z) + new Vector3(0f, 0f, 1e-6f)));
-        if (MathF.Abs(ahead) >= MathF.Abs(side)) return ahead >= 0f ? "Ahead" : "Behind";
-        return side >= 0f ? "Right" : "Left";
+        Vector3 ahead = new(forward.X, 0f, forward.Z);
+        ahead = ahead.LengthSquared() < 1e-8f ? Vector3.UnitZ : Vector3.Normalize(ahead);
+        // Left-handed with +Y up: the right of a view along +Z is +X.
+        Vector3 right = new(ahead.Z, 0f, -ahead.X);
+        float along = Vector3.Dot(flat, ahead), side = Vector3.Dot(flat, right);
+        if (MathF.Abs(along) >= MathF.Abs(side)) return (distance, along >= 0f ? "Ahead" : "Behind");
+        return (distance, side >= 0f ? "Right" : "Left");
     }
+
+    /// <summary>The floor under a listener's eyes (what a ray straight down meets within 3 m), else 1.6 m below them.</summary>
+    private static Vector3 FeetUnder(Engine e, Vector3 eye) =>
+        e.Physics.Raycast(eye, -Vector3.UnitY, out RaycastHit hit, 3f) ? hit.Point : eye - new Vector3(0f, 1.6f, 0f);
+
+    /// <summary>Whether a ceiling or a roof is over the feet: indoors, where storeys mean something.</summary>
+    private static bool UnderRoof(Engine e, Vector3 feet) =>
+        e.Physics.Raycast(feet + new Vector3(0f, RoofTestHeight, 0f), Vector3.UnitY, out _, RoofTestReach);
 
     private static bool IsGrandpa(SceneObject o)
     {
@@ -180,7 +227,7 @@ public sealed class Captions : Component
         return false;
     }
 
-    private void Add(string id, string text)
+    private void Add(string id, string text, AudioSource? steps = null, bool near = false)
     {
         if (!GameSettings.Current.Captions) return;
         foreach (Line l in _lines)
@@ -188,6 +235,8 @@ public sealed class Captions : Component
             if (l.Id != id) continue;
             l.Text = text;
             l.Left = ShowSeconds;
+            l.Steps = steps;
+            l.Near = near;
             _lines.Remove(l);
             _lines.Add(l);
             Draw();
@@ -201,6 +250,8 @@ public sealed class Captions : Component
         line.Id = id;
         line.Text = text;
         line.Left = ShowSeconds;
+        line.Steps = steps;
+        line.Near = near;
         _lines.Add(line);
         Draw();
     }
@@ -220,6 +271,12 @@ public sealed class Captions : Component
             _lines[i].Left -= dt;
             if (_lines[i].Left <= 0f) { _spare.Add(_lines[i]); _lines.RemoveAt(i); }
         }
+        _refresh -= DeltaTime;
+        if (_refresh <= 0f)
+        {
+            _refresh = FootstepRefresh;
+            RefreshFootsteps();
+        }
         _repeat -= DeltaTime;
         if (_repeat <= 0f)
         {
@@ -232,6 +289,31 @@ public sealed class Captions : Component
             }
         }
         if (_lines.Count > 0 || _drawn > 0) Draw();
+    }
+
+    /// <summary>
+    /// Keeps every footstep line on screen true to the walker as it is now: its distance and direction
+    /// follow the walker, a line that turns "near" comes to the bottom with its full time again, and a
+    /// line whose walker has stopped fades out at once.
+    /// </summary>
+    private void RefreshFootsteps()
+    {
+        for (int i = _lines.Count - 1; i >= 0; i--)
+        {
+            Line l = _lines[i];
+            AudioSource? s = l.Steps;
+            if (s == null) continue;
+            if (s.IsRemoved || !s.IsActiveAndEnabled || s.Volume <= 0f)
+            {
+                l.Steps = null;
+                l.Left = MathF.Min(l.Left, StoppedFade);
+                continue;
+            }
+            bool wasNear = l.Near;
+            string text = FootstepText(l.Id, s.Owner, out bool near);
+            if (near && !wasNear) Add(l.Id, text, s, near);
+            else { l.Text = text; l.Near = near; }
+        }
     }
 
     private int _drawn;

@@ -16,6 +16,9 @@ public sealed class ChapterCard : Component
     /// <summary>Seconds the card stays invisible before it fades in (chapter two waits for its fly-in).</summary>
     public float Delay;
 
+    /// <summary>True once the card has begun to show (after its delay), until it goes.</summary>
+    public bool Showing => _age > 0f;
+
     private UiText? _title, _goal;
     private UiImage? _plate;
     private float _age;

@@ -43,14 +43,24 @@ public sealed class ButtonShortcuts : Component
         {
             (string action, string[] buttons) = Targets[t];
             if (!Pressed(input, keys, action)) continue;
+            bool clicked = false;
             foreach (string name in buttons)
             {
                 UiButton? b = Engine.Find(name)?.GetComponent<UiButton>();
                 if (b == null || !b.IsActiveAndEnabled || !b.Interactable) continue;
                 b.Click();
+                clicked = true;
                 break;
             }
+            if (!clicked) NothingToPress(action);
         }
+    }
+
+    /// <summary>A tool key with no button for it says why: no stun gun in the hand, no drink carried.</summary>
+    private void NothingToPress(string action)
+    {
+        if (action == KeyBindings.Shoot && VariblesGlobal.SelectObject != "Pistol") Feedback.SayKey(Engine, "NoStunGun");
+        else if (action == KeyBindings.Drink && VariblesGlobal.BankaEnergy <= 0) Feedback.SayKey(Engine, "NoDrink");
     }
 
     private static bool Pressed(InputSystem input, KeyBindings keys, string action)

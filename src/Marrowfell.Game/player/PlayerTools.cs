@@ -106,7 +106,11 @@ public sealed class IcoBankaEnergy : Component
 
     public void StartEnergy()
     {
-        if (VariblesGlobal.BankaEnergyTime > 0f) return;
+        if (VariblesGlobal.BankaEnergyTime > 0f)
+        {
+            Feedback.SayKey(Engine, "DrinkRunning");
+            return;
+        }
         VariblesGlobal.BankaEnergy -= 1;
         VariblesGlobal.BankaEnergyTime = DrinkSeconds;
         ShowCount();

@@ -21,10 +21,13 @@ public partial class VariblesGlobalText
     };
 
     /// The caption of <paramref name="key"/> in <paramref name="language"/> (English when it has none; the key itself when nobody has it).
-    public static string Caption(string key, string language)
+    public static string Caption(string key, string language) =>
+        Lookup(CaptionTables, CaptionEnglish, key, language) ?? Lookup(FeedbackTables, FeedbackEnglish, key, language) ?? key;
+
+    private static string? Lookup(Dictionary<string, Dictionary<string, string>> tables, Dictionary<string, string> english, string key, string language)
     {
-        if (CaptionTables.TryGetValue(language, out Dictionary<string, string>? table) && table.TryGetValue(key, out string? text)) return text;
-        return CaptionEnglish.TryGetValue(key, out string? en) ? en : key;
+        if (tables.TryGetValue(language, out Dictionary<string, string>? table) && table.TryGetValue(key, out string? text)) return text;
+        return english.TryGetValue(key, out string? en) ? en : null;
     }
 
     private static readonly Dictionary<string, string> CaptionEnglish = new()

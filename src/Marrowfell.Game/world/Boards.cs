@@ -10,7 +10,7 @@ public sealed class Wood : WorkedObject
     public SceneObject? gm_wood;
 
     protected override float ClickDistance => 8f;
-    protected override bool ToolFits() => VariblesGlobal.SelectObject == "Saw";
+    protected override string? Tool => "Saw";
     protected override string RefusalHint => VariblesGlobalText.Text8;
 
     public override void OnStart()
@@ -35,7 +35,7 @@ public sealed class ActionWood : WorkedObject
     public SceneObject? set_wood;
 
     protected override float ClickDistance => 3f;
-    protected override bool ToolFits() => VariblesGlobal.SelectObject == "Wood";
+    protected override string? Tool => "Wood";
 
     public override void OnStart()
     {

@@ -36,7 +36,7 @@ public abstract class AxeBreakable : Breakable
     protected abstract string PiecesTemplate { get; }
     protected abstract Vector3 PiecesOffset { get; }
 
-    protected override bool ToolFits() => VariblesGlobal.SelectObject == "Axe";
+    protected override string? Tool => "Axe";
     protected override string RefusalHint => VariblesGlobalText.Text18;
 
     public override void TakeObject()
@@ -65,7 +65,7 @@ public sealed class ActionBochka : AxeBreakable
 /// <summary>A thin wall section broken with the hammer; always heard by granny.</summary>
 public sealed class WallBreak : Breakable
 {
-    protected override bool ToolFits() => VariblesGlobal.SelectObject == "Molotok";
+    protected override string? Tool => "Molotok";
     protected override string RefusalHint => VariblesGlobalText.Text15;
 
     public override void TakeObject()

@@ -8,6 +8,7 @@ namespace Marrowfell.Game.World;
 /// One key of the code lock. A press pushes the key in; a quick release types <see cref="NameB"/>
 /// into <see cref="VariblesGlobal.CODEnumber"/>, which keeps the last four digits; when they equal
 /// the level's code the lock opens: red lamp off, green lamp on, <see cref="VariblesGlobal.CODEnumberGenerateOpen"/> "OPEN".
+/// Each digit typed shows on the keypad's display (<see cref="CodeDisplay"/>).
 /// </summary>
 public sealed class CODE : Clickable
 {
@@ -20,6 +21,8 @@ public sealed class CODE : Clickable
     public SceneObject? Player;
     public SceneObject? CodeColorRed;
     public SceneObject? CodeColorGreen;
+    /// <summary>The keypad's display, when the keypad has one.</summary>
+    public CodeDisplay? Display;
 
     protected override float ClickDistance => 3f;
     protected override float ClickWindow => 0.3f;
@@ -31,6 +34,7 @@ public sealed class CODE : Clickable
         PositionX = Owner.Position.X;
         CodeColorRed = Find("CodeColorRed");
         CodeColorGreen = Find("CodeColorGreen");
+        Display = Find(CodeDisplay.ObjectName)?.GetComponent<CodeDisplay>();
         SetLamp(CodeColorGreen, false);
     }
 
@@ -57,7 +61,8 @@ public sealed class CODE : Clickable
             string typed = VariblesGlobal.CODEnumber + NameB;
             if (typed.Length > 4) typed = typed.Substring(typed.Length - 4);
             VariblesGlobal.CODEnumber = typed;
-            if (typed == VariblesGlobal.CODEnumberGenerate)
+            bool opened = typed == VariblesGlobal.CODEnumberGenerate;
+            if (opened)
             {
                 ActivateCode = true;
                 SetLamp(CodeColorRed, false);
@@ -65,6 +70,7 @@ public sealed class CODE : Clickable
                 VariblesGlobal.CODEnumberGenerateOpen = "OPEN";
                 DoorPose.SoundAt(Owner, "Sound/openCode");
             }
+            if (Display != null && !Display.IsRemoved) Display.KeyTyped(NameB, opened);
         }
         DoorPose.SoundAt(Owner, "Sound/soundBeep");
     }

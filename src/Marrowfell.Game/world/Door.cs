@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marrowfell.Game.Flow;
 using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
@@ -13,13 +14,18 @@ public sealed class Door : SwingDoor
 {
     public override void OnPress()
     {
-        if (Lock && LockNameKey != VariblesGlobal.SelectObject)
+        if (Locked)
         {
             Instantiate("Sound/doorClose");
+            Feedback.Refused(Engine, this);
             return;
         }
         base.OnPress();
     }
+
+    public override bool Locked => Lock && LockNameKey != VariblesGlobal.SelectObject;
+
+    public override string? MissingItem => Locked ? LockNameKey : null;
 
     protected override void OnAcceptedPress() => Lock = false;
 }

@@ -1,3 +1,5 @@
+using Marrowfell.Game.Flow;
+using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game.World;
@@ -19,5 +21,20 @@ public abstract class DoorClickable : Clickable
     {
         base.OnStart();
         Player = FPSController;
+    }
+
+    /// <summary>The tool this door is forced with (the safe, the grate); null for a door that takes none.</summary>
+    protected virtual string? Tool => null;
+
+    /// <summary>The hint shown when a press comes without <see cref="Tool"/>.</summary>
+    protected virtual string RefusalHint => "";
+
+    public override string? MissingItem => Tool == null || VariblesGlobal.SelectObject == Tool ? null : Tool;
+
+    protected override bool PressCondition()
+    {
+        if (MissingItem == null) return true;
+        if (RefusalHint.Length > 0) Hints.ShowHint(Engine, RefusalHint);
+        return false;
     }
 }

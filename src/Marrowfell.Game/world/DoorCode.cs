@@ -1,3 +1,4 @@
+using Marrowfell.Game.Flow;
 using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
@@ -22,7 +23,13 @@ public sealed class DoorCode : DoorClickable
         passable.Enabled = Open;
     }
 
-    protected override void OnClick() => OpenClose();
+    public override bool Locked => VariblesGlobal.CODEnumberGenerateOpen != "OPEN";
+
+    protected override void OnClick()
+    {
+        if (Locked) Feedback.Refused(Engine, this);
+        else OpenClose();
+    }
 
     public void OpenClose()
     {

@@ -15,6 +15,8 @@ public sealed class DoorGame2 : SwingDoor
         if (Open) DoorPose.SetYaw(Owner, AngleY + Angle);
     }
 
+    public override bool Locked => VariblesGlobal.game2_OpenDoor != 1;
+
     public override void OnPress()
     {
         if (VariblesGlobal.game2_OpenDoor != 1)

@@ -22,12 +22,8 @@ public sealed class DoorReshetka : DoorClickable
         AngleX = Owner.EulerAngles.X;
     }
 
-    protected override bool PressCondition()
-    {
-        if (VariblesGlobal.SelectObject == "Crowbar") return true;
-        Hints.ShowHint(Engine, VariblesGlobalText.Text20);
-        return false;
-    }
+    protected override string? Tool => "Crowbar";
+    protected override string RefusalHint => VariblesGlobalText.Text20;
 
     public override void OnRelease()
     {

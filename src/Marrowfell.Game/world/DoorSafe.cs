@@ -22,12 +22,8 @@ public sealed class DoorSafe : DoorClickable
         AngleY = Owner.EulerAngles.Y;
     }
 
-    protected override bool PressCondition()
-    {
-        if (VariblesGlobal.SelectObject == "Screwdriver") return true;
-        Hints.ShowHint(Engine, VariblesGlobalText.Text12);
-        return false;
-    }
+    protected override string? Tool => "Screwdriver";
+    protected override string RefusalHint => VariblesGlobalText.Text12;
 
     protected override void OnClick() => OpenClose();
 

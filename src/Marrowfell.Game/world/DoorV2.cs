@@ -26,6 +26,8 @@ public sealed class DoorV2 : DoorClickable
 
     protected override bool PressCondition() => !Lock;
 
+    public override bool Locked => Lock;
+
     public override void OnRelease()
     {
         if (Lock) return;

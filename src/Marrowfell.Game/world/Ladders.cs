@@ -14,7 +14,10 @@ public sealed class ladderBroken : WorkedObject
     public SceneObject? set_ladderLong;
 
     protected override float ClickDistance => 5f;
+    protected override string? Tool => "Molotok";
     protected override bool ToolFits() => VariblesGlobal.SelectObject == "Molotok" && VariblesGlobal.game2_Gvozdi >= 1;
+    /// <summary>The hammer, while it is not in the hand; with it but without the nails, nothing one item names (its hint says it).</summary>
+    public override string? MissingItem => VariblesGlobal.SelectObject != "Molotok" ? "Molotok" : ToolFits() ? null : "";
     protected override string RefusalHint => VariblesGlobalText.Text44;
 
     public override void OnStart()

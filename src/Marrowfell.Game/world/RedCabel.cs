@@ -15,7 +15,7 @@ public sealed class RedCabel : WorkedObject
     public string sceneName = "";
 
     protected override float ClickDistance => 3f;
-    protected override bool ToolFits() => VariblesGlobal.SelectObject == "Kusachki";
+    protected override string? Tool => "Kusachki";
 
     public override void OnStart()
     {

@@ -11,7 +11,7 @@ namespace Marrowfell.Game.World;
 public abstract class ScrewBase : WorkedObject
 {
     protected override float ClickDistance => 3f;
-    protected override bool ToolFits() => VariblesGlobal.SelectObject == "wrench01";
+    protected override string? Tool => "wrench01";
     protected override string RefusalHint => VariblesGlobalText.Text17;
 
     /// <summary>Adds one to this kind's counter and returns the new count.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marrowfell.Game.Flow;
+using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game.World;
@@ -19,8 +20,13 @@ public abstract class WorkedObject : Clickable
         Player = FPSController;
     }
 
+    /// <summary>The item this object is worked with; null when it takes none.</summary>
+    protected virtual string? Tool => null;
+
     /// <summary>Whether the held item suits this object. Only asked while the player is within reach.</summary>
-    protected virtual bool ToolFits() => true;
+    protected virtual bool ToolFits() => Tool == null || VariblesGlobal.SelectObject == Tool;
+
+    public override string? MissingItem => ToolFits() ? null : Tool ?? "";
 
     /// <summary>The hint shown when the tool does not fit; "" for none.</summary>
     protected virtual string RefusalHint => "";

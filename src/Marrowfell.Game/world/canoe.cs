@@ -15,7 +15,7 @@ public sealed class canoe : WorkedObject
 
     protected override float ClickDistance => 4f;
 
-    protected override bool ToolFits() => VariblesGlobal.SelectObject == PaddleItem;
+    protected override string? Tool => PaddleItem;
 
     protected override string RefusalHint => VariblesGlobalText.Text46;
 

@@ -10,7 +10,7 @@ namespace Marrowfell.Game.World;
 public sealed class meatbig : WorkedObject
 {
     protected override float ClickDistance => 3f;
-    protected override bool ToolFits() => VariblesGlobal.SelectObject == "Knife";
+    protected override string? Tool => "Knife";
     protected override string RefusalHint => VariblesGlobalText.Text49;
 
     public override void TakeObject()

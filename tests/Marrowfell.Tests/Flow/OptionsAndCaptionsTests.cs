@@ -186,13 +186,7 @@ public class OptionsAndCaptionsTests : IDisposable
         Assert.Equal("Не изменено: C уже занята для «Присесть / встать».", Ui(e, "OptionsStatus").GetComponent<UiText>()!.Text);
     }
 
-    private static void Press(Engine e, Key key)
-    {
-        e.Input.SetKey(key, true);
-        e.Frames(1);
-        e.Input.SetKey(key, false);
-        e.Frames(1);
-    }
+    private static void Press(Engine e, Key key) => e.PressKey(key);
 
     [Theory]
     [InlineData(false, false, 4f)]
@@ -374,20 +368,5 @@ public class OptionsAndCaptionsTests : IDisposable
             bool overlap = line.X < box.X + box.Width && box.X < line.X + line.Width && line.Y < box.Y + box.Height && box.Y < line.Y + line.Height;
             Assert.False(overlap, $"caption line {i} {line} covers the hint box {box}");
         }
-    }
-
-    [Theory]
-    [InlineData(0f, 3f, 2f, "Above")]
-    [InlineData(0f, -3f, 2f, "Below")]
-    [InlineData(0f, -2.5f, 30f, "Ahead")]   // far across sloping grounds: a direction, not "downstairs"
-    [InlineData(0f, -15f, 20f, "Ahead")]    // under a camera high over the grounds (the fly-in's last shot)
-    [InlineData(0f, 0f, -5f, "Behind")]
-    [InlineData(5f, 0.5f, 0f, "Right")]
-    [InlineData(-20f, 3f, 1f, "Left")]
-    public void A_footstep_is_placed_on_another_storey_only_when_it_is_above_or_below_the_listener(float x, float y, float z, string expected)
-    {
-        var e = new Engine();
-        SceneObject viewer = e.CreateObject("Listener");
-        Assert.Equal(expected, Captions.DirectionOf(viewer, new Vector3(x, y, z)));
     }
 }

@@ -217,9 +217,12 @@ public static class DoorPrefabs
 
     // ---- the keypad --------------------------------------------------------------------------
 
+    /// <summary>Heights on the keypad's plate of the display and of the lamps above it.</summary>
+    private const float DisplayY = 0.175f, LampY = 0.25f;
+
     /// <summary>
-    /// The code keypad: keys "CODE1".."CODE9" in three rows and "CODE0" below, with 3D digits, and the
-    /// lamps "CodeColorRed" (lit) and "CodeColorGreen" above them. <paramref name="position"/> is the
+    /// The code keypad: keys "CODE1".."CODE9" in three rows and "CODE0" below, with 3D digits, the
+    /// display "CodeDisplay" above them and the lamps "CodeColorRed" (lit) and "CodeColorGreen" on top. <paramref name="position"/> is the
     /// middle of its back plate on the wall, its face looks towards its local -Z. A pressed key moves
     /// along world +X, so mount it on a wall along Z with yaw 90 (facing world -X).
     /// </summary>
@@ -230,7 +233,11 @@ public static class DoorPrefabs
         root.EulerAngles = new Vector3(0f, yaw, 0f);
         const float plateDepth = 0.04f;
         Piece(e, "Keypad_plate", root, MeshShape.Box, local: new Vector3(0f, 0f, -plateDepth / 2), size: new Vector3(0.32f, 0.56f, plateDepth), Iron, SurfaceTexture.Metal);
-        Piece(e, "Keypad_rim", root, MeshShape.Box, local: new Vector3(0f, 0.2f, -plateDepth - 0.002f), size: new Vector3(0.24f, 0.09f, 0.004f), Color.Black);
+        Piece(e, "Keypad_rim", root, MeshShape.Box, local: new Vector3(0f, DisplayY, -plateDepth - 0.002f), size: new Vector3(0.26f, 0.075f, 0.004f), Color.Black);
+        SceneObject display = e.CreateObject(CodeDisplay.ObjectName, root);
+        display.LocalPosition = new Vector3(0f, DisplayY, -plateDepth - 0.006f);
+        display.AddComponent<TextMesh>(t => { t.CharacterSize = 0.05f; t.Color = CodeDisplay.Amber; });
+        display.AddComponent<CodeDisplay>();
 
         const float key = 0.07f, keyDepth = 0.03f, step = 0.09f;
         float keyZ = -plateDepth - keyDepth / 2 + 0.01f;
@@ -247,8 +254,8 @@ public static class DoorPrefabs
             label.AddComponent<TextMesh>(t => { t.Text = n; t.CharacterSize = 0.045f; t.Color = new Color(0.92f, 0.9f, 0.82f); });
         }
 
-        CodeLamp(e, root, "CodeColorRed", at: new Vector3(-0.06f, 0.2f, -plateDepth - 0.02f), color: new Color(1f, 0.12f, 0.08f));
-        CodeLamp(e, root, "CodeColorGreen", at: new Vector3(0.06f, 0.2f, -plateDepth - 0.02f), color: new Color(0.15f, 1f, 0.25f));
+        CodeLamp(e, root, "CodeColorRed", at: new Vector3(-0.06f, LampY, -plateDepth - 0.02f), color: new Color(1f, 0.12f, 0.08f));
+        CodeLamp(e, root, "CodeColorGreen", at: new Vector3(0.06f, LampY, -plateDepth - 0.02f), color: new Color(0.15f, 1f, 0.25f));
         return root;
     }
 

@@ -138,6 +138,7 @@ public static class PlayerPrefabs
         drop.Bind(dropper.ClickIco);
 
         SettingsIcon(e, canvas);
+        SeenEdge(e, canvas);
         Crosshair(e, canvas);
         canvas.AddComponent<HudVisibility>();
 
@@ -170,7 +171,43 @@ public static class PlayerPrefabs
         SceneKit.Image(ring, new Color(1f, 0.88f, 0.55f, 0.95f), "ring", raycastTarget: false);
         SceneObject padlock = SceneKit.Ui(e, "CrosshairLock", o, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44f, 44f));
         SceneKit.Image(padlock, new Color(1f, 0.35f, 0.25f, 0.95f), "lock", raycastTarget: false);
+        // The short line over it ("Too far", "You need the knife"), on a dark band so it reads on any
+        // wall: between the hint box above and the captions below.
+        SceneObject line = SceneKit.Ui(e, "CrosshairText", o, new Vector2(0.5f, 0f), new Vector2(0f, -36f), new Vector2(520f, 40f), pivot: new Vector2(0.5f, 1f));
+        SceneKit.Image(line, new Color(0f, 0f, 0f, 0.55f), raycastTarget: false);
+        SceneKit.Label(SceneKit.UiFill(e, "CrosshairTextLine", line), "", 26f, new Color(1f, 0.93f, 0.8f));
         o.AddComponent<Flow.Crosshair>();
+        return o;
+    }
+
+    /// <summary>
+    /// The red edge "SeenEdge" round the whole screen, shown while granny, grandpa or the dog sees the
+    /// player (see <see cref="Flow.SeenEdge"/>): four bands along the sides, hidden at first.
+    /// </summary>
+    public static SceneObject SeenEdge(Engine e, SceneObject canvas)
+    {
+        SceneObject o = SceneKit.UiFill(e, Flow.SeenEdge.ObjectName, canvas);
+        var red = new Color(0.85f, 0.04f, 0.03f, 0f);
+        const float band = 70f;
+        (string name, Vector2 min, Vector2 max, Vector2 size)[] sides =
+        {
+            ("SeenEdgeTop", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, band)),
+            ("SeenEdgeBottom", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, band)),
+            ("SeenEdgeLeft", new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(band, 0f)),
+            ("SeenEdgeRight", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(band, 0f)),
+        };
+        foreach ((string name, Vector2 min, Vector2 max, Vector2 size) in sides)
+        {
+            SceneObject side = e.CreateObject(name, o);
+            side.AddComponent<RectTransform>(rt =>
+            {
+                rt.AnchorMin = min; rt.AnchorMax = max; rt.Pivot = new Vector2(min.X == max.X ? min.X : 0.5f, min.Y == max.Y ? min.Y : 0.5f);
+                rt.AnchoredPosition = Vector2.Zero; rt.SizeDelta = size;
+            });
+            SceneKit.Image(side, red, "edge" + name[8..], raycastTarget: false);
+        }
+        o.AddComponent<Flow.SeenEdge>();
+        o.SetActive(true);
         return o;
     }
 
