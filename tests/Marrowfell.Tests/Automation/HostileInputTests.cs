@@ -87,7 +87,7 @@ public sealed class HostileInputTests
         ["a missing file"] = new(h => ScriptArgs(h.PathOf("missing.txt")), 2,
             ["marrowfell: --script: cannot read \"{dir}/missing.txt\": *"]),
         ["terminal escapes in a line"] = new(h => ScriptText(h, "wait 0\n" + Esc + "]0;owned\u0007 now\n"), 3,
-            ["marrowfell: script.txt:2: unknown command \"\\x1B]0;owned\\x07\" (commands: *)"]),
+            ["marrowfell: script.txt:2: the line holds a control character (\\x1B)"]),
         ["a terminal escape in the file name"] = new(h =>
         {
             string path = h.PathOf("odd" + Esc + "[1m.txt");
