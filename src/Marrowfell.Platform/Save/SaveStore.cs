@@ -99,9 +99,9 @@ public sealed class SaveStore
                     AtomicFile.Replace(aside, source.CopyTo);
                     return aside;
                 }
-                catch (UnauthorizedAccessException) when (File.Exists(path))
+                catch (Exception e) when (e is UnauthorizedAccessException or FileNotFoundException && File.Exists(path))
                 {
-                    // Not readable: moving it needs only the folder's permission.
+                    // Not readable, or a link to nothing: moving it needs only the folder's permission.
                 }
             }
             AtomicFile.Move(path, aside);
