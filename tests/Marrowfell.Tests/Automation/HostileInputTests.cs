@@ -344,6 +344,15 @@ public sealed class HostileInputTests
         catch (UnauthorizedAccessException) { }
     }
 
+    /// <summary>Puts a FIFO ("fifo") or a link to a device (its path) at <paramref name="path"/>; false where the system has neither (not Linux).</summary>
+    internal static bool PlantSpecialFile(string path, string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        if (kind == "fifo") MakeFifo(path);
+        else File.CreateSymbolicLink(path, kind);
+        return true;
+    }
+
     /// <summary>A FIFO at <paramref name="path"/>. Should the game ever open it, a writer comes after 10 s so the run ends instead of hanging.</summary>
     internal static string MakeFifo(string path)
     {

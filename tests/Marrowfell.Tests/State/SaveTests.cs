@@ -691,9 +691,7 @@ public static class SaveTests
         [InlineData("/dev/zero")]
         public void ASpecialFileInThePlaceOfTheSaveIsNeitherReadNorWrittenThrough(string kind)
         {
-            if (!OperatingSystem.IsLinux()) return;
-            if (kind == "fifo") Automation.HostileInputTests.MakeFifo(SaveFile);
-            else File.CreateSymbolicLink(SaveFile, kind);
+            if (!Automation.HostileInputTests.PlantSpecialFile(SaveFile, kind)) return;
             VariblesGlobal.Level = 1;
 
             Engine e = Run();

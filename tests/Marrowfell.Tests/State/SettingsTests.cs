@@ -234,9 +234,7 @@ public class SettingsTests : SaveFolderFixture
     [InlineData("/dev/zero")]
     public void ASpecialFileInPlaceOfTheSettingsIsMovedAsideUnread(string kind)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        if (kind == "fifo") Automation.HostileInputTests.MakeFifo(SettingsFile);
-        else File.CreateSymbolicLink(SettingsFile, kind);
+        if (!Automation.HostileInputTests.PlantSpecialFile(SettingsFile, kind)) return;
         var log = new LogSink();
 
         GameSettings s = GameSettings.Load(Dir, log);
