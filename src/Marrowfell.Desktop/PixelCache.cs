@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Marrowfell.Platform;
 using RColor = Raylib_cs.Color;
 
 namespace Marrowfell.Desktop;
@@ -7,14 +8,17 @@ namespace Marrowfell.Desktop;
 /// Generated pixels kept between runs in the user's cache folder (<c>$XDG_CACHE_HOME/marrowfell</c>,
 /// else <c>~/.cache/marrowfell</c>; the local application data folder on Windows). One file: a header
 /// with the build that made it, then named images, each with a checksum. A file from another build,
-/// or one that is short, damaged or unreadable, is ignored (the pixels are made anew and the file
-/// rewritten); writing goes to a temporary file renamed over the old one, and a failure to write
-/// only costs the next start its head start.
+/// or one that is short, damaged, unreadable, not a regular file or larger than <see cref="MaxBytes"/>,
+/// is ignored (the pixels are made anew and the file rewritten). Writing goes through
+/// <see cref="AtomicFile"/> as the save does (a temporary file of a unique name, never one already
+/// there, renamed over the old one), and a failure to write only costs the next start its head start.
 /// </summary>
 public static class PixelCache
 {
     private const uint Magic = 0x5846_4D31; // "1MFX"
     public const string FileName = "pixels.bin";
+    /// <summary>A cache file larger than this is not read (the game's own is about 4 MB).</summary>
+    public const long MaxBytes = 64L << 20;
 
     /// <summary>The cache folder, or null when there is no home to put it in.</summary>
     public static string? Folder()
@@ -37,9 +41,9 @@ public static class PixelCache
         try
         {
             if (!File.Exists(path)) return null;
-            data = File.ReadAllBytes(path);
+            data = SmallFile.Read(path, MaxBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException) { return null; }
         try
         {
             ReadOnlySpan<byte> d = data;
@@ -75,14 +79,13 @@ public static class PixelCache
         }
     }
 
-    /// <summary>Writes the images (temporary file, then renamed over the old one); false when it could not.</summary>
+    /// <summary>Writes the images (see <see cref="AtomicFile"/>); false when it could not.</summary>
     public static bool Save(string path, Guid build, IReadOnlyDictionary<string, (RColor[] pixels, int size)> images)
     {
-        string temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            AtomicFile.Replace(path, f =>
             {
                 Span<byte> head = stackalloc byte[24];
                 BinaryPrimitives.WriteUInt32LittleEndian(head, Magic);
@@ -103,14 +106,11 @@ public static class PixelCache
                     f.Write(meta);
                     f.Write(body);
                 }
-                f.Flush(true);
-            }
-            File.Move(temp, path, true);
+            });
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            try { File.Delete(temp); } catch (Exception) { }
             return false;
         }
     }

@@ -47,6 +47,7 @@ public static class GameContent
     public static void ResetProcessState()
     {
         VariblesGlobal.ResetAll();
+        SaveLoadG.ResetClassWide();
         HumanMa.ResetClassWide();
         HumanPa.ResetClassWide();
         DogGrandpa.ResetClassWide();

@@ -4,20 +4,28 @@ using Marrowfell.Game.State;
 namespace Marrowfell.SaveKillHost;
 
 /// <summary>
-/// One state the host writes: the run and the step are packed into "Level", and the other five saved
-/// fields follow from the step, so a reader can tell a written state from a mixed or torn one.
+/// One state the host writes: the run and the step are packed into the bits of "Sensitivity" (a value
+/// from 0.05 up, well inside its range), and the progress is the same in every state, since a save
+/// never lowers the progress it finds in the file. A reader can tell a written state from a mixed or
+/// torn one.
 /// </summary>
 public readonly record struct SavedState(float Sensitivity, int Level, int Achievement1, int Achievement2, int Achievement3, int Achievement4)
 {
-    public const int MaxRuns = 2000, MaxSteps = 1_000_000;
+    public const int MaxRuns = 2000, MaxSteps = 10_000;
+    private static readonly int FirstBits = BitConverter.SingleToInt32Bits(SaveLoadG.MinSensitivity);
 
     public static SavedState Of(int run, int step) => new(
-        Sensitivity: SaveLoadG.MinSensitivity + step % 59 * 0.05f,
-        Level: run * MaxSteps + step,
-        Achievement1: step & 1, Achievement2: (step >> 1) & 1, Achievement3: (step >> 2) & 1, Achievement4: (step >> 3) & 1);
+        Sensitivity: BitConverter.Int32BitsToSingle(FirstBits + run * MaxSteps + step),
+        Level: 1, Achievement1: 1, Achievement2: 0, Achievement3: 1, Achievement4: 0);
 
-    public int Run => Level / MaxSteps;
-    public int Step => Level % MaxSteps;
+    /// <summary>The state whose sensitivity this is, or null when no state has it.</summary>
+    public static SavedState? WithSensitivity(float sensitivity)
+    {
+        int index = BitConverter.SingleToInt32Bits(sensitivity) - FirstBits;
+        return index >= 0 && index < MaxRuns * MaxSteps ? Of(index / MaxSteps, index % MaxSteps) : null;
+    }
+
+    public int Run => (BitConverter.SingleToInt32Bits(Sensitivity) - FirstBits) / MaxSteps;
 
     public void Apply()
     {

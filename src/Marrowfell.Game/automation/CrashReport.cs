@@ -7,11 +7,15 @@ namespace Marrowfell.Game.Automation;
 /// <summary>
 /// A short report of an unexpected error in the window: the version, the system, the last
 /// <see cref="LogLines"/> log lines and the stack, written as "crash-TIME.txt" into the data folder
-/// (where the save file is), so a player can send it. Writing it never throws.
+/// (where the save file is), so a player can send it; the home folder shows as "~". The file is made
+/// new (a file or link already at the name is left alone, and "crash-TIME-2.txt" and on are tried).
+/// Writing it never throws.
 /// </summary>
 public static class CrashReport
 {
     public const int LogLines = 50;
+    /// <summary>How many names a report tries in one second before it gives up.</summary>
+    private const int MaxNames = 100;
 
     /// <summary>The report's text.</summary>
     public static string Compose(string version, IEnumerable<string> log, Exception error, DateTime utc)
@@ -25,7 +29,7 @@ public static class CrashReport
         b.AppendLine();
         b.AppendLine("error:");
         b.AppendLine(error.ToString());
-        return b.ToString();
+        return SafeText.WithoutHome(b.ToString());
     }
 
     /// <summary>Writes the report into <paramref name="directory"/>; returns its path, or null when it could not be written.</summary>
@@ -35,11 +39,21 @@ public static class CrashReport
         {
             DateTime now = DateTime.UtcNow;
             Directory.CreateDirectory(directory);
-            string path = Path.Combine(directory, $"crash-{now:yyyyMMdd-HHmmss}.txt");
-            using (var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream, new UTF8Encoding(false)))
-                writer.Write(Compose(version, log.Lines.ToArray(), error, now));
-            return path;
+            byte[] text = new UTF8Encoding(false).GetBytes(Compose(version, log.Lines.ToArray(), error, now));
+            for (int n = 1; ; n++)
+            {
+                string path = Path.Combine(directory, $"crash-{now:yyyyMMdd-HHmmss}{(n == 1 ? "" : "-" + n)}.txt");
+                try
+                {
+                    using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                    stream.Write(text);
+                    return path;
+                }
+                catch (IOException) when (n < MaxNames)
+                {
+                    // Taken (an earlier report of this second, or something planted): the next name.
+                }
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -45,9 +45,32 @@ public static class GlobalRecord
         return null;
     }
 
+    /// <summary>The fields that take only a few values (the mode, progress, flags, the language, the code door's state), with those values.</summary>
+    private static readonly Dictionary<string, string[]> Choices = new(StringComparer.Ordinal)
+    {
+        [nameof(VariblesGlobal.GameMode)] = ["0", "1", "2", "3"],
+        [nameof(VariblesGlobal.Level)] = ["0", "1", "2"],
+        [nameof(VariblesGlobal.ActionDropDown)] = ["0", "1", "2"],
+        [nameof(VariblesGlobal.SelectLanguage)] = ["", .. VariblesGlobalText.Languages],
+        [nameof(VariblesGlobal.CODEnumberGenerateOpen)] = ["CLOSE", "OPEN"],
+        [nameof(VariblesGlobal.MainMenuLoadCols)] = Flag, [nameof(VariblesGlobal.Achievement1)] = Flag,
+        [nameof(VariblesGlobal.Achievement2)] = Flag, [nameof(VariblesGlobal.Achievement3)] = Flag,
+        [nameof(VariblesGlobal.Achievement4)] = Flag, [nameof(VariblesGlobal.PlayerHide)] = Flag,
+        [nameof(VariblesGlobal.tCanvasBlood)] = Flag, [nameof(VariblesGlobal.tCanvasUpDown)] = Flag,
+        [nameof(VariblesGlobal.MaSee)] = Flag, [nameof(VariblesGlobal.PaSee)] = Flag, [nameof(VariblesGlobal.DogSee)] = Flag,
+        [nameof(VariblesGlobal.BadEndNumber)] = Flag, [nameof(VariblesGlobal.BadEndDog1)] = Flag,
+        [nameof(VariblesGlobal.Camera01)] = Flag, [nameof(VariblesGlobal.game2_OpenDoor)] = Flag,
+        [nameof(VariblesGlobal.game2_PosGrandPA)] = Flag, [nameof(VariblesGlobal.game2_Gvozdi)] = Flag,
+        [nameof(VariblesGlobal.game2_Final)] = Flag,
+    };
+
+    private static string[] Flag => ["0", "1"];
+
     /// <summary>
     /// Converts text to a value for a field of the record: of its type, a finite number for a number
-    /// field, and a look sensitivity only from 0.05 to 3.0 (outside it the view freezes, flips or breaks).
+    /// field, a position within <see cref="Script.MaxCoordinate"/> for a vector, one of its values for
+    /// a field that has only a few, and a look sensitivity only from 0.05 to 3.0 (outside it the view
+    /// freezes, flips or breaks).
     /// </summary>
     public static string? TryConvert(string text, FieldInfo field, out object? value)
     {
@@ -57,6 +80,16 @@ public static class GlobalRecord
         {
             value = null;
             return $"\"{text}\" is not a finite number";
+        }
+        if (value is Vector3 v && !(MathF.Abs(v.X) <= Script.MaxCoordinate && MathF.Abs(v.Y) <= Script.MaxCoordinate && MathF.Abs(v.Z) <= Script.MaxCoordinate))
+        {
+            value = null;
+            return $"\"{text}\" is not a vector of numbers within -{Script.MaxCoordinate:0} to {Script.MaxCoordinate:0}";
+        }
+        if (Choices.TryGetValue(field.Name, out string[]? choices) && !choices.Contains(Format(value)))
+        {
+            value = null;
+            return $"\"{text}\" is not one of {string.Join(", ", choices.Select(c => c.Length == 0 ? "\"\"" : c))}";
         }
         if (field.Name == nameof(VariblesGlobal.Sensitivity) && value is float s && !SaveLoadG.IsValidSensitivity(s))
         {

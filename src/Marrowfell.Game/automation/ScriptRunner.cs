@@ -42,23 +42,26 @@ public sealed class Script
     public string FileName { get; }
     public IReadOnlyList<ScriptLine> Lines { get; }
 
-    private enum Arg { Text, Number, NonNegative, Bool, Key, Field, Path }
+    internal enum Arg { Text, Coordinate, Seconds, Distance, Bool, Key, Field, Path }
+
+    /// <summary>The longest duration a line may ask for (a day), and how far a coordinate or distance may reach (10 km).</summary>
+    public const float MaxSeconds = 86_400f, MaxCoordinate = 10_000f;
 
     private sealed record Signature(string Usage, int Min, Arg[] Kinds);
 
     private static readonly Dictionary<string, Signature> Signatures = new(StringComparer.Ordinal)
     {
-        ["wait"] = new("wait SECONDS", 1, new[] { Arg.NonNegative }),
-        ["wait-away"] = new("wait-away NAME DIST [TIMEOUT]", 2, new[] { Arg.Text, Arg.NonNegative, Arg.NonNegative }),
+        ["wait"] = new("wait SECONDS", 1, new[] { Arg.Seconds }),
+        ["wait-away"] = new("wait-away NAME DIST [TIMEOUT]", 2, new[] { Arg.Text, Arg.Distance, Arg.Seconds }),
         ["load"] = new("load SCENE", 1, new[] { Arg.Text }),
-        ["goto"] = new("goto NAME [DIST]", 1, new[] { Arg.Text, Arg.NonNegative }),
-        ["walk"] = new("walk NAME [DIST]", 1, new[] { Arg.Text, Arg.NonNegative }),
-        ["teleport"] = new("teleport X Y Z [YAW]", 3, new[] { Arg.Number, Arg.Number, Arg.Number, Arg.Number }),
+        ["goto"] = new("goto NAME [DIST]", 1, new[] { Arg.Text, Arg.Distance }),
+        ["walk"] = new("walk NAME [DIST]", 1, new[] { Arg.Text, Arg.Distance }),
+        ["teleport"] = new("teleport X Y Z [YAW]", 3, new[] { Arg.Coordinate, Arg.Coordinate, Arg.Coordinate, Arg.Coordinate }),
         ["look"] = new("look NAME", 1, new[] { Arg.Text }),
-        ["tap"] = new("tap NAME [HOLD]", 1, new[] { Arg.Text, Arg.NonNegative }),
+        ["tap"] = new("tap NAME [HOLD]", 1, new[] { Arg.Text, Arg.Seconds }),
         ["tap-ui"] = new("tap-ui NAME", 1, new[] { Arg.Text }),
-        ["move"] = new("move X Y SECONDS", 3, new[] { Arg.Number, Arg.Number, Arg.NonNegative }),
-        ["key"] = new("key KEY SECONDS", 2, new[] { Arg.Key, Arg.NonNegative }),
+        ["move"] = new("move X Y SECONDS", 3, new[] { Arg.Coordinate, Arg.Coordinate, Arg.Seconds }),
+        ["key"] = new("key KEY SECONDS", 2, new[] { Arg.Key, Arg.Seconds }),
         ["set"] = new("set FIELD VALUE", 2, new[] { Arg.Field, Arg.Text }),
         ["expect"] = new("expect PATH VALUE", 2, new[] { Arg.Path, Arg.Text }),
         ["expect-scene"] = new("expect-scene NAME", 1, new[] { Arg.Text }),
@@ -84,8 +87,10 @@ public sealed class Script
             int end = text.IndexOfAny(LineBreaks, start);
             if (end < 0) end = text.Length;
             number++;
-            List<string> tokens = Tokenize(text[start..end], out string? problem);
+            string line = text[start..end];
             start = end + (end + 1 < text.Length && text[end] == '\r' && text[end + 1] == '\n' ? 2 : 1);
+            string? problem = ControlCharacterIn(line);
+            List<string> tokens = problem == null ? Tokenize(line, out problem) : [];
             if (problem != null) throw new ScriptException(fileName, number, problem);
             if (tokens.Count == 0) continue;
             // A known command is one of the table's own strings, so a long script holds one copy of each name.
@@ -111,6 +116,18 @@ public sealed class Script
             lines.Add(new ScriptLine(number, command, args));
         }
         return new Script(fileName, lines);
+    }
+
+    /// <summary>
+    /// A line may hold no control character but the tab: a NUL would end a number early (".NET reads
+    /// "1\0" as 1) and an escape could drive the terminal that shows the line.
+    /// </summary>
+    private static string? ControlCharacterIn(string line)
+    {
+        foreach (char c in line)
+            if (char.IsControl(c) && c != '\t')
+                return $"the line holds a control character (\\x{(int)c:X2})";
+        return null;
     }
 
     /// <summary>Screenshots are PNG files only.</summary>
@@ -144,15 +161,15 @@ public sealed class Script
         return tokens;
     }
 
-    private static string? CheckLiteral(Arg kind, string value)
+    /// <summary>Why <paramref name="value"/> does not fit an argument of that kind, or null when it does (numbers: see <see cref="TryNumber"/>).</summary>
+    internal static string? CheckLiteral(Arg kind, string value)
     {
-        CultureInfo inv = CultureInfo.InvariantCulture;
         switch (kind)
         {
-            case Arg.Number:
-                return float.TryParse(value, NumberStyles.Float, inv, out float n) && float.IsFinite(n) ? null : $"\"{value}\" is not a number";
-            case Arg.NonNegative:
-                return float.TryParse(value, NumberStyles.Float, inv, out float s) && float.IsFinite(s) && s >= 0f ? null : $"\"{value}\" is not a number of 0 or more";
+            case Arg.Coordinate:
+            case Arg.Seconds:
+            case Arg.Distance:
+                return TryNumber(kind, value, out _);
             case Arg.Bool:
                 return bool.TryParse(value, out _) ? null : $"\"{value}\" is not true or false";
             case Arg.Key:
@@ -171,6 +188,23 @@ public sealed class Script
             default:
                 return null;
         }
+    }
+
+    /// <summary>
+    /// Reads a number argument: a coordinate within <see cref="MaxCoordinate"/> either way, a
+    /// duration from 0 to <see cref="MaxSeconds"/>, a distance from 0 to <see cref="MaxCoordinate"/>.
+    /// Returns why the text does not fit, or null.
+    /// </summary>
+    internal static string? TryNumber(Arg kind, string value, out float number)
+    {
+        if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out number) || !float.IsFinite(number))
+            return kind == Arg.Coordinate ? $"\"{value}\" is not a number" : $"\"{value}\" is not a number of 0 or more";
+        if (kind == Arg.Coordinate)
+            return MathF.Abs(number) <= MaxCoordinate ? null : $"\"{value}\" is outside -{MaxCoordinate:0} to {MaxCoordinate:0}";
+        if (number < 0f) return $"\"{value}\" is not a number of 0 or more";
+        if (kind == Arg.Seconds && number > MaxSeconds) return $"\"{value}\" is more than a day ({MaxSeconds:0} s)";
+        if (kind == Arg.Distance && number > MaxCoordinate) return $"\"{value}\" is more than {MaxCoordinate:0} m";
+        return null;
     }
 
     /// <summary>Finds ${...} parts that are malformed or name no field of the global record.</summary>
@@ -196,8 +230,12 @@ public sealed class Script
         return null;
     }
 
-    /// <summary>Replaces ${FIELD} and ${FIELD:N} with the current values of the global record.</summary>
-    internal static string Expand(string text, out string? problem)
+    /// <summary>
+    /// Replaces ${FIELD} and ${FIELD:N} with the current values of the global record. The result may
+    /// take at most <paramref name="budget"/> characters, so that fields expanding into themselves
+    /// cannot grow a line without end.
+    /// </summary>
+    internal static string Expand(string text, int budget, out string? problem)
     {
         problem = null;
         if (!text.Contains("${", StringComparison.Ordinal)) return text;
@@ -222,6 +260,11 @@ public sealed class Script
                     return text;
                 }
                 value = value[index].ToString();
+            }
+            if (b.Length + value.Length > budget)
+            {
+                problem = $"the line expands to more than {ScriptFile.MaxLineBytes >> 20} MB";
+                return text;
             }
             b.Append(value);
             i = end + 1;
@@ -277,10 +320,12 @@ public sealed class ScriptRunner
         {
             _line = line.Number;
             var args = new string[line.Args.Count];
+            int budget = ScriptFile.MaxLineBytes;
             for (int i = 0; i < args.Length; i++)
             {
-                args[i] = Script.Expand(line.Args[i], out string? problem);
+                args[i] = Script.Expand(line.Args[i], budget, out string? problem);
                 if (problem != null) throw Fail(problem);
+                budget -= args[i].Length;
             }
             Execute(line.Command, args);
         }
@@ -293,10 +338,10 @@ public sealed class ScriptRunner
         switch (command)
         {
             case "wait": NeedFrames(command); RunFor(Seconds(a[0])); break;
-            case "wait-away": WaitAway(a[0], Seconds(a[1]), a.Length > 2 ? Seconds(a[2]) : DefaultWaitAwayTimeout); break;
+            case "wait-away": WaitAway(a[0], Distance(a[1]), a.Length > 2 ? Seconds(a[2]) : DefaultWaitAwayTimeout); break;
             case "load": Load(a[0]); break;
-            case "goto": Place(Target(a[0]), a.Length > 1 ? Seconds(a[1]) : DefaultGotoDistance); Settle(); break;
-            case "walk": Walk(a[0], a.Length > 1 ? Seconds(a[1]) : DefaultGotoDistance); break;
+            case "goto": Place(Target(a[0]), a.Length > 1 ? Distance(a[1]) : DefaultGotoDistance); Settle(); break;
+            case "walk": Walk(a[0], a.Length > 1 ? Distance(a[1]) : DefaultGotoDistance); break;
             case "teleport": Teleport(Number(a[0]), Number(a[1]), Number(a[2]), a.Length > 3 ? Number(a[3]) : null); Settle(); break;
             case "look": Face(Rig(), AimPoint(Target(a[0]))); break;
             case "tap": Tap(a[0], a.Length > 1 ? Seconds(a[1]) : DefaultTapHold); break;
@@ -317,13 +362,15 @@ public sealed class ScriptRunner
 
     // ---- values -----------------------------------------------------------------------------
 
-    private float Number(string s) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f) ? f : throw Fail($"\"{s}\" is not a number");
+    // Expanded arguments are checked as the script's own literals are (see Script.TryNumber).
+    private float Number(string s) => Value(Script.Arg.Coordinate, s);
+    private float Seconds(string s) => Value(Script.Arg.Seconds, s);
+    private float Distance(string s) => Value(Script.Arg.Distance, s);
 
-    private float Seconds(string s)
+    private float Value(Script.Arg kind, string s)
     {
-        float f = Number(s);
-        return f >= 0f ? f : throw Fail($"\"{s}\" is not a number of 0 or more");
+        string? problem = Script.TryNumber(kind, s, out float f);
+        return problem == null ? f : throw Fail(problem);
     }
 
     private bool Bool(string s) => bool.TryParse(s, out bool b) ? b : throw Fail($"\"{s}\" is not true or false");

@@ -157,6 +157,11 @@ public sealed class MeHuman : Component
             VariblesGlobal.EnergySpeed = 2.0f;
             if (VariblesGlobal.BankaEnergyTime <= 2.0f) VariblesGlobal.EnergySpeed = 0f;
         }
+        else
+        {
+            // A timer cleared mid-drink (a catch) ends the bonus with it.
+            VariblesGlobal.EnergySpeed = 0f;
+        }
 
         string selected = VariblesGlobal.SelectObject ?? "";
         string old = VariblesGlobal.SelectObjectOld ?? "";

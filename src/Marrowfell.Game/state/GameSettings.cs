@@ -7,9 +7,11 @@ namespace Marrowfell.Game.State;
 
 /// <summary>
 /// The desktop options, kept in "settings.json" beside the save file (the save file itself keeps
-/// only its own six keys). Values out of range are clamped on load; a file that cannot be read as
-/// a JSON object is copied to "settings.json.bad" and replaced by the defaults. Writes go through
-/// the save file's atomic write (a temporary file of a unique name, flushed, renamed over the old one).
+/// only its own six keys). Values out of range are clamped on load. A file that cannot be read as a
+/// JSON object (not UTF-8, not a regular file, unreadable, too large) is kept as "settings.json.bad"
+/// and replaced by the defaults; one whose values are of the wrong type is kept the same way and
+/// written back with its valid options. Writes go through the save file's atomic write (a temporary
+/// file of a unique name, flushed, renamed over the old one), the kept copy too.
 /// </summary>
 public sealed class GameSettings
 {
@@ -59,53 +61,76 @@ public sealed class GameSettings
 
     /// <summary>
     /// Reads the options from <paramref name="directory"/>. No file: defaults. A damaged file: it
-    /// is copied to "settings.json.bad", defaults are written in its place, and one warning says so.
+    /// is kept as "settings.json.bad", defaults are written in its place, and one warning says so.
+    /// Values of the wrong type: the file is kept the same way, those options take their defaults,
+    /// and the others are written back. Never throws for what the file holds.
     /// </summary>
     public static GameSettings Load(string directory, LogSink log)
     {
         string path = PathIn(directory);
         if (!File.Exists(path)) return new GameSettings();
-        JsonDocument doc;
+        GameSettings settings;
+        var unusable = new List<string>();
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > SaveStore.MaxFileBytes) throw new InvalidDataException("the file is too large");
-            doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            ReadOnlyMemory<byte> bytes = SmallFile.Read(path, SaveStore.MaxFileBytes);
+            if (bytes.Span.StartsWith(Encoding.UTF8.Preamble)) bytes = bytes[Encoding.UTF8.Preamble.Length..];
+            using JsonDocument doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("it is not a JSON object");
+            settings = FromJson(doc.RootElement, log, unusable);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        // Invalid UTF-8 inside a name or a string surfaces as InvalidOperationException or ArgumentException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or InvalidOperationException or ArgumentException)
         {
-            return Damaged(directory, path, log, e.Message);
+            string? notKept = KeepAside(directory, log);
+            log.Warn(notKept == null
+                ? $"The settings file could not be read ({OneLine(e.Message)}); it was kept as {FileName}{BadSuffix} and the defaults are used."
+                : $"The settings file could not be read ({OneLine(e.Message)}) nor kept aside ({notKept}); the defaults are used.");
+            var defaults = new GameSettings();
+            defaults.TrySave(directory, log);
+            return defaults;
         }
-        using (doc)
+        if (unusable.Count > 0)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return Damaged(directory, path, log, "it is not a JSON object");
-            return FromJson(doc.RootElement, log);
+            string? notKept = KeepAside(directory, log);
+            string which = string.Join(", ", unusable);
+            log.Warn(notKept == null
+                ? $"The settings file had values it could not use ({which}); it was kept as {FileName}{BadSuffix} and those options take their defaults."
+                : $"The settings file had values it could not use ({which}) and could not be kept aside ({notKept}); those options take their defaults.");
+            // Written back only once the file is safe: what it held is never lost.
+            if (notKept == null) settings.TrySave(directory, log);
         }
+        return settings;
     }
 
-    private static GameSettings Damaged(string directory, string path, LogSink log, string why)
+    /// <summary>
+    /// Keeps the file as "settings.json.bad" through the save store (copied, or moved when it cannot
+    /// be read; never through a link at that name). Returns why it could not, or null.
+    /// </summary>
+    private static string? KeepAside(string directory, LogSink log)
     {
-        var defaults = new GameSettings();
         try
         {
-            File.Copy(path, path + BadSuffix, overwrite: true);
-            log.Warn($"The settings file could not be read ({OneLine(why)}); it was kept as {FileName}{BadSuffix} and the defaults are used.");
+            new SaveStore(directory, log).KeepAside(FileName);
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (SaveStoreException e)
         {
-            log.Warn($"The settings file could not be read ({OneLine(why)}) nor kept aside ({OneLine(e.Message)}); the defaults are used.");
+            return OneLine(e.Message);
         }
-        defaults.TrySave(directory, log);
-        return defaults;
     }
 
     /// <summary>The options of a JSON object: unknown keys are ignored, wrong types keep the default, numbers are clamped.</summary>
-    public static GameSettings FromJson(JsonElement root, LogSink log)
+    public static GameSettings FromJson(JsonElement root, LogSink log) => FromJson(root, log, new List<string>());
+
+    /// <summary>As <see cref="FromJson(JsonElement, LogSink)"/>, adding to <paramref name="unusable"/> the keys whose values could not be used (a wrong type, an unknown choice).</summary>
+    private static GameSettings FromJson(JsonElement root, LogSink log, List<string> unusable)
     {
         var s = new GameSettings();
         foreach (JsonProperty p in root.EnumerateObject())
         {
             JsonElement v = p.Value;
+            if (!Usable(p.Name, v)) unusable.Add(p.Name);
             switch (p.Name)
             {
                 case "masterVolume": s.MasterVolume = Volume(v, s.MasterVolume); break;
@@ -126,6 +151,19 @@ public sealed class GameSettings
         }
         return s;
     }
+
+    /// <summary>Whether the value of a known key is of its type (and, for the frame limit, a choice or a number); unknown keys are left alone.</summary>
+    private static bool Usable(string key, JsonElement v) => key switch
+    {
+        "invertY" or "showFps" or "fullscreen" or "lookSmoothing" or "captions" or "brightnessCalibrated" =>
+            v.ValueKind is JsonValueKind.True or JsonValueKind.False,
+        "masterVolume" or "effectsVolume" or "ambienceVolume" or "fieldOfView" or "brightness" or "renderScale" =>
+            v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d),
+        "frameLimit" => v.ValueKind == JsonValueKind.Number
+            || (v.ValueKind == JsonValueKind.String && ParseFrameLimit(v, "") != ""),
+        "bindings" => v.ValueKind == JsonValueKind.Object,
+        _ => true,
+    };
 
     private static float Number(JsonElement v, float fallback, float min, float max)
     {

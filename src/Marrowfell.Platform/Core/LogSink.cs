@@ -3,7 +3,8 @@ namespace Marrowfell.Platform;
 /// <summary>
 /// Where log lines go: kept in memory (bounded) and passed to an optional writer. Every line is one
 /// line with its control characters escaped (<see cref="SafeText.OneLine"/>), since messages repeat
-/// paths and names that came from outside.
+/// paths and names that came from outside, and with the home folder written as "~"
+/// (<see cref="SafeText.WithoutHome"/>), since they end up in crash reports that players send.
 /// </summary>
 public sealed class LogSink
 {
@@ -21,7 +22,7 @@ public sealed class LogSink
 
     private void Write(string level, string message)
     {
-        string line = $"[{level}] {SafeText.OneLine(message)}";
+        string line = $"[{level}] {SafeText.OneLine(SafeText.WithoutHome(message))}";
         if (_lines.Count >= Keep) _lines.Dequeue();
         _lines.Enqueue(line);
         Writer?.WriteLine(line);

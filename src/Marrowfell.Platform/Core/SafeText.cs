@@ -32,4 +32,34 @@ public static class SafeText
         }
         return b.ToString();
     }
+
+    /// <summary>The user's home folder, as the log and crash reports leave it out.</summary>
+    public static readonly string Home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+    /// <summary>
+    /// The text with the home folder (<see cref="Home"/> unless one is given) written as "~" wherever
+    /// it starts a path: a log line or a report a player sends then does not carry the user's name.
+    /// "/home/ann" becomes "~" in "/home/ann/x" and "/home/ann", not in "/home/anna" or "/data/home/ann".
+    /// </summary>
+    public static string WithoutHome(string text, string? home = null)
+    {
+        home = (home ?? Home).TrimEnd('/', '\\');
+        if (home.Length == 0 || string.IsNullOrEmpty(text)) return text;
+        int at = text.IndexOf(home, StringComparison.Ordinal);
+        if (at < 0) return text;
+        var b = new StringBuilder(text.Length);
+        int copied = 0;
+        for (; at >= 0; at = text.IndexOf(home, at + 1, StringComparison.Ordinal))
+        {
+            int end = at + home.Length;
+            bool starts = at == 0 || !IsPathChar(text[at - 1]);
+            bool whole = end == text.Length || text[end] is '/' or '\\' || !IsPathChar(text[end]);
+            if (!starts || !whole || at < copied) continue;
+            b.Append(text, copied, at - copied).Append('~');
+            copied = end;
+        }
+        return b.Append(text, copied, text.Length - copied).ToString();
+    }
+
+    private static bool IsPathChar(char c) => char.IsLetterOrDigit(c) || c is '/' or '\\' or '.' or '_' or '-' or '~';
 }

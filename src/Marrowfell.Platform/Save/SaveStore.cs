@@ -40,13 +40,17 @@ public sealed class SaveStore
         return Path.Combine(baseDir, "marrowfell");
     }
 
-    /// <summary>True when the root's file exists (a folder of that name is not a root).</summary>
-    public bool Exists(string root) => File.Exists(PathOf(root));
+    /// <summary>True when the root's file exists (a folder of that name is not a root, nor a link to nothing).</summary>
+    public bool Exists(string root) => File.Exists(PathOf(root)) && !IsDanglingLink(root);
 
     /// <summary>A writer that replaces the whole root on <see cref="SaveWriter.Commit"/>.</summary>
     public SaveWriter CreateWriter(string root) => new(this, root, PathOf(root));
 
-    /// <summary>Reads the root at once. Throws <see cref="SaveStoreException"/> when it is missing, unreadable or not a JSON object.</summary>
+    /// <summary>
+    /// Reads the root at once. Throws <see cref="SaveStoreException"/> when it is missing, unreadable,
+    /// not a regular file (a FIFO or a device is never opened), larger than <see cref="MaxFileBytes"/>
+    /// or not a JSON object.
+    /// </summary>
     public SaveReader CreateReader(string root)
     {
         string path = PathOf(root);
@@ -54,16 +58,24 @@ public sealed class SaveStore
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes) throw new SaveStoreException($"Save root \"{root}\" is too large ({stream.Length} bytes).");
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            bytes = SmallFile.Read(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             throw new SaveStoreException($"Save root \"{root}\" cannot be read: {e.Message}", e);
         }
         return SaveReader.Parse(root, bytes);
+    }
+
+    /// <summary>
+    /// True when the root's file is a symbolic link to nothing. A save writes a regular file in its
+    /// place (it never creates the file the link names, which may be anywhere).
+    /// </summary>
+    public bool IsDanglingLink(string root)
+    {
+        string path = PathOf(root);
+        try { return new FileInfo(path).LinkTarget != null && File.ResolveLinkTarget(path, returnFinalTarget: true) is { Exists: false } && !System.IO.Directory.Exists(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>
@@ -87,9 +99,9 @@ public sealed class SaveStore
                     AtomicFile.Replace(aside, source.CopyTo);
                     return aside;
                 }
-                catch (UnauthorizedAccessException) when (File.Exists(path))
+                catch (Exception e) when (e is UnauthorizedAccessException or FileNotFoundException && File.Exists(path))
                 {
-                    // Not readable: moving it needs only the folder's permission.
+                    // Not readable, or a link to nothing: moving it needs only the folder's permission.
                 }
             }
             AtomicFile.Move(path, aside);
@@ -187,6 +199,12 @@ public sealed class SaveWriter
         try
         {
             System.IO.Directory.CreateDirectory(_store.Directory);
+            if (_store.IsDanglingLink(Root))
+            {
+                string target = new FileInfo(_path).LinkTarget ?? "";
+                File.Delete(_path);
+                _store.Log.Warn($"Save root \"{Root}\" was a link to a file that is not there ({target}); it is written as a regular file in its place.");
+            }
             AtomicFile.Write(_path, content);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -63,4 +63,49 @@ public sealed class CrashReportAndVersionTests : IDisposable
         Assert.Equal(GameRunner.ExitScript, r.Code);
         Assert.False(Directory.Exists(_run.PathOf("save")) && Directory.GetFiles(_run.PathOf("save"), "crash-*.txt").Length > 0);
     }
+
+    /// <summary>A link planted at the report's predictable name is never followed: the report takes another name.</summary>
+    [Fact]
+    public void AReportNeverWritesThroughALinkAtItsName()
+    {
+        string dir = _run.PathOf("data"), outside = _run.PathOf("outside.txt");
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(outside, "the player's own file");
+        DateTime now = DateTime.UtcNow;
+        for (int s = 0; s < 3; s++)
+            File.CreateSymbolicLink(Path.Combine(dir, $"crash-{now.AddSeconds(s):yyyyMMdd-HHmmss}.txt"), outside);
+
+        string? report = CrashReport.Write(dir, "1.0.0", new LogSink(), new InvalidOperationException("boom"));
+
+        Assert.NotNull(report);
+        Assert.Equal("the player's own file", File.ReadAllText(outside));
+        Assert.Null(new FileInfo(report).LinkTarget);
+        Assert.Contains("boom", File.ReadAllText(report));
+    }
+
+    /// <summary>The report and the log lines show the home folder as "~", so they do not carry the user's name.</summary>
+    [Fact]
+    public void TheReportAndTheLogShowTheHomeFolderAsATilde()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length <= 1) return;
+        string data = Path.Combine(home, ".local", "share", "marrowfell");
+        var log = new LogSink();
+        log.Warn($"Save file not written: \"{data}/save.txt\" is read-only");
+
+        Assert.Equal("[warn] Save file not written: \"~/.local/share/marrowfell/save.txt\" is read-only", Assert.Single(log.Lines));
+        string text = CrashReport.Compose("1.0.0", [$"[info] data in {data}"], new IOException($"cannot write {data}/x"), DateTime.UtcNow);
+        Assert.DoesNotContain(home + "/", text);
+        Assert.Contains("[info] data in ~/.local/share/marrowfell", text);
+        Assert.Contains("cannot write ~/.local/share/marrowfell/x", text);
+    }
+
+    [Theory]
+    [InlineData("/home/ann", "in /home/ann/.local/share/marrowfell", "in ~/.local/share/marrowfell")]
+    [InlineData("/home/ann/", "\"/home/ann\" and (/home/ann/x)", "\"~\" and (~/x)")]
+    [InlineData("/home/ann", "/home/anna/x and /data/home/ann/x", "/home/anna/x and /data/home/ann/x")]
+    [InlineData("/", "/etc/x", "/etc/x")]
+    [InlineData("", "/etc/x", "/etc/x")]
+    public void OnlyTheHomeFolderItselfBecomesATilde(string home, string text, string shown) =>
+        Assert.Equal(shown, SafeText.WithoutHome(text, home));
 }

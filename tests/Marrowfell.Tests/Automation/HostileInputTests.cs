@@ -87,7 +87,7 @@ public sealed class HostileInputTests
         ["a missing file"] = new(h => ScriptArgs(h.PathOf("missing.txt")), 2,
             ["marrowfell: --script: cannot read \"{dir}/missing.txt\": *"]),
         ["terminal escapes in a line"] = new(h => ScriptText(h, "wait 0\n" + Esc + "]0;owned\u0007 now\n"), 3,
-            ["marrowfell: script.txt:2: unknown command \"\\x1B]0;owned\\x07\" (commands: *)"]),
+            ["marrowfell: script.txt:2: the line holds a control character (\\x1B)"]),
         ["a terminal escape in the file name"] = new(h =>
         {
             string path = h.PathOf("odd" + Esc + "[1m.txt");
@@ -139,6 +139,17 @@ public sealed class HostileInputTests
             },
         };
 
+    /// <summary>A value out of range: set to the nearest valid one with one warning, the rest loaded, and no copy kept.</summary>
+    private static Case Clamped(string content, string told, string sensitivity, string achievement2 = "Achievement2=1") =>
+        new(h => SaveRun(h, content), 0, ["[warn] Save file values out of range were set to the nearest valid ones: " + told])
+        {
+            Then = h =>
+            {
+                Assert.False(File.Exists(h.PathOf("save/save.txt.bad")));
+                Assert.Equal([sensitivity, "Level=2", "Achievement1=1", achievement2, "Achievement3=1", "Achievement4=1"], Saved(h));
+            },
+        };
+
     private static readonly Dictionary<string, Case> SaveCases = new()
     {
         ["a whole save"] = new(h => SaveRun(h, WholeSave), 0, [])
@@ -150,11 +161,13 @@ public sealed class HostileInputTests
             },
         },
         ["Level 1.0"] = Damaged(WholeSave.Replace("\"Level\":2", "\"Level\":1.0"), "FormatException: *", sensitivity: "0.9"),
-        ["Sensitivity 0"] = Damaged(WholeSave.Replace("0.9", "0"), "FormatException: Sensitivity 0 is outside 0.05 to 3."),
-        ["Sensitivity -5"] = Damaged(WholeSave.Replace("0.9", "-5"), "FormatException: Sensitivity -5 is outside 0.05 to 3."),
-        ["Sensitivity 3e38"] = Damaged(WholeSave.Replace("0.9", "3e38"), "FormatException: Sensitivity 3E+38 is outside 0.05 to 3."),
-        ["Sensitivity 3.01"] = Damaged(WholeSave.Replace("0.9", "3.01"), "FormatException: Sensitivity 3.01 is outside 0.05 to 3."),
-        ["Sensitivity \"NaN\""] = Damaged(WholeSave.Replace("0.9", "\"NaN\""), "FormatException: Sensitivity NaN is outside 0.05 to 3."),
+        ["Sensitivity 0"] = Clamped(WholeSave.Replace("0.9", "0"), "Sensitivity 0 (now 0.05)", "Sensitivity=0.05"),
+        ["Sensitivity -5"] = Clamped(WholeSave.Replace("0.9", "-5"), "Sensitivity -5 (now 0.05)", "Sensitivity=0.05"),
+        ["Sensitivity 3e38"] = Clamped(WholeSave.Replace("0.9", "3e38"), "Sensitivity 3E+38 (now 3)", "Sensitivity=3"),
+        ["Sensitivity 3.01"] = Clamped(WholeSave.Replace("0.9", "3.01"), "Sensitivity 3.01 (now 3)", "Sensitivity=3"),
+        ["Sensitivity \"NaN\""] = Clamped(WholeSave.Replace("0.9", "\"NaN\""), "Sensitivity NaN (now 0.4)", "Sensitivity=0.4"),
+        ["Level and an achievement out of range"] = Clamped(WholeSave.Replace("\"Level\":2", "\"Level\":2147483647").Replace("\"Achievement2\":1", "\"Achievement2\":-1"),
+            "Level 2147483647 (now 2), Achievement2 -1 (now 0)", "Sensitivity=0.9", "Achievement2=0"),
         ["a missing achievement"] = Damaged(WholeSave.Replace(",\"Achievement3\":1", ""), "SaveStoreException: Save root \"save.txt\" has no key \"Achievement3\".",
             saved: ["Sensitivity=0.9", "Level=2", "Achievement1=1", "Achievement2=1", "Achievement3=0", "Achievement4=1"]),
         ["an older kept copy"] = new(h =>
@@ -349,8 +362,17 @@ public sealed class HostileInputTests
         catch (UnauthorizedAccessException) { }
     }
 
+    /// <summary>Puts a FIFO ("fifo") or a link to a device (its path) at <paramref name="path"/>; false where the system has neither (not Linux).</summary>
+    internal static bool PlantSpecialFile(string path, string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        if (kind == "fifo") MakeFifo(path);
+        else File.CreateSymbolicLink(path, kind);
+        return true;
+    }
+
     /// <summary>A FIFO at <paramref name="path"/>. Should the game ever open it, a writer comes after 10 s so the run ends instead of hanging.</summary>
-    private static string MakeFifo(string path)
+    internal static string MakeFifo(string path)
     {
         if (mkfifo(path, 0b110_000_000) != 0) throw new IOException($"mkfifo {path} failed");
         var rescue = new Thread(() =>

@@ -208,6 +208,27 @@ public sealed class ScriptTests : IDisposable
         { "gadgets", "look Target\ntap Target", 2, "covered by the UI element \"Go\"" },
         { "gadgets", "tap Gadget", 1, "\"Gadget\" is not active" },
         { "gadgets", "expect Gadget/Gadget.Count 4", 1, "expected \"4\", found \"3\"" },
+        // Durations up to a day, coordinates within 10 km, a few fields only their own values.
+        { "testroom", "wait 3e38", 1, "wait: \"3e38\" is more than a day (86400 s)" },
+        { "testroom", "tap Key 1e30", 1, "tap: \"1e30\" is more than a day" },
+        { "testroom", "wait-away Table 1 90000", 1, "is more than a day" },
+        { "testroom", "teleport 3e38 3e38 3e38", 1, "teleport: \"3e38\" is outside -10000 to 10000" },
+        { "testroom", "goto Table 20000", 1, "goto: \"20000\" is more than 10000 m" },
+        { "testroom", "set infoboxText 1e30\nwait ${infoboxText}", 2, "\"1e30\" is more than a day" },
+        { "testroom", "set infoboxText -20000\nteleport 0 1 ${infoboxText}", 2, "\"-20000\" is outside -10000 to 10000" },
+        { "testroom", "set game2_meatCoor NaN,0,0", 1, "is not a vector of numbers within -10000 to 10000" },
+        { "testroom", "set game2_meatCoor 0,1e30,0", 1, "is not a vector of numbers within -10000 to 10000" },
+        { "testroom", "set GameMode 99", 1, "set GameMode: \"99\" is not one of 0, 1, 2, 3" },
+        { "testroom", "set infoboxText 4\nset GameMode ${infoboxText}", 2, "set GameMode: \"4\" is not one of 0, 1, 2, 3" },
+        { "testroom", "set Level 2147483647", 1, "set Level: \"2147483647\" is not one of 0, 1, 2" },
+        { "testroom", "set Achievement1 -1", 1, "set Achievement1: \"-1\" is not one of 0, 1" },
+        { "testroom", "set CODEnumberGenerateOpen ajar", 1, "is not one of CLOSE, OPEN" },
+        { "testroom", "set SelectLanguage Klingon", 1, "is not one of \"\", English," },
+        // A control character in a line (a NUL that number parsing would skip, an escape) is refused.
+        { "testroom", "wait 0\nwait 1\0", 2, "the line holds a control character (\\x00)" },
+        { "testroom", "set infoboxText a\u0007b", 1, "the line holds a control character (\\x07)" },
+        // An expansion may not grow a line past the 1 MB a line may hold.
+        { "testroom", "set infoboxText x\n" + string.Concat(Enumerable.Repeat("set infoboxText ${infoboxText}${infoboxText}\n", 30)), 21, "the line expands to more than 1 MB" },
     };
 
     [Theory]

@@ -37,4 +37,38 @@ public class PixelCacheTests
         Assert.Null(PixelCache.Load(path, build));
         Directory.Delete(dir, true);
     }
+
+    [Fact]
+    public void ASaveNeverWritesThroughALinkPlantedAtATemporaryName()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "marrowfell-pixels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, PixelCache.FileName), outside = Path.Combine(dir, "outside.txt");
+        File.WriteAllText(outside, "the player's own file");
+        File.CreateSymbolicLink(path + ".tmp", outside);
+        Guid build = Guid.NewGuid();
+
+        Assert.True(PixelCache.Save(path, build, Images()));
+
+        Assert.Equal("the player's own file", File.ReadAllText(outside));
+        Assert.NotNull(PixelCache.Load(path, build));
+        Directory.Delete(dir, true);
+    }
+
+    /// <summary>A FIFO in the cache's place is not opened (it would hold the start until someone writes to it).</summary>
+    [Fact]
+    public void AFifoInPlaceOfTheCacheIsIgnoredAtOnce()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string dir = Path.Combine(Path.GetTempPath(), "marrowfell-pixels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string path = Automation.HostileInputTests.MakeFifo(Path.Combine(dir, PixelCache.FileName));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        Assert.Null(PixelCache.Load(path, Guid.NewGuid()));
+
+        // The FIFO's rescue writer comes after 10 s: returning before it means the FIFO was never waited on.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the load waited {clock.Elapsed.TotalSeconds:0.0} s on the FIFO");
+        Directory.Delete(dir, true);
+    }
 }

@@ -394,7 +394,7 @@ public class HandAndItemTests
     }
 
     [Fact]
-    public void TheDrinkBonusLastsWhileMoreThanTwoSecondsRemainAndAClearedTimerLeavesItAlone()
+    public void TheDrinkBonusLastsWhileMoreThanTwoSecondsRemainAndEndsWithAClearedTimer()
     {
         Scene s = Load();
         s.E.Frames(1);
@@ -410,14 +410,14 @@ public class HandAndItemTests
         Assert.Equal(stopped, VariblesGlobal.BankaEnergyTime);
         Assert.Equal(0f, VariblesGlobal.EnergySpeed);
 
-        // A catch clears the timer in the middle of a drink: the bonus stays until a later drink ends.
+        // A catch clears the timer in the middle of a drink: the bonus ends with it, for good.
         VariblesGlobal.BankaEnergyTime = 60f;
         s.E.Seconds(1f);
-        VariblesGlobal.BankaEnergyTime = 0f;
-        s.E.Seconds(5f);
         Assert.Equal(2f, VariblesGlobal.EnergySpeed);
-        VariblesGlobal.BankaEnergyTime = 3f;
-        s.E.Seconds(1.2f);
+        VariblesGlobal.BankaEnergyTime = 0f;
+        s.E.Frames(1);
+        Assert.Equal(0f, VariblesGlobal.EnergySpeed);
+        s.E.Seconds(5f);
         Assert.Equal(0f, VariblesGlobal.EnergySpeed);
     }
 

@@ -103,8 +103,9 @@ public sealed class SaveKillTests : IDisposable
         SaveReader r;
         try { r = store.CreateReader(SaveKillHostRoot); }
         catch (SaveStoreException e) { return "the save file cannot be read: " + e.Message; }
-        if (!int.TryParse(r.Has("Level") ? r.ReadText("Level") : "", out int level) || level < 0) return "no Level in " + File.ReadAllText(Path.Combine(folder, SaveKillHostRoot));
-        SavedState written = SavedState.Of(level / SavedState.MaxSteps, level % SavedState.MaxSteps);
+        if (!float.TryParse(r.Has("Sensitivity") ? r.ReadText("Sensitivity") : "", System.Globalization.CultureInfo.InvariantCulture, out float sensitivity)
+            || SavedState.WithSensitivity(sensitivity) is not SavedState written)
+            return "no state's Sensitivity in " + File.ReadAllText(Path.Combine(folder, SaveKillHostRoot));
         if (!runs.Contains(written.Run)) return $"a state of run {written.Run}, which never used this folder";
         string[] found = r.Keys.Select(k => k + "=" + r.ReadText(k)).ToArray();
         return found.SequenceEqual(written.Texts()) ? null : $"{string.Join(" ", found)} is not a state that was written";

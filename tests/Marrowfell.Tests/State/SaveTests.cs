@@ -616,6 +616,120 @@ public static class SaveTests
             Assert.Equal(new[] { "Acheck3" }, Checks(e));
         }
 
+        // ---- what the player set or earned is never dropped ------------------------------------
+
+        /// <summary>A value out of its range is set to the nearest valid one with one warning; the rest of the file still loads, and the file is rewritten in range.</summary>
+        [Theory]
+        [InlineData("\"Sensitivity\":0", "Sensitivity 0 (now 0.05)", "Sensitivity=0.05", "Level=2", "Achievement3=1")]
+        [InlineData("\"Sensitivity\":3e38", "Sensitivity 3E+38 (now 3)", "Sensitivity=3", "Level=2", "Achievement3=1")]
+        [InlineData("\"Sensitivity\":\"NaN\"", "Sensitivity NaN (now 0.4)", "Sensitivity=0.4", "Level=2", "Achievement3=1")]
+        [InlineData("\"Level\":-5", "Level -5 (now 0)", "Sensitivity=0.9", "Level=0", "Achievement3=1")]
+        [InlineData("\"Level\":2147483647", "Level 2147483647 (now 2)", "Sensitivity=0.9", "Level=2", "Achievement3=1")]
+        [InlineData("\"Achievement3\":7", "Achievement3 7 (now 1)", "Sensitivity=0.9", "Level=2", "Achievement3=1")]
+        [InlineData("\"Achievement3\":-1", "Achievement3 -1 (now 0)", "Sensitivity=0.9", "Level=2", "Achievement3=0")]
+        public void AValueOutOfRangeIsClampedAndTheRestOfTheFileLoads(string field, string told, string sensitivity, string level, string achievement3)
+        {
+            string key = field[..(field.IndexOf(':') + 1)];
+            string content = System.Text.RegularExpressions.Regex.Replace(FileValues, System.Text.RegularExpressions.Regex.Escape(key) + "[^,}]+", field);
+            File.WriteAllText(SaveFile, content);
+
+            Engine e = Run();
+
+            string[] lines = e.Log.Lines.Where(l => l.Contains("Save file", StringComparison.Ordinal)).ToArray();
+            Assert.Equal("[warn] Save file values out of range were set to the nearest valid ones: " + told, Assert.Single(lines));
+            Assert.Equal(new[] { sensitivity, level, "Achievement1=1", "Achievement2=1", achievement3, "Achievement4=1" }, SavedKeysAndTexts());
+            Assert.Equal(new[] { "save.txt" }, Entries());
+        }
+
+        /// <summary>
+        /// Another copy of the game finished a chapter in the same folder while this one was open: this
+        /// one's next save (a sensitivity step) keeps that progress, and so does its next load.
+        /// </summary>
+        [Fact]
+        public void ProgressOnDiskIsNeverLoweredByASaveOrALoad()
+        {
+            Run();
+            var other = new SaveStore(Dir, new LogSink()).CreateWriter("save.txt");
+            foreach ((string k, int v) in new[] { ("Level", 1), ("Achievement1", 1), ("Achievement2", 0), ("Achievement3", 0), ("Achievement4", 0) }) other.Write(k, v);
+            other.Write("Sensitivity", 1.5f);
+            other.Commit();
+
+            VariblesGlobal.Sensitivity = 0.45f;
+            VariblesGlobal.Achievement4 = 1;
+            SaveLoadG.SaveData();
+
+            Assert.Equal(new object[] { 0.45f, 1, 1, 0, 0, 1 }, Fields());
+            Assert.Equal(new[] { "Sensitivity=0.45", "Level=1", "Achievement1=1", "Achievement2=0", "Achievement3=0", "Achievement4=1" }, SavedKeysAndTexts());
+
+            // A file with less progress than the game holds (an older copy of it put back) does not lower it.
+            VariblesGlobal.Level = 2;
+            VariblesGlobal.Achievement2 = 1;
+            File.WriteAllText(SaveFile, "{\"Sensitivity\":0.7,\"Level\":0,\"Achievement1\":0,\"Achievement2\":0,\"Achievement3\":0,\"Achievement4\":0}");
+            Run();
+            Assert.Equal(new object[] { 0.7f, 2, 1, 1, 0, 1 }, Fields());
+            Assert.Equal(new[] { "Sensitivity=0.7", "Level=2", "Achievement1=1", "Achievement2=1", "Achievement3=0", "Achievement4=1" }, SavedKeysAndTexts());
+        }
+
+        /// <summary>A save into a read-only folder fails; the next scene's load keeps what the game holds, and the next save that can write writes it.</summary>
+        [PermissionFact]
+        public void ValuesASaveCouldNotWriteOutliveTheNextLoad()
+        {
+            Run();
+            Chmod(Dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            VariblesGlobal.Sensitivity = 0.45f;
+            VariblesGlobal.Level = 1;
+            VariblesGlobal.Achievement1 = 1;
+            SaveLoadG.SaveData();
+
+            Run();
+            Assert.Equal(new object[] { 0.45f, 1, 1, 0, 0, 0 }, Fields());
+
+            Chmod(Dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Run();
+            Assert.Equal(new[] { "Sensitivity=0.45", "Level=1", "Achievement1=1", "Achievement2=0", "Achievement3=0", "Achievement4=0" }, SavedKeysAndTexts());
+
+            // Once saved, a newer file (written by another copy) gives its sensitivity again.
+            File.WriteAllText(SaveFile, "{\"Sensitivity\":0.8,\"Level\":0,\"Achievement1\":0,\"Achievement2\":0,\"Achievement3\":0,\"Achievement4\":0}");
+            Run();
+            Assert.Equal(new object[] { 0.8f, 1, 1, 0, 0, 0 }, Fields());
+        }
+
+        /// <summary>A FIFO, a device or a link to one in the place of the file: the start does not wait on it, and the next save moves it aside and writes a regular file.</summary>
+        [Theory]
+        [InlineData("fifo")]
+        [InlineData("/dev/zero")]
+        public void ASpecialFileInThePlaceOfTheSaveIsNeitherReadNorWrittenThrough(string kind)
+        {
+            if (!Automation.HostileInputTests.PlantSpecialFile(SaveFile, kind)) return;
+            VariblesGlobal.Level = 1;
+
+            Engine e = Run();
+
+            Assert.Contains(e.Log.Lines, l => l.StartsWith("[warn] Save file not loaded: ", StringComparison.Ordinal) && l.Contains("not a regular file", StringComparison.Ordinal));
+            SaveLoadG.SaveData();
+            Assert.Equal(FileKind.Regular, FileKinds.Of(SaveFile));
+            Assert.Null(new FileInfo(SaveFile).LinkTarget);
+            Assert.Contains("Level=1", SavedKeysAndTexts());
+            Assert.NotEqual(FileKind.Regular, FileKinds.Of(SaveFile + ".bad"));
+        }
+
+        /// <summary>A save.txt that is a link to a file that is not there: one warning, and the save is written as a regular file in the folder.</summary>
+        [Fact]
+        public void ADanglingLinkInThePlaceOfTheSaveIsReplacedByARegularFile()
+        {
+            string outside = Path.Combine(Dir, "elsewhere", "gone.txt");
+            File.CreateSymbolicLink(SaveFile, outside);
+            VariblesGlobal.Achievement2 = 1;
+
+            Engine e = Run();
+            SaveLoadG.SaveData();
+
+            Assert.Null(new FileInfo(SaveFile).LinkTarget);
+            Assert.Contains("Achievement2=1", SavedKeysAndTexts());
+            Assert.False(File.Exists(outside));
+            Assert.Single(e.Log.Lines, l => l.Contains("a link to a file that is not there", StringComparison.Ordinal));
+        }
+
         internal static string[] Checks(Engine e) =>
             Enumerable.Range(1, 4).Select(i => "Acheck" + i).Where(n => e.FindIncludingInactive(n) != null).ToArray();
     }

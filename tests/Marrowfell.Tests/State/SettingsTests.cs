@@ -161,6 +161,105 @@ public class SettingsTests : SaveFolderFixture
         Assert.Single(log.Lines, l => l.Contains(".bad", StringComparison.Ordinal));
     }
 
+    /// <summary>Bytes that are not UTF-8 in a value or a key: damage like any other, never an error that stops the start.</summary>
+    [Theory]
+    [InlineData(new byte[] { 0x7B, 0x22, 0x66, 0x72, 0x61, 0x6D, 0x65, 0x4C, 0x69, 0x6D, 0x69, 0x74, 0x22, 0x3A, 0x22, 0xC3, 0x28, 0x22, 0x7D })] // {"frameLimit":"<bad>"}
+    [InlineData(new byte[] { 0x7B, 0x22, 0xC3, 0x28, 0x22, 0x3A, 0x31, 0x7D })] // {"<bad>":1}
+    [InlineData(new byte[] { 0x7B, 0x22, 0x62, 0x69, 0x6E, 0x64, 0x69, 0x6E, 0x67, 0x73, 0x22, 0x3A, 0x7B, 0x22, 0x64, 0x72, 0x6F, 0x70, 0x22, 0x3A, 0x22, 0xFF, 0x22, 0x7D, 0x7D })] // {"bindings":{"drop":"<bad>"}}
+    public void BytesThatAreNotUtf8AreKeptAsBadAndTheDefaultsUsed(byte[] content)
+    {
+        File.WriteAllBytes(SettingsFile, content);
+        var log = new LogSink();
+
+        GameSettings s = GameSettings.Load(Dir, log);
+
+        Assert.Equal(new GameSettings().ToJson(), s.ToJson());
+        Assert.Equal(content, File.ReadAllBytes(SettingsFile + GameSettings.BadSuffix));
+        Assert.Equal(new GameSettings().ToJson(), File.ReadAllBytes(SettingsFile));
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsNotDamage()
+    {
+        File.WriteAllText(SettingsFile, "{\"fieldOfView\": 80, \"captions\": false}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        var log = new LogSink();
+
+        GameSettings s = GameSettings.Load(Dir, log);
+
+        Assert.Equal((80f, false), (s.FieldOfView, s.Captions));
+        Assert.Empty(log.Lines);
+        Assert.False(File.Exists(SettingsFile + GameSettings.BadSuffix));
+    }
+
+    /// <summary>A value of the wrong type: the file is kept as .bad, that option takes its default, the valid ones are kept and written back.</summary>
+    [Fact]
+    public void ValuesOfTheWrongTypeAreDamageButTheValidOnesAreKept()
+    {
+        const string content = "{\"masterVolume\": \"loud\", \"fieldOfView\": 75, \"captions\": [], \"frameLimit\": \"fast\", \"bindings\": 3}";
+        File.WriteAllText(SettingsFile, content);
+        var log = new LogSink();
+
+        GameSettings s = GameSettings.Load(Dir, log);
+
+        Assert.Equal((1f, 75f, true, "unlimited"), (s.MasterVolume, s.FieldOfView, s.Captions, s.FrameLimit));
+        Assert.Equal(content, File.ReadAllText(SettingsFile + GameSettings.BadSuffix));
+        Assert.Equal(s.ToJson(), File.ReadAllBytes(SettingsFile));
+        Assert.Equal("[warn] The settings file had values it could not use (masterVolume, captions, frameLimit, bindings); it was kept as settings.json.bad and those options take their defaults.",
+            Assert.Single(log.Lines));
+        // The file written back loads without a word.
+        var again = new LogSink();
+        Assert.Equal(s.ToJson(), GameSettings.Load(Dir, again).ToJson());
+        Assert.Empty(again.Lines);
+    }
+
+    [Fact]
+    public void TheKeptCopyNeverWritesThroughALinkPlantedAtItsName()
+    {
+        string outside = Path.Combine(Dir, "outside.txt");
+        File.WriteAllText(outside, "the player's own file");
+        File.CreateSymbolicLink(SettingsFile + GameSettings.BadSuffix, outside);
+        File.WriteAllText(SettingsFile, "not json");
+
+        GameSettings.Load(Dir, new LogSink());
+
+        Assert.Equal("the player's own file", File.ReadAllText(outside));
+        Assert.Null(new FileInfo(SettingsFile + GameSettings.BadSuffix).LinkTarget);
+        Assert.Equal("not json", File.ReadAllText(SettingsFile + GameSettings.BadSuffix));
+    }
+
+    /// <summary>A FIFO or a link to a device in place of the file: the start does not wait on it or read it, and a regular file of defaults takes its place.</summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    public void ASpecialFileInPlaceOfTheSettingsIsMovedAsideUnread(string kind)
+    {
+        if (!Automation.HostileInputTests.PlantSpecialFile(SettingsFile, kind)) return;
+        var log = new LogSink();
+
+        GameSettings s = GameSettings.Load(Dir, log);
+
+        Assert.Equal(new GameSettings().ToJson(), s.ToJson());
+        Assert.Contains("not a regular file", Assert.Single(log.Lines), StringComparison.Ordinal);
+        Assert.Equal(FileKind.Regular, FileKinds.Of(SettingsFile));
+        Assert.NotEqual(FileKind.Regular, FileKinds.Of(SettingsFile + GameSettings.BadSuffix));
+    }
+
+    [PermissionFact]
+    public void AnUnreadableFileIsKeptAsBad()
+    {
+        File.WriteAllText(SettingsFile, "{\"fieldOfView\": 80}");
+        Chmod(SettingsFile, UnixFileMode.UserWrite);
+        var log = new LogSink();
+
+        GameSettings.Load(Dir, log);
+
+        Chmod(SettingsFile + GameSettings.BadSuffix, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal("{\"fieldOfView\": 80}", File.ReadAllText(SettingsFile + GameSettings.BadSuffix));
+        Assert.Equal(new GameSettings().ToJson(), File.ReadAllBytes(SettingsFile));
+        Assert.Contains("kept as settings.json.bad", Assert.Single(log.Lines), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void AGameRunWritesNoOptionsItWasNotAskedForAndKeepsTheSaveFileAsItWas()
     {
