@@ -112,6 +112,7 @@ public sealed class WindowHost : IGameHost
         StartupWork.Release();
         _audio = new RaylibAudioBackend(log);
         _x11 = X11Pointer.TryOpen(log);
+        if (engine.App is AppServices app) app.Clipboard = text => { Raylib.SetClipboardText(text); return true; };
         engine.Audio.Backend = _audio;
         RestartLoops(engine);
         engine.SceneLoaded += OnSceneLoaded;
