@@ -48,6 +48,6 @@ public static class PolicyScene
         policy.Panel2 = p2;
         policy.Panel3 = p3;
         // Once the question was answered (the screen opened from the main menu) it can be left as it is.
-        policy.BackButton = MenuKit.Button(e, "btnPolicyBack", canvas, new Vector2(0f, 1f), new Vector2(180f, -70f), new Vector2(260f, 70f), "TextBack", "MenuBack", policy.btnPolicyBack).Owner;
+        policy.BackButton = MenuKit.Button(e, "btnPolicyBack", canvas, new Vector2(0f, 1f), new Vector2(170f, -45f), new Vector2(240f, 60f), "TextBack", "MenuBack", policy.btnPolicyBack).Owner;
     }
 }

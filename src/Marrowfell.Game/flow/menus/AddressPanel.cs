@@ -51,11 +51,11 @@ public sealed class AddressPanel : Component
         AddressPanel panel = root.AddComponent<AddressPanel>();
         SceneObject shade = SceneKit.UiFill(e, "AddressShade", root);
         SceneKit.Image(shade, new Color(0f, 0f, 0f, 0.6f));
-        SceneObject box = SceneKit.Ui(e, "AddressBox", shade, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 300f));
+        SceneObject box = SceneKit.Ui(e, "AddressBox", shade, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960f, 330f));
         SceneKit.Image(box, MenuKit.PanelColor, "panel");
-        SceneKit.Label(SceneKit.Ui(e, "TextAddressTitle", box, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(700f, 50f)), "", 28f, MenuKit.Paper);
-        SceneKit.Label(SceneKit.Ui(e, "TextAddress", box, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(700f, 50f)), "", 28f, MenuKit.Blood);
-        SceneKit.Label(SceneKit.Ui(e, "TextAddressNote", box, new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(700f, 36f)), "", 22f, MenuKit.Dim);
+        SceneKit.Label(SceneKit.Ui(e, "TextAddressTitle", box, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(900f, 50f)), "", 28f, MenuKit.Paper);
+        SceneKit.Label(SceneKit.Ui(e, "TextAddress", box, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(900f, 70f)), "", 24f, MenuKit.Blood);
+        SceneKit.Label(SceneKit.Ui(e, "TextAddressNote", box, new Vector2(0.5f, 0f), new Vector2(0f, 185f), new Vector2(900f, 36f)), "", 22f, MenuKit.Dim);
         Button(e, "ButtonCopyAddress", box, -140f, VariblesGlobalText.NoticeText("Copy", language), panel.Copy, MenuKit.Primary);
         Button(e, CloseButton, box, 140f, VariblesGlobalText.NoticeText("Close", language), panel.Close, MenuKit.Secondary).FocusFirst = true;
         return panel;
