@@ -30,12 +30,18 @@ public sealed class QuickTapTests : IDisposable
     [Theory]
     [InlineData("main", null, "ButtonStart")]
     [InlineData("chapters", null, "Chapter2")]
+    [InlineData("chapters", "locked", "Chapter3")]
     [InlineData("main", "calibration", "ButtonBrightnessDone")]
     public void AClickWithinOneFramePressesTheButtonUnderAPointerThatNeverMoved(string scene, string? panel, string button)
     {
         GameSettings.Current = new GameSettings();
-        Engine e = MenuFixture.Engine(scene);
-        if (panel != null) PanelBrightness.Open(e);
+        Engine e = MenuFixture.Engine();
+        // "locked": the screen before (a chapter) left the pointer locked; the new screen frees it.
+        e.Input.CursorLocked = panel == "locked";
+        e.LoadSceneNow(scene);
+        e.Frames(2);
+        Assert.False(e.Input.CursorLocked);
+        if (panel == "calibration") PanelBrightness.Open(e);
         e.Frames(2);
         var input = new DesktopInput();
         var os = new OsInput { MousePosition = e.Find(button)!.GetComponent<RectTransform>()!.ScreenRect.Center };
@@ -44,8 +50,9 @@ public sealed class QuickTapTests : IDisposable
         os.Tapped = 1UL << (int)Key.MouseLeft;
         Frame(e, input, os, 90);
 
-        if (panel != null) Assert.True(GameSettings.Current.BrightnessCalibrated);
+        if (panel == "calibration") Assert.True(GameSettings.Current.BrightnessCalibrated);
         else Assert.NotEqual(scene, e.Scenes.ActiveSceneName);
+        if (button == "Chapter3") Assert.Equal("game3", e.Scenes.ActiveSceneName);
     }
 
     [Fact]
