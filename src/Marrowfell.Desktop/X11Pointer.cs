@@ -107,7 +107,8 @@ public sealed unsafe class X11Pointer : IDisposable
 
     public void Dispose()
     {
-        if (_display != IntPtr.Zero) XCloseDisplay(_display);
+        if (_display == IntPtr.Zero) return;
+        XCloseDisplay(_display);
         _display = IntPtr.Zero;
         Marshal.FreeHGlobal(_event);
     }

@@ -58,16 +58,7 @@ public sealed class QuickTapTests : IDisposable
     [Fact]
     public void ALockedTapUsesWhatTheCrosshairPointsAtAndATappedKeyIsDownForOneFrame()
     {
-        Engine e = TestSupport.NewEngine();
-        Probe target = null!;
-        e.LoadFixture(en =>
-        {
-            en.BareRig(new Vector3(0, 1, -4), new Vector3(0, 1, 0));
-            SceneObject a = en.CreateObject("Target");
-            a.Position = new Vector3(0, 1, 0);
-            a.AddComponent<BoxCollider>();
-            target = a.AddComponent<Probe>();
-        });
+        var (e, target, _) = DesktopInputTests.Room();
         e.Input.CursorLocked = true;
         var input = new DesktopInput();
         var os = new OsInput { MousePosition = new Vector2(5, 5) };
