@@ -29,6 +29,8 @@ public static class MainMenuScene
     {
         SceneObject canvas = MenuKit.Screen(e, "CloseSetup", "ButtonCloseAchievements", "BackButon");
         MenuKit.AdManager(e);
+        // A start here (the consent question answered before) registers for push as the consent screen does.
+        if (e.Scenes.PreviousSceneName.Length == 0) e.CreateObject("ProjectPush1").AddComponent<ProjectPush1>();
 
         SceneObject column = SceneKit.Ui(e, "MenuShade", canvas, new Vector2(0f, 0.5f), new Vector2(260f, 0f), new Vector2(520f, 2000f));
         SceneKit.Image(column, new Color(0f, 0f, 0f, 0.55f), raycastTarget: false);

@@ -19,7 +19,8 @@ public sealed class ConsentTests : IDisposable
         GameSettings.Current = new GameSettings();
     }
 
-    private int Play(string script) => _run.Run("--headless", "--script", _run.Script(script)).Code;
+    private RunResult Run(string script) => _run.Run("--headless", "--script", _run.Script(script));
+    private int Play(string script) => Run(script).Code;
 
     [Theory]
     [InlineData("btnYes", "yes")]
@@ -31,7 +32,11 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal(kept, GameSettings.Load(_run.PathOf("save"), new LogSink()).Consent);
 
         // A later start opens the main menu; PRIVACY asks again, and BACK or Esc leaves as it was.
-        Assert.Equal(0, Play("expect-scene main\ntap-ui ButtonPolicy\nwait 1\nexpect-scene Policy\nexpect-active Panel1 true\ntap-ui btnPolicyBack\nwait 1\nexpect-scene main\n"
+        RunResult later = Run("expect-scene main\nwait 0.5\n");
+        Assert.Equal(0, later.Code);
+        // The push registration of the consent screen happens in the main menu on such a start.
+        Assert.True(later.Engine!.Log.Contains("push: initialised"));
+        Assert.Equal(0, Play("tap-ui ButtonPolicy\nwait 1\nexpect-scene Policy\nexpect-active Panel1 true\ntap-ui btnPolicyBack\nwait 1\nexpect-scene main\n"
             + "tap-ui ButtonPolicy\nwait 1\nkey Escape 0.1\nwait 1\nexpect-scene main\n"));
         Assert.Equal(kept, GameSettings.Load(_run.PathOf("save"), new LogSink()).Consent);
         // A scene asked for on the command line is still where the run starts.
