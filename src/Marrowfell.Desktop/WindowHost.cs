@@ -251,7 +251,7 @@ public sealed class WindowHost : IGameHost
             Key.MouseRight => os.MouseRight,
             Key.MouseMiddle => os.MouseMiddle,
             _ => os.IsDown(fullscreenKey),
-        };
+        } || (os.Tapped & (1UL << (int)fullscreenKey)) != 0;
         if (fullscreenDown && !_fullscreenKeyDown)
         {
             GameSettings.Current.Fullscreen = !GameSettings.Current.Fullscreen;
@@ -268,6 +268,9 @@ public sealed class WindowHost : IGameHost
             if (i == 0 && (os.MouseLeft || Vector2.DistanceSquared(p, os.MousePosition) < 1f)) continue;
             os.AddTouch(Raylib.GetTouchPointId(i), p);
         }
+
+        // The pointer's real place (the library's idea of it can lag behind, as after the pointer is freed, until the mouse moves).
+        if (_x11 != null && !_cursorLocked) os.MousePosition = _x11.PointerOnScreen() - Raylib.GetWindowPosition();
 
         os.GamepadPresent = Raylib.IsGamepadAvailable(0);
         if (os.GamepadPresent)
@@ -287,11 +290,7 @@ public sealed class WindowHost : IGameHost
         }
     }
 
-    /// <summary>
-    /// The keys and mouse buttons pressed and released between two frames, which the held state never
-    /// shows; and, while the pointer is free, where it really is (the library's idea of it can lag
-    /// behind, as after the pointer is freed, until the mouse moves).
-    /// </summary>
+    /// <summary>The keys and mouse buttons pressed and released between two frames, which the held state never shows.</summary>
     private void PollTaps(OsInput os)
     {
         os.Tapped = 0;
@@ -307,7 +306,6 @@ public sealed class WindowHost : IGameHost
         if (_x11.Clicks.TakeTap(0, os.MouseLeft)) os.Tapped |= 1UL << (int)Key.MouseLeft;
         if (_x11.Clicks.TakeTap(1, os.MouseRight)) os.Tapped |= 1UL << (int)Key.MouseRight;
         if (_x11.Clicks.TakeTap(2, os.MouseMiddle)) os.Tapped |= 1UL << (int)Key.MouseMiddle;
-        if (!_cursorLocked) os.MousePosition = _x11.PointerOnScreen() - origin;
     }
 
     /// <summary>While the pointer is locked it is kept in the middle of the window, where no edge stops it.</summary>
