@@ -20,7 +20,7 @@ public interface IAppServices
     /// <summary>Opens a web address in the browser. Only absolute http and https addresses are opened; never through a shell.</summary>
     bool OpenUrl(string url);
     /// <summary>Puts a text on the system clipboard; false where there is none.</summary>
-    bool CopyText(string text);
+    bool CopyText(string text) => false;
     void Quit();
     bool QuitRequested { get; }
 }
