@@ -302,7 +302,8 @@ public sealed class WindowHost : IGameHost
         }
         if (_x11 == null) return;
         Vector2 origin = Raylib.GetWindowPosition();
-        _x11.Poll(new ScreenRect(origin.X, origin.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Raylib.IsWindowFocused());
+        // A press counts as the window's while the pointer is over it (not over a window on top of it) and it has the focus.
+        _x11.Poll(new ScreenRect(origin.X, origin.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
         if (_x11.Clicks.TakeTap(0, os.MouseLeft)) os.Tapped |= 1UL << (int)Key.MouseLeft;
         if (_x11.Clicks.TakeTap(1, os.MouseRight)) os.Tapped |= 1UL << (int)Key.MouseRight;
         if (_x11.Clicks.TakeTap(2, os.MouseMiddle)) os.Tapped |= 1UL << (int)Key.MouseMiddle;
