@@ -16,6 +16,11 @@ public sealed class OsInput
     public PadButton PadButtons;
     /// <summary>Keys held, one bit per <see cref="Key"/> value.</summary>
     public ulong KeysDown;
+    /// <summary>
+    /// Keys and mouse buttons pressed and released again since the last frame (a quick tap), one bit per
+    /// <see cref="Key"/> value: the held state never showed them, so they count as held for one frame.
+    /// </summary>
+    public ulong Tapped;
     /// <summary>Real touch points (not the mouse that some systems also report as a touch).</summary>
     public int TouchCount;
     public readonly int[] TouchIds = new int[MaxTouches];
@@ -53,7 +58,8 @@ public sealed class OsInput
 /// wants a click to lock it again, a click outside the interface only locks it: it presses nothing
 /// in the world or the interface. Touches as pointers 0, 1, ...; a gamepad's left stick moves,
 /// its right stick looks and its A button taps at the centre, or presses the focused button while
-/// a menu has one; its D-pad gives the arrow keys, Start and B give Esc.
+/// a menu has one; its D-pad gives the arrow keys, Start and B give Esc. A key or button tapped
+/// between two frames (<see cref="OsInput.Tapped"/>) is held for one frame, so a quick tap counts.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -86,8 +92,9 @@ public sealed class DesktopInput
         // keys, the mouse buttons and the gamepad's buttons that stand for keys among them
         bool padSubmits = os.GamepadPresent && os.GamepadA && !_padDown && (engine.Ui.Navigator.Focused != null || _padSubmit);
         _padSubmit = padSubmits;
-        ulong held = os.KeysDown | PadKeys(os, padSubmits)
+        ulong held = os.KeysDown | os.Tapped | PadKeys(os, padSubmits)
             | Bit(Key.MouseLeft, os.MouseLeft) | Bit(Key.MouseRight, os.MouseRight) | Bit(Key.MouseMiddle, os.MouseMiddle);
+        bool mouseLeft = (held & (1UL << (int)Key.MouseLeft)) != 0;
         ulong changed = held ^ _keys;
         if (changed != 0)
         {
@@ -109,13 +116,13 @@ public sealed class DesktopInput
         }
         _skipDelta = false;
         // With the pointer locked the use key presses at the centre; free, the left button is the pointer.
-        bool pressHeld = locked ? (held & (1UL << (int)UseKey)) != 0 && UseKey != Key.None : os.MouseLeft;
+        bool pressHeld = locked ? (held & (1UL << (int)UseKey)) != 0 && UseKey != Key.None : mouseLeft;
         if (_lockClickHeld)
         {
             // The click that locked the pointer acts on nothing, also when it is released.
-            if (!os.MouseLeft) _lockClickHeld = false;
+            if (!mouseLeft) _lockClickHeld = false;
         }
-        else if (!locked && os.MouseLeft && !_mouseDown && !_padDown && input.LockOnFreeClick && engine.Ui.HitTest(os.MousePosition) == null)
+        else if (!locked && mouseLeft && !_mouseDown && !_padDown && input.LockOnFreeClick && engine.Ui.HitTest(os.MousePosition) == null)
         {
             _lockClickHeld = true;
             input.RequestLockClick();
@@ -140,7 +147,7 @@ public sealed class DesktopInput
             _mouseDown = false;
             input.ReleasePointer(InputSystem.MouseId, _mouseAtCentre ? centre : os.MousePosition);
         }
-        if (!os.MouseLeft && !locked) input.MousePosition = os.MousePosition;
+        if (!mouseLeft && !locked) input.MousePosition = os.MousePosition;
 
         // touches: each new system id gets the lowest free pointer id from 0
         for (int i = 0; i < os.TouchCount; i++)

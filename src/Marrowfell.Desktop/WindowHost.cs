@@ -30,6 +30,7 @@ public sealed class WindowHost : IGameHost
     private readonly RaylibAudioBackend _audio;
     private readonly DesktopInput _input = new();
     private readonly OsInput _os = new();
+    private readonly X11Pointer? _x11;
     private readonly long _startTicks;
     private long _lastFrame;
     private bool _cursorLocked, _fullscreenKeyDown, _fullscreen, _wasFocused, _disposed;
@@ -112,6 +113,8 @@ public sealed class WindowHost : IGameHost
         _canvas = new CanvasRenderer(_font, pixels);
         StartupWork.Release();
         _audio = new RaylibAudioBackend(log);
+        _x11 = X11Pointer.TryOpen(log);
+        if (engine.App is AppServices app) app.Clipboard = text => { Raylib.SetClipboardText(text); return true; };
         engine.Audio.Backend = _audio;
         RestartLoops(engine);
         engine.SceneLoaded += OnSceneLoaded;
@@ -152,6 +155,7 @@ public sealed class WindowHost : IGameHost
         ApplyFullscreen();
 
         ApplyCursorLock();
+        KeepLockedPointerCentred();
         ApplyFramePolicy();
         _audio.Update();
         DrawFrame(null);
@@ -238,6 +242,7 @@ public sealed class WindowHost : IGameHost
         os.KeysDown = 0;
         foreach ((Key key, KeyboardKey k) in KeyMap)
             if (Raylib.IsKeyDown(k)) os.SetKey(key, true);
+        PollTaps(os);
 
         // The full-screen key (F11 unless rebound) flips the option; the frame applies it.
         Key fullscreenKey = GameSettings.Current.Bindings.KeyOf(KeyBindings.Fullscreen);
@@ -248,7 +253,7 @@ public sealed class WindowHost : IGameHost
             Key.MouseRight => os.MouseRight,
             Key.MouseMiddle => os.MouseMiddle,
             _ => os.IsDown(fullscreenKey),
-        };
+        } || (os.Tapped & (1UL << (int)fullscreenKey)) != 0;
         if (fullscreenDown && !_fullscreenKeyDown)
         {
             GameSettings.Current.Fullscreen = !GameSettings.Current.Fullscreen;
@@ -266,6 +271,9 @@ public sealed class WindowHost : IGameHost
             os.AddTouch(Raylib.GetTouchPointId(i), p);
         }
 
+        // The pointer's real place (the library's idea of it can lag behind, as after the pointer is freed, until the mouse moves).
+        if (_x11 != null && !_cursorLocked) os.MousePosition = _x11.PointerOnScreen() - Raylib.GetWindowPosition();
+
         os.GamepadPresent = Raylib.IsGamepadAvailable(0);
         if (os.GamepadPresent)
         {
@@ -282,6 +290,33 @@ public sealed class WindowHost : IGameHost
             foreach ((PadButton pad, GamepadButton b) in PadMap)
                 if (Raylib.IsGamepadButtonDown(0, b)) os.PadButtons |= pad;
         }
+    }
+
+    /// <summary>The keys and mouse buttons pressed and released between two frames, which the held state never shows.</summary>
+    private void PollTaps(OsInput os)
+    {
+        os.Tapped = 0;
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (Raylib.IsKeyDown((KeyboardKey)code)) continue;
+            foreach ((Key key, KeyboardKey k) in KeyMap)
+                if ((int)k == code) os.Tapped |= 1UL << (int)key;
+        }
+        if (_x11 == null) return;
+        Vector2 origin = Raylib.GetWindowPosition();
+        // A press counts as the window's while the pointer is over it (not over a window on top of it) and it has the focus.
+        _x11.Poll(new ScreenRect(origin.X, origin.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen());
+        if (_x11.Clicks.TakeTap(0, os.MouseLeft)) os.Tapped |= 1UL << (int)Key.MouseLeft;
+        if (_x11.Clicks.TakeTap(1, os.MouseRight)) os.Tapped |= 1UL << (int)Key.MouseRight;
+        if (_x11.Clicks.TakeTap(2, os.MouseMiddle)) os.Tapped |= 1UL << (int)Key.MouseMiddle;
+    }
+
+    /// <summary>While the pointer is locked it is kept in the middle of the window, where no edge stops it.</summary>
+    private void KeepLockedPointerCentred()
+    {
+        if (_x11 == null || !_cursorLocked || !Raylib.IsWindowFocused()) return;
+        Vector2 origin = Raylib.GetWindowPosition();
+        _x11.MoveTo(origin + new Vector2(Raylib.GetScreenWidth() / 2, Raylib.GetScreenHeight() / 2));
     }
 
     /// <summary>The full-screen option as the window's state (borderless full screen on the current display).</summary>
@@ -370,6 +405,7 @@ public sealed class WindowHost : IGameHost
         _engine.SceneLoaded -= OnSceneLoaded;
         if (ReferenceEquals(_engine.Audio.Backend, _audio)) _engine.Audio.Backend = new RecordingAudioBackend();
         _audio.Dispose();
+        _x11?.Dispose();
         _canvas.Dispose();
         _sceneTarget.Dispose();
         _renderer.Dispose();

@@ -1,5 +1,6 @@
 using System.Runtime.ExceptionServices;
 using Marrowfell.Game.Flow;
+using Marrowfell.Game.Scenes;
 using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
@@ -83,7 +84,8 @@ public static class GameRunner
 
         if (!engine.Scenes.Exists(o.Scene))
             throw new UsageException($"there is no scene named \"{o.Scene}\" (scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))})");
-        engine.LoadSceneNow(o.Scene);
+        // The consent question is asked until it is answered once; later starts open the main menu.
+        engine.LoadSceneNow(!o.SceneGiven && GameSettings.Current.Consent.Length > 0 ? MainMenuScene.Name : o.Scene);
 
         using IGameHost host = o.Headless ? new HeadlessHost() : OpenWindow(windowHostFactory!, o, engine);
         // A player's first start (a window, no scene or script asked for) asks for the brightness once;

@@ -8,7 +8,7 @@ namespace Marrowfell.Game.Scenes;
 /// <summary>
 /// Scene "infocharacter", the character gallery: granny "GrandMA", grandpa "GrandPA" and the dog
 /// "DogGrandPa" turn one at a time on a lit stage, each with its catch camera built switched off;
-/// the buttons on the left choose who stands there.
+/// the buttons on the left choose who stands there; for the son the stage stays empty under the line "TextNobodySeen".
 /// </summary>
 public static class GalleryScene
 {
@@ -56,6 +56,9 @@ public static class GalleryScene
             MenuKit.Button(e, rows[i].Button, canvas, new Vector2(0f, 0f), new Vector2(190f, 190f + i * 76f), new Vector2(300f, 60f), "Text" + rows[i].Button, rows[i].Key, rows[i].Press,
                 focusFirst: i == 0, fontSize: 28f);
         MenuKit.Button(e, "BackMenu", canvas, new Vector2(0f, 1f), new Vector2(190f, -80f), new Vector2(300f, 70f), "TextBack", "MenuBack", gallery.BackMenu, primary: true);
+        // Over the empty stage while the son is chosen (nobody stands there).
+        SceneObject nobody = SceneKit.Ui(e, "TextNobodySeen", canvas, new Vector2(0.6f, 0.42f), Vector2.Zero, new Vector2(720f, 70f));
+        SceneKit.Label(nobody, "", 34f, MenuKit.Paper);
     }
 
     /// <summary>The model's catch camera in front of its face, looking back, switched off.</summary>

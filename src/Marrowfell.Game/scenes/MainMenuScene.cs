@@ -29,6 +29,8 @@ public static class MainMenuScene
     {
         SceneObject canvas = MenuKit.Screen(e, "CloseSetup", "ButtonCloseAchievements", "BackButon");
         MenuKit.AdManager(e);
+        // A start here (the consent question answered before) registers for push as the consent screen does.
+        if (e.Scenes.PreviousSceneName.Length == 0) e.CreateObject("ProjectPush1").AddComponent<ProjectPush1>();
 
         SceneObject column = SceneKit.Ui(e, "MenuShade", canvas, new Vector2(0f, 0.5f), new Vector2(260f, 0f), new Vector2(520f, 2000f));
         SceneKit.Image(column, new Color(0f, 0f, 0f, 0.55f), raycastTarget: false);
@@ -120,19 +122,35 @@ public static class MainMenuScene
         };
     }
 
+    /// <summary>The check mark on the button of the language the menu is shown in.</summary>
+    public const string ActiveLanguageMark = "ImageLanguageActive";
+
+    /// <summary>The language of the panel's list the texts are shown in (a language the game lacks shows English).</summary>
+    public static string ActiveLanguage(Engine e)
+    {
+        string current = VariblesGlobalText.CurrentLanguage(e);
+        foreach (var l in LanguageButtons) if (l.Language == current) return current;
+        return "English";
+    }
+
     private static SceneObject LanguagePanel(Engine e, SceneObject canvas)
     {
         SceneObject panel = MenuKit.Panel(e, "PanelLanguage", canvas, new Vector2(600f, 520f));
         ChangeLanguage change = panel.AddComponent<ChangeLanguage>();
         MenuKit.Text(e, "TextLanguageTitle", panel, "MenuLanguage", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(540f, 60f), 40f, MenuKit.Blood);
         Action[] ops = { change.aEnglish, change.aRussian, change.aGerman, change.aTurkish, change.aSpanish, change.aJapanese };
+        string active = ActiveLanguage(e);
         for (int i = 0; i < LanguageButtons.Length; i++)
         {
             var (button, language, native) = LanguageButtons[i];
             float x = i % 2 == 0 ? -140f : 140f, y = 130f + (i / 2) * 80f;
+            bool isActive = language == active;
             UiButton b = SceneKit.Button(e, button, panel, new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(250f, 64f), native, ops[i],
-                textName: "Text" + language, background: MenuKit.Secondary, sprite: "button");
-            b.FocusFirst = language == (VariblesGlobal.SelectLanguage.Length > 0 ? VariblesGlobal.SelectLanguage : "English");
+                textName: "Text" + language, background: isActive ? MenuKit.Primary : MenuKit.Secondary, sprite: "button");
+            b.FocusFirst = isActive;
+            if (!isActive) continue;
+            SceneObject mark = SceneKit.Ui(e, ActiveLanguageMark, b.Owner, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(36f, 36f), new Vector2(1f, 0.5f));
+            SceneKit.Image(mark, MenuKit.Paper, "check", raycastTarget: false);
         }
         MenuKit.Button(e, "BackButon", panel, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(260f, 64f), "TextBack", "MenuBack", change.BackButon, primary: true);
         return panel;

@@ -24,7 +24,8 @@ public static class MenuKit
         SceneObject state = e.CreateObject("GameState");
         state.AddComponent<VariblesGlobalText>();
         state.AddComponent<SaveLoadG>();
-        state.AddComponent<EscapeBack>(b => b.Buttons = escapeButtons);
+        // An open address panel closes first.
+        state.AddComponent<EscapeBack>(b => b.Buttons = escapeButtons.Prepend(AddressPanel.CloseButton).ToArray());
         return SceneKit.Canvas(e);
     }
 

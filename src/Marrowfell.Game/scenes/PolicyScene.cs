@@ -6,8 +6,9 @@ namespace Marrowfell.Game.Scenes;
 
 /// <summary>
 /// Scene "Policy", the first screen: the consent question "Panel1" (yes, no, the partners, the
-/// policy page), the partner list "Panel2" and the note after a "No", "Panel3". The ad manager and
-/// the push registration start here.
+/// policy page), the partner list "Panel2" and the note after a "No", "Panel3"; "btnPolicyBack" leads
+/// back to the main menu once the question has been answered. The ad manager and the push
+/// registration start here.
 /// </summary>
 public static class PolicyScene
 {
@@ -15,7 +16,7 @@ public static class PolicyScene
 
     public static void Build(Engine e)
     {
-        SceneObject canvas = MenuKit.Screen(e, "btnPanel2Back", "btnPanel3Back");
+        SceneObject canvas = MenuKit.Screen(e, "btnPanel2Back", "btnPanel3Back", "btnPolicyBack");
         MenuKit.AdManager(e);
         e.CreateObject("ProjectPush1").AddComponent<ProjectPush1>();
 
@@ -46,5 +47,7 @@ public static class PolicyScene
         policy.Panel1 = p1;
         policy.Panel2 = p2;
         policy.Panel3 = p3;
+        // Once the question was answered (the screen opened from the main menu) it can be left as it is.
+        policy.BackButton = MenuKit.Button(e, "btnPolicyBack", canvas, new Vector2(0f, 1f), new Vector2(170f, -45f), new Vector2(240f, 60f), "TextBack", "MenuBack", policy.btnPolicyBack).Owner;
     }
 }

@@ -42,6 +42,9 @@ public sealed class GameSettings
     public bool LookSmoothing;
     public bool Captions = true;
     public bool BrightnessCalibrated;
+    /// <summary>The answer on the consent screen: <see cref="ConsentYes"/>, <see cref="ConsentNo"/>, or "" while it was never given (a start then opens the consent screen).</summary>
+    public string Consent = "";
+    public const string ConsentYes = "yes", ConsentNo = "no";
     /// <summary>Share of the window's size the 3D view is drawn at (then stretched; the interface stays sharp): <see cref="AutoRenderScale"/> or <see cref="MinRenderScale"/>..<see cref="MaxRenderScale"/>.</summary>
     public float RenderScale = AutoRenderScale;
     public KeyBindings Bindings = new();
@@ -145,6 +148,7 @@ public sealed class GameSettings
                 case "lookSmoothing": s.LookSmoothing = Flag(v, s.LookSmoothing); break;
                 case "captions": s.Captions = Flag(v, s.Captions); break;
                 case "brightnessCalibrated": s.BrightnessCalibrated = Flag(v, s.BrightnessCalibrated); break;
+                case "consent": s.Consent = v.ValueKind == JsonValueKind.String && v.GetString() is ConsentYes or ConsentNo ? v.GetString()! : ""; break;
                 case "renderScale": s.RenderScale = ParseRenderScale(v, s.RenderScale); break;
                 case "bindings": if (v.ValueKind == JsonValueKind.Object) s.Bindings = ReadBindings(v, log); break;
             }
@@ -289,6 +293,7 @@ public sealed class GameSettings
             json.WriteStartObject("bindings");
             foreach (KeyValuePair<string, string> kv in Bindings.Entries()) json.WriteString(kv.Key, kv.Value);
             json.WriteEndObject();
+            json.WriteString("consent", Consent);
             json.WriteEndObject();
         }
         buffer.WriteByte((byte)'\n');

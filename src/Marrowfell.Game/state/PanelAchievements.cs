@@ -3,13 +3,14 @@ using Marrowfell.Platform;
 namespace Marrowfell.Game.State;
 
 /// <summary>
-/// The achievements panel of the main menu: when it is first shown it writes the four achievement
-/// names into their labels and removes the check marks of the achievements not yet earned.
+/// The achievements panel of the main menu: when it is first shown it writes its title and the four
+/// achievement names into their labels and removes the check marks of the achievements not yet earned.
 /// </summary>
 public class PanelAchievements : Component
 {
     public override void OnStart()
     {
+        SetLabel("TextTitleAchievements", VariblesGlobalText.MenuAchievements);
         SetLabel("TextAchive1", VariblesGlobalText.Text58);
         SetLabel("TextAchive2", VariblesGlobalText.Text60);
         SetLabel("TextAchive3", VariblesGlobalText.Text59);

@@ -1,3 +1,4 @@
+using Marrowfell.Game.Flow;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game.World;
@@ -13,5 +14,5 @@ public sealed class FinishUi : Component
         LoadingOverlay.LoadBehind(Engine, "main");
     }
 
-    public void RateGame() => Engine.App.OpenUrl(StoreAddress + Engine.App.PackageId);
+    public void RateGame() => AddressPanel.Open(Engine, StoreAddress + Engine.App.PackageId);
 }

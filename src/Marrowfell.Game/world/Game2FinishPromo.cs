@@ -1,4 +1,5 @@
 using Marrowfell.Game.State;
+using Marrowfell.Game.Flow;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game.World;
@@ -72,5 +73,5 @@ public sealed class Game2FinishPromo : Component
         Engine.Scenes.Load("main");
     }
 
-    public void RateGame() => Engine.App.OpenUrl(FinishUi.StoreAddress + Engine.App.PackageId);
+    public void RateGame() => AddressPanel.Open(Engine, FinishUi.StoreAddress + Engine.App.PackageId);
 }

@@ -221,8 +221,11 @@ public sealed class InputSystem
 
     internal void ResetPointers()
     {
-        // A new scene's look controller says again whether a free click locks the pointer.
+        // A new scene's look controller says again whether the pointer is locked and whether a free
+        // click locks it: a screen left with the pointer locked (an escape's ending) starts with it
+        // free, so a click presses what is under the pointer, not what is in the middle.
         LockOnFreeClick = false;
+        CursorLocked = false;
         _pointers.Clear();
         _touches.Clear();
         _worldPressed.Clear();

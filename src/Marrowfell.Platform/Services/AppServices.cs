@@ -19,6 +19,8 @@ public interface IAppServices
     bool RunInBackground { get; set; }
     /// <summary>Opens a web address in the browser. Only absolute http and https addresses are opened; never through a shell.</summary>
     bool OpenUrl(string url);
+    /// <summary>Puts a text on the system clipboard; false where there is none.</summary>
+    bool CopyText(string text) => false;
     void Quit();
     bool QuitRequested { get; }
 }
@@ -45,7 +47,23 @@ public class AppServices : IAppServices
     /// <summary>When false (tests, headless runs) addresses are recorded but no browser is started.</summary>
     public bool LaunchBrowser { get; set; } = true;
 
+    /// <summary>Texts the game asked to copy.</summary>
+    public List<string> CopiedTexts { get; } = new();
+    /// <summary>The system clipboard (the window sets it); without one nothing can be copied.</summary>
+    public Func<string, bool>? Clipboard { get; set; }
+
     public void Quit() => QuitRequested = true;
+
+    public bool CopyText(string text)
+    {
+        CopiedTexts.Add(text);
+        try { return Clipboard?.Invoke(text) ?? false; }
+        catch (Exception e)
+        {
+            _log.Warn($"Could not copy to the clipboard: {e.Message}");
+            return false;
+        }
+    }
 
     public bool OpenUrl(string url)
     {

@@ -7,7 +7,8 @@ namespace Marrowfell.Tests.Desktop;
 /// <summary>The window's input mapping, driven with made-up system input against a real engine (no window).</summary>
 public class DesktopInputTests
 {
-    private static (Engine e, Probe centre, Probe side) Room()
+    /// <summary>A bare rig looking at "Target" 4 m ahead, with "Side" off to the right.</summary>
+    internal static (Engine e, Probe centre, Probe side) Room()
     {
         Engine e = TestSupport.NewEngine();
         Probe centre = null!, side = null!;

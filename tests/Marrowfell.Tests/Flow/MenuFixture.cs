@@ -12,6 +12,8 @@ public static class MenuFixture
     {
         VariblesGlobal.ResetAll();
         MediationAdsManager.Ads = null;
+        // Every menu test starts as a first start: the consent question not yet answered.
+        GameSettings.Current.Consent = "";
         var log = new LogSink();
         app = new AppServices(log, "English") { LaunchBrowser = false };
         Engine e = GameContent.CreateEngine(new EngineOptions

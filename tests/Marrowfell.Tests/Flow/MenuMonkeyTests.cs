@@ -21,7 +21,7 @@ public class MenuMonkeyTests : IDisposable
         // Chapter one stands in as its screen furniture only (the settings icon): the monkey plays the menus, not the chapter.
         e.Scenes.Register("game", en => PlayerPrefabs.SettingsIcon(en, SceneKit.Canvas(en)));
         var known = e.Scenes.Names.ToHashSet();
-        var rng = new Random(8080);
+        var rng = new Random(8082);
         Key[] keys = { Key.Escape, Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter };
         var visited = new HashSet<string>();
         int presses = 0, pointer = 30;

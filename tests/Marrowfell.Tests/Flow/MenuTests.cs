@@ -1,5 +1,6 @@
 using Marrowfell.Game.Adversaries;
 using Marrowfell.Game.Flow;
+using Marrowfell.Game.Scenes;
 using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
@@ -150,10 +151,46 @@ public class MenuTests
         e.Tap("ButtonCloseAchievements");
         Assert.Null(e.Find("PanelAchievements"));
 
-        // A later visit in the same run leaves the note "Panel2" as the scene has it.
+        // The title is the player's language too.
+        Assert.Equal(VariblesGlobalText.MenuAchievements, e.FindIncludingInactive("TextTitleAchievements")!.GetComponent<UiText>()!.Text);
+    }
+
+    /// <summary>The scene the main menu is entered from, and whether the note "You made it back..." shows (then for a few seconds only).</summary>
+    [Theory]
+    [InlineData("final", true)]
+    [InlineData("final2", true)]
+    [InlineData("main", false)]
+    [InlineData("pregame", false)]
+    [InlineData("infocharacter", false)]
+    public void TheWelcomeBackNoteShowsOnlyAfterAnEscapeAndGoesAfterAFewSeconds(string from, bool shown)
+    {
+        Engine e = MenuFixture.Engine("main");
+        e.LoadSceneNow(from);
+        e.Frames(2);
         e.LoadSceneNow("main");
         e.Frames(2);
-        Assert.NotNull(e.Find("Panel2"));
+        Assert.Equal(shown, e.Find("Panel2") != null);
+        e.Seconds(StartUiMain.WelcomeSeconds);
+        Assert.Null(e.Find("Panel2"));
+    }
+
+    [Theory]
+    [InlineData("German")]
+    [InlineData("Japanese")]
+    [InlineData("Spanish")]
+    public void TheAchievementsTitleAndTheLanguageListFollowTheLanguage(string language)
+    {
+        Engine e = MenuFixture.Engine("main");
+        e.Tap("ButtonLanguage");
+        e.Tap("a" + language);
+        e.Frames(2);
+        e.Tap("ButtonAchievements");
+        Assert.Equal(VariblesGlobalText.MenuTextOf(language, "MenuAchievements"), e.Find("TextTitleAchievements")!.GetComponent<UiText>()!.Text);
+        e.Tap("ButtonCloseAchievements");
+        e.Tap("ButtonLanguage");
+        // The list marks the active language, and only it.
+        SceneObject mark = Assert.Single(e.Objects, o => o.Name == MainMenuScene.ActiveLanguageMark && o.ActiveInHierarchy);
+        Assert.Equal("a" + language, mark.Parent!.Name);
     }
 
     private static void Vector3Screen(Engine e, string name, out float x)
@@ -182,8 +219,36 @@ public class MenuTests
         Engine e = MenuFixture.Engine(out AppServices app, "main");
         e.Tap("ButtonRate");
         Assert.True(AppServices.IsSafeWebAddress(Assert.Single(app.OpenedUrls)));
+        e.Tap(AddressPanel.CloseButton);
         e.Tap("ButtonExit");
         Assert.True(app.QuitRequested);
+    }
+
+    /// <summary>A web page is asked of the browser and its address shown in a panel with a copy button; Esc closes only the panel.</summary>
+    [Theory]
+    [InlineData("main", "ButtonRate", true)]
+    [InlineData("Policy", "btnPolicyWeb", false)]
+    [InlineData("final", "ButtonRate", true)]
+    public void AWebPageShowsItsAddressWithACopyButton(string scene, string button, bool clipboard)
+    {
+        Engine e = MenuFixture.Engine(out AppServices app, scene);
+        if (clipboard) app.Clipboard = _ => true;
+        e.FindIncludingInactive(button)!.GetComponent<UiButton>()!.Click();
+        e.Frames(1);
+        string url = Assert.Single(app.OpenedUrls);
+        Assert.Equal(url, e.Find("TextAddress")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("Open this address in your browser:", e.Find("TextAddressTitle")!.GetComponent<UiText>()!.Text);
+        // The panel keeps the screen under it out of reach.
+        Assert.Equal("AddressShade", e.Ui.HitTest(new System.Numerics.Vector2(20, 20))!.Owner.Name);
+
+        e.Tap("ButtonCopyAddress");
+        Assert.Equal(url, Assert.Single(app.CopiedTexts));
+        Assert.Equal(clipboard ? "Copied." : "Could not copy: select the address by hand.", e.Find("TextAddressNote")!.GetComponent<UiText>()!.Text);
+        if (scene == "final") e.Tap(AddressPanel.CloseButton);
+        else e.Key(Key.Escape);
+        e.Frames(1);
+        Assert.Null(e.Find(AddressPanel.ObjectName));
+        Assert.Equal(scene, e.Scenes.ActiveSceneName);
     }
 
     // ---- the mode screen ----------------------------------------------------------------------
@@ -387,11 +452,28 @@ public class MenuTests
         e.Tap("SelectMa");
         Assert.Equal("walk", ma.AnimT2);
         Assert.True(ma.Yrot >= turned, "the turn goes on from where it was");
+        Assert.Null(e.Find("TextNobodySeen"));
         e.Tap("SelectSon");
         Assert.Null(e.Find("GrandMA"));
         Assert.Null(e.Find("GrandPA"));
         Assert.Null(e.Find("DogGrandPa"));
+        Assert.Equal("Nobody has seen him yet.", e.Find("TextNobodySeen")!.GetComponent<UiText>()!.Text);
+        e.Tap("SelectPa");
+        Assert.Null(e.Find("TextNobodySeen"));
         Assert.Equal(0, e.Faults);
+    }
+
+    [Fact]
+    public void EveryNoticeIsWrittenInEachLanguage()
+    {
+        string[] languages = { "English", "Russian", "German", "Turkish", "Spanish", "Japanese" };
+        foreach (string key in VariblesGlobalText.NoticeKeys)
+        {
+            var texts = languages.Select(l => VariblesGlobalText.NoticeText(key, l)).ToList();
+            Assert.All(texts, t => Assert.False(string.IsNullOrWhiteSpace(t) || t == key, key));
+            Assert.Equal(languages.Length, texts.Distinct().Count());
+        }
+        Assert.Equal(VariblesGlobalText.NoticeText("NobodySeen", "English"), VariblesGlobalText.NoticeText("NobodySeen", "French"));
     }
 
     // ---- the chapter opening's veil -----------------------------------------------------------

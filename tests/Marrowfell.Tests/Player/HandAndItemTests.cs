@@ -197,6 +197,39 @@ public class HandAndItemTests
         Assert.Equal(1, s.PutSounds);
     }
 
+    /// <summary>
+    /// Every held item, in every pose, lies wholly between the eye's near plane and the nearest a wall
+    /// can come to the eye (the player's capsule radius less its skin), so it never sinks into a wall.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ItemRows))]
+    public void AHeldItemStaysNearerTheEyeThanAnyWallCanCome(string world, string value, string model, string pose, float dx, float dy, float dz)
+    {
+        _ = (value, pose, dx, dy, dz);
+        Scene s = LoadWithAllItems();
+        s.E.Frames(1);
+        s.Take(world);
+        s.E.Frames(30);   // the pose settles
+        Camera eye = s.Camera.GetComponent<Camera>()!;
+        float wall = 0.3f - 0.02f;   // the player's CharacterController: radius less skin
+        int parts = 0;
+        foreach (MeshRenderer m in s.Obj(model).SelfAndDescendants().SelectMany(o => o.GetComponents<MeshRenderer>()))
+        {
+            Matrix4x4 toWorld = Matrix4x4.CreateTranslation(m.Offset) * m.Owner.LocalToWorld;
+            IEnumerable<Vector3> points = m.Mesh is { } mesh ? mesh.Positions
+                : from x in new[] { -0.5f, 0.5f } from y in new[] { -0.5f, 0.5f } from z in new[] { -0.5f, 0.5f } select new Vector3(x, y, z) * m.Size;
+            foreach (Vector3 p in points)
+            {
+                float depth = Vector3.Dot(Vector3.Transform(p, toWorld) - s.Camera.Position, s.Camera.Forward);
+                Assert.True(depth < wall, $"{m.Owner.Name} reaches {depth:F3} m ahead of the eye");
+            }
+            parts++;
+        }
+        Assert.True(parts > 0, model);
+        // At full size the near plane lies within 5 cm of the eye: nothing of the hand that shows is nearer.
+        Assert.True(eye.Near / HandPrefabs.ViewScale <= 0.05f, $"near plane at {eye.Near / HandPrefabs.ViewScale:F3} m at full size");
+    }
+
     [Fact]
     public void TakingBWhileHoldingADropsAOnTheNextFrameAndShowsBOnTheFrameAfter()
     {

@@ -9,7 +9,8 @@ namespace Marrowfell.Game.Flow;
 /// The main menu: START leads to the mode screen; the buttons open the gallery, the language and
 /// achievements panels, the consent screen, the store page, or quit. When it starts it asks for a
 /// chance interstitial, hides its panels, empties the held item, writes its labels and lays out the
-/// background pictures of granny, grandpa and the dog.
+/// background pictures of granny, grandpa and the dog. The note "Panel2" ("You made it back...")
+/// shows only on the return from an escape's ending, for <see cref="WelcomeSeconds"/>.
 /// </summary>
 public sealed class StartUiMain : Component
 {
@@ -19,6 +20,10 @@ public sealed class StartUiMain : Component
     public SceneObject? imgMa;
     public SceneObject? imgPa;
     public SceneObject? GermanDog;
+
+    public const float WelcomeSeconds = 5f;
+    /// <summary>Seconds the welcome note stays up yet.</summary>
+    public float welcomeLeft;
 
     public override void OnStart()
     {
@@ -38,7 +43,9 @@ public sealed class StartUiMain : Component
         PanelAchievements?.SetActive(false);
 
         Panel2 = Find("Panel2");
-        if (VariblesGlobal.MainMenuLoadCols == 0) Panel2?.SetActive(false);
+        string from = Engine.Scenes.PreviousSceneName;
+        welcomeLeft = from is "final" or "final2" ? WelcomeSeconds : 0f;
+        Panel2?.SetActive(welcomeLeft > 0f);
         VariblesGlobal.MainMenuLoadCols = 1;
 
         imgMa = Find("ImageBG_granny");
@@ -50,6 +57,13 @@ public sealed class StartUiMain : Component
         Move(imgMa, left);
         Move(imgPa, left);
         Move(GermanDog, down);
+    }
+
+    public override void OnFrame()
+    {
+        if (welcomeLeft <= 0f) return;
+        welcomeLeft -= DeltaTime;
+        if (welcomeLeft <= 0f) Panel2?.SetActive(false);
     }
 
     private float Scale() => Owner.GetComponentInParent<Canvas>()?.Scale ?? Find("Canvas")?.GetComponent<Canvas>()?.Scale ?? 1f;
@@ -69,7 +83,7 @@ public sealed class StartUiMain : Component
 
     public void ShowPolicy() => Engine.Scenes.Load("Policy");
 
-    public void RateGame() => Engine.App.OpenUrl(FinishUi.StoreAddress + Engine.App.PackageId);
+    public void RateGame() => AddressPanel.Open(Engine, FinishUi.StoreAddress + Engine.App.PackageId);
 
     public void ExitApp() => Engine.App.Quit();
 

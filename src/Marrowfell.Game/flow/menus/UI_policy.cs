@@ -6,7 +6,9 @@ namespace Marrowfell.Game.Flow;
 
 /// <summary>
 /// The consent screen: "Panel1" asks, "Panel2" lists the advertising partners, "Panel3" follows a
-/// "No". Either answer is saved and leads on to the main menu; the policy page opens in the browser.
+/// "No". Either answer is saved, remembered in the settings (later starts open the main menu) and
+/// leads on to the main menu; the policy page opens in the browser, its address shown in a panel.
+/// Once an answer is known (the screen opened from the main menu) "btnPolicyBack" (or Esc) leaves it.
 /// </summary>
 public sealed class UI_policy : Component
 {
@@ -16,11 +18,14 @@ public sealed class UI_policy : Component
     public SceneObject? Panel1;
     public SceneObject? Panel2;
     public SceneObject? Panel3;
+    /// <summary>"btnPolicyBack", shown once the question has been answered before.</summary>
+    public SceneObject? BackButton;
 
     public override void OnStart()
     {
         SaveLoadG.LoadData();
         ShowOnly(Panel1);
+        BackButton?.SetActive(GameSettings.Current.Consent.Length > 0);
     }
 
     public void btnShowParntners() => ShowOnly(Panel2);
@@ -30,18 +35,29 @@ public sealed class UI_policy : Component
     public void btnYes()
     {
         SaveLoadG.SaveData();
+        Remember(GameSettings.ConsentYes);
         LoadingOverlay.LoadBehind(Engine, "main");
     }
 
     public void btnNo()
     {
         SaveLoadG.SaveData();
+        Remember(GameSettings.ConsentNo);
         ShowOnly(Panel3);
     }
 
     public void btnPanel3Agree() => LoadingOverlay.LoadBehind(Engine, "main");
 
-    public void btnPolicyWeb() => Engine.App.OpenUrl(PolicyAddress);
+    public void btnPolicyWeb() => AddressPanel.Open(Engine, PolicyAddress);
+
+    /// <summary>Back to the main menu, keeping the answer given before.</summary>
+    public void btnPolicyBack() => LoadingOverlay.LoadBehind(Engine, "main");
+
+    private void Remember(string answer)
+    {
+        GameSettings.Current.Consent = answer;
+        GameSettings.Current.TrySave(Engine.SaveStore.Directory, Engine.Log);
+    }
 
     private void ShowOnly(SceneObject? panel)
     {

@@ -31,6 +31,18 @@ public static class HandPrefabs
     public const float DropPointBelowEyes = 1.55f;
     public const float DropPointAhead = 0.8f;
 
+    /// <summary>
+    /// The hand and what it holds are built at full size and then drawn at this share of it about the
+    /// eye: the picture stays the same (what is half as big and half as far looks alike), but the held
+    /// item stays nearer the eye than a wall can come, so it never sinks into one.
+    /// </summary>
+    public const float ViewScale = 0.22f;
+    /// <summary>
+    /// The eye's near plane that goes with <see cref="ViewScale"/>: at full size it lies 4.5 cm ahead,
+    /// nearer than any part of the hand that shows (the forearm runs out of the view further ahead).
+    /// </summary>
+    public const float EyeNear = 0.01f;
+
     // ---- the hand ------------------------------------------------------------------------------
 
     /// <summary>
@@ -38,13 +50,17 @@ public static class HandPrefabs
     /// parameters "pistol", "keypos", "sawpos" and "wood", the four pose transforms "pose_pistol",
     /// "pose_keypos", "pose_sawpos", "pose_wood", an arm and the 20 hand models in the lower right of
     /// the view. Also puts the drop point "FPSimpulse" on the player rig (the camera's parent) unless
-    /// the scene has one, and <see cref="MeHuman"/> on the rig unless it has one. Returns "FPSHand2".
+    /// the scene has one, and <see cref="MeHuman"/> on the rig unless it has one. The hand is drawn at
+    /// <see cref="ViewScale"/> about the eye (see there). Returns "FPSHand2".
     /// </summary>
     public static SceneObject HandRig(Engine e, SceneObject camera, bool withMeHuman = true)
     {
         SceneObject rig = camera.Parent ?? camera;
 
         SceneObject hand = SceneKit.Empty(e, "FPSHand2", Vector3.Zero, camera);
+        hand.LocalScale = new Vector3(ViewScale);
+        Camera? eye = camera.GetComponent<Camera>();
+        if (eye != null) eye.Near = Math.Min(eye.Near, EyeNear);
         Animator animator = hand.AddComponent<Animator>();
         foreach (string p in MeHuman.Poses) animator.SetBool(p, p == "pistol");
 
