@@ -376,10 +376,11 @@ internal sealed class NavBaker
 
     /// <summary>
     /// <paramref name="buffer"/> when it holds at least <paramref name="length"/> items and not much more (so a small scene after
-    /// a large one lets the large arrays go), else a new array of that length. The contents are whatever was there.
+    /// a large one lets the large arrays go), else a new array with room for a little more (a door opened adds a few
+    /// cells). The contents are whatever was there.
     /// </summary>
     internal static T[] Fit<T>(T[]? buffer, int length) =>
-        buffer != null && buffer.Length >= length && buffer.Length <= 2 * length + 1024 ? buffer : new T[length];
+        buffer != null && buffer.Length >= length && buffer.Length <= 2 * length + 4096 ? buffer : new T[length + length / 16 + 1024];
 
     private void BuildCells(NavMesh m, NavBakeSettings s, NavMesh? replacing)
     {
