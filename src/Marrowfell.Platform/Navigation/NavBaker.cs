@@ -6,10 +6,10 @@ namespace Marrowfell.Platform;
 /// Builds a <see cref="NavMesh"/> from colliders: each collider is cut into vertical solid spans per grid
 /// column; the tops of spans with enough free height above and a gentle enough slope are walkable cells;
 /// cells link to neighbours within a step; cells closer than the agent radius to a border are removed;
-/// the rest is grouped into rectangles joined by portals. The working arrays of a bake are kept for the next
-/// one, and a bake given the area it replaces fills that area's arrays again: a chapter's area holds about a
-/// million cells, and re-baking it (a door opened, a wall broken) would otherwise leave some 90 MB behind each
-/// time for the collector.
+/// the rest is grouped into rectangles joined by portals. A chapter's area holds about a million cells, and
+/// re-baking it (a door opened, a wall broken) would leave some 90 MB behind each time for the collector: so a
+/// bake given the area it replaces fills that area's arrays again, and its working arrays are let go after it but
+/// taken up again by the next bake unless a full collection has freed them meanwhile.
 /// </summary>
 internal sealed class NavBaker
 {
@@ -40,15 +40,28 @@ internal sealed class NavBaker
 
     // Span records.
     private int _spanCount;
-    private int[] _sCol = new int[1024];
-    private float[] _sLo = new float[1024], _sHi = new float[1024];
-    private bool[] _sWalk = new bool[1024];
+    private int[] _sCol = Array.Empty<int>();
+    private float[] _sLo = Array.Empty<float>(), _sHi = Array.Empty<float>();
+    private bool[] _sWalk = Array.Empty<bool>();
 
     private float _ox, _oz, _cs, _cosSlope, _step;
     private int _w, _d;
 
     /// <param name="replacing">An area that this bake replaces and that nobody reads any more: its arrays are reused.</param>
     public NavMesh Build(IReadOnlyList<SceneObject> objects, NavBakeSettings s, LogSink? log, NavMesh? replacing = null)
+    {
+        WorkingArrays(keep: false);
+        try { return BuildArea(objects, s, log, replacing); }
+        finally
+        {
+            // Nothing of the scene stays with the baker.
+            _blockers.Clear();
+            _passable = null;
+            WorkingArrays(keep: true);
+        }
+    }
+
+    private NavMesh BuildArea(IReadOnlyList<SceneObject> objects, NavBakeSettings s, LogSink? log, NavMesh? replacing)
     {
         _solids.Clear();
         _blockers.Clear();
@@ -83,6 +96,15 @@ internal sealed class NavBaker
         _step = mesh.StepHeight;
         mesh.OriginX = _ox; mesh.OriginZ = _oz; mesh.CellSize = cs; mesh.Width = _w; mesh.Depth = _d;
 
+        // One span at most per column of each solid's footprint: room for them all at once, not by doubling.
+        long spans = 0;
+        foreach (Solid so in _solids)
+        {
+            Footprint(so, out int ix0, out int ix1, out int iz0, out int iz1);
+            spans += (long)Math.Max(0, ix1 - ix0 + 1) * Math.Max(0, iz1 - iz0 + 1);
+        }
+        int room = (int)Math.Min(spans, Array.MaxLength / 2);
+        _sCol = Fit(_sCol, room); _sLo = Fit(_sLo, room); _sHi = Fit(_sHi, room); _sWalk = Fit(_sWalk, room);
         foreach (Solid so in _solids) Rasterize(so);
         BuildCells(mesh, s, replacing);
         return mesh;
@@ -232,13 +254,19 @@ internal sealed class NavBaker
 
     // ---- rasterizing ------------------------------------------------------------------------------
 
+    /// <summary>The grid columns under the solid's bounds.</summary>
+    private void Footprint(in Solid so, out int ix0, out int ix1, out int iz0, out int iz1)
+    {
+        ix0 = Math.Max(0, (int)MathF.Floor((so.Min.X - _ox) / _cs));
+        ix1 = Math.Min(_w - 1, (int)MathF.Floor((so.Max.X - _ox) / _cs));
+        iz0 = Math.Max(0, (int)MathF.Floor((so.Min.Z - _oz) / _cs));
+        iz1 = Math.Min(_d - 1, (int)MathF.Floor((so.Max.Z - _oz) / _cs));
+    }
+
     private void Rasterize(in Solid so)
     {
         float cs = _cs;
-        int ix0 = Math.Max(0, (int)MathF.Floor((so.Min.X - _ox) / cs));
-        int ix1 = Math.Min(_w - 1, (int)MathF.Floor((so.Max.X - _ox) / cs));
-        int iz0 = Math.Max(0, (int)MathF.Floor((so.Min.Z - _oz) / cs));
-        int iz1 = Math.Min(_d - 1, (int)MathF.Floor((so.Max.Z - _oz) / cs));
+        Footprint(so, out int ix0, out int ix1, out int iz0, out int iz1);
         float hc = cs * 0.5f;
         for (int iz = iz0; iz <= iz1; iz++)
         {
@@ -357,7 +385,7 @@ internal sealed class NavBaker
         if (!(hi >= lo)) return;
         if (_spanCount == _sCol.Length)
         {
-            int n = _sCol.Length * 2;
+            int n = Math.Max(1024, _sCol.Length * 2);
             Array.Resize(ref _sCol, n); Array.Resize(ref _sLo, n); Array.Resize(ref _sHi, n); Array.Resize(ref _sWalk, n);
         }
         _sCol[_spanCount] = col; _sLo[_spanCount] = lo; _sHi[_spanCount] = hi; _sWalk[_spanCount] = walkable;
@@ -367,12 +395,43 @@ internal sealed class NavBaker
     // ---- cells, links, clearance ---------------------------------------------------------------
 
     // Working arrays of the bake, by column or by cell (each holds stale values from the last bake beyond what it fills).
+    // Between bakes they are held only weakly (see WorkingArrays).
     private int[] _order = Array.Empty<int>();
     private int[] _colCount = Array.Empty<int>();
     private int[] _fill = Array.Empty<int>(), _colStart = Array.Empty<int>();
     private float[] _h = Array.Empty<float>(), _ceil = Array.Empty<float>();
     private int[] _cellCol = Array.Empty<int>(), _links = Array.Empty<int>(), _dist = Array.Empty<int>(), _remap = Array.Empty<int>();
     private bool[] _blocked = Array.Empty<bool>();
+
+    private readonly WeakReference[] _spare = new WeakReference[15];
+
+    /// <summary>
+    /// After a bake (<paramref name="keep"/>) the working arrays go to weak references, so the baker holds no grid between
+    /// bakes; before one they are taken back from there, when no full collection has freed them (a re-bake after a door
+    /// opens comes soon after, and a chapter's arrays live where only a full collection looks).
+    /// </summary>
+    private void WorkingArrays(bool keep)
+    {
+        int slot = 0;
+        Swap(ref _sCol); Swap(ref _sLo); Swap(ref _sHi); Swap(ref _sWalk);
+        Swap(ref _order); Swap(ref _colCount); Swap(ref _fill); Swap(ref _colStart);
+        Swap(ref _h); Swap(ref _ceil); Swap(ref _cellCol); Swap(ref _links); Swap(ref _dist); Swap(ref _remap); Swap(ref _blocked);
+
+        void Swap<T>(ref T[] field)
+        {
+            WeakReference spare = _spare[slot++] ??= new WeakReference(null);
+            if (keep)
+            {
+                if (field.Length > 0) spare.Target = field;
+                field = Array.Empty<T>();
+            }
+            else
+            {
+                if (spare.Target is T[] kept) field = kept;
+                spare.Target = null;
+            }
+        }
+    }
 
     /// <summary>
     /// <paramref name="buffer"/> when it holds at least <paramref name="length"/> items and not much more (so a small scene after
