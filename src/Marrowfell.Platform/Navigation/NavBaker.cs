@@ -403,7 +403,7 @@ internal sealed class NavBaker
     private int[] _cellCol = Array.Empty<int>(), _links = Array.Empty<int>(), _dist = Array.Empty<int>(), _remap = Array.Empty<int>();
     private bool[] _blocked = Array.Empty<bool>();
 
-    private readonly WeakReference[] _spare = new WeakReference[15];
+    private readonly List<WeakReference> _spare = new();
 
     /// <summary>
     /// After a bake (<paramref name="keep"/>) the working arrays go to weak references, so the baker holds no grid between
@@ -419,7 +419,8 @@ internal sealed class NavBaker
 
         void Swap<T>(ref T[] field)
         {
-            WeakReference spare = _spare[slot++] ??= new WeakReference(null);
+            if (slot == _spare.Count) _spare.Add(new WeakReference(null));
+            WeakReference spare = _spare[slot++];
             if (keep)
             {
                 if (field.Length > 0) spare.Target = field;
