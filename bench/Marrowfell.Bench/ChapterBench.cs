@@ -7,8 +7,8 @@ namespace Marrowfell.Bench;
 
 /// <summary>
 /// Headless cost of a chapter: the scene's load time (building the house or the grounds, colliders,
-/// meshes and the navigation), the frame cost while the player walks about (after at least 2 s of
-/// frames to warm up), and bytes allocated per frame.
+/// meshes and the navigation), what a reload allocates and the heap it leaves, the frame cost while the
+/// player walks about (after at least 2 s of frames to warm up), and bytes allocated per frame.
 /// </summary>
 public static class ChapterBench
 {
@@ -25,15 +25,21 @@ public static class ChapterBench
         Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = dir, Log = log, App = new AppServices(log, "English") { LaunchBrowser = false } });
 
         double bestLoad = double.MaxValue;
+        long reloadBytes = 0;
         for (int i = 0; i < 5; i++)
         {
             VariblesGlobal.ResetAll();
             VariblesGlobal.GameMode = mode;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             e.LoadSceneNow(scene);
             e.Step(1f / 60f);
             bestLoad = Math.Min(bestLoad, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            reloadBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
         }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long heapAfterLoads = GC.GetTotalMemory(forceFullCollection: true);
 
         // Walk in circles: W held, the view turning. At least 2 s of frames first, so the JIT's later
         // tiers are in (a few hundred frames leave it unfinished and overstate the cost several times).
@@ -62,6 +68,7 @@ public static class ChapterBench
         output.WriteLine($"{label} (mode {mode}): {e.Objects.Count} objects, {e.Physics.BodyCount} bodies of which {e.Physics.ActiveBodyCount} awake, after {warmFrames} frames of warm-up");
         output.WriteLine($"  walkable area     baked in {e.Navigation.LastBakeMilliseconds:F1} ms ({e.Navigation.CellCount} cells of {e.Navigation.CellSize:F2} m)");
         output.WriteLine($"  scene load        {bestLoad:F1} ms (best of 5, first frame included)");
+        output.WriteLine($"  reload            {reloadBytes / 1048576.0:F1} MB allocated by the fifth load; managed heap after it and a full collection {heapAfterLoads / 1048576.0:F1} MB");
         output.WriteLine($"  frame median      {times[measured / 2]:F3} ms");
         output.WriteLine($"  frame p95         {times[(int)(measured * 0.95)]:F3} ms");
         output.WriteLine($"  allocated         {allocated / (double)measured:F1} bytes per frame");

@@ -140,11 +140,15 @@ public static class NavigationBench
         int colliders = e.FindComponents<Collider>().Count();
 
         double bestBake = double.MaxValue;
+        long firstBakeBytes = 0, lastBakeBytes = 0;
         for (int i = 0; i < 5; i++)
         {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             e.Navigation.Bake();
             bestBake = Math.Min(bestBake, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            lastBakeBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (i == 0) firstBakeBytes = lastBakeBytes;
         }
 
         NavigationSystem nav = e.Navigation;
@@ -190,6 +194,7 @@ public static class NavigationBench
 
         output.WriteLine($"navigation bench: house 24 x 16 m on 3 storeys, yard 26 x 14 m, {colliders} colliders");
         output.WriteLine($"  bake              {bestBake:F2} ms (best of 5; {nav.CellCount} cells, {nav.RegionCount} regions, {nav.AreaCount} areas, cell {nav.CellSize} m)");
+        output.WriteLine($"  bake allocates    {firstBakeBytes / 1048576.0:F1} MB the first time, {lastBakeBytes / 1048576.0:F2} MB again (into the replaced area)");
         output.WriteLine($"  path across       {across:F4} ms median, {acrossP95:F4} ms p95 ({status}, {length:F1} m, {corners} corners)");
         output.WriteLine($"  random pairs      {pairTimes[runs / 2]:F4} ms median, {pairTimes[(int)(runs * 0.95)]:F4} ms p95 ({complete} of {runs} complete)");
         output.WriteLine($"  allocated         {allocated / (double)runs:F1} bytes per query");

@@ -9,12 +9,13 @@ switch (which)
     // The ghost mode never catches, so every measured frame is steady and must allocate nothing.
     case "chapter2": return ChapterBench.Run(Console.Out, "game2", "chapter two", mode: 0, warmSeconds: Marrowfell.Game.Scenes.ChapterTwo.OpeningSeconds + 3f, steady: true);
     case "navigation": NavigationBench.Run(Console.Out); return 0;
+    case "soak": return SoakBench.Run(Console.Out, args[1..]);
     case "window": return WindowBench.Run(args[1..]);
     case "window-chapter": return WindowChapterBench.Run(args[1..]);
     case "launch": return LaunchBench.Run(Console.Out);
     case LaunchBench.FirstFrameChild: return LaunchBench.FirstFrame();
     case LaunchBench.FirstLoadChild: return LaunchBench.FirstLoad();
     default:
-        Console.Error.WriteLine($"bench: unknown benchmark \"{which}\" (engine, chapter, chapter2, navigation, window, window-chapter, launch)");
+        Console.Error.WriteLine($"bench: unknown benchmark \"{which}\" (engine, chapter, chapter2, navigation, soak, window, window-chapter, launch)");
         return 2;
 }

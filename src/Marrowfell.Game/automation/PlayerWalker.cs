@@ -36,8 +36,11 @@ internal sealed class PlayerWalker
     private readonly Func<string, Exception> _fail;
     private readonly Action<string> _tap;
     private readonly List<Vector3> _path = new();
+    /// <summary>The player's area, baked again when a door changes, the scene opens a new way or the walk avoids someone.</summary>
     private NavSurface? _surface;
     private int _surfaceDoors = -1;
+    /// <summary>Set when someone to avoid came or went: the next look at the area bakes it again.</summary>
+    private bool _surfaceStale;
     private readonly List<DoorClickable> _doors = new();
     private SceneObject? _rig;
     /// <summary>Where someone stood in the way during this walk: left out of the player's area until the walk ends.</summary>
@@ -71,7 +74,10 @@ internal sealed class PlayerWalker
         }
         finally
         {
-            if (_avoid.Count > 0) { _avoid.Clear(); _surface = null; }
+            if (_avoid.Count > 0) { _avoid.Clear(); _surfaceStale = true; }
+            // Nothing of the scene is kept between walks but the area (a load may come next).
+            _doors.Clear();
+            _rig = null;
         }
         throw _fail($"walk {name}: the player does not stay within {distance.ToString("0.##", CultureInfo.InvariantCulture)} m of it with a clear view (pushed away, or someone stands in the view) at {At(rig.Position)}");
     }
@@ -340,7 +346,7 @@ internal sealed class PlayerWalker
     private NavSurface Surface()
     {
         int open = DoorSignature();
-        if (_surface != null && _surface.Version == _engine.Navigation.Version && open == _surfaceDoors) return _surface;
+        if (_surface != null && !_surfaceStale && _surface.Version == _engine.Navigation.Version && open == _surfaceDoors) return _surface;
         SceneObject? rig = _engine.Find(ScriptRunner.PlayerRig);
         CharacterController? body = rig?.GetComponent<CharacterController>();
         NavBakeSettings agents = _engine.Navigation.Settings;
@@ -352,8 +358,9 @@ internal sealed class PlayerWalker
             HonourBlockers = false,
             IsPassable = PassableForPlayer,
             Blocked = _avoid.Count > 0 ? _avoid.ToArray() : null,
-        });
+        }, replacing: _surface);
         _surfaceDoors = open;
+        _surfaceStale = false;
         return _surface;
     }
 
@@ -420,7 +427,7 @@ internal sealed class PlayerWalker
             _avoid.Add(box);
             added = true;
         }
-        if (added) _surface = null;
+        if (added) _surfaceStale = true;
         return added;
     }
 

@@ -106,8 +106,12 @@ public static class DropPlacement
         Vector3 middle = rest + MiddleOffset(item);
         Overlaps.Clear();
         physics.OverlapSphere(middle, 0.05f, Overlaps, QueryTriggers.Ignore);
+        bool blocked = false;
         foreach (Collider o in Overlaps)
-            if (!IsPartOf(o.Owner, rig) && !IsPartOf(o.Owner, item) && o.Owner.GetComponent<PickUp>() == null) return false;
+            if (!IsPartOf(o.Owner, rig) && !IsPartOf(o.Owner, item) && o.Owner.GetComponent<PickUp>() == null) { blocked = true; break; }
+        // The list outlives the scene: it keeps none of its colliders.
+        Overlaps.Clear();
+        if (blocked) return false;
 
         // And the eye sees it, so that a tap from here finds it.
         Vector3 look = middle - eye;

@@ -425,6 +425,8 @@ public sealed class Engine
             if (o.Parent == null && !o.SurvivesSceneLoad) DestroyNow(o);
         _objects.RemoveAll(o => o.IsDestroyed);
         _destroyQueue.Clear();
+        // The faults already told of stay told for the objects that survive; the old scene's go with it.
+        _reported.RemoveWhere(r => r.Item1.IsRemoved);
         _physicsAccumulator = 0f;
         Input.ResetPointers();
         Scenes.SetActive(name);

@@ -6,7 +6,10 @@ namespace Marrowfell.Platform;
 /// Builds a <see cref="NavMesh"/> from colliders: each collider is cut into vertical solid spans per grid
 /// column; the tops of spans with enough free height above and a gentle enough slope are walkable cells;
 /// cells link to neighbours within a step; cells closer than the agent radius to a border are removed;
-/// the rest is grouped into rectangles joined by portals.
+/// the rest is grouped into rectangles joined by portals. A chapter's area holds about a million cells, and
+/// re-baking it (a door opened, a wall broken) would leave some 90 MB behind each time for the collector: so a
+/// bake given the area it replaces fills that area's arrays again, and its working arrays are let go after it but
+/// taken up again by the next bake unless a full collection has freed them meanwhile.
 /// </summary>
 internal sealed class NavBaker
 {
@@ -37,14 +40,28 @@ internal sealed class NavBaker
 
     // Span records.
     private int _spanCount;
-    private int[] _sCol = new int[1024];
-    private float[] _sLo = new float[1024], _sHi = new float[1024];
-    private bool[] _sWalk = new bool[1024];
+    private int[] _sCol = Array.Empty<int>();
+    private float[] _sLo = Array.Empty<float>(), _sHi = Array.Empty<float>();
+    private bool[] _sWalk = Array.Empty<bool>();
 
     private float _ox, _oz, _cs, _cosSlope, _step;
     private int _w, _d;
 
-    public NavMesh Build(IReadOnlyList<SceneObject> objects, NavBakeSettings s, LogSink? log)
+    /// <param name="replacing">An area that this bake replaces and that nobody reads any more: its arrays are reused.</param>
+    public NavMesh Build(IReadOnlyList<SceneObject> objects, NavBakeSettings s, LogSink? log, NavMesh? replacing = null)
+    {
+        WorkingArrays(keep: false);
+        try { return BuildArea(objects, s, log, replacing); }
+        finally
+        {
+            // Nothing of the scene stays with the baker.
+            _blockers.Clear();
+            _passable = null;
+            WorkingArrays(keep: true);
+        }
+    }
+
+    private NavMesh BuildArea(IReadOnlyList<SceneObject> objects, NavBakeSettings s, LogSink? log, NavMesh? replacing)
     {
         _solids.Clear();
         _blockers.Clear();
@@ -79,10 +96,22 @@ internal sealed class NavBaker
         _step = mesh.StepHeight;
         mesh.OriginX = _ox; mesh.OriginZ = _oz; mesh.CellSize = cs; mesh.Width = _w; mesh.Depth = _d;
 
+        // One span at most per column of each solid's footprint: room for them all at once, not by doubling.
+        long spans = 0;
+        foreach (Solid so in _solids)
+        {
+            Footprint(so, out int ix0, out int ix1, out int iz0, out int iz1);
+            spans += (long)Math.Max(0, ix1 - ix0 + 1) * Math.Max(0, iz1 - iz0 + 1);
+        }
+        int room = (int)Math.Min(spans, Array.MaxLength / 2);
+        _sCol = Fit(_sCol, room); _sLo = Fit(_sLo, room); _sHi = Fit(_sHi, room); _sWalk = Fit(_sWalk, room);
         foreach (Solid so in _solids) Rasterize(so);
-        BuildCells(mesh, s);
+        BuildCells(mesh, s, replacing);
         return mesh;
     }
+
+    /// <summary>An area without a walkable cell.</summary>
+    public static NavMesh EmptyMesh() => Empty(new NavMesh(), 0.1f);
 
     private static NavMesh Empty(NavMesh m, float cs)
     {
@@ -225,13 +254,19 @@ internal sealed class NavBaker
 
     // ---- rasterizing ------------------------------------------------------------------------------
 
+    /// <summary>The grid columns under the solid's bounds.</summary>
+    private void Footprint(in Solid so, out int ix0, out int ix1, out int iz0, out int iz1)
+    {
+        ix0 = Math.Max(0, (int)MathF.Floor((so.Min.X - _ox) / _cs));
+        ix1 = Math.Min(_w - 1, (int)MathF.Floor((so.Max.X - _ox) / _cs));
+        iz0 = Math.Max(0, (int)MathF.Floor((so.Min.Z - _oz) / _cs));
+        iz1 = Math.Min(_d - 1, (int)MathF.Floor((so.Max.Z - _oz) / _cs));
+    }
+
     private void Rasterize(in Solid so)
     {
         float cs = _cs;
-        int ix0 = Math.Max(0, (int)MathF.Floor((so.Min.X - _ox) / cs));
-        int ix1 = Math.Min(_w - 1, (int)MathF.Floor((so.Max.X - _ox) / cs));
-        int iz0 = Math.Max(0, (int)MathF.Floor((so.Min.Z - _oz) / cs));
-        int iz1 = Math.Min(_d - 1, (int)MathF.Floor((so.Max.Z - _oz) / cs));
+        Footprint(so, out int ix0, out int ix1, out int iz0, out int iz1);
         float hc = cs * 0.5f;
         for (int iz = iz0; iz <= iz1; iz++)
         {
@@ -350,7 +385,7 @@ internal sealed class NavBaker
         if (!(hi >= lo)) return;
         if (_spanCount == _sCol.Length)
         {
-            int n = _sCol.Length * 2;
+            int n = Math.Max(1024, _sCol.Length * 2);
             Array.Resize(ref _sCol, n); Array.Resize(ref _sLo, n); Array.Resize(ref _sHi, n); Array.Resize(ref _sWalk, n);
         }
         _sCol[_spanCount] = col; _sLo[_spanCount] = lo; _sHi[_spanCount] = hi; _sWalk[_spanCount] = walkable;
@@ -359,27 +394,73 @@ internal sealed class NavBaker
 
     // ---- cells, links, clearance ---------------------------------------------------------------
 
+    // Working arrays of the bake, by column or by cell (each holds stale values from the last bake beyond what it fills).
+    // Between bakes they are held only weakly (see WorkingArrays).
     private int[] _order = Array.Empty<int>();
     private int[] _colCount = Array.Empty<int>();
+    private int[] _fill = Array.Empty<int>(), _colStart = Array.Empty<int>();
+    private float[] _h = Array.Empty<float>(), _ceil = Array.Empty<float>();
+    private int[] _cellCol = Array.Empty<int>(), _links = Array.Empty<int>(), _dist = Array.Empty<int>(), _remap = Array.Empty<int>();
+    private bool[] _blocked = Array.Empty<bool>();
 
-    private void BuildCells(NavMesh m, NavBakeSettings s)
+    private readonly List<WeakReference> _spare = new();
+
+    /// <summary>
+    /// After a bake (<paramref name="keep"/>) the working arrays go to weak references, so the baker holds no grid between
+    /// bakes; before one they are taken back from there, when no full collection has freed them (a re-bake after a door
+    /// opens comes soon after, and a chapter's arrays live where only a full collection looks).
+    /// </summary>
+    private void WorkingArrays(bool keep)
+    {
+        int slot = 0;
+        Swap(ref _sCol); Swap(ref _sLo); Swap(ref _sHi); Swap(ref _sWalk);
+        Swap(ref _order); Swap(ref _colCount); Swap(ref _fill); Swap(ref _colStart);
+        Swap(ref _h); Swap(ref _ceil); Swap(ref _cellCol); Swap(ref _links); Swap(ref _dist); Swap(ref _remap); Swap(ref _blocked);
+
+        void Swap<T>(ref T[] field)
+        {
+            if (slot == _spare.Count) _spare.Add(new WeakReference(null));
+            WeakReference spare = _spare[slot++];
+            if (keep)
+            {
+                if (field.Length > 0) spare.Target = field;
+                field = Array.Empty<T>();
+            }
+            else
+            {
+                if (spare.Target is T[] kept) field = kept;
+                spare.Target = null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// <paramref name="buffer"/> when it holds at least <paramref name="length"/> items and not much more (so a small scene after
+    /// a large one lets the large arrays go), else a new array with room for a little more (a door opened adds a few
+    /// cells). The contents are whatever was there.
+    /// </summary>
+    internal static T[] Fit<T>(T[]? buffer, int length) =>
+        buffer != null && buffer.Length >= length && buffer.Length <= 2 * length + 4096 ? buffer : new T[length + length / 16 + 1024];
+
+    private void BuildCells(NavMesh m, NavBakeSettings s, NavMesh? replacing)
     {
         int columns = _w * _d, n = _spanCount;
-        if (_colCount.Length < columns + 1) _colCount = new int[columns + 1];
-        else Array.Clear(_colCount, 0, columns + 1);
-        if (_order.Length < n) _order = new int[n];
+        _colCount = Fit(_colCount, columns + 1);
+        Array.Clear(_colCount, 0, columns + 1);
+        _order = Fit(_order, n);
 
         // Counting sort of the spans by column.
         for (int i = 0; i < n; i++) _colCount[_sCol[i] + 1]++;
         for (int c = 0; c < columns; c++) _colCount[c + 1] += _colCount[c];
-        var fill = new int[columns];
+        int[] fill = _fill = Fit(_fill, columns);
+        Array.Clear(fill, 0, columns);
         for (int i = 0; i < n; i++) { int c = _sCol[i]; _order[_colCount[c] + fill[c]++] = i; }
 
         // Merge each column's spans; the tops with room above become cells.
-        var h = new float[n];
-        var ceil = new float[n];
-        var cellCol = new int[n];
-        var colStart = new int[columns + 1];
+        float[] h = _h = Fit(_h, n);
+        float[] ceil = _ceil = Fit(_ceil, n);
+        int[] cellCol = _cellCol = Fit(_cellCol, n);
+        int[] colStart = _colStart = Fit(_colStart, columns + 1);
         float height = m.AgentHeight;
         int cells = 0;
         for (int c = 0; c < columns; c++)
@@ -424,7 +505,7 @@ internal sealed class NavBaker
         // Clearance: a distance field from the border (cells missing one of their eight neighbours), in half
         // cells, counting a diagonal step like a straight one. The clearance is thus square: the radius along
         // the axes and a little more round corners, which keeps the regions large and the paths' corners few.
-        var dist = new int[cells];
+        int[] dist = _dist = Fit(_dist, cells);
         for (int i = 0; i < cells; i++) dist[i] = AllNeighbours(links, i) ? int.MaxValue / 4 : 0;
         for (int i = 0; i < cells; i++)
         {
@@ -448,16 +529,16 @@ internal sealed class NavBaker
         // cells from it (a border cell's centre is half a cell from the blocked cell next to it).
         int threshold = (int)MathF.Ceiling(2f * MathF.Max(0f, s.AgentRadius) / _cs - 1e-3f);
 
-        var remap = new int[cells];
+        int[] remap = _remap = Fit(_remap, cells);
         int kept = 0;
         for (int i = 0; i < cells; i++) remap[i] = dist[i] >= threshold && (blocked == null || !blocked[i]) ? kept++ : -1;
 
         m.CellCount = kept;
-        m.H = new float[kept];
-        m.Ceil = new float[kept];
-        m.CellCol = new int[kept];
-        m.Links = new int[4 * kept];
-        m.ColStart = new int[columns + 1];
+        m.H = Fit(replacing?.H, kept);
+        m.Ceil = Fit(replacing?.Ceil, kept);
+        m.CellCol = Fit(replacing?.CellCol, kept);
+        m.Links = Fit(replacing?.Links, 4 * kept);
+        m.ColStart = Fit(replacing?.ColStart, columns + 1);
         for (int c = 0, k = 0; c < columns; c++)
         {
             m.ColStart[c] = k;
@@ -471,7 +552,7 @@ internal sealed class NavBaker
             }
         }
         m.ColStart[columns] = kept;
-        BuildRegions(m);
+        BuildRegions(m, replacing);
     }
 
     /// <summary>True when the cell links to all four sides and reaches all four diagonal neighbours.</summary>
@@ -490,7 +571,8 @@ internal sealed class NavBaker
     /// <summary>Cells whose surface point lies inside a blocker volume or one of the extra boxes.</summary>
     private bool[] Blocked(float[] h, int[] cellCol, int cells, IReadOnlyList<Bounds>? boxes)
     {
-        var blocked = new bool[cells];
+        bool[] blocked = _blocked = Fit(_blocked, cells);
+        Array.Clear(blocked, 0, cells);
         if (boxes != null)
             foreach (Bounds box in boxes)
                 for (int i = 0; i < cells; i++)
@@ -513,7 +595,7 @@ internal sealed class NavBaker
 
     private int[] Link(float[] h, float[] ceil, int[] cellCol, int[] colStart, int cells, float step, float height, bool[]? blocked)
     {
-        var links = new int[4 * cells];
+        int[] links = _links = Fit(_links, 4 * cells);
         for (int i = 0; i < cells; i++)
         {
             if (blocked != null && blocked[i])
@@ -579,12 +661,12 @@ internal sealed class NavBaker
         return (len, depth);
     }
 
-    private static void BuildRegions(NavMesh m)
+    private static void BuildRegions(NavMesh m, NavMesh? replacing)
     {
         int n = m.CellCount, w = m.Width;
         int[] links = m.Links;
-        var region = new int[n];
-        Array.Fill(region, -1);
+        int[] region = Fit(replacing?.CellRegion, n);
+        Array.Fill(region, -1, 0, n);
         var rx0 = new List<int>(); var rz0 = new List<int>(); var rw = new List<int>(); var rd = new List<int>();
         var rmin = new List<float>(); var rmax = new List<float>();
         var row = new int[MaxRegionSide];

@@ -5,7 +5,8 @@ namespace Marrowfell.Platform;
 /// <summary>
 /// One baked walkable area and the queries on it. <see cref="NavigationSystem"/> keeps the agents' area; a walker
 /// of another size or with other rules about doors and blockers gets its own from
-/// <see cref="NavigationSystem.BakeSurface"/>, which stays as baked until it is baked again.
+/// <see cref="NavigationSystem.BakeSurface"/>, which stays as baked until it is baked again. Once it has been handed
+/// to <see cref="NavigationSystem.BakeSurface"/> as the area being replaced it is empty: its memory went to the new one.
 /// </summary>
 public sealed class NavSurface
 {
@@ -17,8 +18,17 @@ public sealed class NavSurface
         Version = version;
     }
 
-    internal NavMesh Mesh { get; }
-    internal NavQuery Query { get; }
+    internal NavMesh Mesh { get; private set; }
+    internal NavQuery Query { get; private set; }
+
+    /// <summary>Gives up the baked area (returned, for its arrays to be reused) and leaves this surface empty.</summary>
+    internal NavMesh Retire()
+    {
+        NavMesh mesh = Mesh;
+        Mesh = NavBaker.EmptyMesh();
+        Query = new NavQuery(Mesh);
+        return mesh;
+    }
 
     public NavBakeSettings Settings { get; }
 

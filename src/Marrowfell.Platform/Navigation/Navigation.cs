@@ -77,7 +77,11 @@ public sealed class NavigationSystem
         ArgumentNullException.ThrowIfNull(settings);
         Settings = settings;
         long t0 = Stopwatch.GetTimestamp();
-        _mesh = _baker.Build(_engine.Objects, settings, _engine.Log);
+        // The new area is baked into the old one's arrays: nothing reads the old one after this.
+        NavMesh? old = _mesh;
+        _mesh = null;
+        _query = null;
+        _mesh = _baker.Build(_engine.Objects, settings, _engine.Log, replacing: old);
         _query = new NavQuery(_mesh);
         LastBakeMilliseconds = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Version++;
@@ -87,12 +91,14 @@ public sealed class NavigationSystem
     /// Bakes a separate walkable area from the current scene with <paramref name="settings"/> (a walker of another
     /// size, or with its own rule about which objects it passes), leaving the agents' area alone. Nothing re-bakes
     /// it: compare its <see cref="NavSurface.Version"/> with <see cref="Version"/> to see whether the scene opened
-    /// a new way since.
+    /// a new way since. A caller that bakes its area again passes the one it had as <paramref name="replacing"/>: the
+    /// new area reuses its memory, and the old one is left empty (no walkable cell, every query finds nothing).
     /// </summary>
-    public NavSurface BakeSurface(NavBakeSettings settings)
+    public NavSurface BakeSurface(NavBakeSettings settings, NavSurface? replacing = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        NavMesh mesh = _baker.Build(_engine.Objects, settings, _engine.Log);
+        NavMesh? old = replacing?.Retire();
+        NavMesh mesh = _baker.Build(_engine.Objects, settings, _engine.Log, replacing: old);
         return new NavSurface(mesh, settings, Version);
     }
 

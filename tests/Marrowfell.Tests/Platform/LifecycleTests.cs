@@ -104,6 +104,40 @@ public class LifecycleTests
         Assert.Single(e.Log.Lines, l => l.Contains("boom"));
     }
 
+    /// <summary>
+    /// The engine remembers which components failed, to log each once; a failed component of a scene that was
+    /// replaced is forgotten with its scene (not kept alive), while one on an object that survives the load is
+    /// still logged only once.
+    /// </summary>
+    [Fact]
+    public void AFailedComponentGoesWithItsSceneAndASurvivorIsStillLoggedOnce()
+    {
+        Engine e = TestSupport.NewEngine();
+        e.Scenes.Register("empty", _ => { });
+        SceneObject survivor = e.CreateObject("survivor");
+        survivor.SurvivesSceneLoad = true;
+        survivor.AddComponent<Probe>(p => p.OnFrameAction = _ => throw new InvalidOperationException("still broken"));
+        WeakReference failed = FailingObject(e);
+        e.Frames(3);
+
+        e.LoadSceneNow("empty");
+        e.Frames(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(failed.IsAlive);
+        Assert.Single(e.Log.Lines, l => l.Contains("still broken"));
+        Assert.Single(e.Log.Lines, l => l.Contains("boom"));
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference FailingObject(Engine e)
+    {
+        Probe bad = e.CreateObject("bad").AddComponent<Probe>(p => p.OnFrameAction = _ => throw new InvalidOperationException("boom"));
+        return new WeakReference(bad);
+    }
+
     [Fact]
     public void LowerStartOrderStartsFirst()
     {

@@ -603,4 +603,82 @@ public class NavigationRebakeTests
         Assert.Equal(version + 1, e.Navigation.Version);
         Assert.Equal(NavPathStatus.Complete, e.Navigation.FindPath(from, to, path));
     }
+
+    /// <summary>A floor of <paramref name="size"/> m square with a wall across it that has a gap at x 1..2 unless <paramref name="gap"/> is off.</summary>
+    private static void Yard(Engine e, float size, bool gap)
+    {
+        SceneObject floor = e.CreateObject("Floor");
+        floor.Position = new System.Numerics.Vector3(0f, -0.1f, 0f);
+        floor.AddComponent<BoxCollider>(c => c.Size = new System.Numerics.Vector3(size, 0.2f, size));
+        void Wall(string name, float x0, float x1)
+        {
+            SceneObject wall = e.CreateObject(name);
+            wall.Position = new System.Numerics.Vector3((x0 + x1) / 2, 1f, 0f);
+            wall.AddComponent<BoxCollider>(c => c.Size = new System.Numerics.Vector3(x1 - x0, 2f, 0.3f));
+        }
+        Wall("WallWest", -size / 2, 1f);
+        Wall(gap ? "WallEast" : "WallFull", gap ? 2f : 1f, size / 2);
+        if (!gap) Wall("WallEast", 2f, size / 2);
+    }
+
+    private static void AssertSameArea(NavMesh expected, NavMesh actual)
+    {
+        Assert.Equal((expected.Width, expected.Depth, expected.CellSize, expected.CellCount, expected.RegionCount, expected.PortalCount, expected.ComponentCount),
+            (actual.Width, actual.Depth, actual.CellSize, actual.CellCount, actual.RegionCount, actual.PortalCount, actual.ComponentCount));
+        static void Same<T>(T[] a, T[] b, int n) => Assert.True(a.AsSpan(0, n).SequenceEqual(b.AsSpan(0, n)));
+        int cells = expected.CellCount;
+        Same(expected.ColStart, actual.ColStart, expected.Width * expected.Depth + 1);
+        Same(expected.H, actual.H, cells);
+        Same(expected.Ceil, actual.Ceil, cells);
+        Same(expected.CellCol, actual.CellCol, cells);
+        Same(expected.Links, actual.Links, 4 * cells);
+        Same(expected.CellRegion, actual.CellRegion, cells);
+        Assert.Equal(expected.RComp, actual.RComp);
+        Assert.Equal(expected.PA, actual.PA);
+        Assert.Equal(expected.PLo, actual.PLo);
+    }
+
+    /// <summary>
+    /// Bakes reuse their working arrays and the arrays of the area they replace, which hold the last bake's values:
+    /// whatever came before (more cells, fewer, a much larger scene), a bake gives exactly the area a fresh baker
+    /// gives, and an area handed over for reuse is left empty rather than holding the new one's data.
+    /// </summary>
+    [Fact]
+    public void ABakeIntoTheReplacedAreaEqualsAFreshBake()
+    {
+        Engine e = TestSupport.NewEngine();
+        e.Scenes.Register("large", en => Yard(en, 40f, gap: true));
+        e.Scenes.Register("small", en => Yard(en, 12f, gap: false));
+        e.Scenes.Register("tiny", en => Yard(en, 3f, gap: false));
+        NavBakeSettings player = e.Navigation.Settings with { AgentRadius = 0.25f, HonourBlockers = false };
+        NavSurface? surface = null;
+        var path = new List<System.Numerics.Vector3>();
+        void Check(string step)
+        {
+            e.Navigation.Bake();
+            AssertSameArea(new NavBaker().Build(e.Objects, e.Navigation.Settings, null), e.Navigation.Mesh!);
+            NavSurface? old = surface;
+            surface = e.Navigation.BakeSurface(player, replacing: surface);
+            AssertSameArea(new NavBaker().Build(e.Objects, player, null), surface.Mesh);
+            if (old != null)
+            {
+                Assert.True(old.CellCount == 0, step);
+                Assert.Equal(NavPathStatus.Invalid, old.FindPath(System.Numerics.Vector3.Zero, System.Numerics.Vector3.One, path));
+            }
+        }
+
+        e.LoadSceneNow("large");
+        Check("large");
+        e.LoadSceneNow("small");
+        Check("a smaller scene");
+        SceneObject wall = e.Find("WallFull")!;
+        wall.SetActive(false);
+        Check("a wall opened: more cells");
+        wall.SetActive(true);
+        Check("the wall back: fewer cells");
+        e.LoadSceneNow("tiny");
+        Check("a much smaller scene: new arrays");
+        e.LoadSceneNow("large");
+        Check("large again");
+    }
 }
