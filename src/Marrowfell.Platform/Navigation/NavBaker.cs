@@ -47,6 +47,9 @@ internal sealed class NavBaker
     private float _ox, _oz, _cs, _cosSlope, _step;
     private int _w, _d;
 
+    /// <param name="objects">The scene's objects; their static colliders are what the area is baked from.</param>
+    /// <param name="s">Cell size, agent size and the rules of what is walkable.</param>
+    /// <param name="log">Where a bake's warnings go.</param>
     /// <param name="replacing">An area that this bake replaces and that nobody reads any more: its arrays are reused.</param>
     public NavMesh Build(IReadOnlyList<SceneObject> objects, NavBakeSettings s, LogSink? log, NavMesh? replacing = null)
     {
