@@ -18,7 +18,7 @@ namespace Marrowfell.Bench;
 /// Options: <c>--frames N</c> (measured frames per view, default 240), <c>--width N</c> (default
 /// 1280, 16:9), <c>--shots DIR</c> (a screenshot of every view), <c>--only NAME</c> (one view),
 /// <c>--plain</c> (no batches and no culling by rooms: every mesh in the frustum drawn on its own),
-/// <c>--lights N</c> (at most N lamps per draw instead of 8), <c>--render-scale S</c> (the 3D view
+/// <c>--lights N</c> (at most N lamps per draw instead of 8), <c>--cell M</c> (outdoor cells of M metres, 0 for none), <c>--render-scale S</c> (the 3D view
 /// drawn at S of the window, 0.5..1, in place of the options' setting, which is automatic by default),
 /// <c>--compare-scales A,B</c> (every view measured at those render scales too, right before, for figures side by side).
 /// </summary>
@@ -31,7 +31,7 @@ public static class WindowChapterBench
     public sealed record Subject(string Scene, float LeadSeconds, View[] Views);
 
     public static Subject ChapterOne => new("game", 6f, Views);
-    public static readonly Subject ChapterTwo = new("game2", Marrowfell.Game.Scenes.ChapterTwo.OpeningSeconds + 2f, new View[]
+    public static readonly Subject ChapterTwo = new("game2", Marrowfell.Game.Scenes.ChapterTwo.OpeningSeconds + 8f, new View[]
     {
         new("yard", -55f, 0f, -30f, -70f, 4f),
         new("gate", -58f, 0f, -37f, 190f, 4f),
@@ -96,6 +96,7 @@ public static class WindowChapterBench
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--lights" && int.TryParse(args[i + 1], out int l)) host.Renderer.Planner.LightsPerDraw = l;
+            if (args[i] == "--cell" && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float cell)) e.Rendering.CellSize = cell;
             if (args[i] == "--render-scale" && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float rs))
                 host.RenderScaleOverride = rs;
         }
