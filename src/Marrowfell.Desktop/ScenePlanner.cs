@@ -17,6 +17,9 @@ namespace Marrowfell.Desktop;
 /// portals (<see cref="RenderPortal"/>, narrowed to the part of the screen the portal covers) and
 /// through rooms that overlap. Batches and renderers of rooms out of view are not drawn; those in no
 /// room are drawn whenever they are in the view's frustum.</item>
+/// <item>Still surfaces in no room (the grounds outdoors) are cut into square cells of
+/// <see cref="RenderSettings.CellSize"/> over X and Z and batched cell by cell, so that each batch
+/// takes the lamps near it and cells out of view or past the far plane are left out.</item>
 /// <item>The lights of each drawn thing are picked by where it is (the nearest lamps of its rooms that
 /// reach its bounds), never by where the camera is or looks.</item>
 /// </list>
@@ -80,7 +83,10 @@ public sealed class ScenePlanner
         public bool Dirty;
     }
 
-    private readonly record struct SetKey(SurfaceTexture Texture, bool DoubleSided, ulong Rooms);
+    /// <summary>A set's material and place: its rooms, or (in no room) its cell (<see cref="NoCell"/> inside rooms).</summary>
+    private readonly record struct SetKey(SurfaceTexture Texture, bool DoubleSided, ulong Rooms, long Cell);
+
+    private const long NoCell = long.MinValue;
 
     private sealed class PortalState
     {
@@ -113,6 +119,8 @@ public sealed class ScenePlanner
     private readonly List<Track> _staleTracks = new();
     private bool _portalsResolved;
     private int _frame;
+    /// <summary>The cell size batches were cut with; a change starts the batches over.</summary>
+    private float _cellSize = -1f;
 
     /// <summary>The frame's lights (active, enabled, giving light) and 3D texts.</summary>
     public readonly List<Light> Lights = new(64);
@@ -144,7 +152,8 @@ public sealed class ScenePlanner
     {
         _frame++;
         Gather(engine);
-        UpdateRoomsAndPortals();
+        float cell = engine.Rendering.CellSize;
+        UpdateRoomsAndPortals(cell > 0f && float.IsFinite(cell) ? cell : 0f);
         if (Batching) UpdateBatches();
         RebuildDirty();
         VisibleRooms = RoomCulling && _rooms.Count > 0 ? FindVisibleRooms(view) : ulong.MaxValue;
@@ -289,9 +298,10 @@ public sealed class ScenePlanner
 
     // ---- rooms and portals ------------------------------------------------------------------------
 
-    private void UpdateRoomsAndPortals()
+    private void UpdateRoomsAndPortals(float cellSize)
     {
-        bool roomsChanged = !SameList(_rooms, _lastRooms);
+        bool roomsChanged = !SameList(_rooms, _lastRooms) || cellSize != _cellSize;
+        _cellSize = cellSize;
         bool roomsMoved = false;
         for (int i = 0; i < _rooms.Count && !roomsChanged; i++)
             if (_roomBox[i] != Widened(_rooms[i])) roomsMoved = true;
@@ -595,7 +605,9 @@ public sealed class ScenePlanner
                 float x2 = d * d / (range * range), fall = 1f - x2;
                 if (_lightPeak[i] * fall * fall / (1f + 3f * x2) < MinContribution) continue;
                 // the lamps of the thing's own rooms (and those joined to them) come first, then the nearest others
-                key = d / range + (rooms != 0 && lit != 0 && (lit & near) == 0 ? 1f : 0f);
+                // (among lamps that all reach into the thing, those nearer its middle first)
+                float middle = Vector3.Distance(p, (min + max) * 0.5f);
+                key = (d + 0.1f * middle) / range + (rooms != 0 && lit != 0 && (lit & near) == 0 ? 1f : 0f);
             }
             if (n < Math.Clamp(LightsPerDraw, 1, MaxLightsPerDraw) && n < chosen.Length)
             {
@@ -665,9 +677,20 @@ public sealed class ScenePlanner
                 // which rooms: a point just in front of the piece, so a face on a room's side goes to the room it faces
                 Vector3 probe = (p.Position + q.Position + r.Position) / 3f + n * 0.05f;
                 ulong rooms = RoomsHolding(probe);
-                var key = new SetKey(m.Texture, doubleSided, rooms == 0 && _rooms.Count > 0 ? Outside : rooms);
-                if (!_cut.TryGetValue(key, out List<BatchVertex>? list)) { list = new List<BatchVertex>(); _cut[key] = list; }
-                list.Add(p); list.Add(q); list.Add(r);
+                if (rooms != 0 || _cellSize <= 0f)
+                {
+                    AddPiece(new SetKey(m.Texture, doubleSided, rooms == 0 && _rooms.Count > 0 ? Outside : rooms, NoCell), p, q, r);
+                    continue;
+                }
+                // in no room: cut at the cell lines, each piece to the set of its cell
+                _cellSplit.Push((p, q, r));
+                while (_cellSplit.Count > 0)
+                {
+                    var (u, v, w) = _cellSplit.Pop();
+                    if (CutAtCell(u, v, w)) continue;
+                    long cell = CellOf((u.Position + v.Position + w.Position) / 3f);
+                    AddPiece(new SetKey(m.Texture, doubleSided, _rooms.Count > 0 ? Outside : 0, cell), u, v, w);
+                }
             }
         }
         t.Pieces = new List<(BatchSet, List<BatchVertex>)>(_cut.Count);
@@ -682,6 +705,60 @@ public sealed class ScenePlanner
             set.Members.Add(t);
             MarkDirty(set);
             t.Pieces.Add((set, list));
+        }
+    }
+
+    private void AddPiece(in SetKey key, in BatchVertex p, in BatchVertex q, in BatchVertex r)
+    {
+        if (!_cut.TryGetValue(key, out List<BatchVertex>? list)) { list = new List<BatchVertex>(); _cut[key] = list; }
+        list.Add(p); list.Add(q); list.Add(r);
+    }
+
+    private readonly Stack<(BatchVertex a, BatchVertex b, BatchVertex c)> _cellSplit = new();
+
+    /// <summary>The cell of a point: its column over X and Z, packed.</summary>
+    private long CellOf(Vector3 p)
+    {
+        long ix = (long)MathF.Floor(p.X / _cellSize), iz = (long)MathF.Floor(p.Z / _cellSize);
+        return (ix << 32) ^ (iz & 0xFFFFFFFFL);
+    }
+
+    /// <summary>Splits the triangle at a cell line (over X, then Z) that crosses it, pushing the pieces; false when it lies in one cell.</summary>
+    private bool CutAtCell(in BatchVertex p, in BatchVertex q, in BatchVertex r)
+    {
+        for (int axis = 0; axis < 3; axis += 2)
+        {
+            float a = Coord(p.Position, axis), b = Coord(q.Position, axis), c = Coord(r.Position, axis);
+            float lo = MathF.Min(a, MathF.Min(b, c)), hi = MathF.Max(a, MathF.Max(b, c));
+            const float eps = 1e-3f;
+            float line = (MathF.Floor((lo + eps) / _cellSize) + 1f) * _cellSize;
+            if (line >= hi - eps) continue;
+            Split(p, q, r, axis, line);
+            for (int i = 1; i + 1 < _front.Count; i++) _cellSplit.Push((_front[0], _front[i], _front[i + 1]));
+            for (int i = 1; i + 1 < _back.Count; i++) _cellSplit.Push((_back[0], _back[i], _back[i + 1]));
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Cuts the triangle at the plane where <paramref name="axis"/> is <paramref name="at"/> into the polygons <see cref="_front"/> and <see cref="_back"/>.</summary>
+    private void Split(in BatchVertex p, in BatchVertex q, in BatchVertex r, int axis, float at)
+    {
+        _polygon.Clear(); _front.Clear(); _back.Clear();
+        _polygon.Add(p); _polygon.Add(q); _polygon.Add(r);
+        for (int i = 0; i < 3; i++)
+        {
+            BatchVertex u = _polygon[i], v = _polygon[(i + 1) % 3];
+            float du = Coord(u.Position, axis) - at, dv = Coord(v.Position, axis) - at;
+            if (du >= 0f) _front.Add(u);
+            if (du <= 0f) _back.Add(u);
+            if ((du > 0f && dv < 0f) || (du < 0f && dv > 0f))
+            {
+                float s = du / (du - dv);
+                BatchVertex w = BatchVertex.Lerp(u, v, s);
+                _front.Add(w);
+                _back.Add(w);
+            }
         }
     }
 
@@ -701,22 +778,7 @@ public sealed class ScenePlanner
             const float eps = 1e-3f;
             bool front = dp > eps || dq > eps || dr > eps, back = dp < -eps || dq < -eps || dr < -eps;
             if (!(front && back)) continue;
-            _polygon.Clear(); _front.Clear(); _back.Clear();
-            _polygon.Add(p); _polygon.Add(q); _polygon.Add(r);
-            for (int i = 0; i < 3; i++)
-            {
-                BatchVertex u = _polygon[i], v = _polygon[(i + 1) % 3];
-                float du = Coord(u.Position, axis) - at, dv = Coord(v.Position, axis) - at;
-                if (du >= 0f) _front.Add(u);
-                if (du <= 0f) _back.Add(u);
-                if ((du > 0f && dv < 0f) || (du < 0f && dv > 0f))
-                {
-                    float s = du / (du - dv);
-                    BatchVertex w = BatchVertex.Lerp(u, v, s);
-                    _front.Add(w);
-                    _back.Add(w);
-                }
-            }
+            Split(p, q, r, axis, at);
             PushFan(_front, plane + 1);
             PushFan(_back, plane + 1);
             return true;

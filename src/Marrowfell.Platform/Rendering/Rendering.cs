@@ -132,4 +132,10 @@ public sealed class RenderSettings
     public float FogStart = 6f;
     public float FogEnd = 30f;
     public bool FogEnabled = true;
+    /// <summary>
+    /// Side in metres of the square cells (over X and Z) that still surfaces outside every
+    /// <see cref="RenderRoom"/> are drawn in: each cell takes the lamps near it and is left out when
+    /// out of view or past the far plane. 0 draws them in one piece per material.
+    /// </summary>
+    public float CellSize = 16f;
 }
