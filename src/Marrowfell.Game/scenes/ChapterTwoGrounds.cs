@@ -38,15 +38,15 @@ public static class ChapterTwoGrounds
     /// <summary>The water tower in the woods south of the crossing: the landmark that shows where the grounds' middle is.</summary>
     public static readonly Vector3 WaterTowerAt = new(-42f, 0f, -80.5f);
 
-    private static readonly Color Grass = new(0.09f, 0.13f, 0.07f);
+    private static readonly Color Grass = new(0.21f, 0.27f, 0.15f);
     /// <summary>The paths' gravel: pale enough to read as a way against the grass at night.</summary>
     private static readonly Color Gravel = new(0.36f, 0.33f, 0.27f);
     private static readonly Color Mud = new(0.12f, 0.1f, 0.08f);
-    private static readonly Color HouseWall = new(0.25f, 0.2f, 0.16f);
-    private static readonly Color ShedWall = new(0.3f, 0.24f, 0.17f);
-    private static readonly Color BarnWall = new(0.32f, 0.14f, 0.1f);
-    private static readonly Color WorkshopWall = new(0.28f, 0.28f, 0.27f);
-    private static readonly Color Hedge = new(0.03f, 0.06f, 0.04f);
+    private static readonly Color HouseWall = new(0.36f, 0.3f, 0.24f);
+    private static readonly Color ShedWall = new(0.4f, 0.32f, 0.22f);
+    private static readonly Color BarnWall = new(0.44f, 0.2f, 0.14f);
+    private static readonly Color WorkshopWall = new(0.4f, 0.4f, 0.38f);
+    private static readonly Color Hedge = new(0.06f, 0.1f, 0.07f);
     private static readonly Color WindowLit = new(0.9f, 0.6f, 0.25f);
     private static readonly Color WindowGlow = new(0.8f, 0.5f, 0.2f);
 
@@ -72,9 +72,13 @@ public static class ChapterTwoGrounds
 
     public static void Build(Engine e)
     {
-        SceneKit.Night(e, new Color(0.15f, 0.16f, 0.22f), new Color(0.02f, 0.025f, 0.045f), 14f, FogEnd);
-        SceneKit.Moonlight(e, new Vector3(55f, -35f, 0f), new Color(0.42f, 0.48f, 0.68f), 0.4f);
-        SceneObject moon = SceneKit.Shape(e, "Moon", MeshShape.Sphere, new Vector3(80f, 70f, 60f), new Vector3(8f), new Color(0.85f, 0.87f, 0.95f));
+        // A clear night under a high moon: enough cold light that grass, paths and walls read at the
+        // default brightness, with the lamps' warm pools over it; the haze swallows the far woods.
+        SceneKit.Night(e, new Color(0.25f, 0.27f, 0.36f), new Color(0.06f, 0.07f, 0.11f), 14f, FogEnd);
+        // The moon stands high in the north-west, behind a player heading for the river: the faces
+        // turned to the way out (the yard's side of the gate, the barn's and the workshop's fronts, the jetty) catch its light.
+        SceneKit.Moonlight(e, new Vector3(50f, 135f, 0f), new Color(0.55f, 0.62f, 0.82f), 0.6f);
+        SceneObject moon = SceneKit.Shape(e, "Moon", MeshShape.Sphere, new Vector3(-150f, 110f, 60f), new Vector3(8f), new Color(0.85f, 0.87f, 0.95f));
         moon.GetComponent<MeshRenderer>()!.Emission = new Color(0.6f, 0.62f, 0.7f);
 
         Land(e);
@@ -247,7 +251,8 @@ public static class ChapterTwoGrounds
         Vector3 p = new(-28f, 0f, -60f);
         SceneKit.Box(e, "PostTable", p + new Vector3(1.2f, 0.4f, -1.2f), new Vector3(1f, 0.8f, 0.8f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
         SceneKit.Box(e, "PostChair", p + new Vector3(0f, 0.25f, -1.6f), new Vector3(0.55f, 0.5f, 0.55f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
-        SceneKit.Lamp(e, "LampPost", p + new Vector3(1.2f, 1.05f, -1.2f), OutdoorPrefabs.LampWarm, 10f, 0.9f);
+        // A lantern on a pole over his chair: grandpa sitting at his post shows from the paths around it.
+        OutdoorPrefabs.LampPost(e, "LampPost", p + new Vector3(1.9f, 0f, -0.6f), height: 3.2f, range: 13f, intensity: 1.1f);
         OutdoorPrefabs.Woodpile(e, "PostWoodpile", p + new Vector3(0f, 0f, -4f), 0f, 4f);
         OutdoorPrefabs.HayBale(e, "PostBale", new Vector3(-44f, 0f, -62f), 30f);
         OutdoorPrefabs.Bush(e, "PostBush1", new Vector3(-36f, 0f, -70f), 2f);
@@ -358,6 +363,8 @@ public static class ChapterTwoGrounds
             color: OutdoorPrefabs.Iron, texture: SurfaceTexture.Metal, solid: false);
         SceneKit.Lamp(e, "LampShedBack", ShedCenter + new Vector3(1.5f, 2.3f, -2.8f), OutdoorPrefabs.LampWarm, range: 7f, intensity: 0.8f);
         OutdoorPrefabs.LampPost(e, "LampGate", YardGate + new Vector3(2f, 0f, -1.5f));
+        // And one on the gate's post on the yard's side, so the gate shows from the yard as the way out.
+        OutdoorPrefabs.WallLamp(e, "LampGateYard", YardGate + new Vector3(-GateWidth / 2f - 0.12f, 2.3f, 0.4f), Vector3.UnitZ, range: 9f);
         SceneKit.Lamp(e, "LampWorkshopDoor", WorkshopDoor + new Vector3(0f, 2.7f, 0.3f), OutdoorPrefabs.LampWarm, 8f, 0.9f);
         OutdoorPrefabs.LampPost(e, "LampJetty", new Vector3(BankFenceX - 1.2f, 0f, JettyGate.Z - 2f), range: 12f);
         OutdoorPrefabs.LampPost(e, "LampBridge", new Vector3(BankFenceX - 1.5f, 0f, BridgeZ - 2f), range: 12f);

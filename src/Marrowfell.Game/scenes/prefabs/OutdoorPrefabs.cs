@@ -13,9 +13,9 @@ namespace Marrowfell.Game.Scenes.Prefabs;
 public static class OutdoorPrefabs
 {
     public static readonly Color Bark = new(0.17f, 0.12f, 0.08f);
-    public static readonly Color Pine = new(0.05f, 0.11f, 0.07f);
-    public static readonly Color Leaves = new(0.09f, 0.13f, 0.06f);
-    public static readonly Color FenceWood = new(0.27f, 0.2f, 0.13f);
+    public static readonly Color Pine = new(0.07f, 0.15f, 0.09f);
+    public static readonly Color Leaves = new(0.13f, 0.19f, 0.09f);
+    public static readonly Color FenceWood = new(0.38f, 0.29f, 0.19f);
     public static readonly Color PlankGrey = new(0.36f, 0.32f, 0.27f);
     public static readonly Color Timber = new(0.3f, 0.21f, 0.13f);
     public static readonly Color RoofTar = new(0.12f, 0.1f, 0.1f);
@@ -144,6 +144,8 @@ public static class OutdoorPrefabs
         SceneKit.Box(e, name + "_deck", new Vector3(0f, legHeight + 0.08f, 0f), new Vector3(tank + 0.6f, 0.16f, tank + 0.6f), PlankGrey, SurfaceTexture.Wood, solid: false, parent: o);
         SceneKit.Shape(e, name + "_tank", MeshShape.Cylinder, new Vector3(0f, legHeight + 0.16f + tankHeight / 2f, 0f), new Vector3(tank, tankHeight, tank), PlankGrey, o, SurfaceTexture.Wood);
         SceneKit.Shape(e, name + "_roof", MeshShape.Cone, new Vector3(0f, legHeight + 0.16f + tankHeight + 0.6f, 0f), new Vector3(tank + 0.4f, 1.2f, tank + 0.4f), RoofTar, o);
+        // A work lamp on the north-east leg lights the ground at its feet.
+        SceneKit.Lamp(e, name + "_lamp", new Vector3(half + 0.2f, 3.2f, half + 0.2f), LampWarm, 10f, 0.9f, o);
         SceneObject marker = SceneKit.Shape(e, name + "_marker", MeshShape.Sphere, new Vector3(0f, legHeight + tankHeight + 1.45f, 0f), new Vector3(0.3f), new Color(1f, 0.15f, 0.1f), o);
         marker.GetComponent<MeshRenderer>()!.Emission = new Color(1f, 0.15f, 0.1f);
         return o;
@@ -372,9 +374,9 @@ public static class OutdoorPrefabs
     /// <summary>A flat of dark water, drawn only, centred at <paramref name="center"/>.</summary>
     public static SceneObject Water(Engine e, string name, Vector3 center, Vector2 size)
     {
-        SceneObject o = SceneKit.Box(e, name, center, new Vector3(size.X, 0.02f, size.Y), new Color(0.03f, 0.07f, 0.1f), SurfaceTexture.None, solid: false);
+        SceneObject o = SceneKit.Box(e, name, center, new Vector3(size.X, 0.02f, size.Y), new Color(0.07f, 0.13f, 0.19f), SurfaceTexture.None, solid: false);
         MeshRenderer m = o.GetComponent<MeshRenderer>()!;
-        m.Emission = new Color(0.01f, 0.025f, 0.04f);
+        m.Emission = new Color(0.03f, 0.05f, 0.08f);
         return o;
     }
 }
