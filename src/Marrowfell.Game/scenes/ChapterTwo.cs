@@ -242,7 +242,8 @@ public static class ChapterTwo
         // Against the shed's east wall at the back, well clear of the doorway, so a tap meant for the door never hides the player.
         PlayerPrefabs.Cabinet(e, "Shkaff1", ShedCenter + new Vector3(2.6f, 0f, -1.1f), -90f);
         PlayerPrefabs.Cabinet(e, "Shkaff2", WorkshopCenter + new Vector3(-4.6f, 0f, 0.5f), 90f);
-        PlayerPrefabs.Cabinet(e, "Shkaff3", new Vector3(-79.4f, 0f, -88f), -90f);
+        // Against the barn's west wall, across from its doorway rather than beside it.
+        PlayerPrefabs.Cabinet(e, "Shkaff3", new Vector3(BarnCenter.X - 4.55f, 0f, -87.5f), 90f);
         // An old wardrobe put out on the porch: the one hiding place in the yard.
         PlayerPrefabs.Cabinet(e, "Shkaff4", new Vector3(HouseCenter.X + 2.6f, PorchTop, HouseCenter.Z - 3.5f - 0.11f - 0.4f), 180f);
     }

@@ -252,7 +252,7 @@ public static class ChapterTwoGrounds
         SceneKit.Box(e, "PostTable", p + new Vector3(1.2f, 0.4f, -1.2f), new Vector3(1f, 0.8f, 0.8f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
         SceneKit.Box(e, "PostChair", p + new Vector3(0f, 0.25f, -1.6f), new Vector3(0.55f, 0.5f, 0.55f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
         // A lantern on a pole over his chair: grandpa sitting at his post shows from the paths around it.
-        OutdoorPrefabs.LampPost(e, "LampPost", p + new Vector3(1.9f, 0f, -0.6f), height: 3.2f, range: 13f, intensity: 1.1f);
+        OutdoorPrefabs.LampPost(e, "LampPost", p + new Vector3(-1.4f, 0f, -1.9f), height: 3.2f, range: 13f, intensity: 1.1f);
         OutdoorPrefabs.Woodpile(e, "PostWoodpile", p + new Vector3(0f, 0f, -4f), 0f, 4f);
         OutdoorPrefabs.HayBale(e, "PostBale", new Vector3(-44f, 0f, -62f), 30f);
         OutdoorPrefabs.Bush(e, "PostBush1", new Vector3(-36f, 0f, -70f), 2f);
