@@ -258,7 +258,10 @@ public sealed class ChapterTwoNightTests : IDisposable
         return new Vector2(d.X, d.Z).Length();
     }
 
-    /// <summary>An item glints only with the player near it, the glow pulses with game time, and it goes back to its own look when the player leaves.</summary>
+    /// <summary>
+    /// An item glints only with the player near it, the glow pulses with game time, and it goes back to its own look
+    /// when the player leaves; a small item's halo shows its tap box and is clear when the player is away.
+    /// </summary>
     [Fact]
     public void ItemsGlintWhenThePlayerIsNearAndPulseWithGameTime()
     {
@@ -276,10 +279,14 @@ public sealed class ChapterTwoNightTests : IDisposable
         Assert.All(levels, l => Assert.True(l >= glint.Floor - 1e-4f && l <= glint.Strength + 1e-4f, $"glint at {l}"));
         Assert.True(levels.Max() - levels.Min() > 0.2f, "the glint does not pulse");
         Assert.True(part.Emission.R > own.R);
+        Assert.True(glint.Halo!.Color.A > 0f);
 
         Stand(e, new Vector3(-60f, 0f, -30f));
         Assert.Equal(0f, glint.Level);
         Assert.Equal(own, part.Emission);
+        Assert.Equal(0f, glint.Halo.Color.A);
+        Assert.NotNull(e.Find("gm_KeyGreen")!.GetComponent<Glint>()!.Halo);
+        Assert.Null(e.Find("gm_canoe_paddle")!.GetComponent<Glint>()!.Halo);
         foreach (string item in new[] { "gm_KeyGreen", "gm_screwdriver", "gm_knife", "gm_nails", "Battery1", "BankaEnergy1", "gm_axe", "gm_canoe_paddle" })
             Assert.NotNull(e.Find(item)!.GetComponent<Glint>());
     }
