@@ -252,6 +252,24 @@ public sealed class ChapterTwoNightTests : IDisposable
         }
     }
 
+    /// <summary>The shed's door swings into the shed, away from a player opening it from the yard.</summary>
+    [Fact]
+    public void TheShedDoorOpensInward()
+    {
+        Engine e = PastOpening(Load());
+        SceneObject door = e.Find("doorKeyGreen")!;
+        Stand(e, ShedDoor + new Vector3(0f, 0f, 1.3f));
+        VariblesGlobal.SelectObject = "KeyGreen";
+        e.Frames(1);
+        e.Find("FPSController")!.GetComponent<FirstPersonController>()!.SetView(180f, 30f);
+        e.Frames(1);
+        Assert.True(e.Tap(door));
+        e.Seconds(2f);
+        Assert.True(door.GetComponent<Door>()!.Open);
+        Vector3 leaf = door.GetComponentInChildren<Collider>()!.WorldBounds.Center;
+        Assert.True(leaf.Z < ShedDoor.Z - 0.3f, $"the open leaf's middle is at {leaf}, the doorway at z {ShedDoor.Z}");
+    }
+
     private static float Gap(Bounds a, Bounds b)
     {
         Vector3 d = Vector3.Max(Vector3.Zero, Vector3.Max(a.Min - b.Max, b.Min - a.Max));

@@ -155,10 +155,10 @@ public static class OutdoorPrefabs
     /// A tall white-painted post with a lantern cap that glows without lighting anything: a pair marks each
     /// end of the bridge, so its way over the river shows from across the grounds.
     /// </summary>
-    public static SceneObject MarkerPost(Engine e, string name, Vector3 position, float height = 3f)
+    public static SceneObject MarkerPost(Engine e, string name, Vector3 position, float height = 3.6f)
     {
         SceneObject post = SceneKit.Box(e, name, position + new Vector3(0f, height / 2f, 0f), new Vector3(0.2f, height, 0.2f), new Color(0.72f, 0.7f, 0.64f), SurfaceTexture.Wood);
-        SceneObject cap = SceneKit.Shape(e, name + "_lantern", MeshShape.Box, new Vector3(0f, height / 2f + 0.14f, 0f), new Vector3(0.24f, 0.28f, 0.24f), LampWarm, post);
+        SceneObject cap = SceneKit.Shape(e, name + "_lantern", MeshShape.Box, new Vector3(0f, height / 2f + 0.2f, 0f), new Vector3(0.34f, 0.4f, 0.34f), LampWarm, post);
         cap.GetComponent<MeshRenderer>()!.Emission = LampWarm;
         return post;
     }
