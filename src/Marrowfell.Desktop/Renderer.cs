@@ -74,6 +74,7 @@ public sealed unsafe class Renderer : IDisposable
         uniform float texScale;
         uniform vec3 viewPos;
         uniform vec3 ambient;
+        uniform float ambientTilt;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec4 vignette;
@@ -103,7 +104,8 @@ public sealed unsafe class Renderer : IDisposable
             vec3 albedo = tex.rgb * base;
 
             vec3 n = normalize(fragNormal);
-            vec3 diffuse = ambient;
+            // under an open sky (ambientTilt above 0) more of the ambient comes from above than below
+            vec3 diffuse = ambient * (1.0 + ambientTilt * n.y);
                 // LIGHTS is the program's own count, fixed when it is built: the loop unrolls and every
             // light's uniforms are read at a fixed place (with a count from a uniform, a software
             // renderer fetches them lane by lane, which cost more than the lighting itself)
@@ -159,6 +161,9 @@ public sealed unsafe class Renderer : IDisposable
     private Vector4 _frameVignette;
     private Vector3 _frameView, _frameAmbient, _frameFogColor;
     private Vector2 _frameFog;
+    private float _frameAmbientTilt;
+    /// <summary>Under a sky: the ambient on a face turned up is this much more than on a wall, on one turned down this much less.</summary>
+    private const float SkyAmbientTilt = 0.3f;
     private LitProgram _current = null!;
     private Texture2D _white;
     private readonly Texture2D[] _surfaces;
@@ -182,7 +187,7 @@ public sealed unsafe class Renderer : IDisposable
     private sealed class LitProgram
     {
         public Shader Shader;
-        public int Vignette, Emission, TexScale, ViewPos, Ambient, FogColor, FogRange, LightPos, LightColor, LightDir;
+        public int Vignette, Emission, TexScale, ViewPos, Ambient, AmbientTilt, FogColor, FogRange, LightPos, LightColor, LightDir;
 
         /// <summary>The scene's lights this program's uniforms hold, and the frame they were sent in (light values change every frame).</summary>
         public readonly int[] Uploaded = new int[ScenePlanner.MaxLightsPerDraw];
@@ -204,6 +209,7 @@ public sealed unsafe class Renderer : IDisposable
                 TexScale = Raylib.GetShaderLocation(sh, "texScale"),
                 ViewPos = Raylib.GetShaderLocation(sh, "viewPos"),
                 Ambient = Raylib.GetShaderLocation(sh, "ambient"),
+                AmbientTilt = Raylib.GetShaderLocation(sh, "ambientTilt"),
                 FogColor = Raylib.GetShaderLocation(sh, "fogColor"),
                 FogRange = Raylib.GetShaderLocation(sh, "fogRange"),
                 LightPos = Raylib.GetShaderLocation(sh, "lightPos"),
@@ -350,6 +356,7 @@ public sealed unsafe class Renderer : IDisposable
         for (int i = 0; i < _opaqueCount; i++) DrawCached(_opaqueItems[i]);
         Array.Sort(_batchKeys, _batchItems, 0, _batchCount);
         for (int i = 0; i < _batchCount; i++) DrawBatch(_batchItems[i]);
+        DrawSky(engine.Rendering.SkyHorizon, cam, camPos);
         Rlgl.EnableColorBlend();
         Array.Sort(_transparentKeys, _transparentItems, 0, _transparentCount);
         for (int i = _transparentCount - 1; i >= 0; i--) DrawCached(_transparentItems[i]);
@@ -369,6 +376,46 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.EndMode3D();
         DrawCalls = DrawnMeshes + (texts.Count > 0 ? 1 : 0);
         if (_frame % 600 == 0) ForgetRemoved();
+    }
+
+    /// <summary>Elevations (degrees) of the sky dome's rings and how far each is from the horizon's colour to the background's (negative: towards the fog's).</summary>
+    private static readonly (float elevation, float toZenith)[] SkyRings = { (-12f, -1f), (0f, 0f), (8f, 0.35f), (22f, 0.75f), (45f, 1f), (90f, 1f) };
+    private const int SkySegments = 24;
+
+    /// <summary>
+    /// A dome around the eye just inside the far plane, coloured from the fog's below the horizon through
+    /// <paramref name="horizon"/> to the background overhead, drawn after the still surfaces so that only
+    /// the pixels nothing covers are shaded; nothing is drawn for a transparent horizon.
+    /// </summary>
+    private void DrawSky(PColor horizon, Camera cam, Vector3 camPos)
+    {
+        if (horizon.A <= 0f) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        float radius = Math.Max(cam.Near * 4f, cam.Far * 0.97f);
+        Vector3 zenith = new(cam.Background.R, cam.Background.G, cam.Background.B), low = new(horizon.R, horizon.G, horizon.B);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int ring = 0; ring + 1 < SkyRings.Length; ring++)
+            for (int seg = 0; seg < SkySegments; seg++)
+            {
+                SkyVertex(ring, seg); SkyVertex(ring + 1, seg); SkyVertex(ring + 1, seg + 1);
+                SkyVertex(ring, seg); SkyVertex(ring + 1, seg + 1); SkyVertex(ring, seg + 1);
+            }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        void SkyVertex(int ring, int seg)
+        {
+            var (elevation, t) = SkyRings[ring];
+            Vector3 c = t >= 0f ? Vector3.Lerp(low, zenith, t) : Vector3.Lerp(low, _frameFogColor, -t);
+            Rlgl.Color4ub((byte)(Math.Clamp(c.X, 0f, 1f) * 255f), (byte)(Math.Clamp(c.Y, 0f, 1f) * 255f), (byte)(Math.Clamp(c.Z, 0f, 1f) * 255f), 255);
+            float up = elevation * MathF.PI / 180f, around = seg * MathF.Tau / SkySegments;
+            Vector3 p = ToGl(camPos + radius * new Vector3(MathF.Cos(up) * MathF.Sin(around), MathF.Sin(up), MathF.Cos(up) * MathF.Cos(around)));
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
     }
 
     private void Collect(in ViewFrustum view)
@@ -462,6 +509,7 @@ public sealed unsafe class Renderer : IDisposable
         _frameVignette = new Vector4(2f / Math.Max(1, width), 2f / Math.Max(1, height), 0f, Vignette);
         _frameView = ToGl(camPos);
         _frameAmbient = new Vector3(rs.Ambient.R, rs.Ambient.G, rs.Ambient.B);
+        _frameAmbientTilt = rs.SkyHorizon.A > 0f ? SkyAmbientTilt : 0f;
         _frameFogColor = new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B);
         // the fog's start and 1 / its depth (at least 1 cm); without fog it starts out of reach
         _frameFog = rs.FogEnabled ? new Vector2(rs.FogStart, 1f / Math.Max(0.01f, rs.FogEnd - rs.FogStart)) : new Vector2(1e9f, 1e-9f);
@@ -550,7 +598,9 @@ public sealed unsafe class Renderer : IDisposable
         Vector4 vignette = _frameVignette;
         Vector3 view = _frameView, ambient = _frameAmbient, fogColor = _frameFogColor;
         Vector2 fog = _frameFog;
+        float tilt = _frameAmbientTilt;
         Raylib.SetShaderValue(p.Shader, p.Vignette, &vignette, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.Shader, p.AmbientTilt, &tilt, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(p.Shader, p.ViewPos, &view, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(p.Shader, p.Ambient, &ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(p.Shader, p.FogColor, &fogColor, ShaderUniformDataType.Vec3);

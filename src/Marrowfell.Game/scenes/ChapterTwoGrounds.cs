@@ -65,6 +65,7 @@ public static class ChapterTwoGrounds
     public static void Build(Engine e)
     {
         SceneKit.Night(e, new Color(0.15f, 0.16f, 0.22f), new Color(0.02f, 0.025f, 0.045f), 14f, FogEnd);
+        e.Rendering.SkyHorizon = new Color(0.1f, 0.11f, 0.17f);
         SceneKit.Moonlight(e, new Vector3(55f, -35f, 0f), new Color(0.42f, 0.48f, 0.68f), 0.4f);
         SceneObject moon = SceneKit.Shape(e, "Moon", MeshShape.Sphere, new Vector3(80f, 70f, 60f), new Vector3(8f), new Color(0.85f, 0.87f, 0.95f));
         moon.GetComponent<MeshRenderer>()!.Emission = new Color(0.6f, 0.62f, 0.7f);
