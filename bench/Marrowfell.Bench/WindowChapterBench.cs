@@ -91,7 +91,7 @@ public static class WindowChapterBench
         app.VSyncCount = 0;
         app.TargetFrameRate = 100000;
 
-        using var host = new WindowHost(e, width, width * 9 / 16);
+        using var host = new WindowHost(e, width, width * 9 / 16) { FrameRateOverride = 100000 };
         host.Renderer.Planner.Batching = host.Renderer.Planner.RoomCulling = !plain;
         for (int i = 0; i < args.Length - 1; i++)
         {
@@ -100,7 +100,7 @@ public static class WindowChapterBench
             if (args[i] == "--render-scale" && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float rs))
                 host.RenderScaleOverride = rs;
         }
-        float scale = host.RenderScaleOverride ?? GameSettings.Current.EffectiveRenderScale(host.SoftwareGl);
+        float scale = host.RenderScaleOverride ?? GameSettings.Current.EffectiveRenderScale(host.SoftwareGl, width, width * 9 / 16);
         float? chosenScale = host.RenderScaleOverride;
         var compareScales = new List<float>();
         var worstAt = new Dictionary<float, double>();

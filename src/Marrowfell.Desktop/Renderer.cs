@@ -179,7 +179,7 @@ public sealed unsafe class Renderer : IDisposable
     private int _opaqueCount, _transparentCount, _batchCount;
     private readonly List<MeshRenderer> _staleKeys = new();
     private readonly List<SceneBatch> _staleBatches = new();
-    private readonly List<TextLine> _lines = new();
+    private readonly TextLayoutCache _layouts;
     private Vector4[] _lightPos = new Vector4[64], _lightColor = new Vector4[64], _lightDir = new Vector4[64];
     private readonly int[] _chosen = new int[ScenePlanner.MaxLightsPerDraw];
 
@@ -272,6 +272,7 @@ public sealed unsafe class Renderer : IDisposable
     public Renderer(LogSink log, GameFont font, IReadOnlyDictionary<string, (RColor[] pixels, int size)>? pixels = null, bool softwareGl = false)
     {
         _font = font;
+        _layouts = new TextLayoutCache(font);
         _lit = true;
         for (int b = 0; b < 2 && _lit; b++)
             for (int n = 0; n <= ScenePlanner.MaxLightsPerDraw && _lit; n++)
@@ -686,8 +687,8 @@ public sealed unsafe class Renderer : IDisposable
     {
         float lineHeight = GameFont.LineHeight(_font.BaseSize);
         float k = t.CharacterSize / lineHeight;
-        _font.Layout(t.Text, _font.BaseSize, float.MaxValue, false, _lines);
-        float blockHeight = _lines.Count * lineHeight;
+        List<TextLine> lines = _layouts.Lines(t, t.Text, _font.BaseSize, float.MaxValue, false);
+        float blockHeight = lines.Count * lineHeight;
         int col = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
         float top = row == 0 ? 0f : row == 1 ? blockHeight * 0.5f : blockHeight;
         SceneObject o = t.Owner;
@@ -696,9 +697,9 @@ public sealed unsafe class Renderer : IDisposable
         Vector3 right = ToGl(Vector3.TransformNormal(new Vector3(k * side, 0, 0), m));
         Vector3 down = ToGl(Vector3.TransformNormal(new Vector3(0, -k, 0), m));
         RColor tint = ToBytes(t.Color);
-        for (int i = 0; i < _lines.Count; i++)
+        for (int i = 0; i < lines.Count; i++)
         {
-            TextLine line = _lines[i];
+            TextLine line = lines[i];
             float x = col == 0 ? 0f : col == 1 ? -line.Width * 0.5f : -line.Width;
             float y = top - i * lineHeight;
             Vector3 origin = ToGl(Vector3.Transform(new Vector3(x * k * side, y * k, 0f), m));
