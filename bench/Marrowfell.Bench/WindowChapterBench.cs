@@ -158,7 +158,7 @@ public static class WindowChapterBench
             int calls = 0, rebuilt = 0, triangles = 0;
             TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             long a0 = GC.GetAllocatedBytesForCurrentThread(), d0 = host.DrawAllocatedBytes;
-            long step0 = host.StepTicks, issue0 = host.IssueTicks, present0 = host.PresentTicks;
+            long step0 = host.StepTicks, issue0 = host.IssueTicks, present0 = host.PresentTicks, plan0 = host.Renderer.PlanTicks, scene0 = host.SceneTicks;
             for (int f = 0; f < measured; f++)
             {
                 Stand(e, v);
@@ -171,7 +171,7 @@ public static class WindowChapterBench
             }
             double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
             double PerFrame(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / measured;
-            string phases = $"game step {PerFrame(host.StepTicks - step0):F1} ms, drawing issued {PerFrame(host.IssueTicks - issue0):F1} ms, frame finished and shown {PerFrame(host.PresentTicks - present0):F1} ms";
+            string phases = $"game step {PerFrame(host.StepTicks - step0):F1} ms, drawing issued {PerFrame(host.IssueTicks - issue0):F1} ms (the 3D view {PerFrame(host.SceneTicks - scene0):F1} ms, its planning {PerFrame(host.Renderer.PlanTicks - plan0):F1} ms), frame finished and shown {PerFrame(host.PresentTicks - present0):F1} ms";
             allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             drawAllocated += host.DrawAllocatedBytes - d0;
             frames += measured;

@@ -232,6 +232,8 @@ public sealed unsafe class Renderer : IDisposable
     public int DrawCalls { get; private set; }
     /// <summary>Triangles of the last frame's batches and meshes (for the benchmark; 3D text not counted).</summary>
     public int DrawnTriangles { get; private set; }
+    /// <summary>Stopwatch ticks spent so far planning frames (what to draw, with which lamps), before any draw is issued; for the benchmark.</summary>
+    public long PlanTicks { get; private set; }
     /// <summary>What decides the frame's draws (batches, rooms in view, lights per draw).</summary>
     public ScenePlanner Planner => _planner;
 
@@ -333,8 +335,10 @@ public sealed unsafe class Renderer : IDisposable
         Vector3 camPos = eye.Position;
         float aspect = width / (float)Math.Max(1, height);
         var view = ViewFrustum.Of(cam, aspect);
+        long planStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _planner.Plan(engine, view);
         Collect(view);
+        PlanTicks += System.Diagnostics.Stopwatch.GetTimestamp() - planStart;
         var camera = new Camera3D
         {
             Position = ToGl(camPos),

@@ -161,6 +161,8 @@ public sealed class WindowHost : IGameHost
     /// <summary>Stopwatch ticks spent so far in the game's steps, in issuing the frames' drawing and in ending the frames (the graphics driver finishing and showing them); for the benchmark.</summary>
     public long StepTicks { get; private set; }
     public long IssueTicks { get; private set; }
+    /// <summary>Of <see cref="IssueTicks"/>, the ticks spent issuing the 3D view (the rest: the stretch, the interface, the brightness).</summary>
+    public long SceneTicks { get; private set; }
     public long PresentTicks { get; private set; }
 
     /// <summary>Bytes the drawing of frames (3D view and interface) allocated so far (for the benchmark).</summary>
@@ -173,7 +175,9 @@ public sealed class WindowHost : IGameHost
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         _sceneTarget.Begin(w, h, RenderScaleOverride ?? GameSettings.Current.EffectiveRenderScale(SoftwareGl, w, h));
+        long sceneStart = Stopwatch.GetTimestamp();
         _renderer.Draw(_engine, _sceneTarget.Width, _sceneTarget.Height);
+        SceneTicks += Stopwatch.GetTimestamp() - sceneStart;
         // one full-screen pass at most: the brightness goes with the stretch of a smaller view (and then
         // the interface), or over the finished frame when the view is drawn at full size
         int step = GameSettings.Current.Brightness;
