@@ -93,6 +93,7 @@ public static class WindowChapterBench
 
         using var host = new WindowHost(e, width, width * 9 / 16) { FrameRateOverride = 100000 };
         host.Renderer.Planner.Batching = host.Renderer.Planner.RoomCulling = !plain;
+        if (args.Contains("--live")) host.Renderer.Planner.Baking = false;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--lights" && int.TryParse(args[i + 1], out int l)) host.Renderer.Planner.LightsPerDraw = l;

@@ -26,6 +26,7 @@ public sealed unsafe class Renderer : IDisposable
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         in vec4 vertexTangent;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -35,6 +36,7 @@ public sealed unsafe class Renderer : IDisposable
         out vec2 bakedUv;
         out vec4 bakedColor;
         out vec3 bakedEmission;
+        out vec3 bakedLight;
         #else
         out vec3 localPos;
         out vec3 localNormal;
@@ -45,6 +47,7 @@ public sealed unsafe class Renderer : IDisposable
             bakedUv = vertexTexCoord;
             bakedColor = vertexColor;
             bakedEmission = vertexTangent.xyz;
+            bakedLight = vec3(vertexTangent.w, vertexTexCoord2);
             #else
             localPos = vertexPosition;
             localNormal = vertexNormal;
@@ -64,6 +67,7 @@ public sealed unsafe class Renderer : IDisposable
         in vec2 bakedUv;
         in vec4 bakedColor;
         in vec3 bakedEmission;
+        in vec3 bakedLight;
         #else
         in vec3 localPos;
         in vec3 localNormal;
@@ -104,8 +108,13 @@ public sealed unsafe class Renderer : IDisposable
             vec3 albedo = tex.rgb * base;
 
             vec3 n = normalize(fragNormal);
+            #if BATCHED
+            // the ambient and the still lamps, summed at the vertices when the batch was built
+            vec3 diffuse = bakedLight;
+            #else
             // under an open sky (ambientTilt above 0) more of the ambient comes from above than below
             vec3 diffuse = ambient * (1.0 + ambientTilt * n.y);
+            #endif
                 // LIGHTS is the program's own count, fixed when it is built: the loop unrolls and every
             // light's uniforms are read at a fixed place (with a count from a uniform, a software
             // renderer fetches them lane by lane, which cost more than the lighting itself)
@@ -162,8 +171,6 @@ public sealed unsafe class Renderer : IDisposable
     private Vector3 _frameView, _frameAmbient, _frameFogColor;
     private Vector2 _frameFog;
     private float _frameAmbientTilt;
-    /// <summary>Under a sky: the ambient on a face turned up is this much more than on a wall, on one turned down this much less.</summary>
-    private const float SkyAmbientTilt = 0.3f;
     private LitProgram _current = null!;
     private Texture2D _white;
     private readonly Texture2D[] _surfaces;
@@ -514,7 +521,7 @@ public sealed unsafe class Renderer : IDisposable
         _frameVignette = new Vector4(2f / Math.Max(1, width), 2f / Math.Max(1, height), 0f, Vignette);
         _frameView = ToGl(camPos);
         _frameAmbient = new Vector3(rs.Ambient.R, rs.Ambient.G, rs.Ambient.B);
-        _frameAmbientTilt = rs.SkyHorizon.A > 0f ? SkyAmbientTilt : 0f;
+        _frameAmbientTilt = rs.SkyHorizon.A > 0f ? ScenePlanner.SkyAmbientTilt : 0f;
         _frameFogColor = new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B);
         // the fog's start and 1 / its depth (at least 1 cm); without fog it starts out of reach
         _frameFog = rs.FogEnabled ? new Vector2(rs.FogStart, 1f / Math.Max(0.01f, rs.FogEnd - rs.FogStart)) : new Vector2(1e9f, 1e-9f);
@@ -541,10 +548,9 @@ public sealed unsafe class Renderer : IDisposable
             _lightPos[i] = l.Kind == LightKind.Directional
                 ? new Vector4(-forward * DirectionalDistance, 0f)
                 : new Vector4(ToGl(o.Position), 1f / (range * range));
-            float outer = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f);
-            float inner = outer + (1f - outer) * 0.35f;
-            float coneScale = l.Kind == LightKind.Spot ? 1f / (inner - outer) : 0f;
-            float coneOffset = l.Kind == LightKind.Spot ? -outer / (inner - outer) : 1f;
+            var (scale, offset) = ScenePlanner.Cone(l.SpotAngle);
+            float coneScale = l.Kind == LightKind.Spot ? scale : 0f;
+            float coneOffset = l.Kind == LightKind.Spot ? offset : 1f;
             _lightColor[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, coneScale);
             _lightDir[i] = new Vector4(forward, coneOffset);
         }
@@ -556,9 +562,11 @@ public sealed unsafe class Renderer : IDisposable
     /// <see cref="ScenePlanner.SelectLights"/>), draws with the program for that many lights (batched or
     /// not) and gives it those lights; nothing is sent when that program already has this frame's set.
     /// </summary>
-    private void UseLit(bool batched, Vector3 min, Vector3 max, ulong rooms)
+    private void UseLit(bool batched, Vector3 min, Vector3 max, ulong rooms) => UseLit(batched, _planner.SelectLights(min, max, rooms, _chosen));
+
+    /// <summary>Draws with the program for the first <paramref name="n"/> lights of <see cref="_chosen"/> and gives it those lights.</summary>
+    private void UseLit(bool batched, int n)
     {
-        int n = _planner.SelectLights(min, max, rooms, _chosen);
         bool spots = false;
         for (int k = 0; k < n; k++) spots |= _lightIsSpot[_chosen[k]];
         LitProgram p = Program(batched ? 1 : 0, n, spots);
@@ -631,7 +639,7 @@ public sealed unsafe class Renderer : IDisposable
         MaterialMap* map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = new RColor(255, 255, 255, 255);
         map->Texture = _surfaces[(int)b.Texture < _surfaces.Length ? (int)b.Texture : 0];
-        if (_lit) UseLit(batched: true, b.Min, b.Max, b.Rooms);
+        if (_lit) UseLit(batched: true, _planner.SelectLiveLights(b, _chosen));
         if (b.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(bm.Mesh, _material, Mirror);
         if (b.DoubleSided) Rlgl.EnableBackfaceCulling();
