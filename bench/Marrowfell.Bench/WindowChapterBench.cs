@@ -91,8 +91,9 @@ public static class WindowChapterBench
         app.VSyncCount = 0;
         app.TargetFrameRate = 100000;
 
-        using var host = new WindowHost(e, width, width * 9 / 16);
+        using var host = new WindowHost(e, width, width * 9 / 16) { FrameRateOverride = 100000 };
         host.Renderer.Planner.Batching = host.Renderer.Planner.RoomCulling = !plain;
+        if (args.Contains("--live")) host.Renderer.Planner.Baking = false;
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--lights" && int.TryParse(args[i + 1], out int l)) host.Renderer.Planner.LightsPerDraw = l;
@@ -100,7 +101,7 @@ public static class WindowChapterBench
             if (args[i] == "--render-scale" && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float rs))
                 host.RenderScaleOverride = rs;
         }
-        float scale = host.RenderScaleOverride ?? GameSettings.Current.EffectiveRenderScale(host.SoftwareGl);
+        float scale = host.RenderScaleOverride ?? GameSettings.Current.EffectiveRenderScale(host.SoftwareGl, width, width * 9 / 16);
         float? chosenScale = host.RenderScaleOverride;
         var compareScales = new List<float>();
         var worstAt = new Dictionary<float, double>();
@@ -158,7 +159,7 @@ public static class WindowChapterBench
             int calls = 0, rebuilt = 0, triangles = 0;
             TimeSpan cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             long a0 = GC.GetAllocatedBytesForCurrentThread(), d0 = host.DrawAllocatedBytes;
-            long step0 = host.StepTicks, issue0 = host.IssueTicks, present0 = host.PresentTicks;
+            long step0 = host.StepTicks, issue0 = host.IssueTicks, present0 = host.PresentTicks, plan0 = host.Renderer.PlanTicks, scene0 = host.SceneTicks;
             for (int f = 0; f < measured; f++)
             {
                 Stand(e, v);
@@ -171,7 +172,7 @@ public static class WindowChapterBench
             }
             double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / measured;
             double PerFrame(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / measured;
-            string phases = $"game step {PerFrame(host.StepTicks - step0):F1} ms, drawing issued {PerFrame(host.IssueTicks - issue0):F1} ms, frame finished and shown {PerFrame(host.PresentTicks - present0):F1} ms";
+            string phases = $"game step {PerFrame(host.StepTicks - step0):F1} ms, drawing issued {PerFrame(host.IssueTicks - issue0):F1} ms (the 3D view {PerFrame(host.SceneTicks - scene0):F1} ms, its planning {PerFrame(host.Renderer.PlanTicks - plan0):F1} ms), frame finished and shown {PerFrame(host.PresentTicks - present0):F1} ms";
             allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
             drawAllocated += host.DrawAllocatedBytes - d0;
             frames += measured;

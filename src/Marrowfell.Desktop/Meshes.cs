@@ -288,7 +288,9 @@ public static class Meshes
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
         mesh.Tangents = (float*)Raylib.MemAlloc((uint)(n * 4 * sizeof(float)));
+        mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
         ReadOnlySpan<Vector3> pos = ScenePlanner.Span(b.Positions), nor = ScenePlanner.Span(b.Normals), em = ScenePlanner.Span(b.Emission);
+        ReadOnlySpan<Vector3> light = ScenePlanner.Span(b.Light);
         ReadOnlySpan<Vector2> uv = ScenePlanner.Span(b.Uvs);
         ReadOnlySpan<uint> col = ScenePlanner.Span(b.Colors);
         for (int at = 0; at < n; at++)
@@ -301,7 +303,10 @@ public static class Meshes
             mesh.TexCoords[at * 2] = uv[source].X; mesh.TexCoords[at * 2 + 1] = uv[source].Y;
             uint c = col[source];
             mesh.Colors[at * 4] = (byte)c; mesh.Colors[at * 4 + 1] = (byte)(c >> 8); mesh.Colors[at * 4 + 2] = (byte)(c >> 16); mesh.Colors[at * 4 + 3] = (byte)(c >> 24);
-            mesh.Tangents[at * 4] = e.X; mesh.Tangents[at * 4 + 1] = e.Y; mesh.Tangents[at * 4 + 2] = e.Z; mesh.Tangents[at * 4 + 3] = 1f;
+            // the baked light rides in the tangent's fourth value and the second texture coordinates
+            Vector3 l = source < light.Length ? light[source] : Vector3.Zero;
+            mesh.Tangents[at * 4] = e.X; mesh.Tangents[at * 4 + 1] = e.Y; mesh.Tangents[at * 4 + 2] = e.Z; mesh.Tangents[at * 4 + 3] = l.X;
+            mesh.TexCoords2[at * 2] = l.Y; mesh.TexCoords2[at * 2 + 1] = l.Z;
         }
         Raylib.UploadMesh(&mesh, false);
         FreeCpuCopy(ref mesh);
@@ -319,5 +324,6 @@ public static class Meshes
         Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null;
         Raylib.MemFree(mesh.Colors); mesh.Colors = null;
         Raylib.MemFree(mesh.Tangents); mesh.Tangents = null;
+        if (mesh.TexCoords2 != null) { Raylib.MemFree(mesh.TexCoords2); mesh.TexCoords2 = null; }
     }
 }

@@ -75,6 +75,7 @@ public static class ChapterTwoGrounds
         // A clear night under a high moon: enough cold light that grass, paths and walls read at the
         // default brightness, with the lamps' warm pools over it; the haze swallows the far woods.
         SceneKit.Night(e, new Color(0.25f, 0.27f, 0.36f), new Color(0.06f, 0.07f, 0.11f), 14f, FogEnd);
+        e.Rendering.SkyHorizon = new Color(0.1f, 0.11f, 0.17f);
         // The moon stands high in the north-west, behind a player heading for the river: the faces
         // turned to the way out (the yard's side of the gate, the barn's and the workshop's fronts, the jetty) catch its light.
         SceneKit.Moonlight(e, new Vector3(50f, 135f, 0f), new Color(0.55f, 0.62f, 0.82f), 0.6f);

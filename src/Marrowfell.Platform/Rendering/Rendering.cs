@@ -138,4 +138,11 @@ public sealed class RenderSettings
     /// out of view or past the far plane. 0 draws them in one piece per material.
     /// </summary>
     public float CellSize = 16f;
+    /// <summary>
+    /// The sky's colour at the horizon, fading to the camera's background overhead (a night sky
+    /// lighter low down, so that roofs and trees stand against it); transparent (the default) for a
+    /// sky of the background alone. Under a sky the ambient light comes more from above: faces turned
+    /// up take more of it than walls, faces turned down less.
+    /// </summary>
+    public Color SkyHorizon = Color.Clear;
 }

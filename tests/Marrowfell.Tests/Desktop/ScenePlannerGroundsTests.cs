@@ -116,4 +116,59 @@ public class ScenePlannerGroundsTests
         }
         Assert.True(lost.Count == 0, $"{view}: shown plainly but not drawn: {string.Join(", ", lost)}");
     }
+
+    [Fact]
+    public void AStillLampIsBakedAndOneSwitchedOffLeavesTheSurfaceAndComesBackLive()
+    {
+        Engine e = LoadGrounds();
+        var planner = new ScenePlanner { LightsPerDraw = ScenePlanner.SoftwareLightsPerDraw };
+        StandAndPlan(e, planner, ChapterTwo.Start.X, ChapterTwo.Start.Z, ChapterTwo.StartYaw);
+        var everything = new ViewFrustum(new Vector3(-40f, 500f, -57f), -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, 1f, 1.5f, 0.1f, 2000f);
+        planner.Plan(e, everything);
+        // the moonlight is in every batch's vertices
+        Assert.All(planner.VisibleBatches, b => Assert.Contains(b.BakedLights, l => l.Owner.Name == "Moonlight"));
+
+        static bool Fixed(Light l) => l.Kind == LightKind.Point && l.Owner.Name.StartsWith("Lamp", StringComparison.Ordinal);
+        // a corner of a batch that faces a baked lamp well inside its reach
+        var (batch, lamp, spot) = (from b in planner.VisibleBatches
+                                   from l in b.BakedLights.Where(Fixed)
+                                   from v in Enumerable.Range(0, b.Positions.Count)
+                                   let to = l.Owner.Position - b.Positions[v]
+                                   where Vector3.Dot(b.Normals[v], to) > 0.3f * to.Length() && to.Length() < l.Range * 0.5f
+                                   select (b, l, b.Positions[v])).First();
+        float lit = LightAt(planner, spot);
+        Span<int> live = stackalloc int[ScenePlanner.MaxLightsPerDraw];
+        int n = planner.SelectLiveLights(batch, live);
+        Assert.DoesNotContain(planner.Lights.IndexOf(lamp), live[..n].ToArray());
+
+        // switched off: its light leaves the surface at once
+        float intensity = lamp.Intensity;
+        lamp.Intensity = 0f;
+        e.Step(1f / 60f);
+        planner.Plan(e, everything);
+        Assert.True(LightAt(planner, spot) < lit - 0.01f, $"{lamp.Owner.Name} off: {LightAt(planner, spot)} at {spot}, was {lit}");
+        Assert.DoesNotContain(planner.VisibleBatches, b => b.BakedLights.Contains(lamp));
+
+        // on again, and flickering: it is drawn live from now on, never baked again
+        for (int f = 0; f < 6; f++)
+        {
+            lamp.Intensity = intensity * (f % 2 == 0 ? 1f : 0.9f);
+            e.Step(1f / 60f);
+            planner.Plan(e, everything);
+        }
+        SceneBatch again = BatchHolding(planner, spot);
+        Assert.DoesNotContain(lamp, again.BakedLights);
+        n = planner.SelectLiveLights(again, live);
+        Assert.Contains(planner.Lights.IndexOf(lamp), live[..n].ToArray());
+    }
+
+    /// <summary>The baked light (all channels) at the vertex of a visible batch that lies at the point.</summary>
+    private static float LightAt(ScenePlanner planner, Vector3 at)
+    {
+        SceneBatch b = BatchHolding(planner, at);
+        int v = b.Positions.IndexOf(at);
+        return b.Light[v].X + b.Light[v].Y + b.Light[v].Z;
+    }
+
+    private static SceneBatch BatchHolding(ScenePlanner planner, Vector3 at) => planner.VisibleBatches.First(b => b.Positions.Contains(at));
 }
