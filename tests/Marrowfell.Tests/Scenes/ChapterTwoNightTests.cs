@@ -277,8 +277,8 @@ public sealed class ChapterTwoNightTests : IDisposable
     }
 
     /// <summary>
-    /// An item glints only with the player near it, the glow pulses with game time, and it goes back to its own look
-    /// when the player leaves; a small item's halo shows its tap box and is clear when the player is away.
+    /// An item glints only with the player near it: its halo, as large as a small item's tap box, pulses with game
+    /// time and is clear again when the player leaves; the item's own parts never change (they stay batched).
     /// </summary>
     [Fact]
     public void ItemsGlintWhenThePlayerIsNearAndPulseWithGameTime()
@@ -286,25 +286,25 @@ public sealed class ChapterTwoNightTests : IDisposable
         Engine e = PastOpening(Load());
         SceneObject map = e.Find("gm_map")!;
         Glint glint = map.GetComponent<Glint>()!;
-        MeshRenderer part = map.GetComponentInChildren<MeshRenderer>()!;
+        MeshRenderer part = map.SelfAndDescendants().Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().First(m => m != glint.Halo);
+        Color own = part.Emission;
         Stand(e, new Vector3(-60f, 0f, -30f));
         Assert.Equal(0f, glint.Level);
-        Color own = part.Emission;
+        Assert.Equal(0f, glint.Halo!.Color.A);
+        Assert.Equal(Color.Black, glint.Halo.Emission);
 
         Stand(e, map.Position + new Vector3(-1.2f, 0f, 0f));
         var levels = new List<float>();
         for (int i = 0; i < 60; i++) { e.Frames(1); levels.Add(glint.Level); }
         Assert.All(levels, l => Assert.True(l >= glint.Floor - 1e-4f && l <= glint.Strength + 1e-4f, $"glint at {l}"));
         Assert.True(levels.Max() - levels.Min() > 0.2f, "the glint does not pulse");
-        Assert.True(part.Emission.R > own.R);
-        Assert.True(glint.Halo!.Color.A > 0f);
+        Assert.True(glint.Halo.Color.A > 0f);
+        Assert.True(Vector3.Distance(glint.Halo.Owner.Position, map.GetComponent<BoxCollider>()!.WorldBounds.Center) < 0.01f);
+        Assert.Equal(own, part.Emission);
 
         Stand(e, new Vector3(-60f, 0f, -30f));
         Assert.Equal(0f, glint.Level);
-        Assert.Equal(own, part.Emission);
         Assert.Equal(0f, glint.Halo.Color.A);
-        Assert.NotNull(e.Find("gm_KeyGreen")!.GetComponent<Glint>()!.Halo);
-        Assert.Null(e.Find("gm_canoe_paddle")!.GetComponent<Glint>()!.Halo);
         foreach (string item in new[] { "gm_KeyGreen", "gm_screwdriver", "gm_knife", "gm_nails", "Battery1", "BankaEnergy1", "gm_axe", "gm_canoe_paddle" })
             Assert.NotNull(e.Find(item)!.GetComponent<Glint>());
     }
