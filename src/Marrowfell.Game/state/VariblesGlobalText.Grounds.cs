@@ -42,7 +42,7 @@ public partial class VariblesGlobalText
         },
         ["Turkish"] = new()
         {
-            ["HintGate"] = "Kapı kilitli. Karanlık anahtarı kulübedeki kasada.",
+            ["HintGate"] = "Kapı kilitli. Koyu anahtarı kulübedeki kasada duruyor.",
             ["HintShed"] = "Kulübe yeşil anahtarla açılır. İçinde bir kasa, bir çekiç ve bir harita var.",
             ["HintRiver"] = "Nehri geçmenin iki yolu var: iskeledeki kanoya küreği, kırık köprüye bir tahta gerekir.",
             ["HintWheel"] = "Bir vinç çarkı. İskele kapısının vincinde bir tane eksik.",
