@@ -896,6 +896,8 @@ public sealed class ScenePlanner
             }
             set.Members.Add(t);
             MarkDirty(set);
+            // kept while the renderer is batched (a rebuild of the set takes them again): no spare room
+            list.TrimExcess();
             t.Pieces.Add((set, list));
         }
     }
@@ -1118,6 +1120,17 @@ public sealed class ScenePlanner
         min = max = default;
         rooms = 0;
         return false;
+    }
+
+    /// <summary>Vertices of every batch (for the benchmark).</summary>
+    public int BatchVertices
+    {
+        get
+        {
+            int n = 0;
+            foreach (BatchSet set in _setList) foreach (SceneBatch b in set.Batches) n += b.VertexCount;
+            return n;
+        }
     }
 
     public int BatchCount
