@@ -91,6 +91,7 @@ public static class WindowChapterBench
         app.VSyncCount = 0;
         app.TargetFrameRate = 100000;
 
+        long peakBeforeWindow = Process.GetCurrentProcess().PeakWorkingSet64, managedBeforeWindow = GC.GetTotalMemory(true);
         using var host = new WindowHost(e, width, width * 9 / 16) { FrameRateOverride = 100000 };
         host.Renderer.Planner.Batching = host.Renderer.Planner.RoomCulling = !plain;
         if (args.Contains("--live")) host.Renderer.Planner.Baking = false;
@@ -194,7 +195,7 @@ public static class WindowChapterBench
         double bytes = drawAllocated / (double)Math.Max(1, frames), all = allocated / (double)Math.Max(1, frames);
         emptyAll.Sort();
         Console.WriteLine($"  (bytes per frame: drawing; the whole frame with the game's own events {all:F0})");
-        Console.WriteLine($"  ({width}x{width * 9 / 16}, worst view \"{worstName}\" at {worstFps / Math.Max(1, worstEmpty):0.00} of the empty frame's {worstEmpty:F0} fps; empty frame median over the run {emptyAll[emptyAll.Count / 2]:F0} fps; {measured} frames per view, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB, managed heap {GC.GetTotalMemory(true) / (1024 * 1024)} MB)");
+        Console.WriteLine($"  ({width}x{width * 9 / 16}, worst view \"{worstName}\" at {worstFps / Math.Max(1, worstEmpty):0.00} of the empty frame's {worstEmpty:F0} fps; empty frame median over the run {emptyAll[emptyAll.Count / 2]:F0} fps; {measured} frames per view, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB (before the window opened {peakBeforeWindow / (1024 * 1024)} MB, at the end {Process.GetCurrentProcess().WorkingSet64 / (1024 * 1024)} MB), managed heap {GC.GetTotalMemory(true) / (1024 * 1024)} MB, {managedBeforeWindow / (1024 * 1024)} MB before the window; {host.Renderer.Planner.BatchCount} batches of {host.Renderer.Planner.BatchVertices} vertices)");
         foreach (float other in compareScales) Console.WriteLine($"  (worst view at render scale {other:0.##}: {worstAt[other]:F0} fps)");
         Console.WriteLine($"  (renderer \"{host.GlRenderer}\", 3D view at {scale:0.##} of the window)");
         Console.WriteLine($"worst view: {worstFps:F0} fps, max draw calls {maxCalls}, {bytes:F0} bytes per frame");

@@ -768,12 +768,14 @@ public sealed class ScenePlanner
     /// bounds in these rooms (bits of the room list, 0 for none): directional ones, then the nearest
     /// whose reach touches the bounds and that add at least <see cref="MinContribution"/> there, at most
     /// <see cref="LightsPerDraw"/>: first the lamps of its
-    /// own rooms, of the rooms overlapping them and of the rooms their doorways lead to, then the
-    /// others by how near they are for their reach. Depends only on where the thing and the lights
+    /// own rooms, of the rooms overlapping them and of the rooms their doorways lead to (outdoors: the
+    /// lamps outdoors), then the others by how near they are for their reach. Depends only on where the thing and the lights
     /// are, never on the camera.
     /// </summary>
     public int SelectLights(Vector3 min, Vector3 max, ulong rooms, Span<int> chosen)
     {
+        // outdoors (in no room of a scene that has rooms), the lamps outdoors come before those shining out through walls
+        bool outdoors = _rooms.Count > 0 && (rooms & ~Outside) == 0;
         rooms &= ~Outside;
         ulong near = rooms;
         for (ulong bits = rooms; bits != 0; bits &= bits - 1)
@@ -799,7 +801,8 @@ public sealed class ScenePlanner
                 // the lamps of the thing's own rooms (and those joined to them) come first, then the nearest others
                 // (among lamps that all reach into the thing, those nearer its middle first)
                 float middle = Vector3.Distance(p, (min + max) * 0.5f);
-                key = (d + 0.1f * middle) / range + (rooms != 0 && lit != 0 && (lit & near) == 0 ? 1f : 0f);
+                bool elsewhere = rooms != 0 ? lit != 0 && (lit & near) == 0 : outdoors && lit != 0;
+                key = (d + 0.1f * middle) / range + (elsewhere ? 1f : 0f);
             }
             if (n < Math.Clamp(LightsPerDraw, 1, MaxLightsPerDraw) && n < chosen.Length)
             {
@@ -896,6 +899,8 @@ public sealed class ScenePlanner
             }
             set.Members.Add(t);
             MarkDirty(set);
+            // kept while the renderer is batched (a rebuild of the set takes them again): no spare room
+            list.TrimExcess();
             t.Pieces.Add((set, list));
         }
     }
@@ -1118,6 +1123,17 @@ public sealed class ScenePlanner
         min = max = default;
         rooms = 0;
         return false;
+    }
+
+    /// <summary>Vertices of every batch (for the benchmark).</summary>
+    public int BatchVertices
+    {
+        get
+        {
+            int n = 0;
+            foreach (BatchSet set in _setList) foreach (SceneBatch b in set.Batches) n += b.VertexCount;
+            return n;
+        }
     }
 
     public int BatchCount

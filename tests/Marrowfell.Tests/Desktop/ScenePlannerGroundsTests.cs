@@ -1,8 +1,6 @@
 using System.Numerics;
 using Marrowfell.Desktop;
-using Marrowfell.Game;
 using Marrowfell.Game.Scenes;
-using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Tests.Desktop;
@@ -17,22 +15,7 @@ public class ScenePlannerGroundsTests
 {
     private const float Aspect = 16f / 9f;
 
-    private static Engine LoadGrounds()
-    {
-        VariblesGlobal.ResetAll();
-        VariblesGlobal.GameMode = 0;
-        var log = new LogSink();
-        Engine e = GameContent.CreateEngine(new EngineOptions
-        {
-            Seed = 1, Log = log, App = new AppServices(log, "English") { LaunchBrowser = false },
-            SaveDirectory = Path.Combine(Path.GetTempPath(), "marrowfell-plan-" + Guid.NewGuid().ToString("N")),
-        });
-        e.Screen.Width = 1280;
-        e.Screen.Height = 720;
-        e.LoadSceneNow(ChapterTwo.Name);
-        e.Seconds(ChapterTwo.OpeningSeconds + 1f);   // the fly-in owns the view until then
-        return e;
-    }
+    private static Engine LoadGrounds() => ScenePlannerTests.Load(ChapterTwo.Name, ChapterTwo.OpeningSeconds + 1f);   // the fly-in owns the view until then
 
     private static ViewFrustum StandAndPlan(Engine e, ScenePlanner planner, float x, float z, float yaw)
     {
