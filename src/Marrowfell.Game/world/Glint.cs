@@ -17,7 +17,7 @@ public sealed class Glint : Component
     /// <summary>The glow at the pulse's peak with the player at the item.</summary>
     public float Strength = 0.9f;
     /// <summary>The weakest glow anywhere within <see cref="Range"/>, so the item never fades out between pulses.</summary>
-    public float Floor = 0.25f;
+    public float Floor = 0.35f;
     public float Period = 1.6f;
     public const float HaloSize = 0.3f;
     private static readonly Color HaloColor = new(1f, 0.9f, 0.65f);
@@ -54,7 +54,7 @@ public sealed class Glint : Component
         }
         if (level == Level || Halo == null) return;
         Level = level;
-        Halo.Color = HaloColor.WithAlpha(0.35f * level);
-        Halo.Emission = new Color(HaloColor.R * 0.6f * level, HaloColor.G * 0.6f * level, HaloColor.B * 0.6f * level);
+        Halo.Color = HaloColor.WithAlpha(0.5f * level);
+        Halo.Emission = new Color(HaloColor.R * 0.8f * level, HaloColor.G * 0.8f * level, HaloColor.B * 0.8f * level);
     }
 }
