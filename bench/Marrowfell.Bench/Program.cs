@@ -11,11 +11,13 @@ switch (which)
     case "navigation": NavigationBench.Run(Console.Out); return 0;
     case "soak": return SoakBench.Run(Console.Out, args[1..]);
     case "window": return WindowBench.Run(args[1..]);
-    case "window-chapter": return WindowChapterBench.Run(args[1..]);
+    case "window-chapter": return WindowChapterBench.Run(args[1..], WindowChapterBench.ChapterOne);
+    case "window-chapter2": return WindowChapterBench.Run(args[1..], WindowChapterBench.ChapterTwo);
+    case "window-menu": return WindowChapterBench.Run(args[1..], WindowChapterBench.MainMenu);
     case "launch": return LaunchBench.Run(Console.Out);
     case LaunchBench.FirstFrameChild: return LaunchBench.FirstFrame();
     case LaunchBench.FirstLoadChild: return LaunchBench.FirstLoad();
     default:
-        Console.Error.WriteLine($"bench: unknown benchmark \"{which}\" (engine, chapter, chapter2, navigation, soak, window, window-chapter, launch)");
+        Console.Error.WriteLine($"bench: unknown benchmark \"{which}\" (engine, chapter, chapter2, navigation, soak, window, window-chapter, window-chapter2, window-menu, launch)");
         return 2;
 }

@@ -138,7 +138,7 @@ public static class WindowBench
         app.VSyncCount = 0;
         app.TargetFrameRate = 100000;
 
-        using var host = new WindowHost(e, width, width * 9 / 16);
+        using var host = new WindowHost(e, width, width * 9 / 16) { FrameRateOverride = 100000 };
         // at least 2 s of frames: the JIT's later tiers and the renderer's batches settle first
         var warm = Stopwatch.StartNew();
         for (int i = 0; i < warmup || warm.Elapsed.TotalSeconds < 2.0; i++) host.RunFrame(e);

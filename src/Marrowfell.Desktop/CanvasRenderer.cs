@@ -19,7 +19,7 @@ public sealed class CanvasRenderer : IDisposable
 {
     private readonly GameFont _font;
     private readonly Dictionary<string, Texture2D> _sprites = new(StringComparer.OrdinalIgnoreCase);
-    private readonly List<TextLine> _lines = new();
+    private readonly TextLayoutCache _layouts;
     private static readonly HashSet<string> NinePatch = new(StringComparer.OrdinalIgnoreCase) { "panel", "frame", "button" };
 
     private readonly IReadOnlyDictionary<string, (RColor[] pixels, int size)>? _made;
@@ -29,6 +29,7 @@ public sealed class CanvasRenderer : IDisposable
     public CanvasRenderer(GameFont font, IReadOnlyDictionary<string, (RColor[] pixels, int size)>? pixels = null)
     {
         _font = font;
+        _layouts = new TextLayoutCache(font);
         _made = pixels;
     }
 
@@ -113,15 +114,15 @@ public sealed class CanvasRenderer : IDisposable
         if (text.Text.Length == 0 || text.Color.A <= 0.001f) return;
         float size = Math.Max(1f, text.FontSize * canvasScale);
         float lineHeight = GameFont.LineHeight(size);
-        _font.Layout(text.Text, size, Math.Max(1f, r.Width), text.Wrap, _lines);
-        float block = _lines.Count * lineHeight;
+        List<TextLine> lines = _layouts.Lines(text, text.Text, size, Math.Max(1f, r.Width), text.Wrap);
+        float block = lines.Count * lineHeight;
         int col = (int)text.Alignment % 3, row = (int)text.Alignment / 3;
         float y = row == 0 ? r.Y : row == 1 ? r.Y + (r.Height - block) * 0.5f : r.Y + r.Height - block;
         y += (lineHeight - size) * 0.5f;
         RColor tint = Renderer.ToBytes(text.Color);
-        for (int i = 0; i < _lines.Count; i++)
+        for (int i = 0; i < lines.Count; i++)
         {
-            TextLine line = _lines[i];
+            TextLine line = lines[i];
             float x = col == 0 ? r.X : col == 1 ? r.X + (r.Width - line.Width) * 0.5f : r.X + r.Width - line.Width;
             _font.DrawLine(text.Text, line.Start, line.End, new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight)), size, tint);
         }

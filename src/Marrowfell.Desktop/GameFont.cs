@@ -192,7 +192,11 @@ public sealed unsafe class GameFont : IDisposable
         _font = built;
         _parts = WithoutData(plan);
         Reindex();
+        Generation++;
     }
+
+    /// <summary>Bumped when the atlas is rebuilt (glyph widths may change, so layouts made before are stale).</summary>
+    public int Generation { get; private set; }
 
     public void Dispose()
     {

@@ -273,36 +273,69 @@ public static class Meshes
         return mesh;
     }
 
+    /// <summary>A batch vertex with everything it carries: corners that match in all of it are one vertex.</summary>
+    private readonly record struct BatchKey(Vector3 Position, Vector3 Normal, Vector2 Uv, uint Color, Vector3 Emission, Vector3 Light);
+
+    [ThreadStatic] private static Dictionary<BatchKey, int>? _shared;
+    [ThreadStatic] private static List<int>? _firstOf;
+
     /// <summary>
-    /// Uploads a batch: positions, normals, baked texture coordinates, colours, and the emission in
-    /// the tangent slot, without indices (every triangle has its own three vertices). The winding is
-    /// reversed on the way, as in <see cref="Upload"/>.
+    /// Uploads a batch: positions, normals, baked texture coordinates, colours, the emission in the
+    /// tangent slot and the baked light in the tangent's fourth value and the second texture
+    /// coordinates. Corners that match in all of it share one vertex (a box face's two triangles
+    /// share two), so a software renderer shades fewer vertices. The winding is reversed on the way,
+    /// as in <see cref="Upload"/>.
     /// </summary>
     public static unsafe Mesh UploadBatch(SceneBatch b)
     {
         int n = b.Positions.Count / 3 * 3;
         if (n == 0) return default;
-        var mesh = new Mesh { VertexCount = n, TriangleCount = n / 3 };
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        mesh.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
-        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-        mesh.Tangents = (float*)Raylib.MemAlloc((uint)(n * 4 * sizeof(float)));
         ReadOnlySpan<Vector3> pos = ScenePlanner.Span(b.Positions), nor = ScenePlanner.Span(b.Normals), em = ScenePlanner.Span(b.Emission);
+        ReadOnlySpan<Vector3> light = ScenePlanner.Span(b.Light);
         ReadOnlySpan<Vector2> uv = ScenePlanner.Span(b.Uvs);
         ReadOnlySpan<uint> col = ScenePlanner.Span(b.Colors);
+        Dictionary<BatchKey, int> shared = _shared ??= new Dictionary<BatchKey, int>();
+        List<int> firstOf = _firstOf ??= new List<int>();
+        shared.Clear();
+        firstOf.Clear();
+        var mesh = new Mesh { TriangleCount = n / 3 };
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(n * sizeof(ushort)));
         for (int at = 0; at < n; at++)
         {
             // a, c, b: the mirror of Z turns the winding round
             int k = at % 3, source = at - k + (k == 0 ? 0 : 3 - k);
-            Vector3 p = pos[source], q = nor[source], e = em[source];
-            mesh.Vertices[at * 3] = p.X; mesh.Vertices[at * 3 + 1] = p.Y; mesh.Vertices[at * 3 + 2] = p.Z;
-            mesh.Normals[at * 3] = q.X; mesh.Normals[at * 3 + 1] = q.Y; mesh.Normals[at * 3 + 2] = q.Z;
-            mesh.TexCoords[at * 2] = uv[source].X; mesh.TexCoords[at * 2 + 1] = uv[source].Y;
-            uint c = col[source];
-            mesh.Colors[at * 4] = (byte)c; mesh.Colors[at * 4 + 1] = (byte)(c >> 8); mesh.Colors[at * 4 + 2] = (byte)(c >> 16); mesh.Colors[at * 4 + 3] = (byte)(c >> 24);
-            mesh.Tangents[at * 4] = e.X; mesh.Tangents[at * 4 + 1] = e.Y; mesh.Tangents[at * 4 + 2] = e.Z; mesh.Tangents[at * 4 + 3] = 1f;
+            var key = new BatchKey(pos[source], nor[source], uv[source], col[source], em[source], source < light.Length ? light[source] : Vector3.Zero);
+            if (!shared.TryGetValue(key, out int index))
+            {
+                index = firstOf.Count;
+                shared[key] = index;
+                firstOf.Add(source);
+            }
+            mesh.Indices[at] = (ushort)index;
         }
+        int count = firstOf.Count;
+        mesh.VertexCount = count;
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
+        mesh.Tangents = (float*)Raylib.MemAlloc((uint)(count * 4 * sizeof(float)));
+        mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
+        for (int v = 0; v < count; v++)
+        {
+            int source = firstOf[v];
+            Vector3 p = pos[source], q = nor[source], e = em[source];
+            Vector3 l = source < light.Length ? light[source] : Vector3.Zero;
+            mesh.Vertices[v * 3] = p.X; mesh.Vertices[v * 3 + 1] = p.Y; mesh.Vertices[v * 3 + 2] = p.Z;
+            mesh.Normals[v * 3] = q.X; mesh.Normals[v * 3 + 1] = q.Y; mesh.Normals[v * 3 + 2] = q.Z;
+            mesh.TexCoords[v * 2] = uv[source].X; mesh.TexCoords[v * 2 + 1] = uv[source].Y;
+            uint c = col[source];
+            mesh.Colors[v * 4] = (byte)c; mesh.Colors[v * 4 + 1] = (byte)(c >> 8); mesh.Colors[v * 4 + 2] = (byte)(c >> 16); mesh.Colors[v * 4 + 3] = (byte)(c >> 24);
+            mesh.Tangents[v * 4] = e.X; mesh.Tangents[v * 4 + 1] = e.Y; mesh.Tangents[v * 4 + 2] = e.Z; mesh.Tangents[v * 4 + 3] = l.X;
+            mesh.TexCoords2[v * 2] = l.Y; mesh.TexCoords2[v * 2 + 1] = l.Z;
+        }
+        shared.Clear();
+        firstOf.Clear();
         Raylib.UploadMesh(&mesh, false);
         FreeCpuCopy(ref mesh);
         return mesh;
@@ -319,5 +352,6 @@ public static class Meshes
         Raylib.MemFree(mesh.TexCoords); mesh.TexCoords = null;
         Raylib.MemFree(mesh.Colors); mesh.Colors = null;
         Raylib.MemFree(mesh.Tangents); mesh.Tangents = null;
+        if (mesh.TexCoords2 != null) { Raylib.MemFree(mesh.TexCoords2); mesh.TexCoords2 = null; }
     }
 }

@@ -26,6 +26,7 @@ public sealed unsafe class Renderer : IDisposable
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         in vec4 vertexTangent;
+        in vec2 vertexTexCoord2;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -35,6 +36,7 @@ public sealed unsafe class Renderer : IDisposable
         out vec2 bakedUv;
         out vec4 bakedColor;
         out vec3 bakedEmission;
+        out vec3 bakedLight;
         #else
         out vec3 localPos;
         out vec3 localNormal;
@@ -45,6 +47,7 @@ public sealed unsafe class Renderer : IDisposable
             bakedUv = vertexTexCoord;
             bakedColor = vertexColor;
             bakedEmission = vertexTangent.xyz;
+            bakedLight = vec3(vertexTangent.w, vertexTexCoord2);
             #else
             localPos = vertexPosition;
             localNormal = vertexNormal;
@@ -64,6 +67,7 @@ public sealed unsafe class Renderer : IDisposable
         in vec2 bakedUv;
         in vec4 bakedColor;
         in vec3 bakedEmission;
+        in vec3 bakedLight;
         #else
         in vec3 localPos;
         in vec3 localNormal;
@@ -74,6 +78,7 @@ public sealed unsafe class Renderer : IDisposable
         uniform float texScale;
         uniform vec3 viewPos;
         uniform vec3 ambient;
+        uniform float ambientTilt;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform vec4 vignette;
@@ -103,7 +108,13 @@ public sealed unsafe class Renderer : IDisposable
             vec3 albedo = tex.rgb * base;
 
             vec3 n = normalize(fragNormal);
-            vec3 diffuse = ambient;
+            #if BATCHED
+            // the ambient and the still lamps, summed at the vertices when the batch was built
+            vec3 diffuse = bakedLight;
+            #else
+            // under an open sky (ambientTilt above 0) more of the ambient comes from above than below
+            vec3 diffuse = ambient * (1.0 + ambientTilt * n.y);
+            #endif
                 // LIGHTS is the program's own count, fixed when it is built: the loop unrolls and every
             // light's uniforms are read at a fixed place (with a count from a uniform, a software
             // renderer fetches them lane by lane, which cost more than the lighting itself)
@@ -159,6 +170,7 @@ public sealed unsafe class Renderer : IDisposable
     private Vector4 _frameVignette;
     private Vector3 _frameView, _frameAmbient, _frameFogColor;
     private Vector2 _frameFog;
+    private float _frameAmbientTilt;
     private LitProgram _current = null!;
     private Texture2D _white;
     private readonly Texture2D[] _surfaces;
@@ -174,7 +186,7 @@ public sealed unsafe class Renderer : IDisposable
     private int _opaqueCount, _transparentCount, _batchCount;
     private readonly List<MeshRenderer> _staleKeys = new();
     private readonly List<SceneBatch> _staleBatches = new();
-    private readonly List<TextLine> _lines = new();
+    private readonly TextLayoutCache _layouts;
     private Vector4[] _lightPos = new Vector4[64], _lightColor = new Vector4[64], _lightDir = new Vector4[64];
     private readonly int[] _chosen = new int[ScenePlanner.MaxLightsPerDraw];
 
@@ -182,7 +194,7 @@ public sealed unsafe class Renderer : IDisposable
     private sealed class LitProgram
     {
         public Shader Shader;
-        public int Vignette, Emission, TexScale, ViewPos, Ambient, FogColor, FogRange, LightPos, LightColor, LightDir;
+        public int Vignette, Emission, TexScale, ViewPos, Ambient, AmbientTilt, FogColor, FogRange, LightPos, LightColor, LightDir;
 
         /// <summary>The scene's lights this program's uniforms hold, and the frame they were sent in (light values change every frame).</summary>
         public readonly int[] Uploaded = new int[ScenePlanner.MaxLightsPerDraw];
@@ -204,6 +216,7 @@ public sealed unsafe class Renderer : IDisposable
                 TexScale = Raylib.GetShaderLocation(sh, "texScale"),
                 ViewPos = Raylib.GetShaderLocation(sh, "viewPos"),
                 Ambient = Raylib.GetShaderLocation(sh, "ambient"),
+                AmbientTilt = Raylib.GetShaderLocation(sh, "ambientTilt"),
                 FogColor = Raylib.GetShaderLocation(sh, "fogColor"),
                 FogRange = Raylib.GetShaderLocation(sh, "fogRange"),
                 LightPos = Raylib.GetShaderLocation(sh, "lightPos"),
@@ -226,6 +239,8 @@ public sealed unsafe class Renderer : IDisposable
     public int DrawCalls { get; private set; }
     /// <summary>Triangles of the last frame's batches and meshes (for the benchmark; 3D text not counted).</summary>
     public int DrawnTriangles { get; private set; }
+    /// <summary>Stopwatch ticks spent so far planning frames (what to draw, with which lamps), before any draw is issued; for the benchmark.</summary>
+    public long PlanTicks { get; private set; }
     /// <summary>What decides the frame's draws (batches, rooms in view, lights per draw).</summary>
     public ScenePlanner Planner => _planner;
 
@@ -268,6 +283,7 @@ public sealed unsafe class Renderer : IDisposable
     public Renderer(LogSink log, GameFont font, IReadOnlyDictionary<string, (RColor[] pixels, int size)>? pixels = null, bool softwareGl = false)
     {
         _font = font;
+        _layouts = new TextLayoutCache(font);
         _lit = true;
         for (int b = 0; b < 2 && _lit; b++)
             for (int n = 0; n <= ScenePlanner.MaxLightsPerDraw && _lit; n++)
@@ -328,8 +344,10 @@ public sealed unsafe class Renderer : IDisposable
         Vector3 camPos = eye.Position;
         float aspect = width / (float)Math.Max(1, height);
         var view = ViewFrustum.Of(cam, aspect);
+        long planStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _planner.Plan(engine, view);
         Collect(view);
+        PlanTicks += System.Diagnostics.Stopwatch.GetTimestamp() - planStart;
         var camera = new Camera3D
         {
             Position = ToGl(camPos),
@@ -352,6 +370,7 @@ public sealed unsafe class Renderer : IDisposable
         for (int i = 0; i < _opaqueCount; i++) DrawCached(_opaqueItems[i]);
         Array.Sort(_batchKeys, _batchItems, 0, _batchCount);
         for (int i = 0; i < _batchCount; i++) DrawBatch(_batchItems[i]);
+        DrawSky(engine.Rendering.SkyHorizon, cam, camPos);
         Rlgl.EnableColorBlend();
         Array.Sort(_transparentKeys, _transparentItems, 0, _transparentCount);
         for (int i = _transparentCount - 1; i >= 0; i--) DrawCached(_transparentItems[i]);
@@ -371,6 +390,46 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.EndMode3D();
         DrawCalls = DrawnMeshes + (texts.Count > 0 ? 1 : 0);
         if (_frame % 600 == 0) ForgetRemoved();
+    }
+
+    /// <summary>Elevations (degrees) of the sky dome's rings and how far each is from the horizon's colour to the background's (negative: towards the fog's).</summary>
+    private static readonly (float elevation, float toZenith)[] SkyRings = { (-12f, -1f), (0f, 0f), (8f, 0.35f), (22f, 0.75f), (45f, 1f), (90f, 1f) };
+    private const int SkySegments = 24;
+
+    /// <summary>
+    /// A dome around the eye just inside the far plane, coloured from the fog's below the horizon through
+    /// <paramref name="horizon"/> to the background overhead, drawn after the still surfaces so that only
+    /// the pixels nothing covers are shaded; nothing is drawn for a transparent horizon.
+    /// </summary>
+    private void DrawSky(PColor horizon, Camera cam, Vector3 camPos)
+    {
+        if (horizon.A <= 0f) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        float radius = Math.Max(cam.Near * 4f, cam.Far * 0.97f);
+        Vector3 zenith = new(cam.Background.R, cam.Background.G, cam.Background.B), low = new(horizon.R, horizon.G, horizon.B);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int ring = 0; ring + 1 < SkyRings.Length; ring++)
+            for (int seg = 0; seg < SkySegments; seg++)
+            {
+                SkyVertex(ring, seg); SkyVertex(ring + 1, seg); SkyVertex(ring + 1, seg + 1);
+                SkyVertex(ring, seg); SkyVertex(ring + 1, seg + 1); SkyVertex(ring, seg + 1);
+            }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+
+        void SkyVertex(int ring, int seg)
+        {
+            var (elevation, t) = SkyRings[ring];
+            Vector3 c = t >= 0f ? Vector3.Lerp(low, zenith, t) : Vector3.Lerp(low, _frameFogColor, -t);
+            Rlgl.Color4ub((byte)(Math.Clamp(c.X, 0f, 1f) * 255f), (byte)(Math.Clamp(c.Y, 0f, 1f) * 255f), (byte)(Math.Clamp(c.Z, 0f, 1f) * 255f), 255);
+            float up = elevation * MathF.PI / 180f, around = seg * MathF.Tau / SkySegments;
+            Vector3 p = ToGl(camPos + radius * new Vector3(MathF.Cos(up) * MathF.Sin(around), MathF.Sin(up), MathF.Cos(up) * MathF.Cos(around)));
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
     }
 
     private void Collect(in ViewFrustum view)
@@ -464,6 +523,7 @@ public sealed unsafe class Renderer : IDisposable
         _frameVignette = new Vector4(2f / Math.Max(1, width), 2f / Math.Max(1, height), 0f, Vignette);
         _frameView = ToGl(camPos);
         _frameAmbient = new Vector3(rs.Ambient.R, rs.Ambient.G, rs.Ambient.B);
+        _frameAmbientTilt = rs.SkyHorizon.A > 0f ? ScenePlanner.SkyAmbientTilt : 0f;
         _frameFogColor = new Vector3(rs.FogColor.R, rs.FogColor.G, rs.FogColor.B);
         // the fog's start and 1 / its depth (at least 1 cm); without fog it starts out of reach
         _frameFog = rs.FogEnabled ? new Vector2(rs.FogStart, 1f / Math.Max(0.01f, rs.FogEnd - rs.FogStart)) : new Vector2(1e9f, 1e-9f);
@@ -490,10 +550,9 @@ public sealed unsafe class Renderer : IDisposable
             _lightPos[i] = l.Kind == LightKind.Directional
                 ? new Vector4(-forward * DirectionalDistance, 0f)
                 : new Vector4(ToGl(o.Position), 1f / (range * range));
-            float outer = MathF.Cos(Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f);
-            float inner = outer + (1f - outer) * 0.35f;
-            float coneScale = l.Kind == LightKind.Spot ? 1f / (inner - outer) : 0f;
-            float coneOffset = l.Kind == LightKind.Spot ? -outer / (inner - outer) : 1f;
+            var (scale, offset) = ScenePlanner.Cone(l.SpotAngle);
+            float coneScale = l.Kind == LightKind.Spot ? scale : 0f;
+            float coneOffset = l.Kind == LightKind.Spot ? offset : 1f;
             _lightColor[i] = new Vector4(l.Color.R * l.Intensity, l.Color.G * l.Intensity, l.Color.B * l.Intensity, coneScale);
             _lightDir[i] = new Vector4(forward, coneOffset);
         }
@@ -505,9 +564,11 @@ public sealed unsafe class Renderer : IDisposable
     /// <see cref="ScenePlanner.SelectLights"/>), draws with the program for that many lights (batched or
     /// not) and gives it those lights; nothing is sent when that program already has this frame's set.
     /// </summary>
-    private void UseLit(bool batched, Vector3 min, Vector3 max, ulong rooms)
+    private void UseLit(bool batched, Vector3 min, Vector3 max, ulong rooms) => UseLit(batched, _planner.SelectLights(min, max, rooms, _chosen));
+
+    /// <summary>Draws with the program for the first <paramref name="n"/> lights of <see cref="_chosen"/> and gives it those lights.</summary>
+    private void UseLit(bool batched, int n)
     {
-        int n = _planner.SelectLights(min, max, rooms, _chosen);
         bool spots = false;
         for (int k = 0; k < n; k++) spots |= _lightIsSpot[_chosen[k]];
         LitProgram p = Program(batched ? 1 : 0, n, spots);
@@ -552,7 +613,9 @@ public sealed unsafe class Renderer : IDisposable
         Vector4 vignette = _frameVignette;
         Vector3 view = _frameView, ambient = _frameAmbient, fogColor = _frameFogColor;
         Vector2 fog = _frameFog;
+        float tilt = _frameAmbientTilt;
         Raylib.SetShaderValue(p.Shader, p.Vignette, &vignette, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(p.Shader, p.AmbientTilt, &tilt, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(p.Shader, p.ViewPos, &view, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(p.Shader, p.Ambient, &ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(p.Shader, p.FogColor, &fogColor, ShaderUniformDataType.Vec3);
@@ -578,7 +641,7 @@ public sealed unsafe class Renderer : IDisposable
         MaterialMap* map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = new RColor(255, 255, 255, 255);
         map->Texture = _surfaces[(int)b.Texture < _surfaces.Length ? (int)b.Texture : 0];
-        if (_lit) UseLit(batched: true, b.Min, b.Max, b.Rooms);
+        if (_lit) UseLit(batched: true, _planner.SelectLiveLights(b, _chosen));
         if (b.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(bm.Mesh, _material, Mirror);
         if (b.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -638,8 +701,8 @@ public sealed unsafe class Renderer : IDisposable
     {
         float lineHeight = GameFont.LineHeight(_font.BaseSize);
         float k = t.CharacterSize / lineHeight;
-        _font.Layout(t.Text, _font.BaseSize, float.MaxValue, false, _lines);
-        float blockHeight = _lines.Count * lineHeight;
+        List<TextLine> lines = _layouts.Lines(t, t.Text, _font.BaseSize, float.MaxValue, false);
+        float blockHeight = lines.Count * lineHeight;
         int col = (int)t.Alignment % 3, row = (int)t.Alignment / 3;
         float top = row == 0 ? 0f : row == 1 ? blockHeight * 0.5f : blockHeight;
         SceneObject o = t.Owner;
@@ -648,9 +711,9 @@ public sealed unsafe class Renderer : IDisposable
         Vector3 right = ToGl(Vector3.TransformNormal(new Vector3(k * side, 0, 0), m));
         Vector3 down = ToGl(Vector3.TransformNormal(new Vector3(0, -k, 0), m));
         RColor tint = ToBytes(t.Color);
-        for (int i = 0; i < _lines.Count; i++)
+        for (int i = 0; i < lines.Count; i++)
         {
-            TextLine line = _lines[i];
+            TextLine line = lines[i];
             float x = col == 0 ? 0f : col == 1 ? -line.Width * 0.5f : -line.Width;
             float y = top - i * lineHeight;
             Vector3 origin = ToGl(Vector3.Transform(new Vector3(x * k * side, y * k, 0f), m));

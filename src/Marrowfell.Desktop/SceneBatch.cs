@@ -29,6 +29,13 @@ public sealed class SceneBatch
     /// <summary>RGBA bytes of the renderer's colour.</summary>
     public readonly List<uint> Colors = new();
     public readonly List<Vector3> Emission = new();
+    /// <summary>
+    /// The light each vertex takes from what never changes (the ambient and the lamps of
+    /// <see cref="BakedLights"/>), before its colour; the lamps that change are added live by the renderer.
+    /// </summary>
+    public readonly List<Vector3> Light = new();
+    /// <summary>The lamps whose light is in <see cref="Light"/> (drawing leaves them out of the live ones).</summary>
+    public readonly List<Light> BakedLights = new();
     /// <summary>The renderers with at least one triangle here.</summary>
     public readonly List<MeshRenderer> Members = new();
 
@@ -45,6 +52,7 @@ public sealed class SceneBatch
         Uvs.Clear(); Uvs.TrimExcess();
         Colors.Clear(); Colors.TrimExcess();
         Emission.Clear(); Emission.TrimExcess();
+        Light.Clear(); Light.TrimExcess();
     }
 
     public void Clear()
@@ -55,6 +63,8 @@ public sealed class SceneBatch
         Uvs.Clear();
         Colors.Clear();
         Emission.Clear();
+        Light.Clear();
+        BakedLights.Clear();
         Members.Clear();
         Min = new Vector3(float.MaxValue);
         Max = new Vector3(float.MinValue);

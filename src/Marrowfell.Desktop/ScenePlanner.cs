@@ -17,6 +17,9 @@ namespace Marrowfell.Desktop;
 /// portals (<see cref="RenderPortal"/>, narrowed to the part of the screen the portal covers) and
 /// through rooms that overlap. Batches and renderers of rooms out of view are not drawn; those in no
 /// room are drawn whenever they are in the view's frustum.</item>
+/// <item>Still surfaces in no room (the grounds outdoors) are cut into square cells of
+/// <see cref="RenderSettings.CellSize"/> over X and Z and batched cell by cell, so that each batch
+/// takes the lamps near it and cells out of view or past the far plane are left out.</item>
 /// <item>The lights of each drawn thing are picked by where it is (the nearest lamps of its rooms that
 /// reach its bounds), never by where the camera is or looks.</item>
 /// </list>
@@ -80,7 +83,10 @@ public sealed class ScenePlanner
         public bool Dirty;
     }
 
-    private readonly record struct SetKey(SurfaceTexture Texture, bool DoubleSided, ulong Rooms);
+    /// <summary>A set's material and place: its rooms, or (in no room) its cell (<see cref="NoCell"/> inside rooms).</summary>
+    private readonly record struct SetKey(SurfaceTexture Texture, bool DoubleSided, ulong Rooms, long Cell);
+
+    private const long NoCell = long.MinValue;
 
     private sealed class PortalState
     {
@@ -113,6 +119,8 @@ public sealed class ScenePlanner
     private readonly List<Track> _staleTracks = new();
     private bool _portalsResolved;
     private int _frame;
+    /// <summary>The cell size batches were cut with; a change starts the batches over.</summary>
+    private float _cellSize = -1f;
 
     /// <summary>The frame's lights (active, enabled, giving light) and 3D texts.</summary>
     public readonly List<Light> Lights = new(64);
@@ -129,6 +137,39 @@ public sealed class ScenePlanner
     public bool Batching = true;
     /// <summary>Whether rooms out of view are left out.</summary>
     public bool RoomCulling = true;
+    /// <summary>
+    /// Whether the light of still lamps is baked into the batches' vertices (where their triangles are
+    /// fine enough for it), so that drawing a batch adds only the other lamps; off, only the ambient is
+    /// baked and every lamp is added live.
+    /// </summary>
+    public bool Baking = true;
+    /// <summary>Under a sky: the ambient on a face turned up is this much more than on a wall, on one turned down this much less.</summary>
+    public const float SkyAmbientTilt = 0.3f;
+    /// <summary>
+    /// A lamp is baked into a batch only when every triangle it reaches there has no edge longer than
+    /// this share of the lamp's reach, nor than <see cref="NearEdgeShare"/> of the triangle's distance
+    /// to it: then its light taken at the corners shows its pool as the lighting program draws it. On
+    /// the large triangles of a floor or the ground it stays live.
+    /// </summary>
+    private const float ReachEdgeShare = 0.25f, NearEdgeShare = 0.5f;
+
+    /// <summary>What a lamp was last seen as, and whether it has stayed so (then its light is baked).</summary>
+    private sealed class LampMemo
+    {
+        public Vector3 Position, Forward;
+        public Vector4 Light;
+        public float Range, SpotAngle;
+        public LightKind Kind;
+        public int StableFrames, SeenFrame;
+        /// <summary>Changed or went out after its light was baked: drawn live from then on.</summary>
+        public bool Live;
+    }
+
+    private readonly Dictionary<Light, LampMemo> _lamps = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Light> _goneLamps = new();
+    private Vector3 _ambient = new(float.NaN);
+    private float _ambientTilt;
+    private bool[] _lightBaked = new bool[64];
 
     private Vector3[] _lightPos = new Vector3[64];
     private float[] _lightRange = new float[64];
@@ -144,7 +185,9 @@ public sealed class ScenePlanner
     {
         _frame++;
         Gather(engine);
-        UpdateRoomsAndPortals();
+        float cell = engine.Rendering.CellSize;
+        UpdateRoomsAndPortals(cell > 0f && float.IsFinite(cell) ? cell : 0f);
+        TrackAmbient(engine.Rendering);
         if (Batching) UpdateBatches();
         RebuildDirty();
         VisibleRooms = RoomCulling && _rooms.Count > 0 ? FindVisibleRooms(view) : ulong.MaxValue;
@@ -190,6 +233,7 @@ public sealed class ScenePlanner
             _lightRange = new float[Lights.Count * 2];
             _lightRooms = new ulong[Lights.Count * 2];
             _lightPeak = new float[Lights.Count * 2];
+            _lightBaked = new bool[Lights.Count * 2];
         }
         // lamps of scenes left behind are let go once they far outnumber the scene's own
         if (_peakSeen.Count > 4 * Lights.Count + 64) _peakSeen.Clear();
@@ -202,7 +246,9 @@ public sealed class ScenePlanner
             float now = Math.Max(0f, l.Intensity) * Math.Max(l.Color.R, Math.Max(l.Color.G, l.Color.B));
             if (!_peakSeen.TryGetValue(l, out float peak) || now > peak) _peakSeen[l] = peak = now;
             _lightPeak[i] = peak;
+            _lightBaked[i] = TrackLamp(l);
         }
+        ForgetLampsGone();
 
         // renderers that went (removed, inactive, disabled) leave their batch
         if (_tracks.Count > _frameTracks.Count)
@@ -287,11 +333,167 @@ public sealed class ScenePlanner
         t.RoomsFrame = -1;
     }
 
+    // ---- baked light -------------------------------------------------------------------------------
+
+    /// <summary>Notes the lamp as it is this frame; true when its light is baked (it has stayed the same since it was first seen).</summary>
+    private bool TrackLamp(Light l)
+    {
+        SceneObject o = l.Owner;
+        var light = new Vector4(l.Color.R, l.Color.G, l.Color.B, l.Intensity);
+        if (!_lamps.TryGetValue(l, out LampMemo? m))
+        {
+            m = new LampMemo();
+            _lamps[l] = m;
+        }
+        else if (m.Position != o.Position || m.Light != light || m.Range != l.Range || m.Kind != l.Kind
+                 || (l.Kind != LightKind.Point && (m.Forward != o.Forward || m.SpotAngle != l.SpotAngle)))
+        {
+            if (Baked(m)) { m.Live = true; Rebake(m); }
+            m.StableFrames = 0;
+        }
+        else if (m.StableFrames < StillFramesToBatch && ++m.StableFrames == StillFramesToBatch && !m.Live) Rebake(m);
+        m.Position = o.Position;
+        m.Forward = o.Forward;
+        m.Light = light;
+        m.Range = l.Range;
+        m.SpotAngle = l.SpotAngle;
+        m.Kind = l.Kind;
+        m.SeenFrame = _frame;
+        return Baking && Baked(m);
+    }
+
+    private static bool Baked(LampMemo m) => m.StableFrames >= StillFramesToBatch && !m.Live;
+
+    /// <summary>A baked lamp that went out (switched off, disabled, removed) takes its light off the batches it was baked into; it stays live should it come back.</summary>
+    private void ForgetLampsGone()
+    {
+        if (_lamps.Count == Lights.Count) return;
+        _goneLamps.Clear();
+        foreach (KeyValuePair<Light, LampMemo> kv in _lamps)
+        {
+            LampMemo m = kv.Value;
+            if (m.SeenFrame == _frame) continue;
+            if (Baked(m)) { m.Live = true; Rebake(m); }
+            if (kv.Key.IsRemoved) _goneLamps.Add(kv.Key);
+        }
+        foreach (Light l in _goneLamps) _lamps.Remove(l);
+    }
+
+    /// <summary>Rebuilds the sets with a batch the lamp reaches (its light comes into or goes out of their vertices).</summary>
+    private void Rebake(LampMemo m)
+    {
+        float range = m.Kind == LightKind.Directional ? float.PositiveInfinity : Math.Max(0.01f, m.Range);
+        foreach (BatchSet set in _setList)
+            foreach (SceneBatch b in set.Batches)
+                if (Vector3.Distance(Vector3.Clamp(m.Position, b.Min, b.Max), m.Position) < range) { MarkDirty(set); break; }
+    }
+
+    private void TrackAmbient(RenderSettings rs)
+    {
+        var ambient = new Vector3(rs.Ambient.R, rs.Ambient.G, rs.Ambient.B);
+        float tilt = rs.SkyHorizon.A > 0f ? SkyAmbientTilt : 0f;
+        if (ambient == _ambient && tilt == _ambientTilt) return;
+        _ambient = ambient;
+        _ambientTilt = tilt;
+        foreach (BatchSet set in _setList) MarkDirty(set);
+    }
+
+    /// <summary>The cone of a spot of that full angle as the shader takes it: cos · scale + offset, smoothed, is its share of the light.</summary>
+    public static (float scale, float offset) Cone(float spotAngle)
+    {
+        float outer = MathF.Cos(Math.Clamp(spotAngle, 1f, 179f) * 0.5f * MathF.PI / 180f);
+        float inner = outer + (1f - outer) * 0.35f;
+        return (1f / (inner - outer), -outer / (inner - outer));
+    }
+
+    /// <summary>
+    /// Fills the batch's <see cref="SceneBatch.Light"/>: the ambient and, of the lamps it would be drawn
+    /// with, those that are baked, summed at each vertex as the lighting program sums them.
+    /// </summary>
+    private void Bake(SceneBatch batch)
+    {
+        Span<int> chosen = stackalloc int[MaxLightsPerDraw];
+        int n = SelectLights(batch.Min, batch.Max, batch.Rooms, chosen);
+        int baked = 0;
+        for (int k = 0; k < n; k++)
+            if (_lightBaked[chosen[k]] && FineEnough(batch, chosen[k])) chosen[baked++] = chosen[k];
+        batch.BakedLights.Clear();
+        for (int k = 0; k < baked; k++) batch.BakedLights.Add(Lights[chosen[k]]);
+        List<Vector3> positions = batch.Positions, normals = batch.Normals, light = batch.Light;
+        light.Clear();
+        for (int v = 0; v < positions.Count; v++)
+        {
+            Vector3 p = positions[v], nrm = normals[v];
+            Vector3 sum = _ambient * (1f + _ambientTilt * nrm.Y);
+            for (int k = 0; k < baked; k++) sum += LampAt(Lights[chosen[k]], p, nrm);
+            light.Add(sum);
+        }
+    }
+
+    /// <summary>Whether the batch's triangles are small enough, where the lamp reaches them, for its light to be taken at their corners (see <see cref="ReachEdgeShare"/>); a directional light always is.</summary>
+    private bool FineEnough(SceneBatch batch, int light)
+    {
+        float range = _lightRange[light];
+        if (float.IsPositiveInfinity(range)) return true;
+        Vector3 at = _lightPos[light];
+        List<Vector3> positions = batch.Positions;
+        for (int v = 0; v + 2 < positions.Count; v += 3)
+        {
+            Vector3 a = positions[v], b = positions[v + 1], c = positions[v + 2];
+            Vector3 lo = Vector3.Min(a, Vector3.Min(b, c)), hi = Vector3.Max(a, Vector3.Max(b, c));
+            float d = Vector3.Distance(Vector3.Clamp(at, lo, hi), at);
+            if (d >= range) continue;
+            float edge = MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a)));
+            float limit = MathF.Min(range * ReachEdgeShare, d * NearEdgeShare);
+            if (edge > limit * limit) return false;
+        }
+        return true;
+    }
+
+    /// <summary>What a lamp adds at a point facing <paramref name="normal"/> (before the surface's colour), as the lighting program has it.</summary>
+    private static Vector3 LampAt(Light l, Vector3 p, Vector3 normal)
+    {
+        var color = new Vector3(l.Color.R, l.Color.G, l.Color.B) * l.Intensity;
+        Vector3 forward = l.Owner.Forward;
+        if (l.Kind == LightKind.Directional) return color * MathF.Max(Vector3.Dot(normal, -forward), 0f);
+        Vector3 d = l.Owner.Position - p;
+        float d2 = MathF.Max(d.LengthSquared(), 1e-8f), inv = 1f / MathF.Sqrt(d2);
+        float range = Math.Max(0.01f, l.Range), x2 = d2 / (range * range);
+        float fall = Math.Clamp(1f - x2, 0f, 1f);
+        float att = fall * fall / (1f + 3f * x2);
+        if (l.Kind == LightKind.Spot)
+        {
+            var (scale, offset) = Cone(l.SpotAngle);
+            float cone = Math.Clamp(-Vector3.Dot(d, forward) * inv * scale + offset, 0f, 1f);
+            att *= cone * cone * (3f - 2f * cone);
+        }
+        return color * (MathF.Max(Vector3.Dot(normal, d), 0f) * inv * att);
+    }
+
+    /// <summary>
+    /// The lamps a batch is drawn with live (indices into <see cref="Lights"/>): those
+    /// <see cref="SelectLights"/> chooses for it, less those baked into its vertices.
+    /// </summary>
+    public int SelectLiveLights(SceneBatch batch, Span<int> chosen)
+    {
+        int n = SelectLights(batch.Min, batch.Max, batch.Rooms, chosen), live = 0;
+        List<Light> baked = batch.BakedLights;
+        for (int k = 0; k < n; k++)
+        {
+            Light l = Lights[chosen[k]];
+            bool inBatch = false;
+            for (int j = 0; j < baked.Count && !inBatch; j++) inBatch = ReferenceEquals(baked[j], l);
+            if (!inBatch) chosen[live++] = chosen[k];
+        }
+        return live;
+    }
+
     // ---- rooms and portals ------------------------------------------------------------------------
 
-    private void UpdateRoomsAndPortals()
+    private void UpdateRoomsAndPortals(float cellSize)
     {
-        bool roomsChanged = !SameList(_rooms, _lastRooms);
+        bool roomsChanged = !SameList(_rooms, _lastRooms) || cellSize != _cellSize;
+        _cellSize = cellSize;
         bool roomsMoved = false;
         for (int i = 0; i < _rooms.Count && !roomsChanged; i++)
             if (_roomBox[i] != Widened(_rooms[i])) roomsMoved = true;
@@ -566,12 +768,14 @@ public sealed class ScenePlanner
     /// bounds in these rooms (bits of the room list, 0 for none): directional ones, then the nearest
     /// whose reach touches the bounds and that add at least <see cref="MinContribution"/> there, at most
     /// <see cref="LightsPerDraw"/>: first the lamps of its
-    /// own rooms, of the rooms overlapping them and of the rooms their doorways lead to, then the
-    /// others by how near they are for their reach. Depends only on where the thing and the lights
+    /// own rooms, of the rooms overlapping them and of the rooms their doorways lead to (outdoors: the
+    /// lamps outdoors), then the others by how near they are for their reach. Depends only on where the thing and the lights
     /// are, never on the camera.
     /// </summary>
     public int SelectLights(Vector3 min, Vector3 max, ulong rooms, Span<int> chosen)
     {
+        // outdoors (in no room of a scene that has rooms), the lamps outdoors come before those shining out through walls
+        bool outdoors = _rooms.Count > 0 && (rooms & ~Outside) == 0;
         rooms &= ~Outside;
         ulong near = rooms;
         for (ulong bits = rooms; bits != 0; bits &= bits - 1)
@@ -595,7 +799,10 @@ public sealed class ScenePlanner
                 float x2 = d * d / (range * range), fall = 1f - x2;
                 if (_lightPeak[i] * fall * fall / (1f + 3f * x2) < MinContribution) continue;
                 // the lamps of the thing's own rooms (and those joined to them) come first, then the nearest others
-                key = d / range + (rooms != 0 && lit != 0 && (lit & near) == 0 ? 1f : 0f);
+                // (among lamps that all reach into the thing, those nearer its middle first)
+                float middle = Vector3.Distance(p, (min + max) * 0.5f);
+                bool elsewhere = rooms != 0 ? lit != 0 && (lit & near) == 0 : outdoors && lit != 0;
+                key = (d + 0.1f * middle) / range + (elsewhere ? 1f : 0f);
             }
             if (n < Math.Clamp(LightsPerDraw, 1, MaxLightsPerDraw) && n < chosen.Length)
             {
@@ -665,9 +872,20 @@ public sealed class ScenePlanner
                 // which rooms: a point just in front of the piece, so a face on a room's side goes to the room it faces
                 Vector3 probe = (p.Position + q.Position + r.Position) / 3f + n * 0.05f;
                 ulong rooms = RoomsHolding(probe);
-                var key = new SetKey(m.Texture, doubleSided, rooms == 0 && _rooms.Count > 0 ? Outside : rooms);
-                if (!_cut.TryGetValue(key, out List<BatchVertex>? list)) { list = new List<BatchVertex>(); _cut[key] = list; }
-                list.Add(p); list.Add(q); list.Add(r);
+                if (rooms != 0 || _cellSize <= 0f)
+                {
+                    AddPiece(new SetKey(m.Texture, doubleSided, rooms == 0 && _rooms.Count > 0 ? Outside : rooms, NoCell), p, q, r);
+                    continue;
+                }
+                // in no room: cut at the cell lines, each piece to the set of its cell
+                _cellSplit.Push((p, q, r));
+                while (_cellSplit.Count > 0)
+                {
+                    var (u, v, w) = _cellSplit.Pop();
+                    if (CutAtCell(u, v, w)) continue;
+                    long cell = CellOf((u.Position + v.Position + w.Position) / 3f);
+                    AddPiece(new SetKey(m.Texture, doubleSided, _rooms.Count > 0 ? Outside : 0, cell), u, v, w);
+                }
             }
         }
         t.Pieces = new List<(BatchSet, List<BatchVertex>)>(_cut.Count);
@@ -681,7 +899,63 @@ public sealed class ScenePlanner
             }
             set.Members.Add(t);
             MarkDirty(set);
+            // kept while the renderer is batched (a rebuild of the set takes them again): no spare room
+            list.TrimExcess();
             t.Pieces.Add((set, list));
+        }
+    }
+
+    private void AddPiece(in SetKey key, in BatchVertex p, in BatchVertex q, in BatchVertex r)
+    {
+        if (!_cut.TryGetValue(key, out List<BatchVertex>? list)) { list = new List<BatchVertex>(); _cut[key] = list; }
+        list.Add(p); list.Add(q); list.Add(r);
+    }
+
+    private readonly Stack<(BatchVertex a, BatchVertex b, BatchVertex c)> _cellSplit = new();
+
+    /// <summary>The cell of a point: its column over X and Z, packed.</summary>
+    private long CellOf(Vector3 p)
+    {
+        long ix = (long)MathF.Floor(p.X / _cellSize), iz = (long)MathF.Floor(p.Z / _cellSize);
+        return (ix << 32) ^ (iz & 0xFFFFFFFFL);
+    }
+
+    /// <summary>Splits the triangle at a cell line (over X, then Z) that crosses it, pushing the pieces; false when it lies in one cell.</summary>
+    private bool CutAtCell(in BatchVertex p, in BatchVertex q, in BatchVertex r)
+    {
+        for (int axis = 0; axis < 3; axis += 2)
+        {
+            float a = Coord(p.Position, axis), b = Coord(q.Position, axis), c = Coord(r.Position, axis);
+            float lo = MathF.Min(a, MathF.Min(b, c)), hi = MathF.Max(a, MathF.Max(b, c));
+            const float eps = 1e-3f;
+            float line = (MathF.Floor((lo + eps) / _cellSize) + 1f) * _cellSize;
+            if (line >= hi - eps) continue;
+            Split(p, q, r, axis, line);
+            for (int i = 1; i + 1 < _front.Count; i++) _cellSplit.Push((_front[0], _front[i], _front[i + 1]));
+            for (int i = 1; i + 1 < _back.Count; i++) _cellSplit.Push((_back[0], _back[i], _back[i + 1]));
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Cuts the triangle at the plane where <paramref name="axis"/> is <paramref name="at"/> into the polygons <see cref="_front"/> and <see cref="_back"/>.</summary>
+    private void Split(in BatchVertex p, in BatchVertex q, in BatchVertex r, int axis, float at)
+    {
+        _polygon.Clear(); _front.Clear(); _back.Clear();
+        _polygon.Add(p); _polygon.Add(q); _polygon.Add(r);
+        for (int i = 0; i < 3; i++)
+        {
+            BatchVertex u = _polygon[i], v = _polygon[(i + 1) % 3];
+            float du = Coord(u.Position, axis) - at, dv = Coord(v.Position, axis) - at;
+            if (du >= 0f) _front.Add(u);
+            if (du <= 0f) _back.Add(u);
+            if ((du > 0f && dv < 0f) || (du < 0f && dv > 0f))
+            {
+                float s = du / (du - dv);
+                BatchVertex w = BatchVertex.Lerp(u, v, s);
+                _front.Add(w);
+                _back.Add(w);
+            }
         }
     }
 
@@ -701,22 +975,7 @@ public sealed class ScenePlanner
             const float eps = 1e-3f;
             bool front = dp > eps || dq > eps || dr > eps, back = dp < -eps || dq < -eps || dr < -eps;
             if (!(front && back)) continue;
-            _polygon.Clear(); _front.Clear(); _back.Clear();
-            _polygon.Add(p); _polygon.Add(q); _polygon.Add(r);
-            for (int i = 0; i < 3; i++)
-            {
-                BatchVertex u = _polygon[i], v = _polygon[(i + 1) % 3];
-                float du = Coord(u.Position, axis) - at, dv = Coord(v.Position, axis) - at;
-                if (du >= 0f) _front.Add(u);
-                if (du <= 0f) _back.Add(u);
-                if ((du > 0f && dv < 0f) || (du < 0f && dv > 0f))
-                {
-                    float s = du / (du - dv);
-                    BatchVertex w = BatchVertex.Lerp(u, v, s);
-                    _front.Add(w);
-                    _back.Add(w);
-                }
-            }
+            Split(p, q, r, axis, at);
             PushFan(_front, plane + 1);
             PushFan(_back, plane + 1);
             return true;
@@ -806,6 +1065,7 @@ public sealed class ScenePlanner
         }
         for (int i = used; i < set.Batches.Count; i++) { set.Batches[i].Clear(); set.Batches[i].Version++; }
         set.Batches.RemoveRange(used, set.Batches.Count - used);
+        foreach (SceneBatch b in set.Batches) Bake(b);
         RebuiltBatches += Math.Max(1, used);
     }
 
@@ -863,6 +1123,17 @@ public sealed class ScenePlanner
         min = max = default;
         rooms = 0;
         return false;
+    }
+
+    /// <summary>Vertices of every batch (for the benchmark).</summary>
+    public int BatchVertices
+    {
+        get
+        {
+            int n = 0;
+            foreach (BatchSet set in _setList) foreach (SceneBatch b in set.Batches) n += b.VertexCount;
+            return n;
+        }
     }
 
     public int BatchCount

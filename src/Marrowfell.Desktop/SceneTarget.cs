@@ -47,12 +47,16 @@ public sealed class SceneTarget : IDisposable
         Raylib.BeginTextureMode(_texture);
     }
 
-    /// <summary>Ends the view: a texture is stretched over the whole window, as it is (no blend).</summary>
-    public void End(int windowWidth, int windowHeight)
+    /// <summary>Whether the frame's view goes through the texture (it is drawn below the window's size).</summary>
+    public bool Active => _active;
+
+    /// <summary>Ends the view: a texture is stretched over the whole window, as it is (no blend), through <paramref name="tone"/> when given (it stays on for what follows).</summary>
+    public void End(int windowWidth, int windowHeight, ToneShader? tone = null, int step = 0)
     {
         if (!_active) return;
         Raylib.EndTextureMode();
         Rlgl.DrawRenderBatchActive();
+        tone?.Begin(step);
         Rlgl.DisableColorBlend();
         // a render texture's rows run bottom to top: a source of negative height turns it upright
         var source = new Rectangle(0, 0, _texture.Texture.Width, -_texture.Texture.Height);

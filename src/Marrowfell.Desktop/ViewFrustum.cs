@@ -15,14 +15,15 @@ public readonly record struct ViewFrustum(Vector3 Position, Vector3 Forward, Vec
         return new ViewFrustum(eye.Position, eye.Forward, eye.Right, eye.Up, tanV, aspect, Math.Max(0.001f, cam.Near), Math.Max(cam.Near + 0.01f, cam.Far));
     }
 
-    /// <summary>Whether a world box may show (its bounding sphere against the sides and the far plane).</summary>
+    /// <summary>Whether a world box may show (the box itself against the eye's and the far plane, its bounding sphere against the sides).</summary>
     public bool BoxInView(Vector3 min, Vector3 max)
     {
-        Vector3 c = (min + max) * 0.5f;
-        float r = (max - min).Length() * 0.5f;
+        Vector3 c = (min + max) * 0.5f, half = (max - min) * 0.5f;
+        float r = half.Length();
         Vector3 d = c - Position;
         float z = Vector3.Dot(d, Forward);
-        if (z < -r || z - r > Far) return false;
+        float depth = MathF.Abs(Forward.X) * half.X + MathF.Abs(Forward.Y) * half.Y + MathF.Abs(Forward.Z) * half.Z;
+        if (z < -depth || z - depth > Far) return false;
         float tanV = TanHalfV, tanH = TanHalfH;
         float secV = MathF.Sqrt(1f + tanV * tanV), secH = MathF.Sqrt(1f + tanH * tanH);
         if (MathF.Abs(Vector3.Dot(d, Right)) - r * secH > z * tanH) return false;

@@ -14,7 +14,7 @@ namespace Marrowfell.Desktop;
 /// interface, plays sound, and saves screenshots. The full-screen key (F11 unless rebound) and the
 /// full-screen option toggle full screen; the brightness option is a last step over each frame; the
 /// options panel opens when the window loses the focus in a chapter. The frame-rate target and
-/// vertical sync follow what the game asks of the app services.
+/// vertical sync follow the options' frame limit in every scene.
 /// </summary>
 public sealed class WindowHost : IGameHost
 {
@@ -27,6 +27,7 @@ public sealed class WindowHost : IGameHost
     private readonly Renderer _renderer;
     private readonly CanvasRenderer _canvas;
     private readonly SceneTarget _sceneTarget = new();
+    private ToneShader? _tone;
     private readonly RaylibAudioBackend _audio;
     private readonly DesktopInput _input = new();
     private readonly OsInput _os = new();
@@ -166,6 +167,8 @@ public sealed class WindowHost : IGameHost
     /// <summary>Stopwatch ticks spent so far in the game's steps, in issuing the frames' drawing and in ending the frames (the graphics driver finishing and showing them); for the benchmark.</summary>
     public long StepTicks { get; private set; }
     public long IssueTicks { get; private set; }
+    /// <summary>Of <see cref="IssueTicks"/>, the ticks spent issuing the 3D view (the rest: the stretch, the interface, the brightness).</summary>
+    public long SceneTicks { get; private set; }
     public long PresentTicks { get; private set; }
 
     /// <summary>Bytes the drawing of frames (3D view and interface) allocated so far (for the benchmark).</summary>
@@ -177,11 +180,18 @@ public sealed class WindowHost : IGameHost
         long issueStart = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        _sceneTarget.Begin(w, h, RenderScaleOverride ?? GameSettings.Current.EffectiveRenderScale(SoftwareGl));
+        _sceneTarget.Begin(w, h, RenderScaleOverride ?? GameSettings.Current.EffectiveRenderScale(SoftwareGl, w, h));
+        long sceneStart = Stopwatch.GetTimestamp();
         _renderer.Draw(_engine, _sceneTarget.Width, _sceneTarget.Height);
-        _sceneTarget.End(w, h);
+        SceneTicks += Stopwatch.GetTimestamp() - sceneStart;
+        // one full-screen pass at most: the brightness goes with the stretch of a smaller view (and then
+        // the interface), or over the finished frame when the view is drawn at full size
+        int step = GameSettings.Current.Brightness;
+        ToneShader? tone = step != 0 && _sceneTarget.Active && (_tone ??= new ToneShader()).Valid ? _tone : null;
+        _sceneTarget.End(w, h, tone, step);
         _canvas.Draw(_engine);
-        BrightnessPass.Draw(GameSettings.Current.Brightness, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (tone != null) tone.End();
+        else BrightnessPass.Draw(step, w, h);
         if (capture != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -345,17 +355,26 @@ public sealed class WindowHost : IGameHost
         _input.LockChanged();
     }
 
-    /// <summary>Target frame rate and vertical sync as the game set them; -1 means the display's rate.</summary>
+    /// <summary>
+    /// A frame-rate target in place of the options' (for the benchmark: frames as fast as they come,
+    /// no vertical sync); null follows the options.
+    /// </summary>
+    public int? FrameRateOverride { get; set; }
+
+    /// <summary>
+    /// Target frame rate and vertical sync by the options' frame limit, in every scene (the menus'
+    /// own wish of a phone's 40 frames gives way to it); -1 means the display's rate, with vertical sync.
+    /// </summary>
     private void ApplyFramePolicy()
     {
-        int fps = _engine.App.TargetFrameRate;
+        int fps = FrameRateOverride ?? GameSettings.Current.TargetFrameRate;
         if (fps != _appliedFps)
         {
             _appliedFps = fps;
             int target = fps > 0 ? fps : DisplayRate();
             Raylib.SetTargetFPS(target);
         }
-        int vsync = _engine.App.VSyncCount > 0 ? 1 : 0;
+        int vsync = fps < 0 ? 1 : 0;
         if (vsync != _appliedVsync)
         {
             _appliedVsync = vsync;
@@ -408,6 +427,7 @@ public sealed class WindowHost : IGameHost
         _x11?.Dispose();
         _canvas.Dispose();
         _sceneTarget.Dispose();
+        _tone?.Dispose();
         _renderer.Dispose();
         _font.Dispose();
         Raylib.CloseWindow();

@@ -148,10 +148,13 @@ public sealed class Molotok : PickUp
 
 public sealed class wheel1 : PickUp
 {
+    /// <summary>True where the wheel belongs to the jetty gate's winch rather than to a car (chapter two).</summary>
+    public bool ForTheWinch;
+
     public override void TakeObject()
     {
         Take("wheel1");
-        Hint(VariblesGlobalText.Text16);
+        Hint(ForTheWinch ? VariblesGlobalText.HintWheel : VariblesGlobalText.Text16);
         HideOwn();
     }
 }

@@ -75,6 +75,8 @@ public static class ChapterTwo
     public static readonly Vector3 TreeStump2At = new(-45.5f, 0f, -19.5f);
 
     public static readonly Vector3 GrandpaPost = new(-28f, 0f, -60f);
+    /// <summary>Where the river bank begins for the hint about the ways across: the bridge head and the jetty gate both lie east of it.</summary>
+    public const float RiverBankWest = 3f;
     public static readonly Vector3 GrandpaStart = new(-24f, 0f, -52f);
     public static readonly Vector3 GrannyStart = new(-70f, 0f, -28f);
     public static readonly Vector3 DogStart = new(-25f, 0f, -50f);
@@ -159,7 +161,7 @@ public static class ChapterTwo
         Vector3 safeAt = ShedCenter + new Vector3(-2.2f, 0f, 1.9f);
         DoorPrefabs.Safe(e, safeAt, 0f);
         HandPrefabs.Item(e, "gm_KeyDark", safeAt + new Vector3(0f, DoorPrefabs.SafeShelf, 0f));
-        HandPrefabs.Item(e, "gm_molotok", ShedCenter + new Vector3(2f, 0f, -1.5f), 40f);
+        HandPrefabs.Item(e, "gm_molotok", ShedCenter + new Vector3(0.8f, 0f, -1.7f), 40f);
         HandPrefabs.Item(e, "gm_map", ShedCenter + new Vector3(1.8f, 0f, 1.5f), -15f);
         PlayerPrefabs.EnergyCan(e, "BankaEnergy1", ShedCenter + new Vector3(-2.2f, 0f, -1.8f));
 
@@ -177,7 +179,28 @@ public static class ChapterTwo
         // The meat on the smoking rack's beam, over the hanging side of meat.
         HandPrefabs.Item(e, "gm_meat", MeatHome);
         PlayerPrefabs.EnergyCan(e, "BankaEnergy2", new Vector3(-27f, 0f, -61.2f));
+
+        // The axe left on the chopping stump by the workshop's woodpile: it breaks the two crates.
+        OutdoorPrefabs.Stump(e, "WorkshopChoppingStump", AxeStumpAt);
+        HandPrefabs.Item(e, "gm_axe", AxeStumpAt + new Vector3(0f, 0.51f, 0f), 60f);
+
+        // The wheel here belongs to the jetty gate's winch, not to a car.
+        e.Find("gm_wheel1")!.GetComponent<wheel1>()!.ForTheWinch = true;
+
+        // A scrap of paper pinned inside the shed door with a number on it (the level start writes one in every chapter).
+        SceneObject note = SceneKit.Box(e, "ShedNote", ShedDoor + new Vector3(0.95f, 1.5f, -0.12f), new Vector3(0.2f, 0.14f, 0.005f), new Color(0.78f, 0.74f, 0.62f), solid: false);
+        SceneObject code = SceneKit.Empty(e, "textcode", new Vector3(0f, 0f, -0.004f), note);
+        code.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        code.AddComponent<TextMesh>(t => { t.CharacterSize = 0.04f; t.Color = new Color(0.1f, 0.05f, 0.05f); });
+
+        // Every item in reach of a hand glints when the player comes near.
+        foreach (SceneObject o in e.Objects.ToArray())
+            if (o.GetComponent<Clickable>() is PickUp or Battery or BankaEnergy && o.GetComponent<Glint>() == null)
+                o.AddComponent<Glint>();
     }
+
+    /// <summary>The chopping stump by the workshop's woodpile, with the axe on it.</summary>
+    public static readonly Vector3 AxeStumpAt = new(-21.5f, 0f, -70.6f);
 
     private static void WorkedObjects(Engine e)
     {
@@ -216,9 +239,11 @@ public static class ChapterTwo
 
     private static void Hiding(Engine e)
     {
-        PlayerPrefabs.Cabinet(e, "Shkaff1", ShedCenter + new Vector3(2.6f, 0f, 0.6f), -90f);
+        // Against the shed's east wall at the back, well clear of the doorway, so a tap meant for the door never hides the player.
+        PlayerPrefabs.Cabinet(e, "Shkaff1", ShedCenter + new Vector3(2.6f, 0f, -1.1f), -90f);
         PlayerPrefabs.Cabinet(e, "Shkaff2", WorkshopCenter + new Vector3(-4.6f, 0f, 0.5f), 90f);
-        PlayerPrefabs.Cabinet(e, "Shkaff3", new Vector3(-79.4f, 0f, -88f), -90f);
+        // Against the barn's west wall, across from its doorway rather than beside it.
+        PlayerPrefabs.Cabinet(e, "Shkaff3", new Vector3(BarnCenter.X - 4.55f, 0f, -87.5f), 90f);
         // An old wardrobe put out on the porch: the one hiding place in the yard.
         PlayerPrefabs.Cabinet(e, "Shkaff4", new Vector3(HouseCenter.X + 2.6f, PorchTop, HouseCenter.Z - 3.5f - 0.11f - 0.4f), 180f);
     }
@@ -245,6 +270,10 @@ public static class ChapterTwo
     {
         ZonePrefabs.Zone<game2PaTrigger>(e, "game2PaTrigger", GrandpaPost + new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f));
         ZonePrefabs.Zone<game2PaTrigger2>(e, "game2PaTrigger2", new Vector3(-40f, 1f, -72f), new Vector3(14f, 2f, 10f));
+        // Hints where a newcomer stalls: before the locked gate and the locked shed, and on the river bank.
+        ZonePrefabs.Zone<HelpGate>(e, "HelpGate", YardGate + new Vector3(0f, 1f, 1.6f), new Vector3(3.4f, 2f, 2.6f)).GetComponent<HelpGate>()!.DoorName = "doorKeyDark";
+        ZonePrefabs.Zone<HelpShed>(e, "HelpShed", ShedDoor + new Vector3(0f, 1f, 1.3f), new Vector3(2.6f, 2f, 1.8f)).GetComponent<HelpShed>()!.DoorName = "doorKeyGreen";
+        ZonePrefabs.Zone<HelpRiver>(e, "HelpRiver", new Vector3((RiverBankWest + BankFenceX) / 2f, 1f, (South + North) / 2f), new Vector3(BankFenceX - RiverBankWest, 2f, North - South));
         ZonePrefabs.Zone<game2MostDeathTtrigger>(e, "game2MostDeathTtrigger", new Vector3((RiverWest + RiverEast) / 2f, RiverBed + 0.8f, (South + North) / 2f),
             new Vector3(RiverEast - RiverWest, 1.4f, North - South));
     }

@@ -35,20 +35,28 @@ public static class ChapterTwoGrounds
     public static readonly Vector3 JettyGate = new(BankFenceX, 0f, -85f);
     public static readonly Vector3 CanoeAt = new(18.2f, -0.75f, -85f);
     public static readonly Vector3 BridgeGap = new(16f, 0f, BridgeZ);
+    /// <summary>The water tower in the woods south of the crossing: the landmark that shows where the grounds' middle is.</summary>
+    public static readonly Vector3 WaterTowerAt = new(-42f, 0f, -80.5f);
 
-    private static readonly Color Grass = new(0.09f, 0.13f, 0.07f);
-    private static readonly Color Dirt = new(0.2f, 0.16f, 0.11f);
+    private static readonly Color Grass = new(0.21f, 0.27f, 0.15f);
+    /// <summary>The paths' gravel: pale enough to read as a way against the grass at night.</summary>
+    private static readonly Color Gravel = new(0.36f, 0.33f, 0.27f);
     private static readonly Color Mud = new(0.12f, 0.1f, 0.08f);
-    private static readonly Color HouseWall = new(0.25f, 0.2f, 0.16f);
-    private static readonly Color ShedWall = new(0.3f, 0.24f, 0.17f);
-    private static readonly Color BarnWall = new(0.32f, 0.14f, 0.1f);
-    private static readonly Color WorkshopWall = new(0.28f, 0.28f, 0.27f);
-    private static readonly Color Hedge = new(0.03f, 0.06f, 0.04f);
+    private static readonly Color HouseWall = new(0.36f, 0.3f, 0.24f);
+    private static readonly Color ShedWall = new(0.4f, 0.32f, 0.22f);
+    private static readonly Color BarnWall = new(0.44f, 0.2f, 0.14f);
+    private static readonly Color WorkshopWall = new(0.4f, 0.4f, 0.38f);
+    private static readonly Color Hedge = new(0.06f, 0.1f, 0.07f);
     private static readonly Color WindowLit = new(0.9f, 0.6f, 0.25f);
+    private static readonly Color WindowGlow = new(0.8f, 0.5f, 0.2f);
 
-    /// <summary>Walking lines between the places; the woods keep clear of them.</summary>
+    /// <summary>
+    /// Walking lines between the places, laid in pale gravel: from the porch to the yard gate, on to the
+    /// crossing and from there to the barn, the workshop, the bridge and the jetty. The woods keep clear of them.
+    /// </summary>
     public static readonly (Vector2 From, Vector2 To)[] Paths =
     {
+        (new(-64f, -27.5f), new(-60f, -40.5f)),
         (new(-60f, -42f), new(-60f, -66f)),
         (new(-60f, -66f), new(-72f, -90.5f)),
         (new(-72f, -90.5f), new(-78f, -90.5f)),
@@ -64,9 +72,14 @@ public static class ChapterTwoGrounds
 
     public static void Build(Engine e)
     {
-        SceneKit.Night(e, new Color(0.15f, 0.16f, 0.22f), new Color(0.02f, 0.025f, 0.045f), 14f, FogEnd);
-        SceneKit.Moonlight(e, new Vector3(55f, -35f, 0f), new Color(0.42f, 0.48f, 0.68f), 0.4f);
-        SceneObject moon = SceneKit.Shape(e, "Moon", MeshShape.Sphere, new Vector3(80f, 70f, 60f), new Vector3(8f), new Color(0.85f, 0.87f, 0.95f));
+        // A clear night under a high moon: enough cold light that grass, paths and walls read at the
+        // default brightness, with the lamps' warm pools over it; the haze swallows the far woods.
+        SceneKit.Night(e, new Color(0.25f, 0.27f, 0.36f), new Color(0.06f, 0.07f, 0.11f), 14f, FogEnd);
+        e.Rendering.SkyHorizon = new Color(0.1f, 0.11f, 0.17f);
+        // The moon stands high in the north-west, behind a player heading for the river: the faces
+        // turned to the way out (the yard's side of the gate, the barn's and the workshop's fronts, the jetty) catch its light.
+        SceneKit.Moonlight(e, new Vector3(50f, 135f, 0f), new Color(0.55f, 0.62f, 0.82f), 0.6f);
+        SceneObject moon = SceneKit.Shape(e, "Moon", MeshShape.Sphere, new Vector3(-150f, 110f, 60f), new Vector3(8f), new Color(0.85f, 0.87f, 0.95f));
         moon.GetComponent<MeshRenderer>()!.Emission = new Color(0.6f, 0.62f, 0.7f);
 
         Land(e);
@@ -77,6 +90,7 @@ public static class ChapterTwoGrounds
         River(e);
         Woods(e);
         Lamps(e);
+        Landmarks(e);
     }
 
     private static void Land(Engine e)
@@ -120,7 +134,7 @@ public static class ChapterTwoGrounds
             for (int k = 0; k < pieces; k++)
             {
                 Vector2 c = a - Vector2.Normalize(dir) + dir * ((len + 2f) / len) * ((k + 0.5f) / pieces);
-                SceneKit.Box(e, $"Path{i}_{k}", new Vector3(c.X, 0.004f, c.Y), new Vector3(2.2f, 0.01f, (len + 2f) / pieces), Dirt, SurfaceTexture.Stone, solid: false, yaw: yaw);
+                SceneKit.Box(e, $"Path{i}_{k}", new Vector3(c.X, 0.004f, c.Y), new Vector3(2.2f, 0.01f, (len + 2f) / pieces), Gravel, SurfaceTexture.Stone, solid: false, yaw: yaw);
             }
         }
     }
@@ -143,10 +157,14 @@ public static class ChapterTwoGrounds
         {
             bool upper = i >= 3;
             float x = HouseCenter.X - 5.5f + (i % 3) * 5.5f;
-            bool lit = i is 1 or 5;
+            // Every window but one upstairs is lit: the house is the landmark the whole yard is read from.
+            bool lit = i != 3;
             SceneObject w = SceneKit.Box(e, "HouseWindow" + i, new Vector3(x, upper ? 3.8f : 1.5f, front), new Vector3(1.1f, 1.2f, 0.04f),
                 lit ? WindowLit : new Color(0.03f, 0.03f, 0.04f), solid: false);
-            if (lit) w.GetComponent<MeshRenderer>()!.Emission = new Color(0.5f, 0.28f, 0.1f);
+            if (lit) w.GetComponent<MeshRenderer>()!.Emission = WindowGlow;
+            // A frame and a cross bar, so each reads as a window and not as a lit panel.
+            SceneKit.Box(e, $"HouseWindow{i}_bar", new Vector3(x, upper ? 3.8f : 1.5f, front - 0.03f), new Vector3(0.06f, 1.2f, 0.03f), OutdoorPrefabs.Timber, solid: false);
+            SceneKit.Box(e, $"HouseWindow{i}_sill", new Vector3(x, (upper ? 3.8f : 1.5f) - 0.64f, front - 0.06f), new Vector3(1.3f, 0.08f, 0.12f), OutdoorPrefabs.Timber, SurfaceTexture.Wood, solid: false);
         }
         SceneKit.Box(e, "HouseDoor", new Vector3(HouseCenter.X, 1.1f, front), new Vector3(1.1f, 2.2f, 0.05f), new Color(0.16f, 0.1f, 0.06f), SurfaceTexture.Wood, solid: false);
         SceneKit.Box(e, "Porch", new Vector3(HouseCenter.X, PorchTop / 2f, front - 1.0f), new Vector3(8f, PorchTop, 2f), OutdoorPrefabs.PlankGrey, SurfaceTexture.Wood);
@@ -173,7 +191,7 @@ public static class ChapterTwoGrounds
         SceneKit.Box(e, "Sheet", new Vector3(-57.5f, 1.25f, -30f), new Vector3(1.6f, 1.1f, 0.03f), new Color(0.55f, 0.53f, 0.48f), SurfaceTexture.Fabric, solid: false);
     }
 
-    /// <summary>The barn: a smokehouse inside (the side of meat, the meat in the rafters), a flat loft on its roof reached by the ladder.</summary>
+    /// <summary>The barn: the old smokehouse inside (its beam empty now, the butcher's table), a flat loft on its roof reached by the ladder.</summary>
     private static void Barn(Engine e)
     {
         Vector3 size = new(10f, BarnHeight, 11f);
@@ -234,7 +252,8 @@ public static class ChapterTwoGrounds
         Vector3 p = new(-28f, 0f, -60f);
         SceneKit.Box(e, "PostTable", p + new Vector3(1.2f, 0.4f, -1.2f), new Vector3(1f, 0.8f, 0.8f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
         SceneKit.Box(e, "PostChair", p + new Vector3(0f, 0.25f, -1.6f), new Vector3(0.55f, 0.5f, 0.55f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
-        SceneKit.Lamp(e, "LampPost", p + new Vector3(1.2f, 1.05f, -1.2f), OutdoorPrefabs.LampWarm, 10f, 0.9f);
+        // A lantern on a pole over his chair: grandpa sitting at his post shows from the paths around it.
+        OutdoorPrefabs.LampPost(e, "LampPost", p + new Vector3(-1.4f, 0f, -1.9f), height: 3.2f, range: 13f, intensity: 1.1f);
         OutdoorPrefabs.Woodpile(e, "PostWoodpile", p + new Vector3(0f, 0f, -4f), 0f, 4f);
         OutdoorPrefabs.HayBale(e, "PostBale", new Vector3(-44f, 0f, -62f), 30f);
         OutdoorPrefabs.Bush(e, "PostBush1", new Vector3(-36f, 0f, -70f), 2f);
@@ -293,6 +312,7 @@ public static class ChapterTwoGrounds
             (-26f, -85f, -2f, -64f), // the workshop
             (-38f, -68f, -18f, -46f), // grandpa's post
             (0f, South, East, North), // the river bank
+            (WaterTowerAt.X - 4f, WaterTowerAt.Z - 4f, WaterTowerAt.X + 4f, WaterTowerAt.Z + 4f), // the water tower
         };
         int placed = 0, bushes = 0;
         for (int tries = 0; tries < 2000 && placed < 110; tries++)
@@ -344,10 +364,27 @@ public static class ChapterTwoGrounds
             color: OutdoorPrefabs.Iron, texture: SurfaceTexture.Metal, solid: false);
         SceneKit.Lamp(e, "LampShedBack", ShedCenter + new Vector3(1.5f, 2.3f, -2.8f), OutdoorPrefabs.LampWarm, range: 7f, intensity: 0.8f);
         OutdoorPrefabs.LampPost(e, "LampGate", YardGate + new Vector3(2f, 0f, -1.5f));
+        // And one on the gate's post on the yard's side, so the gate shows from the yard as the way out.
+        OutdoorPrefabs.WallLamp(e, "LampGateYard", YardGate + new Vector3(-GateWidth / 2f - 0.12f, 2.3f, 0.4f), Vector3.UnitZ, range: 9f);
         SceneKit.Lamp(e, "LampWorkshopDoor", WorkshopDoor + new Vector3(0f, 2.7f, 0.3f), OutdoorPrefabs.LampWarm, 8f, 0.9f);
         OutdoorPrefabs.LampPost(e, "LampJetty", new Vector3(BankFenceX - 1.2f, 0f, JettyGate.Z - 2f), range: 12f);
         OutdoorPrefabs.LampPost(e, "LampBridge", new Vector3(BankFenceX - 1.5f, 0f, BridgeZ - 2f), range: 12f);
         OutdoorPrefabs.LampPost(e, "LampBarnPath", new Vector3(-70f, 0f, -85f));
         OutdoorPrefabs.LampPost(e, "LampLadder", new Vector3(-94f, 0f, -93f), range: 11f);
+        // Lamps over the doors, where people hang them: the shed's and the barn's.
+        OutdoorPrefabs.WallLamp(e, "LampShedDoor", ShedDoor + new Vector3(-0.95f, 2.45f, 0.4f), Vector3.UnitZ, range: 7f);
+        OutdoorPrefabs.WallLamp(e, "LampBarnDoor", new Vector3(BarnCenter.X + 5.4f, 3.0f, BarnCenter.Z + 1.6f), Vector3.UnitX, range: 9f);
+    }
+
+    /// <summary>What tells the grounds apart at night beside the lit house and the lamps: the water tower and the bridge's posts.</summary>
+    private static void Landmarks(Engine e)
+    {
+        OutdoorPrefabs.WaterTower(e, "WaterTower", WaterTowerAt);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            string s = side < 0 ? "S" : "N";
+            OutdoorPrefabs.MarkerPost(e, "BridgePostW" + s, new Vector3(BankFenceX - 0.5f, 0f, BridgeZ + side * 1.05f));
+            OutdoorPrefabs.MarkerPost(e, "BridgePostE" + s, new Vector3(RiverEast + 0.8f, 0f, BridgeZ + side * 1.05f));
+        }
     }
 }

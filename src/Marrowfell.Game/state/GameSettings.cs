@@ -19,8 +19,14 @@ public sealed class GameSettings
     public const string BadSuffix = ".bad";
     public const float MinFieldOfView = 50f, MaxFieldOfView = 100f, DefaultFieldOfView = 62f;
     public const int MinBrightness = -5, MaxBrightness = 5;
-    /// <summary>Render scale 0 is automatic: <see cref="SoftwareRenderScale"/> where the graphics driver draws on the processor, 1 elsewhere.</summary>
+    /// <summary>
+    /// Render scale 0 is automatic: where the graphics driver draws on the processor, the scale that
+    /// keeps the 3D view within <see cref="SoftwarePixelBudget"/> pixels (<see cref="SoftwareRenderScale"/>
+    /// of a 1280x720 window, half of a 1920x1080 one, never below <see cref="MinRenderScale"/>); 1 elsewhere.
+    /// </summary>
     public const float AutoRenderScale = 0f, MinRenderScale = 0.5f, MaxRenderScale = 1f, SoftwareRenderScale = 0.75f;
+    /// <summary>Pixels of the 3D view an automatic scale allows under a software renderer: 960x540.</summary>
+    public const int SoftwarePixelBudget = 960 * 540;
     /// <summary>The frame-rate choices; "unlimited" is the counter's 900 target.</summary>
     public static readonly IReadOnlyList<string> FrameLimits = new[] { "display", "60", "144", "unlimited" };
     public const int UnlimitedFrameRate = 900;
@@ -182,9 +188,17 @@ public sealed class GameSettings
         return r <= AutoRenderScale ? AutoRenderScale : Math.Max(r, MinRenderScale);
     }
 
-    /// <summary>The scale the 3D view is drawn at, with automatic resolved by whether the renderer draws on the processor.</summary>
-    public float EffectiveRenderScale(bool softwareRenderer) =>
-        RenderScale <= AutoRenderScale ? (softwareRenderer ? SoftwareRenderScale : MaxRenderScale) : Math.Clamp(RenderScale, MinRenderScale, MaxRenderScale);
+    /// <summary>
+    /// The scale the 3D view of a window of that size is drawn at, with automatic resolved by whether
+    /// the renderer draws on the processor (by the pixel budget, then) or not (full size).
+    /// </summary>
+    public float EffectiveRenderScale(bool softwareRenderer, int width = 1280, int height = 720)
+    {
+        if (RenderScale > AutoRenderScale) return Math.Clamp(RenderScale, MinRenderScale, MaxRenderScale);
+        if (!softwareRenderer) return MaxRenderScale;
+        double pixels = Math.Max(1.0, (double)width * height);
+        return (float)Math.Clamp(Math.Sqrt(SoftwarePixelBudget / pixels), MinRenderScale, MaxRenderScale);
+    }
 
     private static float Volume(JsonElement v, float fallback) => Number(v, fallback, 0f, 1f);
 

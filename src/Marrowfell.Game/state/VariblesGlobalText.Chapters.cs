@@ -19,12 +19,12 @@ public partial class VariblesGlobalText
 
     private static readonly Dictionary<string, Dictionary<string, string>> ChapterTables = new()
     {
-        ["English"] = new() { ["ChapterTitle1"] = "Chapter one", ["ChapterTitle2"] = "Chapter two", ["ChapterGoal1"] = "Get out of the house.", ["ChapterGoal2"] = "Get away from the grounds." },
-        ["Russian"] = new() { ["ChapterTitle1"] = "Глава первая", ["ChapterTitle2"] = "Глава вторая", ["ChapterGoal1"] = "Выберись из дома.", ["ChapterGoal2"] = "Выберись за пределы усадьбы." },
-        ["German"] = new() { ["ChapterTitle1"] = "Kapitel eins", ["ChapterTitle2"] = "Kapitel zwei", ["ChapterGoal1"] = "Komm aus dem Haus heraus.", ["ChapterGoal2"] = "Entkomme vom Grundstück." },
-        ["Turkish"] = new() { ["ChapterTitle1"] = "Birinci bölüm", ["ChapterTitle2"] = "İkinci bölüm", ["ChapterGoal1"] = "Evden çık.", ["ChapterGoal2"] = "Araziden uzaklaş." },
-        ["Spanish"] = new() { ["ChapterTitle1"] = "Capítulo uno", ["ChapterTitle2"] = "Capítulo dos", ["ChapterGoal1"] = "Sal de la casa.", ["ChapterGoal2"] = "Escapa de la finca." },
-        ["Japanese"] = new() { ["ChapterTitle1"] = "第一章", ["ChapterTitle2"] = "第二章", ["ChapterGoal1"] = "家から脱出しろ。", ["ChapterGoal2"] = "敷地から逃げ出せ。" },
+        ["English"] = new() { ["ChapterTitle1"] = "Chapter one", ["ChapterTitle2"] = "Chapter two", ["ChapterGoal1"] = "Get out of the house.", ["ChapterGoal2"] = "Find a way out of the yard." },
+        ["Russian"] = new() { ["ChapterTitle1"] = "Глава первая", ["ChapterTitle2"] = "Глава вторая", ["ChapterGoal1"] = "Выберись из дома.", ["ChapterGoal2"] = "Найди выход со двора." },
+        ["German"] = new() { ["ChapterTitle1"] = "Kapitel eins", ["ChapterTitle2"] = "Kapitel zwei", ["ChapterGoal1"] = "Komm aus dem Haus heraus.", ["ChapterGoal2"] = "Finde einen Weg aus dem Hof." },
+        ["Turkish"] = new() { ["ChapterTitle1"] = "Birinci bölüm", ["ChapterTitle2"] = "İkinci bölüm", ["ChapterGoal1"] = "Evden çık.", ["ChapterGoal2"] = "Avludan bir çıkış yolu bul." },
+        ["Spanish"] = new() { ["ChapterTitle1"] = "Capítulo uno", ["ChapterTitle2"] = "Capítulo dos", ["ChapterGoal1"] = "Sal de la casa.", ["ChapterGoal2"] = "Encuentra una salida del patio." },
+        ["Japanese"] = new() { ["ChapterTitle1"] = "第一章", ["ChapterTitle2"] = "第二章", ["ChapterGoal1"] = "家から脱出しろ。", ["ChapterGoal2"] = "庭から出る道を探せ。" },
     };
 
     /// <summary>The chapter texts in <paramref name="languageName"/>, English for an unknown language.</summary>

@@ -482,6 +482,7 @@ public partial class VariblesGlobalText
     {
         FillMenuTexts(languageName);
         FillChapters(languageName);
+        FillGrounds(languageName);
         foreach (var pair in TableEnglish)
             SetByKey(pair.Key, pair.Value);
 

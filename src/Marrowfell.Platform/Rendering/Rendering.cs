@@ -132,4 +132,17 @@ public sealed class RenderSettings
     public float FogStart = 6f;
     public float FogEnd = 30f;
     public bool FogEnabled = true;
+    /// <summary>
+    /// Side in metres of the square cells (over X and Z) that still surfaces outside every
+    /// <see cref="RenderRoom"/> are drawn in: each cell takes the lamps near it and is left out when
+    /// out of view or past the far plane. 0 draws them in one piece per material.
+    /// </summary>
+    public float CellSize = 16f;
+    /// <summary>
+    /// The sky's colour at the horizon, fading to the camera's background overhead (a night sky
+    /// lighter low down, so that roofs and trees stand against it); transparent (the default) for a
+    /// sky of the background alone. Under a sky the ambient light comes more from above: faces turned
+    /// up take more of it than walls, faces turned down less.
+    /// </summary>
+    public Color SkyHorizon = Color.Clear;
 }

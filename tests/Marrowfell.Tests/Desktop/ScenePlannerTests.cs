@@ -19,10 +19,13 @@ public class ScenePlannerTests
     /// <summary>Half the width of a crack the renderer may take as shut.</summary>
     private const float Crack = 0.01f;
 
-    private static Engine LoadChapterOne()
+    private static Engine LoadChapterOne() => Load(ChapterOne.Name, 5.3f);   // the opening walk's camera owns the view until then
+
+    /// <summary>A chapter in the ghost mode (the adversaries go about without catching the player) on a 1280x720 screen, after that much game time.</summary>
+    internal static Engine Load(string scene, float seconds)
     {
         VariblesGlobal.ResetAll();
-        VariblesGlobal.GameMode = 0; // ghost: granny and grandpa go about without catching the player
+        VariblesGlobal.GameMode = 0;
         var log = new LogSink();
         Engine e = GameContent.CreateEngine(new EngineOptions
         {
@@ -31,8 +34,8 @@ public class ScenePlannerTests
         });
         e.Screen.Width = 1280;
         e.Screen.Height = 720;
-        e.LoadSceneNow(ChapterOne.Name);
-        e.Seconds(5.3f);   // the opening walk's camera owns the view until then
+        e.LoadSceneNow(scene);
+        e.Seconds(seconds);
         return e;
     }
 

@@ -3,12 +3,13 @@ using Marrowfell.Game;
 using Marrowfell.Game.Player;
 using Marrowfell.Game.Scenes;
 using Marrowfell.Game.State;
+using Marrowfell.Game.World;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Tests.Player;
 
 /// <summary>
-/// Dropping in chapter one's house: wherever the player stands and looks, a dropped item lands on the floor the
+/// Dropping in chapter one's house and on chapter two's grounds: wherever the player stands and looks, a dropped item lands on the floor the
 /// player can walk to, inside no collider, and in reach and view of a tap. The house is built once for all samples.
 /// </summary>
 [Collection("GlobalState")]
@@ -59,7 +60,10 @@ public class DropPlacementTests
         public Vector3 Eye => Rig.FindChild("CameraFPS")!.Position;
     }
 
-    private static House Build()
+    private static House Build() => Build(ChapterOne.Name, 5.3f, "GrandMA", "GrandPA");
+
+    /// <summary>Loads <paramref name="scene"/>, waits out its opening and sends its adversaries away.</summary>
+    private static House Build(string scene, float openingSeconds, params string[] adversaries)
     {
         VariblesGlobal.ResetAll();
         VariblesGlobal.GameMode = 0;
@@ -70,11 +74,10 @@ public class DropPlacementTests
             Seed = 1, Log = log, SaveDirectory = Path.Combine(Path.GetTempPath(), "marrowfell-drop-" + Guid.NewGuid().ToString("N")),
             App = new AppServices(log, "English") { LaunchBrowser = false },
         });
-        e.LoadSceneNow(ChapterOne.Name);
-        e.Seconds(5.3f);   // the opening walk owns the view
+        e.LoadSceneNow(scene);
+        e.Seconds(openingSeconds);   // the opening owns the view
         // Nobody walks about or catches during the samples.
-        e.Find("GrandMA")?.SetActive(false);
-        e.Find("GrandPA")?.SetActive(false);
+        foreach (string a in adversaries) e.Find(a)?.SetActive(false);
         var h = new House { E = e, Rig = e.Find("FPSController")! };
         h.View = h.Rig.GetComponent<FirstPersonController>()!;
         // Every door passable, as the player opens them; no blockers (they are for the adversaries).
@@ -209,5 +212,52 @@ public class DropPlacementTests
         SceneObject item = h.HoldAndDrop(value, world);
         Assert.Null(Problem(h, item));
         TapBack(h, item, value);
+    }
+
+    /// <summary>Chapter two's items, by held value and world object.</summary>
+    private static readonly (string Value, string World)[] GroundsItems =
+    {
+        ("KeyDark", "gm_KeyDark"), ("KeyGreen", "gm_KeyGreen"), ("KeyRed", "gm_KeyRed"), ("Pistol", "gm_Pistol"), ("Axe", "gm_axe"),
+        ("Screwdriver", "gm_screwdriver"), ("Knife", "gm_knife"), ("Kusachki", "gm_kusachki"), ("Wood", "gm_wood"), ("Molotok", "gm_molotok"),
+        ("wheel1", "gm_wheel1"), ("canoePaddle", "gm_canoe_paddle"), ("map", "gm_map"),
+    };
+
+    /// <summary>
+    /// The grounds at night hold chapter one's guarantee: dropped anywhere the player walks (on grass, against the
+    /// fences and walls, in the shed, on the jetty and the bridge), an item lies on the player's own walkable
+    /// ground, in reach and in view, and a tap takes it back; and every item glints once the player is near it.
+    /// </summary>
+    [Fact]
+    public void EveryDropOnTheGroundsLandsWhereThePlayerCanTakeItBackAndGlints()
+    {
+        House h = Build(ChapterTwo.Name, ChapterTwo.OpeningSeconds + 0.2f, "GrandMA", "GrandPA", "DogGrandPa");
+        var rng = new Random(20270104);
+        int start = h.Walkable.AreaAt(h.Feet, 0.5f);
+        var grounds = Enumerable.Range(0, h.Walkable.CellCount).Where(i => h.Walkable.AreaAt(h.Walkable.CellPosition(i), 0.01f) == start).ToArray();
+        Assert.True(grounds.Length > 100_000, $"only {grounds.Length} cells walkable from the start");
+        var failures = new List<string>();
+        int samples = 0;
+        while (samples < 900)
+        {
+            Vector3 floor = h.Walkable.CellPosition(grounds[rng.Next(grounds.Length)]);
+            float yaw = (float)(rng.NextDouble() * 360.0), pitch = (float)(rng.NextDouble() * 140.0 - 60.0);
+            (string value, string world) = GroundsItems[samples % GroundsItems.Length];
+            h.Stand(floor, yaw, pitch);
+            SceneObject item = h.HoldAndDrop(value, world);
+            samples++;
+            Assert.True(item.ActiveInHierarchy, $"{value} was not put back into the world");
+            string? problem = Problem(h, item);
+            if (problem != null) failures.Add($"{value} dropped at {floor} looking {yaw:0}/{pitch:0}: {problem}");
+            else if (samples % 60 == 0)
+            {
+                h.E.Frames(3);
+                Assert.True(item.GetComponent<Glint>()!.Level > 0f, $"{value} at {item.Position} does not glint with the player beside it");
+                TapBack(h, item, value);
+            }
+            VariblesGlobal.SelectObject = "";
+            VariblesGlobal.SelectObjectOld = "";
+            h.E.Step(TestSupport.Frame);
+        }
+        Assert.True(failures.Count == 0, $"{failures.Count} of {samples} drops went wrong:\n" + string.Join("\n", failures.Take(15)));
     }
 }

@@ -40,8 +40,8 @@ public class ChapterTwoTests : IDisposable
     {
         "infobox", "PanelLoad",
         // Items and pieces of chapter one that the hand and worked objects know of.
-        "gm_Saw", "gm_crowbar", "gm_axe", "gm_wrench01", "gm_tabcode", "gm_wheel2", "gm_jerrycan", "gm_keycar",
-        "textcode", "FPS_textcode", "table45",
+        "gm_Saw", "gm_crowbar", "gm_wrench01", "gm_tabcode", "gm_wheel2", "gm_jerrycan", "gm_keycar",
+        "FPS_textcode", "table45",
         // Grandpa reads his post and removes the marker; the fly-in and the ending look for these later.
         "PosGrandPA", "Finish1", "Finish2",
     };
@@ -61,7 +61,7 @@ public class ChapterTwoTests : IDisposable
             "Canoe", "BridgeEnd", "gm_knife", "gm_molotok", "gm_canoe_paddle", "gm_map", "gm_KeyDark",
             "gm_KeyGreen", "gm_KeyRed", "gm_screwdriver", "gm_kusachki", "gm_wheel1",
             "game2PaTrigger", "game2PaTrigger2", "game2MostDeathTtrigger", "Shkaff1", "Shkaff2", "Shkaff3",
-            "gm_Pistol", "Battery1", "Battery2", "Battery3", "BankaEnergy1", "BankaEnergy2",
+            "gm_Pistol", "Battery1", "Battery2", "Battery3", "BankaEnergy1", "BankaEnergy2", "gm_axe", "textcode",
         };
         foreach (string n in named) Assert.True(e.FindIncludingInactive(n) != null, $"\"{n}\" is missing");
         e.Frames(10);

@@ -76,7 +76,12 @@ public class SettingsTests : SaveFolderFixture
         Assert.Equal(-1, Parse("{\"frameLimit\": \"display\"}").TargetFrameRate);
         Assert.Equal(Key.Q, s.Bindings.KeyOf(KeyBindings.Drop));
         // the 3D view is drawn smaller only where the graphics driver draws on the processor, unless chosen
-        Assert.Equal(0.75f, s.EffectiveRenderScale(softwareRenderer: true));
+        Assert.Equal(0.75f, s.EffectiveRenderScale(softwareRenderer: true, 1280, 720));
+        // automatic under a software renderer: a budget of pixels, so a larger window gets a smaller share, never below half
+        Assert.Equal(0.5f, s.EffectiveRenderScale(softwareRenderer: true, 1920, 1080), 3);
+        Assert.Equal(0.5f, s.EffectiveRenderScale(softwareRenderer: true, 3840, 2160));
+        Assert.Equal(1f, s.EffectiveRenderScale(softwareRenderer: true, 800, 450));
+        Assert.Equal(0.6f, Parse("{\"renderScale\": 0.6}").EffectiveRenderScale(softwareRenderer: true, 3840, 2160));
         Assert.Equal(1f, s.EffectiveRenderScale(softwareRenderer: false));
         Assert.Equal(0.6f, Parse("{\"renderScale\": 0.6}").EffectiveRenderScale(softwareRenderer: false));
     }

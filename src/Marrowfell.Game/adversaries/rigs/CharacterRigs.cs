@@ -166,15 +166,18 @@ public static class CharacterRigs
     /// <summary>
     /// The dog, about 0.8 m at the shoulder: a big grizzled hound with a deep chest, a dark saddle of
     /// raised hackles, a long tan muzzle with fangs and a jaw that opens, dark pointed ears, four
-    /// jointed legs, a tail and faintly glowing red eyes under a heavy brow. The coat is mid-toned
-    /// with a faint sheen of its own, so the dog reads as a dog at night under the grounds' dim
+    /// jointed legs with pale socks, a pale chest blaze, a tail and faintly glowing red eyes under a
+    /// heavy brow. The coat is mid-toned with a faint sheen of its own, so the dog reads as a dog at night under the grounds' dim
     /// ambient light (a near-black coat vanished there), and stays dark enough to menace on a lit stage.
     /// </summary>
     public static SceneObject Dog(Engine e, string name, Vector3 position, float yaw, SceneObject? parent = null)
     {
         var fur = new Color(0.32f, 0.28f, 0.24f);
         var darkFur = new Color(0.15f, 0.13f, 0.11f);
-        var muzzle = new Color(0.46f, 0.36f, 0.26f);
+        var muzzle = new Color(0.6f, 0.5f, 0.38f);
+        // A pale blaze on the chest and pale socks: the light marks that catch a lamp, as granny's face
+        // and apron and grandpa's shirt and beard do, so the dog reads against the dark from afar.
+        var blaze = new Color(0.7f, 0.66f, 0.58f);
         var mouth = new Color(0.3f, 0.05f, 0.05f);
         var fang = new Color(0.82f, 0.78f, 0.64f);
 
@@ -189,6 +192,7 @@ public static class CharacterRigs
         SceneObject torso = k.Part("Torso", body, MeshShape.Sphere, new Vector3(0, 0.64f, 0), new Vector3(0.34f, 0.32f, 0.95f), fur, texture: SurfaceTexture.Fabric);
         k.Part("Chest", torso, MeshShape.Sphere, new Vector3(0, -0.01f, 0.26f), new Vector3(0.34f, 0.34f, 0.42f), fur, texture: SurfaceTexture.Fabric);
         k.Part("Haunch", torso, MeshShape.Sphere, new Vector3(0, 0.0f, -0.3f), new Vector3(0.3f, 0.3f, 0.36f), fur, texture: SurfaceTexture.Fabric);
+        k.Part("Blaze", torso, MeshShape.Sphere, new Vector3(0, -0.07f, 0.37f), new Vector3(0.2f, 0.24f, 0.18f), blaze, texture: SurfaceTexture.Fabric);
         k.Part("Hackles", torso, MeshShape.Box, new Vector3(0, 0.15f, 0.1f), new Vector3(0.07f, 0.06f, 0.5f), darkFur, texture: SurfaceTexture.Fabric);
 
         SceneObject neck = k.Part("Neck", torso, MeshShape.Box, new Vector3(0, 0.08f, 0.4f), new Vector3(0.18f, 0.2f, 0.34f), fur,
@@ -220,10 +224,10 @@ public static class CharacterRigs
         poser.Bind(RigBone.EarL, earL);
         poser.Bind(RigBone.EarR, earR);
         poser.Bind(RigBone.Tail, tail);
-        DogLeg(k, poser, torso, "FrontLegL", -0.11f, 0.3f, fur, RigBone.FrontLegL, RigBone.FrontLowerL, new Vector3(0.12f, 0.32f, 0.13f));
-        DogLeg(k, poser, torso, "FrontLegR", 0.11f, 0.3f, fur, RigBone.FrontLegR, RigBone.FrontLowerR, new Vector3(0.12f, 0.32f, 0.13f));
-        DogLeg(k, poser, torso, "HindLegL", -0.11f, -0.32f, fur, RigBone.HindLegL, RigBone.HindLowerL, new Vector3(0.14f, 0.32f, 0.16f));
-        DogLeg(k, poser, torso, "HindLegR", 0.11f, -0.32f, fur, RigBone.HindLegR, RigBone.HindLowerR, new Vector3(0.14f, 0.32f, 0.16f));
+        DogLeg(k, poser, torso, "FrontLegL", -0.11f, 0.3f, fur, blaze, RigBone.FrontLegL, RigBone.FrontLowerL, new Vector3(0.12f, 0.32f, 0.13f));
+        DogLeg(k, poser, torso, "FrontLegR", 0.11f, 0.3f, fur, blaze, RigBone.FrontLegR, RigBone.FrontLowerR, new Vector3(0.12f, 0.32f, 0.13f));
+        DogLeg(k, poser, torso, "HindLegL", -0.11f, -0.32f, fur, blaze, RigBone.HindLegL, RigBone.HindLowerL, new Vector3(0.14f, 0.32f, 0.16f));
+        DogLeg(k, poser, torso, "HindLegR", 0.11f, -0.32f, fur, blaze, RigBone.HindLegR, RigBone.HindLowerR, new Vector3(0.14f, 0.32f, 0.16f));
         // The faint sheen on every part but the glowing eyes keeps the outline above the night's black.
         foreach (SceneObject part in root.SelfAndDescendants())
             if (part.GetComponent<MeshRenderer>() is { } m && m.Emission == Color.Black) m.Emission = CoatSheen;
@@ -276,14 +280,14 @@ public static class CharacterRigs
         k.Part(foot + side, lower, MeshShape.Box, new Vector3(0, -shin, footSize.Z * 0.2f), footSize, footColor);
     }
 
-    private static void DogLeg(Kit k, RigPoser poser, SceneObject torso, string name, float x, float z, Color fur,
+    private static void DogLeg(Kit k, RigPoser poser, SceneObject torso, string name, float x, float z, Color fur, Color sock,
         RigBone upperBone, RigBone lowerBone, Vector3 upperSize)
     {
         SceneObject upper = k.Part(name, torso, MeshShape.Capsule, new Vector3(x, -0.08f, z), upperSize, fur,
             offset: new Vector3(0, -0.13f, 0), texture: SurfaceTexture.Fabric);
         SceneObject lower = k.Part(name + "Lower", upper, MeshShape.Capsule, new Vector3(0, -0.27f, 0), new Vector3(0.085f, 0.26f, 0.085f), fur,
             offset: new Vector3(0, -0.12f, 0));
-        k.Part(name + "Paw", lower, MeshShape.Box, new Vector3(0, -0.255f, 0.03f), new Vector3(0.09f, 0.05f, 0.12f), fur);
+        k.Part(name + "Paw", lower, MeshShape.Box, new Vector3(0, -0.255f, 0.03f), new Vector3(0.09f, 0.05f, 0.12f), sock);
         poser.Bind(upperBone, upper);
         poser.Bind(lowerBone, lower);
     }

@@ -54,3 +54,32 @@ public sealed class HelpSafeZona2 : HintZone
 
     protected override void Act() => Instantiate(PanelTemplate, PanelName, Find("Canvas"));
 }
+
+/// <summary>A hint about a locked door, shown only while the door named <see cref="DoorName"/> is still locked (and then gone either way).</summary>
+public abstract class LockedDoorHintZone : HintZone
+{
+    public string DoorName = "";
+
+    protected override void Act()
+    {
+        if (Find(DoorName)?.GetComponent<World.Door>() is { Lock: true }) base.Act();
+    }
+}
+
+/// <summary>Before the locked yard gate: what opens it and where that is.</summary>
+public sealed class HelpGate : LockedDoorHintZone
+{
+    protected override string Hint => VariblesGlobalText.HintGate;
+}
+
+/// <summary>Before the locked shed: what opens it and what is inside.</summary>
+public sealed class HelpShed : LockedDoorHintZone
+{
+    protected override string Hint => VariblesGlobalText.HintShed;
+}
+
+/// <summary>At the river bank: the two ways across.</summary>
+public sealed class HelpRiver : HintZone
+{
+    protected override string Hint => VariblesGlobalText.HintRiver;
+}

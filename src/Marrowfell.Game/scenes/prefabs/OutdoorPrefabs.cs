@@ -13,9 +13,9 @@ namespace Marrowfell.Game.Scenes.Prefabs;
 public static class OutdoorPrefabs
 {
     public static readonly Color Bark = new(0.17f, 0.12f, 0.08f);
-    public static readonly Color Pine = new(0.05f, 0.11f, 0.07f);
-    public static readonly Color Leaves = new(0.09f, 0.13f, 0.06f);
-    public static readonly Color FenceWood = new(0.27f, 0.2f, 0.13f);
+    public static readonly Color Pine = new(0.07f, 0.15f, 0.09f);
+    public static readonly Color Leaves = new(0.13f, 0.19f, 0.09f);
+    public static readonly Color FenceWood = new(0.38f, 0.29f, 0.19f);
     public static readonly Color PlankGrey = new(0.36f, 0.32f, 0.27f);
     public static readonly Color Timber = new(0.3f, 0.21f, 0.13f);
     public static readonly Color RoofTar = new(0.12f, 0.1f, 0.1f);
@@ -112,6 +112,55 @@ public static class OutdoorPrefabs
         SceneKit.Box(e, name + "_pole", position + new Vector3(0f, height / 2f, 0f), new Vector3(0.14f, height, 0.14f), Iron, SurfaceTexture.Metal);
         SceneKit.Box(e, name + "_arm", position + new Vector3(0f, height - 0.05f, 0.35f), new Vector3(0.06f, 0.06f, 0.7f), Iron, SurfaceTexture.Metal, solid: false);
         return SceneKit.Lamp(e, name, position + new Vector3(0f, height - 0.2f, 0.65f), LampWarm, range, intensity);
+    }
+
+    /// <summary>
+    /// A lamp on a short iron bracket out from a wall, its light <paramref name="name"/>: <paramref name="position"/>
+    /// is the bulb, <paramref name="outward"/> the direction from the wall to it.
+    /// </summary>
+    public static SceneObject WallLamp(Engine e, string name, Vector3 position, Vector3 outward, float range = 8f, float intensity = 0.9f)
+    {
+        Vector3 arm = Vector3.Normalize(outward) * 0.3f;
+        SceneKit.Box(e, name + "_bracket", position - arm / 2f + new Vector3(0f, 0.12f, 0f),
+            new Vector3(MathF.Abs(arm.X) + 0.05f, 0.05f, MathF.Abs(arm.Z) + 0.05f), Iron, SurfaceTexture.Metal, solid: false);
+        return SceneKit.Lamp(e, name, position, LampWarm, range, intensity);
+    }
+
+    /// <summary>
+    /// A water tower, the grounds' tallest landmark: four legs with braces, a wooden tank, a cone roof and
+    /// a red marker lamp on its top that glows without lighting anything, so it reads against the sky from afar.
+    /// </summary>
+    public static SceneObject WaterTower(Engine e, string name, Vector3 position, float legHeight = 8f)
+    {
+        SceneObject o = SceneKit.Empty(e, name, position);
+        const float half = 1.3f, tank = 3.2f, tankHeight = 2.6f;
+        foreach (float sx in new[] { -1f, 1f })
+            foreach (float sz in new[] { -1f, 1f })
+                SceneKit.Box(e, $"{name}_leg{(sx < 0 ? "W" : "E")}{(sz < 0 ? "S" : "N")}", new Vector3(sx * half, legHeight / 2f, sz * half),
+                    new Vector3(0.22f, legHeight, 0.22f), Timber, SurfaceTexture.Wood, parent: o);
+        foreach (float y in new[] { legHeight * 0.35f, legHeight * 0.7f })
+            foreach (float sz in new[] { -1f, 1f })
+                SceneKit.Box(e, $"{name}_brace{y:0}{(sz < 0 ? "S" : "N")}", new Vector3(0f, y, sz * half), new Vector3(2f * half, 0.12f, 0.1f), Timber, SurfaceTexture.Wood, solid: false, parent: o);
+        SceneKit.Box(e, name + "_deck", new Vector3(0f, legHeight + 0.08f, 0f), new Vector3(tank + 0.6f, 0.16f, tank + 0.6f), PlankGrey, SurfaceTexture.Wood, solid: false, parent: o);
+        SceneKit.Shape(e, name + "_tank", MeshShape.Cylinder, new Vector3(0f, legHeight + 0.16f + tankHeight / 2f, 0f), new Vector3(tank, tankHeight, tank), PlankGrey, o, SurfaceTexture.Wood);
+        SceneKit.Shape(e, name + "_roof", MeshShape.Cone, new Vector3(0f, legHeight + 0.16f + tankHeight + 0.6f, 0f), new Vector3(tank + 0.4f, 1.2f, tank + 0.4f), RoofTar, o);
+        // A work lamp on the north-east leg lights the ground at its feet.
+        SceneKit.Lamp(e, name + "_lamp", new Vector3(half + 0.2f, 3.2f, half + 0.2f), LampWarm, 10f, 0.9f, o);
+        SceneObject marker = SceneKit.Shape(e, name + "_marker", MeshShape.Sphere, new Vector3(0f, legHeight + tankHeight + 1.45f, 0f), new Vector3(0.3f), new Color(1f, 0.15f, 0.1f), o);
+        marker.GetComponent<MeshRenderer>()!.Emission = new Color(1f, 0.15f, 0.1f);
+        return o;
+    }
+
+    /// <summary>
+    /// A tall white-painted post with a lantern cap that glows without lighting anything: a pair marks each
+    /// end of the bridge, so its way over the river shows from across the grounds.
+    /// </summary>
+    public static SceneObject MarkerPost(Engine e, string name, Vector3 position, float height = 3.6f)
+    {
+        SceneObject post = SceneKit.Box(e, name, position + new Vector3(0f, height / 2f, 0f), new Vector3(0.2f, height, 0.2f), new Color(0.72f, 0.7f, 0.64f), SurfaceTexture.Wood);
+        SceneObject cap = SceneKit.Shape(e, name + "_lantern", MeshShape.Box, new Vector3(0f, height / 2f + 0.2f, 0f), new Vector3(0.34f, 0.4f, 0.34f), LampWarm, post);
+        cap.GetComponent<MeshRenderer>()!.Emission = LampWarm;
+        return post;
     }
 
     /// <summary>A ring of stones with glowing embers and logs; a warm light "campfireLight" above it. Returns the stones, "campfireStones".</summary>
@@ -325,9 +374,9 @@ public static class OutdoorPrefabs
     /// <summary>A flat of dark water, drawn only, centred at <paramref name="center"/>.</summary>
     public static SceneObject Water(Engine e, string name, Vector3 center, Vector2 size)
     {
-        SceneObject o = SceneKit.Box(e, name, center, new Vector3(size.X, 0.02f, size.Y), new Color(0.03f, 0.07f, 0.1f), SurfaceTexture.None, solid: false);
+        SceneObject o = SceneKit.Box(e, name, center, new Vector3(size.X, 0.02f, size.Y), new Color(0.07f, 0.13f, 0.19f), SurfaceTexture.None, solid: false);
         MeshRenderer m = o.GetComponent<MeshRenderer>()!;
-        m.Emission = new Color(0.01f, 0.025f, 0.04f);
+        m.Emission = new Color(0.03f, 0.05f, 0.08f);
         return o;
     }
 }
