@@ -139,7 +139,7 @@ public static class GameRunner
         {
             string? report = CrashReport.Write(engine.SaveStore.Directory, app.Version, log, failure);
             throw new RunFailure(report != null
-                ? $"the game stopped on an error ({failure.GetType().Name}: {failure.Message}); a report is in {report}"
+                ? $"the game stopped on an error ({failure.GetType().Name}: {failure.Message}); a report is in {SafeText.WithoutHome(report)}"
                 : $"the game stopped on an error ({failure.GetType().Name}: {failure.Message}); no report could be written");
         }
         if (failure != null) ExceptionDispatchInfo.Throw(failure);
