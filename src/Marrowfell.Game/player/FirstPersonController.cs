@@ -272,9 +272,15 @@ public sealed class FirstPersonController : Component, IViewTarget
 /// </summary>
 public sealed class MouseLook
 {
+    /// <summary>
+    /// The view tilts at most this far up or down (degrees): a little short of straight, so that
+    /// turning while looking at the floor still turns the view instead of spinning the picture.
+    /// </summary>
+    public const float PitchLimit = 85f;
+
     public bool clampVerticalRotation = true;
-    public float MinimumX = -90f;
-    public float MaximumX = 90f;
+    public float MinimumX = -PitchLimit;
+    public float MaximumX = PitchLimit;
     public bool smooth;
     public float smoothTime = 5f;
     public bool lockCursor = true;

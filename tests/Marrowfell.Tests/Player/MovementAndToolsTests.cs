@@ -332,16 +332,21 @@ public class MovementAndToolsTests
     }
 
     [Fact]
-    public void Dragging_down_looks_down_and_the_pitch_stays_within_a_right_angle()
+    public void Dragging_down_looks_down_and_the_pitch_stops_a_little_short_of_a_right_angle()
     {
         Scene s = Load();
         s.Drag(new Vector2(900f, 200f), new Vector2(0f, 50f));
         Assert.Equal(20f, s.Pitch, 2);
         Assert.True(s.Camera.Forward.Y < -0.3f, "looking down");
         s.Drag(new Vector2(900f, 100f), new Vector2(0f, 400f));
-        Assert.Equal(90f, s.Pitch, 1);
+        Assert.Equal(MouseLook.PitchLimit, s.Pitch, 1);
+        Assert.InRange(MouseLook.PitchLimit, 80f, 88f);
+        // At full look-down a sideways drag still turns the view: the picture does not only spin.
+        Vector3 before = s.Camera.Forward;
+        s.Drag(new Vector2(900f, 300f), new Vector2(200f, 0f));
+        Assert.True(Vector3.Distance(before, s.Camera.Forward) > 0.05f, "turning at full look-down only spun the picture");
         s.Drag(new Vector2(900f, 600f), new Vector2(0f, -500f), 20);
-        Assert.Equal(-90f, s.Pitch, 1);
+        Assert.Equal(-MouseLook.PitchLimit, s.Pitch, 1);
     }
 
     [Fact]
