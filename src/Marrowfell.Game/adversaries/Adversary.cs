@@ -531,6 +531,27 @@ public abstract class Adversary : Component
         return false;
     }
 
+    /// <summary>
+    /// How far, and which way, <paramref name="point"/> must move sideways to be outside this one's
+    /// solid body widened by <paramref name="margin"/>; zero when it is outside already (or above or
+    /// below the body). Cameras use it so that the view never shows the inside of a head.
+    /// </summary>
+    public Vector3 OutOfBody(Vector3 point, float margin)
+    {
+        _body ??= Owner.GetComponents<CapsuleCollider>().FirstOrDefault(c => !c.IsTrigger);
+        if (_body == null || !Owner.ActiveInHierarchy) return Vector3.Zero;
+        Vector3 feet = Owner.Position;
+        float top = feet.Y + _body.Center.Y + _body.Height / 2f;
+        if (point.Y < feet.Y - margin || point.Y > top + margin) return Vector3.Zero;
+        var away = new Vector2(point.X - feet.X, point.Z - feet.Z);
+        float reach = _body.Radius + margin, apart = away.Length();
+        if (apart >= reach) return Vector3.Zero;
+        Vector2 dir = apart > 1e-4f ? away / apart : Vector2.Normalize(new Vector2(Owner.Forward.X, Owner.Forward.Z) + new Vector2(1e-6f, 0f));
+        return new Vector3(dir.X, 0f, dir.Y) * (reach - apart);
+    }
+
+    private CapsuleCollider? _body;
+
     /// <summary>Plays a sound template at a point.</summary>
     public static void Sound(Engine e, string template, Vector3 at)
     {

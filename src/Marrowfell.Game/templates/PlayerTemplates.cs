@@ -11,7 +11,7 @@ public static class PlayerTemplates
 {
     /// <summary>Seconds the stun-gun shot lives.</summary>
     public const float BulletLifetime = 3f;
-    public const float BulletMass = 1f;
+    public const float BulletMass = 2f;
 
     public static void Register(ResourceLibrary r)
     {
@@ -31,7 +31,7 @@ public static class PlayerTemplates
         o.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Sphere; m.Size = new Vector3(0.08f, 0.08f, 0.45f); m.Color = glow; m.Emission = glow; });
         o.AddComponent<Light>(l => { l.Color = glow; l.Range = 3.5f; l.Intensity = 2f; });
         o.AddComponent<SphereCollider>(c => c.Radius = 0.05f);
-        // Light enough that the one push sends it at 26 m/s: a charging adversary is hit well before she arrives.
+        // The one push sends it at 13 m/s; the line of fire, tested at the shot, decides what it hits.
         o.AddComponent<RigidBody>(b => { b.Mass = BulletMass; b.UseGravity = false; b.Drag = 0f; });
         o.AddComponent<ShootBool>();
         o.AddComponent<Destroy>(d => d.DestroyTimer = BulletLifetime);

@@ -498,12 +498,16 @@ public class MovementAndToolsTests
         Assert.True(s.Rig.Position.Z < z - 1f, "the player walks again");
     }
 
+    /// <summary>
+    /// The sight flags alone (up for a while after a sighting) do not refuse: only an old person who
+    /// sees the player now does (the house's cabinets, in the chapter tests).
+    /// </summary>
     [Theory]
     [InlineData(4.1f, 0, 0, 0, false, "")]
-    [InlineData(3.0f, 1, 0, 0, false, "You can not hide when you are within the olds' eyesight.")]
-    [InlineData(3.0f, 0, 1, 0, false, "You can not hide when you are within the olds' eyesight.")]
+    [InlineData(3.0f, 1, 0, 0, true, "")]
+    [InlineData(3.0f, 0, 1, 0, true, "")]
     [InlineData(3.0f, 0, 0, 1, true, "")]
-    public void Hiding_needs_reach_and_no_old_persons_eyes(float distance, int maSee, int paSee, int dogSee, bool hidden, string hint)
+    public void Hiding_needs_reach_and_the_sight_flags_alone_do_not_refuse(float distance, int maSee, int paSee, int dogSee, bool hidden, string hint)
     {
         (Scene s, SceneObject cabinet) = LoadCabinet(distance);
         VariblesGlobal.MaSee = maSee;
@@ -562,7 +566,9 @@ public class MovementAndToolsTests
         Assert.Equal(1, s.Sound("Sound/electricsound"));
         SceneObject shot = Assert.Single(s.E.Objects, o => o.Name == "bullet");
         Assert.Equal("bullet", shot.Tag);
-        Assert.True(Vector3.Distance(shot.Position, muzzle.Position) < 0.5f, "the shot starts at the muzzle");
+        // Two frames after the press it is a little way out of the muzzle, on the line of the view.
+        Assert.True(Vector3.Distance(shot.Position, muzzle.Position) < 1.2f, "the shot starts at the muzzle");
+        Assert.InRange(MathF.Abs(shot.Position.X - muzzle.Position.X), 0f, 0.05f);
         s.E.Seconds(0.5f);
         Assert.Contains("bullet", target.Entered);
         Assert.True(shot.Position.Z > 4f, $"the shot flies along the view (z = {shot.Position.Z})");
