@@ -508,8 +508,9 @@ public abstract class Adversary : Component
     }
 
     /// <summary>
-    /// Moves the player rig to "SpawnPoint" with its character controller off for the move; for the
-    /// next <see cref="RespawnGrace"/> seconds nobody sees the player while the view fades in.
+    /// Moves the player rig to "SpawnPoint" with its character controller off for the move, looking
+    /// level the way the point faces; for the next <see cref="RespawnGrace"/> seconds nobody sees the
+    /// player while the view fades in.
     /// </summary>
     public static void Respawn(Engine e, SceneObject? player)
     {
@@ -520,6 +521,7 @@ public abstract class Adversary : Component
         if (cc != null) cc.Enabled = false;
         player.Position = spawn.Position;
         if (cc != null) cc.Enabled = true;
+        player.GetComponent<IViewTarget>()?.SetView(spawn.EulerAngles.Y, 0f);
         VariblesGlobal.UnseenUntil = e.Time.Now + RespawnGrace;
     }
 

@@ -50,6 +50,8 @@ public sealed class IcoShoot : Component
             VariblesGlobal.Ammo -= 1;
             Counters.Show(Engine, "IcoBulletText", VariblesGlobal.Ammo);
 
+            // The line of fire is tested before the bolt is there to stand in its way.
+            Adversary? target = TargetInLineOfFire(out float distance);
             SceneObject shot = Instantiate("bullet");
             if (Alive(BulletPos)) shot.Position = BulletPos!.Position;
             if (Alive(PlayerC))
@@ -57,7 +59,7 @@ public sealed class IcoShoot : Component
                 shot.Rotation = PlayerC!.Rotation;
                 RigidBody? body = shot.GetComponent<RigidBody>();
                 body?.AddForce(PlayerC.Forward * ShotForce);
-                AimAtLineOfFire(shot, body);
+                if (target != null) LandOn(shot, body, target, distance);
             }
             SceneObject sound = Instantiate("Sound/electricsound");
             sound.Position = Owner.Position;
@@ -79,11 +81,9 @@ public sealed class IcoShoot : Component
         return hit.Collider.Owner.GetComponentInParent<Adversary>();
     }
 
-    /// <summary>Gives the bolt its landing on the adversary in the line of fire, after the flight at the bolt's speed.</summary>
-    private void AimAtLineOfFire(SceneObject shot, RigidBody? body)
+    /// <summary>Gives the bolt its landing on <paramref name="target"/>, after the flight of <paramref name="distance"/> at the bolt's speed.</summary>
+    private void LandOn(SceneObject shot, RigidBody? body, Adversary target, float distance)
     {
-        Adversary? target = TargetInLineOfFire(out float distance);
-        if (target == null) return;
         // One push of ShotForce over one physics step.
         float speed = body is { Mass: > 0f } ? ShotForce * Engine.PhysicsStep / body.Mass : float.PositiveInfinity;
         shot.AddComponent<ShotLanding>(l => { l.Target = target; l.TimeLeft = distance / speed; });

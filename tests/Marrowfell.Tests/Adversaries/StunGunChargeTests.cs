@@ -91,6 +91,34 @@ public sealed class StunGunChargeTests : IDisposable
         Assert.Equal(0, e.Faults);
     }
 
+    /// <summary>
+    /// In the house, granny walking about 6 m off and the crosshair on her: the bolt, leaving the
+    /// muzzle beside the view, would pass her as she walks on; the shot lands all the same.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_shot_with_the_crosshair_on_granny_walking_past_lands(int seed)
+    {
+        using var run = new Automation.RunHelper();
+        const string script = """
+            wait 5.3
+            set SelectObject Pistol
+            set Ammo 1
+            wait 0.2
+            goto GrandMA 6
+            look GrandMA
+            tap-ui IcoShoot
+            wait 0.6
+            expect Ammo 0
+            expect GrandMA/HumanMa.State 2
+            """;
+        Automation.RunResult r = run.Run("--headless", "--scene", "game", "--mode", "1", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--script", run.Script(script));
+        Assert.True(r.Code == 0, r.Err);
+    }
+
     [Fact]
     public void The_line_of_fire_meets_granny_only_when_aimed_at_her_with_no_wall_between()
     {
