@@ -12,23 +12,13 @@ namespace Marrowfell.Tests.Adversaries;
 
 /// <summary>The bedroom wardrobe of the real house refuses a player whom granny sees at that moment, and only then.</summary>
 [Collection("GlobalState")]
-public sealed class CabinetRefusalTests : IDisposable
+public sealed class CabinetRefusalTests : ChapterStage
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "marrowfell-cabinet-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        GameContent.ResetProcessState();
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 
     [Fact]
     public void The_refusal_means_granny_sees_the_player_now_not_a_moment_ago()
     {
-        GameContent.ResetProcessState();
-        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = _dir });
-        e.LoadSceneNow(ChapterOne.Name);
-        e.Seconds(5.3f);
+        Engine e = Open(ChapterOne.Name);
         SceneObject cabinet = e.Find("Shkaff1")!;
         SceneObject player = e.Find("FPSController")!;
         player.Position = cabinet.Position + new Vector3(2f, PlayerPrefabs.StandHeight, 0f);

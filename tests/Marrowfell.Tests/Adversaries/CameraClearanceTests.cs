@@ -11,32 +11,15 @@ namespace Marrowfell.Tests.Adversaries;
 
 /// <summary>Neither the player's camera nor a catch camera ever looks out from inside granny, in the real house.</summary>
 [Collection("GlobalState")]
-public sealed class CameraClearanceTests : IDisposable
+public sealed class CameraClearanceTests : ChapterStage
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "marrowfell-clearance-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        GameContent.ResetProcessState();
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    private Engine House(int mode)
-    {
-        GameContent.ResetProcessState();
-        VariblesGlobal.GameMode = mode;
-        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = _dir });
-        e.LoadSceneNow(ChapterOne.Name);
-        e.Seconds(5.3f);
-        return e;
-    }
 
     private static float Across(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     [Fact]
     public void Granny_walking_into_an_unseen_player_pushes_the_view_aside_instead_of_filling_it()
     {
-        Engine e = House(mode: 0);
+        Engine e = Open(ChapterOne.Name, mode: 0);
         SceneObject granny = e.Find("GrandMA")!;
         SceneObject player = e.Find("FPSController")!;
         SceneObject eye = e.Find("CameraFPS")!;
@@ -56,7 +39,7 @@ public sealed class CameraClearanceTests : IDisposable
     [Fact]
     public void The_fallen_catch_camera_lies_outside_grannys_body()
     {
-        Engine e = House(mode: 1);
+        Engine e = Open(ChapterOne.Name);
         SceneObject granny = e.Find("GrandMA")!;
         SceneObject player = e.Find("FPSController")!;
         player.Position = granny.Position + granny.Forward * 1.5f + new Vector3(0f, PlayerPrefabs.StandHeight, 0f);

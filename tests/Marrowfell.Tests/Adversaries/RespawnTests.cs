@@ -13,18 +13,11 @@ namespace Marrowfell.Tests.Adversaries;
 
 /// <summary>What follows a catch in the real chapters: the respawn must not turn into a loop of catches.</summary>
 [Collection("GlobalState")]
-public sealed class RespawnTests : IDisposable
+public sealed class RespawnTests : ChapterStage
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "marrowfell-respawn-" + Guid.NewGuid().ToString("N"));
     private readonly ITestOutputHelper _out;
 
     public RespawnTests(ITestOutputHelper output) => _out = output;
-
-    public void Dispose()
-    {
-        GameContent.ResetProcessState();
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 
     private static readonly string[] Adversaries = { "GrandMA", "GrandPA", "DogGrandPa" };
 
@@ -48,16 +41,6 @@ public sealed class RespawnTests : IDisposable
                 _last[a] = a.State;
             }
         }
-    }
-
-    private Engine Chapter(string scene, int seed)
-    {
-        GameContent.ResetProcessState();
-        VariblesGlobal.GameMode = 1;
-        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = seed, SaveDirectory = _dir });
-        e.LoadSceneNow(scene);
-        e.Seconds(scene == ChapterTwo.Name ? ChapterTwo.OpeningSeconds + 0.2f : 5.3f);
-        return e;
     }
 
     /// <summary>Steps until <paramref name="done"/> holds or the time runs out, counting catches.</summary>
@@ -124,7 +107,7 @@ public sealed class RespawnTests : IDisposable
     [InlineData("game2", 10)]
     public void An_idle_player_at_the_respawn_after_a_catch_is_caught_at_most_once_more_in_150_s(string scene, int seed)
     {
-        Engine e = Chapter(scene, seed);
+        Engine e = Open(scene, seed: seed);
         var counter = new CatchCounter();
         FirstCatch(e, counter, scene);
         int first = counter.Catches;

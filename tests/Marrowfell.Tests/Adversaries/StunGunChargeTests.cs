@@ -13,15 +13,8 @@ namespace Marrowfell.Tests.Adversaries;
 
 /// <summary>The stun gun against granny's charge, in the yard of "game2" in the classic mode.</summary>
 [Collection("GlobalState")]
-public sealed class StunGunChargeTests : IDisposable
+public sealed class StunGunChargeTests : ChapterStage
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "marrowfell-charge-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        GameContent.ResetProcessState();
-        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
 
     /// <summary>Open ground west of the yard, where nothing stands between the two.</summary>
     private static readonly Vector3 GrannyAt = new(-88f, 0f, -60f);
@@ -32,11 +25,7 @@ public sealed class StunGunChargeTests : IDisposable
     /// </summary>
     private (Engine E, HumanMa Granny, SceneObject Player) Stage(int seed, float distance)
     {
-        GameContent.ResetProcessState();
-        VariblesGlobal.GameMode = 1;
-        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = seed, SaveDirectory = _dir });
-        e.LoadSceneNow(ChapterTwo.Name);
-        e.Seconds(ChapterTwo.OpeningSeconds + 0.2f);
+        Engine e = Open(ChapterTwo.Name, seed: seed);
         e.Find("GrandPA")!.SetActive(false);
         e.Find("DogGrandPa")!.SetActive(false);
         HumanMa granny = e.Find("GrandMA")!.GetComponent<HumanMa>()!;
