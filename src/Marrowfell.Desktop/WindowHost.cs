@@ -295,7 +295,7 @@ public sealed class WindowHost : IGameHost
     private void WatchFocus(Engine engine)
     {
         bool focused = Raylib.IsWindowFocused();
-        if (focused != _wasFocused) PanelOptions.FocusChanged(engine, _wasFocused, focused);
+        if (focused != _wasFocused) engine.Input.SetFocused(focused);
         _wasFocused = focused;
     }
 

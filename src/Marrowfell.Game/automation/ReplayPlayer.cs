@@ -1,0 +1,281 @@
+using System.Numerics;
+using System.Globalization;
+using Marrowfell.Platform;
+
+namespace Marrowfell.Game.Automation;
+
+/// <summary>
+/// Plays a replay file back: before each step it puts the recorded frame's input and length in place
+/// of the host's, after it compares the game state with the recorded fingerprint of that frame. The
+/// first difference ends the replay with <see cref="Divergence"/> naming the field.
+/// </summary>
+public sealed class ReplayPlayer : IStepHook
+{
+    private readonly byte[] _bytes;
+    private readonly int _bodyStart;
+    private ReplayDecoder _in;
+    private readonly InputFrame _frame = new();
+    private readonly Places _places = new();
+
+    /// <summary>Each pointer's last place and the mouse's in the file's steps (records hold moves from there).</summary>
+    private sealed class Places
+    {
+        public readonly (long X, long Y)[] Pointers = new (long, long)[ReplayFile.PointerSlots];
+        public (long X, long Y) Mouse;
+    }
+    private readonly List<StateField> _state = new();
+    private readonly List<uint> _recorded = new();
+    private long _idleLeft;
+    private bool _first = true;
+
+    /// <summary>Runs a recorded script command (<c>goto</c>, <c>look</c>, <c>set</c> ...) on the game.</summary>
+    public Action<string, string[]>? RunCommand { get; set; }
+
+    public ReplayPlayer(ReplayHeader header, byte[] bytes, int bodyStart)
+    {
+        Header = header;
+        _bytes = bytes;
+        _bodyStart = bodyStart;
+        _in = new ReplayDecoder(bytes, bodyStart);
+    }
+
+    public ReplayHeader Header { get; }
+
+    /// <summary>Frames in the file (known after <see cref="Check"/>).</summary>
+    public long TotalFrames { get; private set; }
+    /// <summary>The frame from which the file's own part begins (a recording started with F9), or 0.</summary>
+    public long MarkFrame { get; private set; }
+    /// <summary>True when the file stops without its end mark (the game that wrote it was stopped).</summary>
+    public bool CutOff { get; private set; }
+
+    /// <summary>Frames replayed so far, and their recorded length in seconds.</summary>
+    public long Played { get; private set; }
+    public double PlayedSeconds { get; private set; }
+
+    /// <summary>True once the recording has been played to its end or diverged.</summary>
+    public bool Done { get; private set; }
+
+    /// <summary>What differed first ("GrandMA position"), with the time and frame it was found at; null while all agree.</summary>
+    public string? Divergence { get; private set; }
+    public double DivergedAt { get; private set; }
+    public long DivergedFrame { get; private set; }
+
+    /// <summary>Reads the whole file once without playing it; throws <see cref="ReplayFormatException"/> where it is damaged.</summary>
+    public void Check()
+    {
+        var d = new ReplayDecoder(_bytes, _bodyStart);
+        var scratch = new InputFrame();
+        var scratchPlaces = new Places();
+        bool first = true;
+        long frames = 0;
+        try
+        {
+            while (!d.AtEnd)
+            {
+                int at = d.Position;
+                int tag = d.Byte();
+                switch (tag)
+                {
+                    case ReplayFile.Idle:
+                        if (first) throw d.DamagedHere("it has idle frames before its first frame");
+                        frames += d.Count(ReplayFile.MaxIdleRun, "idle frames");
+                        break;
+                    case ReplayFile.Frame:
+                        ReadFrame(d, scratch, first, scratchPlaces);
+                        first = false;
+                        frames++;
+                        break;
+                    case ReplayFile.Check:
+                        if ((long)d.VarU() != frames) throw d.DamagedHere("a fingerprint is out of place");
+                        long n = d.Count(ReplayFile.MaxStateFields, "state fields");
+                        for (long i = 0; i < n; i++) d.UInt();
+                        break;
+                    case ReplayFile.Command:
+                        if ((long)d.VarU() != frames) throw d.DamagedHere("a script command is out of place");
+                        d.Text();
+                        long argc = d.Count(ReplayFile.MaxCommandArgs, "command arguments");
+                        for (long i = 0; i < argc; i++) d.Text();
+                        break;
+                    case ReplayFile.Mark:
+                        MarkFrame = (long)d.VarU();
+                        break;
+                    case ReplayFile.End:
+                        d.VarU();
+                        if (!d.AtEnd) throw d.DamagedHere("there is more after the end mark");
+                        TotalFrames = frames;
+                        return;
+                    default:
+                        throw new ReplayFormatException($"it is damaged at byte {at}: unknown record {tag}");
+                }
+            }
+        }
+        catch (ReplayDecoder.CutOff) { }
+        CutOff = true;
+        TotalFrames = frames;
+    }
+
+    public void BeforeStep(Engine engine, ref float deltaTime)
+    {
+        InputFrame f = NextFrame(engine);
+        engine.Input.ReplaceQueued(f);
+        if (f.ScreenWidth > 0 && (engine.Screen.Width != f.ScreenWidth || engine.Screen.Height != f.ScreenHeight))
+        {
+            engine.Screen.Width = f.ScreenWidth;
+            engine.Screen.Height = f.ScreenHeight;
+            engine.Ui.Invalidate();
+        }
+        deltaTime = f.Delta;
+        Played++;
+        PlayedSeconds += f.Delta;
+    }
+
+    public void AfterStep(Engine engine)
+    {
+        if (Done) return;
+        try
+        {
+            while (!_in.AtEnd && _idleLeft == 0)
+            {
+                int at = _in.Position;
+                int tag = _in.Byte();
+                if (tag == ReplayFile.Check)
+                {
+                    _in.VarU();
+                    long n = _in.Count(ReplayFile.MaxStateFields, "state fields");
+                    _recorded.Clear();
+                    for (long i = 0; i < n; i++) _recorded.Add(_in.UInt());
+                    StateHash.Compute(engine, _state);
+                    string? differs = StateHash.FirstDifference(_recorded, _state);
+                    if (differs != null) { Diverge(engine, differs); return; }
+                }
+                else if (tag == ReplayFile.Mark) _in.VarU();
+                else if (tag == ReplayFile.End) { Done = true; return; }
+                else { _in = new ReplayDecoder(_bytes, at); break; }
+            }
+        }
+        catch (ReplayDecoder.CutOff) { Done = true; return; }
+        if (_in.AtEnd && _idleLeft == 0) Done = true;
+    }
+
+    /// <summary>Ends the replay as diverged (a recorded command that failed, for one).</summary>
+    public void Diverge(Engine engine, string what)
+    {
+        if (Divergence != null) return;
+        Divergence = what;
+        DivergedAt = engine.Time.NowPrecise;
+        DivergedFrame = engine.Time.FrameCount;
+        Done = true;
+    }
+
+    /// <summary>The one-line message for a divergence: "diverged at 12.40 s (frame 1488): GrandMA position".</summary>
+    public string DivergenceText => string.Create(CultureInfo.InvariantCulture, $"diverged at {DivergedAt:0.00} s (frame {DivergedFrame}): {Divergence}");
+
+    private InputFrame NextFrame(Engine engine)
+    {
+        if (_idleLeft > 0)
+        {
+            _idleLeft--;
+            return IdleFrame();
+        }
+        try
+        {
+            while (!_in.AtEnd)
+            {
+                int tag = _in.Byte();
+                switch (tag)
+                {
+                    case ReplayFile.Idle:
+                        _idleLeft = _in.Count(ReplayFile.MaxIdleRun, "idle frames");
+                        if (_idleLeft > 0) { _idleLeft--; return IdleFrame(); }
+                        break;
+                    case ReplayFile.Frame:
+                        ReadFrame(_in, _frame, _first, _places);
+                        _first = false;
+                        return _frame;
+                    case ReplayFile.Command:
+                        _in.VarU();
+                        string command = _in.Text();
+                        var args = new string[_in.Count(ReplayFile.MaxCommandArgs, "command arguments")];
+                        for (int i = 0; i < args.Length; i++) args[i] = _in.Text();
+                        RunCommand?.Invoke(command, args);
+                        break;
+                    case ReplayFile.Check:
+                        _in.VarU();
+                        long n = _in.Count(ReplayFile.MaxStateFields, "state fields");
+                        for (long i = 0; i < n; i++) _in.UInt();
+                        break;
+                    case ReplayFile.Mark:
+                        _in.VarU();
+                        break;
+                    default:
+                        _in.VarU();
+                        Done = true;
+                        return IdleFrame();
+                }
+            }
+        }
+        catch (ReplayDecoder.CutOff) { }
+        Done = true;
+        return IdleFrame();
+    }
+
+    /// <summary>A frame without events: the last frame's length, screen, pointer place, sticks and buttons.</summary>
+    private InputFrame IdleFrame()
+    {
+        _frame.KeysDown = _frame.KeysUp = 0;
+        _frame.Pointers.Clear();
+        _frame.Look = default;
+        _frame.LockClick = false;
+        _frame.Focus = null;
+        return _frame;
+    }
+
+    /// <summary>Reads a frame record into <paramref name="f"/>, which holds the previous frame (the fields a record leaves out stay).</summary>
+    private static void ReadFrame(ReplayDecoder d, InputFrame f, bool first, Places at)
+    {
+        int flags = d.Byte();
+        int more = (flags & ReplayFile.FMore) != 0 ? d.Byte() : 0;
+        if (first && ((flags & (ReplayFile.FDelta | ReplayFile.FMouse | ReplayFile.FGamepad | ReplayFile.FPad)) != (ReplayFile.FDelta | ReplayFile.FMouse | ReplayFile.FGamepad | ReplayFile.FPad) || (more & ReplayFile.MScreen) == 0))
+            throw d.DamagedHere("its first frame does not say everything");
+        f.KeysDown = f.KeysUp = 0;
+        f.Pointers.Clear();
+        f.Look = default;
+        f.LockClick = (more & ReplayFile.MLockClick) != 0;
+        f.Focus = null;
+        if ((flags & ReplayFile.FDelta) != 0)
+        {
+            long units = d.Count(ReplayFile.UnitsOf(ReplayFile.MaxDelta), "units of frame time");
+            f.Delta = ReplayFile.DeltaOf(units);
+        }
+        if ((flags & ReplayFile.FKeys) != 0) { f.KeysDown = d.VarU(); f.KeysUp = d.VarU(); }
+        if ((flags & ReplayFile.FPointers) != 0)
+        {
+            long n = d.Count(ReplayFile.MaxPointersPerFrame, "pointer events");
+            for (long i = 0; i < n; i++)
+            {
+                ulong idPhase = d.Count(1L << 22, "as a pointer id") is long v ? (ulong)v : 0;
+                int id = (int)(idPhase >> 2) + InputSystem.MouseId;
+                int phase = (int)(idPhase & 3);
+                if (phase == (int)PointerPhase.Stationary) throw d.DamagedHere("a pointer event has no phase");
+                ref (long X, long Y) last = ref at.Pointers[Math.Clamp(id - InputSystem.MouseId, 0, ReplayFile.PointerSlots - 1)];
+                last = (last.X + d.VarI(), last.Y + d.VarI());
+                f.Pointers.Add(new PointerEventRecord(id, new Vector2(ReplayFile.Pixels(last.X), ReplayFile.Pixels(last.Y)), (PointerPhase)phase));
+            }
+        }
+        if ((flags & ReplayFile.FLook) != 0) f.Look = new Vector2(ReplayFile.Pixels(d.VarI()), ReplayFile.Pixels(d.VarI()));
+        if ((flags & ReplayFile.FMouse) != 0)
+        {
+            at.Mouse = (at.Mouse.X + d.VarI(), at.Mouse.Y + d.VarI());
+            f.MousePosition = new Vector2(ReplayFile.Pixels(at.Mouse.X), ReplayFile.Pixels(at.Mouse.Y));
+        }
+        if ((flags & ReplayFile.FGamepad) != 0) f.GamepadMove = d.Vec();
+        if ((flags & ReplayFile.FPad) != 0) f.Pad = (PadButton)d.Count(0x3FF, "as gamepad buttons");
+        if ((more & ReplayFile.MFocus) != 0) f.Focus = d.Byte() != 0;
+        if ((more & ReplayFile.MScreen) != 0)
+        {
+            f.ScreenWidth = (int)d.Count(16384, "pixels of screen width");
+            f.ScreenHeight = (int)d.Count(16384, "pixels of screen height");
+            if (f.ScreenWidth < 1 || f.ScreenHeight < 1) throw d.DamagedHere("the screen has no size");
+        }
+    }
+}
