@@ -89,7 +89,6 @@ public sealed class ReplayRecorder : IStepHook, IDisposable
                 _enc.VarU((ulong)engine.Time.FrameCount);
                 Emit();
             }
-            stream.Flush();
         }
         catch (IOException e)
         {
