@@ -12,9 +12,10 @@ switch (which)
     case "window": return WindowBench.Run(args[1..]);
     case "window-chapter": return WindowChapterBench.Run(args[1..]);
     case "launch": return LaunchBench.Run(Console.Out);
+    case "replay": return ReplayBench.Run(Console.Out);
     case LaunchBench.FirstFrameChild: return LaunchBench.FirstFrame();
     case LaunchBench.FirstLoadChild: return LaunchBench.FirstLoad();
     default:
-        Console.Error.WriteLine($"bench: unknown benchmark \"{which}\" (engine, chapter, chapter2, navigation, window, window-chapter, launch)");
+        Console.Error.WriteLine($"bench: unknown benchmark \"{which}\" (engine, chapter, chapter2, navigation, window, window-chapter, launch, replay)");
         return 2;
 }

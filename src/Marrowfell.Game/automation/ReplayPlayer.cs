@@ -24,6 +24,7 @@ public sealed class ReplayPlayer : IStepHook
         public (long X, long Y) Mouse;
     }
     private readonly List<StateField> _state = new();
+    private StateHash? _hasher;
     private readonly List<uint> _recorded = new();
     private long _idleLeft;
     private bool _first = true;
@@ -144,7 +145,7 @@ public sealed class ReplayPlayer : IStepHook
                     long n = _in.Count(ReplayFile.MaxStateFields, "state fields");
                     _recorded.Clear();
                     for (long i = 0; i < n; i++) _recorded.Add(_in.UInt());
-                    StateHash.Compute(engine, _state);
+                    (_hasher ??= new StateHash(engine)).Compute(_state);
                     string? differs = StateHash.FirstDifference(_recorded, _state);
                     if (differs != null) { Diverge(engine, differs); return; }
                 }

@@ -16,11 +16,12 @@ public sealed class ReplayRecorder : IStepHook, IDisposable
 {
     private readonly LogSink _log;
     private readonly byte[] _headerBytes;
-    private readonly ReplayEncoder _enc = new();
+    private readonly ReplayEncoder _enc = new(), _idleEnc = new();
     private readonly MemoryStream? _memory;
     private readonly List<Sink> _sinks = new();
     private readonly InputFrame _frame = new(), _last = new();
     private readonly List<StateField> _state = new();
+    private StateHash? _hasher;
     private bool _first = true;
     /// <summary>Each pointer's last place and the mouse's, in the file's steps: places go in as moves from there.</summary>
     private readonly (long X, long Y)[] _pointerAt = new (long, long)[ReplayFile.PointerSlots];
@@ -151,12 +152,21 @@ public sealed class ReplayRecorder : IStepHook, IDisposable
         InputFrame f = _frame;
         engine.Input.CaptureQueued(f);
         // Places and turns in the file's steps, and the step uses the same: a replay then matches it bit for bit.
+        bool rounded = false;
         for (int i = 0; i < f.Pointers.Count; i++)
-            f.Pointers[i] = f.Pointers[i] with { Position = ReplayFile.QuantizePixels(f.Pointers[i].Position) };
-        if (f.Pointers.Count > ReplayFile.MaxPointersPerFrame) f.Pointers.RemoveRange(ReplayFile.MaxPointersPerFrame, f.Pointers.Count - ReplayFile.MaxPointersPerFrame);
-        f.Look = ReplayFile.QuantizePixels(f.Look);
-        f.MousePosition = ReplayFile.QuantizePixels(f.MousePosition);
-        engine.Input.ReplaceQueued(f);
+        {
+            Vector2 at = ReplayFile.QuantizePixels(f.Pointers[i].Position);
+            if (at == f.Pointers[i].Position) continue;
+            f.Pointers[i] = f.Pointers[i] with { Position = at };
+            rounded = true;
+        }
+        if (f.Pointers.Count > ReplayFile.MaxPointersPerFrame)
+        {
+            f.Pointers.RemoveRange(ReplayFile.MaxPointersPerFrame, f.Pointers.Count - ReplayFile.MaxPointersPerFrame);
+            rounded = true;
+        }
+        rounded |= Round(ref f.Look) | Round(ref f.MousePosition);
+        if (rounded) engine.Input.ReplaceQueued(f);
         f.Delta = deltaTime;
         f.ScreenWidth = engine.Screen.Width;
         f.ScreenHeight = engine.Screen.Height;
@@ -218,6 +228,14 @@ public sealed class ReplayRecorder : IStepHook, IDisposable
         FlushWhenDue();
     }
 
+    private static bool Round(ref Vector2 v)
+    {
+        Vector2 q = ReplayFile.QuantizePixels(v);
+        if (q == v) return false;
+        v = q;
+        return true;
+    }
+
     public void AfterStep(Engine engine)
     {
         long second = (long)Math.Floor(engine.Time.NowPrecise);
@@ -243,7 +261,7 @@ public sealed class ReplayRecorder : IStepHook, IDisposable
 
     private void WriteCheck(Engine engine, Sink? only)
     {
-        StateHash.Compute(engine, _state);
+        (_hasher ??= new StateHash(engine)).Compute(_state);
         _enc.Clear();
         _enc.Byte(ReplayFile.Check);
         _enc.VarU((ulong)engine.Time.FrameCount);
@@ -256,18 +274,20 @@ public sealed class ReplayRecorder : IStepHook, IDisposable
     private void EmitIdle()
     {
         if (_idle == 0) return;
-        var idle = new ReplayEncoder();
-        idle.Byte(ReplayFile.Idle);
-        idle.VarU((ulong)_idle);
+        _idleEnc.Clear();
+        _idleEnc.Byte(ReplayFile.Idle);
+        _idleEnc.VarU((ulong)_idle);
         _idle = 0;
-        _memory?.Write(idle.Written);
-        foreach (Sink s in _sinks.ToArray()) Write(s, idle.Written);
+        Emit(_idleEnc);
     }
 
-    private void Emit()
+    private void Emit() => Emit(_enc);
+
+    private void Emit(ReplayEncoder enc)
     {
-        _memory?.Write(_enc.Written);
-        foreach (Sink s in _sinks.ToArray()) Write(s, _enc.Written);
+        _memory?.Write(enc.Written);
+        // Backwards: a file that fails leaves the list.
+        for (int i = _sinks.Count - 1; i >= 0; i--) Write(_sinks[i], enc.Written);
     }
 
     private void Write(Sink s, ReadOnlySpan<byte> bytes)
@@ -281,8 +301,9 @@ public sealed class ReplayRecorder : IStepHook, IDisposable
         if (_sinks.Count == 0 || Stopwatch.GetElapsedTime(_lastFlush).TotalSeconds < 1.0) return;
         EmitIdle();
         _lastFlush = Stopwatch.GetTimestamp();
-        foreach (Sink s in _sinks.ToArray())
+        for (int i = _sinks.Count - 1; i >= 0; i--)
         {
+            Sink s = _sinks[i];
             try { s.Stream.Flush(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(s, e); }
         }

@@ -11,11 +11,30 @@ namespace Marrowfell.Game.Automation;
 /// state and timers. Replays compare them field by field, so a difference is told by name.
 /// Floats are hashed by their bits: a replay on the same build must match exactly.
 /// </summary>
-public static class StateHash
+public sealed class StateHash
 {
-    /// <summary>Fills <paramref name="fields"/> (cleared first) with the state's fields in a fixed order.</summary>
-    public static void Compute(Engine engine, List<StateField> fields)
+    private readonly Engine _engine;
+    /// <summary>The scene's adversaries, found once per scene (a look through every object costs more than the rest).</summary>
+    private readonly List<Adversary> _adversaries = new();
+    private bool _stale = true;
+
+    public StateHash(Engine engine)
     {
+        _engine = engine;
+        engine.SceneLoaded += _ => _stale = true;
+    }
+
+    /// <summary>Fills <paramref name="fields"/> (cleared first) with the state's fields in a fixed order.</summary>
+    public void Compute(List<StateField> fields)
+    {
+        Engine engine = _engine;
+        if (_stale)
+        {
+            _stale = false;
+            _adversaries.Clear();
+            foreach (SceneObject o in engine.Objects)
+                if (!o.IsDestroyed && o.GetComponent<Adversary>() is Adversary found) _adversaries.Add(found);
+        }
         fields.Clear();
         fields.Add(new StateField("scene", Hash(engine.Scenes.ActiveSceneName)));
         foreach (FieldInfo f in GlobalRecord.Fields)
@@ -28,13 +47,10 @@ public static class StateHash
             SceneObject? eye = engine.ActiveCamera?.Owner;
             fields.Add(new StateField("player view", eye == null ? 0u : Hash(eye.Rotation)));
         }
-        IReadOnlyList<SceneObject> objects = engine.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        foreach (Adversary a in _adversaries)
         {
-            SceneObject o = objects[i];
+            SceneObject o = a.Owner;
             if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
-            Adversary? a = o.GetComponent<Adversary>();
-            if (a == null) continue;
             fields.Add(new StateField(o.Name + " position", Hash(o.Position)));
             uint state = Fnv.Start;
             state = Fnv.Add(state, (uint)a.State);

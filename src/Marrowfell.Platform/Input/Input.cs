@@ -206,11 +206,8 @@ public sealed class InputSystem
     {
         _queuedDown.Clear();
         _queuedUp.Clear();
-        for (int k = 1; k < 64; k++)
-        {
-            if ((frame.KeysDown & (1UL << k)) != 0) _queuedDown.Add((Key)k);
-            if ((frame.KeysUp & (1UL << k)) != 0) _queuedUp.Add((Key)k);
-        }
+        for (ulong bits = frame.KeysDown; bits != 0; bits &= bits - 1) _queuedDown.Add((Key)System.Numerics.BitOperations.TrailingZeroCount(bits));
+        for (ulong bits = frame.KeysUp; bits != 0; bits &= bits - 1) _queuedUp.Add((Key)System.Numerics.BitOperations.TrailingZeroCount(bits));
         _queue.Clear();
         foreach (PointerEventRecord p in frame.Pointers) _queue.Enqueue((p.Id, p.Position, p.Phase));
         _queuedLook = frame.Look;
@@ -224,6 +221,7 @@ public sealed class InputSystem
     private static ulong Bits(HashSet<Key> keys)
     {
         ulong bits = 0;
+        if (keys.Count == 0) return 0;
         foreach (Key k in keys) if ((int)k is > 0 and < 64) bits |= 1UL << (int)k;
         return bits;
     }
