@@ -107,27 +107,34 @@ public sealed class ReplayRecorder : IStepHook, IDisposable
         Sink? sink = _sinks.Find(s => s.Path == path);
         if (sink == null) return;
         EmitIdle();
+        End(sink, engine);
+        _log.Info($"Recording stopped: {path}");
+        UpdateMark(engine);
+    }
+
+    /// <summary>A last fingerprint and the end mark, then the file is closed.</summary>
+    private void End(Sink sink, Engine engine)
+    {
         WriteCheck(engine, sink);
         _enc.Clear();
         _enc.Byte(ReplayFile.End);
         _enc.VarU((ulong)engine.Time.FrameCount);
         Write(sink, _enc.Written);
         Close(sink, flush: true);
-        _log.Info($"Recording stopped: {path}");
-        UpdateMark(engine);
     }
 
-    /// <summary>Writes the play so far (header and records) to a new file, for a crash report.</summary>
-    public void SaveMemoryTo(string path)
+    /// <summary>Writes the play so far (header, records, a last fingerprint and the end mark) to a new file, for a crash report.</summary>
+    public void SaveMemoryTo(string path, Engine engine)
     {
         if (_memory == null) throw new InvalidOperationException("the play is not kept in memory");
         EmitIdle();
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var f = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+        var sink = new Sink { Path = path, Stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write) };
         _memory.Position = 0;
-        _memory.CopyTo(f);
-        _memory.Position = _memory.Length;
+        try { _memory.CopyTo(sink.Stream); }
+        finally { _memory.Position = _memory.Length; }
+        End(sink, engine);
     }
 
     /// <summary>A script command that changed the game directly (not through input), replayed before the next frame.</summary>

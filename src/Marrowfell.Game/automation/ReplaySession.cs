@@ -88,7 +88,7 @@ public sealed class RecordingSession : IDisposable
             try
             {
                 path = NewPath(_engine, CrashPrefix);
-                Recorder.SaveMemoryTo(path);
+                Recorder.SaveMemoryTo(path, _engine);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
             {

@@ -144,6 +144,40 @@ public sealed class ReplayTests
         Assert.True(r.Engine!.Time.NowPrecise >= 2.99);
     }
 
+    /// <summary>A window that keeps every frame's input in memory; it stops on an error after frame 90.</summary>
+    private sealed class CrashingWindow : IGameHost
+    {
+        public bool RunFrame(Engine engine)
+        {
+            engine.Input.SetKey(Key.W, engine.Time.FrameCount % 40 < 30);
+            engine.Step(1f / 60f);
+            if (engine.Time.FrameCount == 90) throw new InvalidOperationException("the graphics driver went away");
+            return true;
+        }
+        public bool CanScreenshot => false;
+        public void SaveScreenshot(string path) { }
+        public void Dispose() { }
+    }
+
+    /// <summary>The window's error line and its crash report name a recording of the play, which replays to the moment of the error.</summary>
+    [Fact]
+    public void A_crash_in_the_window_names_the_recording_of_the_play()
+    {
+        using var h = new RunHelper();
+        RunResult r = h.Run(null, (_, _) => new CrashingWindow(), "--scene", "testroom", "--seed", "4");
+        Assert.Equal(GameRunner.ExitInternal, r.Code);
+        string recording = Assert.Single(Directory.GetFiles(Path.Combine(h.PathOf("save"), RecordingSession.Folder), RecordingSession.CrashPrefix + "*"));
+        string line = Assert.Single(r.ErrLines, l => l.StartsWith("marrowfell: ", StringComparison.Ordinal));
+        Assert.Contains("the play is recorded in " + recording, line);
+        Assert.Contains(recording, File.ReadAllText(Assert.Single(Directory.GetFiles(h.PathOf("save"), "crash-*.txt"))));
+        var end = r.Engine!.Find("FPSController")!.Position;
+
+        RunResult replayed = h.Run("--headless", "--replay", recording);
+        Assert.True(replayed.Code == 0, replayed.Err);
+        Assert.Equal(90, replayed.Engine!.Time.FrameCount);
+        Assert.Equal(end, replayed.Engine.Find("FPSController")!.Position);
+    }
+
     /// <summary>A play of several seconds with no input costs a few bytes a frame at most; the file is flushed as it goes.</summary>
     [Fact]
     public void Frames_without_input_cost_almost_nothing()
