@@ -144,6 +144,16 @@ public sealed class ReplayTests
         Assert.True(r.Engine!.Time.NowPrecise >= 2.99);
     }
 
+    [Fact]
+    public void A_recording_file_that_cannot_be_made_is_one_line_and_exit_1()
+    {
+        using var h = new RunHelper();
+        File.WriteAllText(h.PathOf("file"), "");
+        RunResult r = h.Run("--headless", "--scene", "testroom", "--frames", "5", "--record", h.PathOf("file/play.mfr"));
+        Assert.Equal(GameRunner.ExitInternal, r.Code);
+        Assert.StartsWith($"marrowfell: --record: cannot write \"{h.PathOf("file/play.mfr")}\": ", Assert.Single(r.ErrLines));
+    }
+
     /// <summary>A window that keeps every frame's input in memory; it stops on an error after frame 90.</summary>
     private sealed class CrashingWindow : IGameHost
     {
