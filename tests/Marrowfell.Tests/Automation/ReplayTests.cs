@@ -188,6 +188,58 @@ public sealed class ReplayTests
         Assert.Equal(end, replayed.Engine.Find("FPSController")!.Position);
     }
 
+    /// <summary>A window in which the player presses F9 at two frames; it tells whether the REC mark showed.</summary>
+    private sealed class F9Window(params long[] presses) : IGameHost
+    {
+        public readonly List<bool> Marks = new();
+        public bool RunFrame(Engine engine)
+        {
+            long next = engine.Time.FrameCount + 1;
+            engine.Input.SetKey(Key.F9, presses.Contains(next));
+            engine.Input.SetKey(Key.D, next % 50 < 20);
+            engine.Step(1f / 60f);
+            Marks.Add(engine.Recording);
+            return true;
+        }
+        public bool CanScreenshot => false;
+        public void SaveScreenshot(string path) { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void F9_records_from_the_press_to_the_next_with_the_mark_showing_and_the_file_replays()
+    {
+        using var h = new RunHelper();
+        var window = new F9Window(60, 150);
+        RunResult r = h.Run(null, (_, _) => window, "--scene", "testroom", "--frames", "200");
+        Assert.True(r.Code == 0, r.Err);
+        Assert.False(window.Marks[58]);
+        Assert.True(window.Marks[60] && window.Marks[148]);
+        Assert.False(window.Marks[150]);
+        string file = Assert.Single(Directory.GetFiles(Path.Combine(h.PathOf("save"), RecordingSession.Folder), RecordingSession.KeyPrefix + "*"));
+
+        RunResult replayed = h.Run("--headless", "--replay", file);
+        Assert.True(replayed.Code == 0, replayed.Err);
+        Assert.Equal(150, replayed.Engine!.Time.FrameCount);
+    }
+
+    [Fact]
+    public void Record_every_play_keeps_the_last_ten_plays()
+    {
+        using var h = new RunHelper();
+        string folder = Path.Combine(h.PathOf("save"), RecordingSession.Folder);
+        Directory.CreateDirectory(folder);
+        for (int i = 0; i < 12; i++) File.WriteAllText(Path.Combine(folder, $"{RecordingSession.PlayPrefix}2020010{i % 10}-0000{i:00}.mfr"), "old");
+        File.WriteAllText(Marrowfell.Game.State.GameSettings.PathIn(h.PathOf("save")), "{\"recordEveryPlay\": true}");
+
+        RunResult r = h.Run(null, (_, _) => new F9Window(), "--scene", "testroom", "--frames", "30");
+        Assert.True(r.Code == 0, r.Err);
+        string[] plays = Directory.GetFiles(folder, RecordingSession.PlayPrefix + "*").Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(RecordingSession.KeptPlays, plays.Length);
+        Assert.StartsWith(ReplayFile.Magic, File.ReadAllText(plays[^1]));
+        Assert.Equal(0, h.Run("--headless", "--replay", plays[^1]).Code);
+    }
+
     /// <summary>A play of several seconds with no input costs a few bytes a frame at most; the file is flushed as it goes.</summary>
     [Fact]
     public void Frames_without_input_cost_almost_nothing()
