@@ -161,6 +161,8 @@ public static class ReplayFile
         if (header.Language != null && !CommandLine.Languages.Contains(header.Language))
             throw new ReplayFormatException($"its header names the language \"{header.Language}\"");
         if (string.IsNullOrEmpty(header.Scene)) throw new ReplayFormatException("its header names no scene");
+        if (header.Scene.Length > 64) throw new ReplayFormatException("its header names a scene with a name longer than any scene has");
+        if (header.Version.Length > 64 || header.Content.Length > 64) throw new ReplayFormatException("its header's version or build is damaged");
         return (header, bytes, headerEnd + 1);
     }
 }

@@ -101,6 +101,7 @@ public sealed class ReplayTests
         { "a header cut off", (h, good) => Write(h, good[..40]), "header is cut off" },
         { "a header that is not JSON", (h, good) => Write(h, Swap(good, "{\"format\"", "{\"format\"}}")), "header is damaged" },
         { "an unknown scene", (h, good) => Write(h, Swap(good, "\"scene\":\"testroom\"", "\"scene\":\"nowhere\"")), "which this build does not have" },
+        { "a scene name of a megabyte", (h, good) => Write(h, Swap(good, "\"scene\":\"testroom\"", "\"scene\":\"" + new string('x', 1 << 19) + "\"")), "longer than any scene" },
         { "a huge count", (h, good) => Write(h, [.. good, ReplayFile.Idle, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F]), "idle frames (at most" },
         { "an unknown record", (h, good) => Write(h, [.. good, 0x7E]), "unknown record 126" },
         { "a folder", (h, _) => Directory.CreateDirectory(h.PathOf("folder.mfr")).FullName, "it is a folder" },
