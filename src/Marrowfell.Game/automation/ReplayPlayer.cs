@@ -130,9 +130,21 @@ public sealed class ReplayPlayer : IStepHook
         PlayedSeconds += f.Delta;
     }
 
-    public void AfterStep(Engine engine)
+    public void AfterStep(Engine engine) => ReadAhead(engine, toTheEnd: false);
+
+    /// <summary>
+    /// After the last frame: runs what the recording did after it (a script's last commands) and
+    /// compares the last fingerprint, which was taken at the very end.
+    /// </summary>
+    public void PlayOut(Engine engine)
     {
-        if (Done) return;
+        if (Divergence == null && Played >= TotalFrames) ReadAhead(engine, toTheEnd: true);
+    }
+
+    /// <summary>Reads the records up to the next frame: fingerprints are compared, commands run only at the end (else before the next frame).</summary>
+    private void ReadAhead(Engine engine, bool toTheEnd)
+    {
+        if (Done && !toTheEnd) return;
         try
         {
             while (!_in.AtEnd && _idleLeft == 0)
@@ -151,11 +163,22 @@ public sealed class ReplayPlayer : IStepHook
                 }
                 else if (tag == ReplayFile.Mark) _in.VarU();
                 else if (tag == ReplayFile.End) { Done = true; return; }
+                else if (tag == ReplayFile.Command && toTheEnd) RunRecordedCommand();
                 else { _in = new ReplayDecoder(_bytes, at); break; }
+                if (Divergence != null) return;
             }
         }
         catch (ReplayDecoder.CutOff) { Done = true; return; }
         if (_in.AtEnd && _idleLeft == 0) Done = true;
+    }
+
+    private void RunRecordedCommand()
+    {
+        _in.VarU();
+        string command = _in.Text();
+        var args = new string[_in.Count(ReplayFile.MaxCommandArgs, "command arguments")];
+        for (int i = 0; i < args.Length; i++) args[i] = _in.Text();
+        RunCommand?.Invoke(command, args);
     }
 
     /// <summary>Ends the replay as diverged (a recorded command that failed, for one).</summary>
@@ -194,11 +217,7 @@ public sealed class ReplayPlayer : IStepHook
                         _first = false;
                         return _frame;
                     case ReplayFile.Command:
-                        _in.VarU();
-                        string command = _in.Text();
-                        var args = new string[_in.Count(ReplayFile.MaxCommandArgs, "command arguments")];
-                        for (int i = 0; i < args.Length; i++) args[i] = _in.Text();
-                        RunCommand?.Invoke(command, args);
+                        RunRecordedCommand();
                         break;
                     case ReplayFile.Check:
                         _in.VarU();
@@ -209,7 +228,7 @@ public sealed class ReplayPlayer : IStepHook
                         _in.VarU();
                         break;
                     default:
-                        _in.VarU();
+                        // Check() has read the whole file, so this is only the end mark.
                         Done = true;
                         return IdleFrame();
                 }

@@ -91,11 +91,12 @@ public sealed class ReplayRecorder : IStepHook, IDisposable
                 Emit();
             }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            sink.Stream.Dispose();
             _sinks.Remove(sink);
-            throw new IOException(e.Message, e);
+            try { sink.Stream.Dispose(); }
+            catch (Exception) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
         }
         _log.Info($"Recording the play to {path}");
         UpdateMark(engine);

@@ -272,6 +272,7 @@ public sealed class ReplaySource : IDisposable
             }
             running = host.RunFrame(engine);
         }
+        p.PlayOut(engine);
         return running;
     }
 

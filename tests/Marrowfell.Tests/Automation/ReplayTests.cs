@@ -47,13 +47,15 @@ public sealed class ReplayTests
     public void A_recorded_script_with_direct_commands_replays_to_the_same_dump()
     {
         using var h = new RunHelper();
-        string script = h.Script("wait 5.3\ngoto gm_KeyRed\ntap gm_KeyRed\nlook Dver\nset Wrench3 2\nwait 1.2\nload game2\nwait 0.5\n");
+        // The last command comes after the last frame: the replay runs it too before the last fingerprint.
+        string script = h.Script("wait 5.3\ngoto gm_KeyRed\ntap gm_KeyRed\nlook Dver\nset Wrench3 2\nwait 1.2\nload game2\nwait 0.5\nset Wrench3 3\n");
         RunResult rec = h.Run("--headless", "--scene", "game", "--mode", "1", "--seed", "3", "--script", script, "--record", h.PathOf("play.mfr"), "--dump", h.PathOf("rec.json"));
         Assert.True(rec.Code == 0, rec.Err);
         RunResult rep = h.Run("--headless", "--replay", h.PathOf("play.mfr"), "--dump", h.PathOf("rep.json"));
         Assert.True(rep.Code == 0, rep.Err);
         Assert.Equal(rec.Engine!.Time.FrameCount, rep.Engine!.Time.FrameCount);
         Assert.Equal("game2", rep.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(3, Marrowfell.Game.State.VariblesGlobal.Wrench3);
         Assert.Equal(WithoutTime(File.ReadAllText(h.PathOf("rec.json"))), WithoutTime(File.ReadAllText(h.PathOf("rep.json"))));
     }
 
