@@ -226,6 +226,34 @@ public sealed class ReplayTests
         Assert.Equal(150, replayed.Engine!.Time.FrameCount);
     }
 
+    /// <summary>A window that loses the focus after frame 30: in a chapter the options open and the game waits.</summary>
+    private sealed class FocusLosingWindow : IGameHost
+    {
+        public bool RunFrame(Engine engine)
+        {
+            engine.Input.SetFocused(engine.Time.FrameCount < 30);
+            engine.Step(1f / 60f);
+            return true;
+        }
+        public bool CanScreenshot => false;
+        public void SaveScreenshot(string path) { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void Losing_the_focus_goes_through_the_input_so_its_pause_is_recorded_and_replayed()
+    {
+        using var h = new RunHelper();
+        RunResult r = h.Run(null, (_, _) => new FocusLosingWindow(), "--scene", "game", "--frames", "60", "--record", h.PathOf("focus.mfr"));
+        Assert.True(r.Code == 0, r.Err);
+        Assert.True(Marrowfell.Game.Flow.PanelOptions.IsOpen(r.Engine!));
+        Assert.True(r.Engine!.Paused);
+
+        RunResult replayed = h.Run("--headless", "--replay", h.PathOf("focus.mfr"));
+        Assert.True(replayed.Code == 0, replayed.Err);
+        Assert.True(Marrowfell.Game.Flow.PanelOptions.IsOpen(replayed.Engine!));
+    }
+
     [Fact]
     public void Record_every_play_keeps_the_last_ten_plays()
     {
