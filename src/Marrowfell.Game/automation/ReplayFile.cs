@@ -48,7 +48,8 @@ public sealed record ReplayHeader
 /// <summary>
 /// The replay file: a magic line, one line of JSON (the <see cref="ReplayHeader"/>), then binary records.
 /// Every record starts with a tag byte; numbers are LEB128 varints, floats either a small whole number
-/// (a varint with the low bit clear) or four raw bytes after a set low bit.
+/// (a varint with the low bit clear) or four raw bytes after a set low bit, pixel lengths in 1/64 px
+/// (a whole number of pixels in a shorter form).
 /// </summary>
 public static class ReplayFile
 {
@@ -67,6 +68,9 @@ public static class ReplayFile
 
     // record tags
     public const byte Idle = 0, Frame = 1, Check = 2, Command = 3, Mark = 4, End = 5;
+    /// <summary>Tags from here on are frames without input whose length differs from the last one's by (tag - <see cref="Nudge"/> - 32) units.</summary>
+    public const byte Nudge = 0x40;
+    public const int NudgeRange = 32;
 
     // frame flags
     public const int FDelta = 1, FKeys = 2, FPointers = 4, FLook = 8, FMouse = 16, FGamepad = 32, FPad = 64, FMore = 128;
@@ -200,6 +204,16 @@ public sealed class ReplayEncoder
 
     public void VarI(long v) => VarU((ulong)((v << 1) ^ (v >> 63)));
 
+    /// <summary>A length in the file's 1/64 px: a whole number of pixels (the mouse's usual) takes the short form.</summary>
+    public void Px(long units)
+    {
+        long steps = (long)ReplayFile.PixelSteps;
+        if (units % steps == 0) VarU(Zig(units / steps) << 1);
+        else VarU((Zig(units) << 1) | 1);
+    }
+
+    private static ulong Zig(long v) => (ulong)((v << 1) ^ (v >> 63));
+
     public void Float(float f)
     {
         if (f == MathF.Round(f) && MathF.Abs(f) < 1 << 20 && !(f == 0f && float.IsNegative(f)))
@@ -273,6 +287,14 @@ public sealed class ReplayDecoder
     {
         ulong u = VarU();
         return (long)(u >> 1) ^ -(long)(u & 1);
+    }
+
+    /// <summary>Reads a length written by <see cref="ReplayEncoder.Px"/>, in 1/64 px.</summary>
+    public long Px()
+    {
+        ulong u = VarU();
+        long v = (long)(u >> 2) ^ -(long)((u >> 1) & 1);
+        return (u & 1) != 0 ? v : checked(v * (long)ReplayFile.PixelSteps);
     }
 
     public long Count(long max, string what)

@@ -22,6 +22,50 @@ public sealed class ReplayPlayer : IStepHook
     {
         public readonly (long X, long Y)[] Pointers = new (long, long)[ReplayFile.PointerSlots];
         public (long X, long Y) Mouse;
+        /// <summary>The last frame's length in the file's units.</summary>
+        public long Units;
+    }
+
+    /// <summary>Changes the frame's length by <paramref name="change"/> units; a length outside 0 to the longest frame is damage.</summary>
+    private static void SetLength(ReplayDecoder d, InputFrame f, Places at, long change)
+    {
+        long units = at.Units + change;
+        if (units < 0 || units > ReplayFile.UnitsOf(ReplayFile.MaxDelta)) throw d.DamagedHere($"a frame length of {units} units");
+        at.Units = units;
+        f.Delta = ReplayFile.DeltaOf(units);
+    }
+
+    /// <summary>Reads a fingerprint into <paramref name="hashes"/>, which holds the last one (a record lists only the fields that changed).</summary>
+    private static void ReadCheck(ReplayDecoder d, List<uint> hashes)
+    {
+        int n = (int)d.Count(ReplayFile.MaxStateFields, "state fields");
+        int changed = (int)d.Count(n, "changed state fields");
+        if (hashes.Count > n) hashes.RemoveRange(n, hashes.Count - n);
+        while (hashes.Count < n) hashes.Add(0u);
+        int next = 0;
+        for (int k = 0; k < changed; k++)
+        {
+            if (next >= n) throw d.DamagedHere("a fingerprint lists more fields than it has");
+            long i = next + d.Count(n - 1 - next, "state fields to skip");
+            hashes[(int)i] = d.UInt();
+            next = (int)i + 1;
+        }
+    }
+
+    /// <summary>A frame without input whose length changed by the amount its tag carries.</summary>
+    private static void ReadNudge(ReplayDecoder d, InputFrame f, Places at, int tag)
+    {
+        ClearEvents(f);
+        SetLength(d, f, at, tag - ReplayFile.Nudge - ReplayFile.NudgeRange);
+    }
+
+    private static void ClearEvents(InputFrame f)
+    {
+        f.KeysDown = f.KeysUp = 0;
+        f.Pointers.Clear();
+        f.Look = default;
+        f.LockClick = false;
+        f.Focus = null;
     }
     private readonly List<StateField> _state = new();
     private StateHash? _hasher;
@@ -67,6 +111,7 @@ public sealed class ReplayPlayer : IStepHook
         var d = new ReplayDecoder(_bytes, _bodyStart);
         var scratch = new InputFrame();
         var scratchPlaces = new Places();
+        var scratchHashes = new List<uint>();
         bool first = true;
         long frames = 0;
         try
@@ -88,8 +133,7 @@ public sealed class ReplayPlayer : IStepHook
                         break;
                     case ReplayFile.Check:
                         if ((long)d.VarU() != frames) throw d.DamagedHere("a fingerprint is out of place");
-                        long n = d.Count(ReplayFile.MaxStateFields, "state fields");
-                        for (long i = 0; i < n; i++) d.UInt();
+                        ReadCheck(d, scratchHashes);
                         break;
                     case ReplayFile.Command:
                         if ((long)d.VarU() != frames) throw d.DamagedHere("a script command is out of place");
@@ -105,6 +149,11 @@ public sealed class ReplayPlayer : IStepHook
                         if (!d.AtEnd) throw d.DamagedHere("there is more after the end mark");
                         TotalFrames = frames;
                         return;
+                    case >= ReplayFile.Nudge and < ReplayFile.Nudge + 2 * ReplayFile.NudgeRange:
+                        if (first) throw d.DamagedHere("it has a frame before its first full frame");
+                        ReadNudge(d, scratch, scratchPlaces, tag);
+                        frames++;
+                        break;
                     default:
                         throw new ReplayFormatException($"it is damaged at byte {at}: unknown record {tag}");
                 }
@@ -154,9 +203,7 @@ public sealed class ReplayPlayer : IStepHook
                 if (tag == ReplayFile.Check)
                 {
                     _in.VarU();
-                    long n = _in.Count(ReplayFile.MaxStateFields, "state fields");
-                    _recorded.Clear();
-                    for (long i = 0; i < n; i++) _recorded.Add(_in.UInt());
+                    ReadCheck(_in, _recorded);
                     (_hasher ??= new StateHash(engine)).Compute(_state);
                     string? differs = StateHash.FirstDifference(_recorded, _state);
                     if (differs != null) { Diverge(engine, differs); return; }
@@ -216,13 +263,15 @@ public sealed class ReplayPlayer : IStepHook
                         ReadFrame(_in, _frame, _first, _places);
                         _first = false;
                         return _frame;
+                    case >= ReplayFile.Nudge and < ReplayFile.Nudge + 2 * ReplayFile.NudgeRange:
+                        ReadNudge(_in, _frame, _places, tag);
+                        return _frame;
                     case ReplayFile.Command:
                         RunRecordedCommand();
                         break;
                     case ReplayFile.Check:
                         _in.VarU();
-                        long n = _in.Count(ReplayFile.MaxStateFields, "state fields");
-                        for (long i = 0; i < n; i++) _in.UInt();
+                        ReadCheck(_in, _recorded);
                         break;
                     case ReplayFile.Mark:
                         _in.VarU();
@@ -242,11 +291,7 @@ public sealed class ReplayPlayer : IStepHook
     /// <summary>A frame without events: the last frame's length, screen, pointer place, sticks and buttons.</summary>
     private InputFrame IdleFrame()
     {
-        _frame.KeysDown = _frame.KeysUp = 0;
-        _frame.Pointers.Clear();
-        _frame.Look = default;
-        _frame.LockClick = false;
-        _frame.Focus = null;
+        ClearEvents(_frame);
         return _frame;
     }
 
@@ -257,16 +302,9 @@ public sealed class ReplayPlayer : IStepHook
         int more = (flags & ReplayFile.FMore) != 0 ? d.Byte() : 0;
         if (first && ((flags & (ReplayFile.FDelta | ReplayFile.FMouse | ReplayFile.FGamepad | ReplayFile.FPad)) != (ReplayFile.FDelta | ReplayFile.FMouse | ReplayFile.FGamepad | ReplayFile.FPad) || (more & ReplayFile.MScreen) == 0))
             throw d.DamagedHere("its first frame does not say everything");
-        f.KeysDown = f.KeysUp = 0;
-        f.Pointers.Clear();
-        f.Look = default;
+        ClearEvents(f);
         f.LockClick = (more & ReplayFile.MLockClick) != 0;
-        f.Focus = null;
-        if ((flags & ReplayFile.FDelta) != 0)
-        {
-            long units = d.Count(ReplayFile.UnitsOf(ReplayFile.MaxDelta), "units of frame time");
-            f.Delta = ReplayFile.DeltaOf(units);
-        }
+        if ((flags & ReplayFile.FDelta) != 0) SetLength(d, f, at, d.VarI());
         if ((flags & ReplayFile.FKeys) != 0) { f.KeysDown = d.VarU(); f.KeysUp = d.VarU(); }
         if ((flags & ReplayFile.FPointers) != 0)
         {
@@ -278,14 +316,14 @@ public sealed class ReplayPlayer : IStepHook
                 int phase = (int)(idPhase & 3);
                 if (phase == (int)PointerPhase.Stationary) throw d.DamagedHere("a pointer event has no phase");
                 ref (long X, long Y) last = ref at.Pointers[Math.Clamp(id - InputSystem.MouseId, 0, ReplayFile.PointerSlots - 1)];
-                last = (last.X + d.VarI(), last.Y + d.VarI());
+                last = (last.X + d.Px(), last.Y + d.Px());
                 f.Pointers.Add(new PointerEventRecord(id, new Vector2(ReplayFile.Pixels(last.X), ReplayFile.Pixels(last.Y)), (PointerPhase)phase));
             }
         }
-        if ((flags & ReplayFile.FLook) != 0) f.Look = new Vector2(ReplayFile.Pixels(d.VarI()), ReplayFile.Pixels(d.VarI()));
+        if ((flags & ReplayFile.FLook) != 0) f.Look = new Vector2(ReplayFile.Pixels(d.Px()), ReplayFile.Pixels(d.Px()));
         if ((flags & ReplayFile.FMouse) != 0)
         {
-            at.Mouse = (at.Mouse.X + d.VarI(), at.Mouse.Y + d.VarI());
+            at.Mouse = (at.Mouse.X + d.Px(), at.Mouse.Y + d.Px());
             f.MousePosition = new Vector2(ReplayFile.Pixels(at.Mouse.X), ReplayFile.Pixels(at.Mouse.Y));
         }
         if ((flags & ReplayFile.FGamepad) != 0) f.GamepadMove = d.Vec();

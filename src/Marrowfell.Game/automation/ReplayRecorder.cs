@@ -22,10 +22,13 @@ public sealed class ReplayRecorder : IStepHook, IDisposable
     private readonly InputFrame _frame = new(), _last = new();
     private readonly List<StateField> _state = new();
     private StateHash? _hasher;
+    private readonly List<uint> _lastHashes = new();
     private bool _first = true;
     /// <summary>Each pointer's last place and the mouse's, in the file's steps: places go in as moves from there.</summary>
     private readonly (long X, long Y)[] _pointerAt = new (long, long)[ReplayFile.PointerSlots];
     private (long X, long Y) _mouseAt;
+    /// <summary>The last frame's length in the file's units: lengths go in as changes from it.</summary>
+    private long _lastUnits;
 
     private static int PointerSlot(int id) => Math.Clamp(id - InputSystem.MouseId, 0, ReplayFile.PointerSlots - 1);
     private long _idle;
@@ -194,6 +197,19 @@ public sealed class ReplayRecorder : IStepHook, IDisposable
         _first = false;
         f.CopyTo(_last);
 
+        long units = ReplayFile.UnitsOf(f.Delta);
+        long nudge = units - _lastUnits;
+        _lastUnits = units;
+        if (flags == ReplayFile.FDelta && more == 0 && nudge >= -ReplayFile.NudgeRange && nudge < ReplayFile.NudgeRange)
+        {
+            // Only the length changed (the window's frames): one byte.
+            EmitIdle();
+            _enc.Clear();
+            _enc.Byte(ReplayFile.Nudge + ReplayFile.NudgeRange + (int)nudge);
+            Emit();
+            FlushWhenDue();
+            return;
+        }
         if (flags == 0 && more == 0)
         {
             if (++_idle >= ReplayFile.MaxIdleRun) EmitIdle();
@@ -205,7 +221,7 @@ public sealed class ReplayRecorder : IStepHook, IDisposable
         _enc.Byte(ReplayFile.Frame);
         _enc.Byte(flags | (more != 0 ? ReplayFile.FMore : 0));
         if (more != 0) _enc.Byte(more);
-        if ((flags & ReplayFile.FDelta) != 0) _enc.VarU((ulong)ReplayFile.UnitsOf(f.Delta));
+        if ((flags & ReplayFile.FDelta) != 0) _enc.VarI(nudge);
         if ((flags & ReplayFile.FKeys) != 0) { _enc.VarU(f.KeysDown); _enc.VarU(f.KeysUp); }
         if ((flags & ReplayFile.FPointers) != 0)
         {
@@ -215,17 +231,17 @@ public sealed class ReplayRecorder : IStepHook, IDisposable
                 _enc.VarU(((ulong)(p.Id - InputSystem.MouseId) << 2) | (ulong)p.Phase);
                 ref (long X, long Y) last = ref _pointerAt[PointerSlot(p.Id)];
                 long x = ReplayFile.PixelUnits(p.Position.X), y = ReplayFile.PixelUnits(p.Position.Y);
-                _enc.VarI(x - last.X);
-                _enc.VarI(y - last.Y);
+                _enc.Px(x - last.X);
+                _enc.Px(y - last.Y);
                 last = (x, y);
             }
         }
-        if ((flags & ReplayFile.FLook) != 0) { _enc.VarI(ReplayFile.PixelUnits(f.Look.X)); _enc.VarI(ReplayFile.PixelUnits(f.Look.Y)); }
+        if ((flags & ReplayFile.FLook) != 0) { _enc.Px(ReplayFile.PixelUnits(f.Look.X)); _enc.Px(ReplayFile.PixelUnits(f.Look.Y)); }
         if ((flags & ReplayFile.FMouse) != 0)
         {
             long x = ReplayFile.PixelUnits(f.MousePosition.X), y = ReplayFile.PixelUnits(f.MousePosition.Y);
-            _enc.VarI(x - _mouseAt.X);
-            _enc.VarI(y - _mouseAt.Y);
+            _enc.Px(x - _mouseAt.X);
+            _enc.Px(y - _mouseAt.Y);
             _mouseAt = (x, y);
         }
         if ((flags & ReplayFile.FGamepad) != 0) _enc.Vec(f.GamepadMove);
@@ -267,16 +283,39 @@ public sealed class ReplayRecorder : IStepHook, IDisposable
 
     // ---- writing ----------------------------------------------------------------------------
 
+    /// <summary>
+    /// A fingerprint: the fields whose hash changed since the last one (each after the count of
+    /// fields it skips). One for a single file (its last) lists every field and leaves the shared
+    /// "last one" as it was, since the other files did not get it.
+    /// </summary>
     private void WriteCheck(Engine engine, Sink? only)
     {
         (_hasher ??= new StateHash(engine)).Compute(_state);
+        bool full = only != null;
         _enc.Clear();
         _enc.Byte(ReplayFile.Check);
         _enc.VarU((ulong)engine.Time.FrameCount);
         _enc.VarU((ulong)_state.Count);
-        foreach (StateField f in _state) _enc.UInt(f.Hash);
-        if (only != null) Write(only, _enc.Written);
-        else Emit();
+        int changed = 0;
+        for (int i = 0; i < _state.Count; i++)
+            if (full || i >= _lastHashes.Count || _lastHashes[i] != _state[i].Hash) changed++;
+        _enc.VarU((ulong)changed);
+        int next = 0;
+        for (int i = 0; i < _state.Count; i++)
+        {
+            if (!full && i < _lastHashes.Count && _lastHashes[i] == _state[i].Hash) continue;
+            _enc.VarU((ulong)(i - next));
+            _enc.UInt(_state[i].Hash);
+            next = i + 1;
+        }
+        if (full)
+        {
+            Write(only!, _enc.Written);
+            return;
+        }
+        _lastHashes.Clear();
+        foreach (StateField f in _state) _lastHashes.Add(f.Hash);
+        Emit();
     }
 
     private void EmitIdle()

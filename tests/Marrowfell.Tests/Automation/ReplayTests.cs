@@ -105,7 +105,7 @@ public sealed class ReplayTests
         { "an unknown scene", (h, good) => Write(h, Swap(good, "\"scene\":\"testroom\"", "\"scene\":\"nowhere\"")), "which this build does not have" },
         { "a scene name of a megabyte", (h, good) => Write(h, Swap(good, "\"scene\":\"testroom\"", "\"scene\":\"" + new string('x', 1 << 19) + "\"")), "longer than any scene" },
         { "a huge count", (h, good) => Write(h, [.. good, ReplayFile.Idle, 0xFF, 0xFF, 0xFF, 0xFF, 0x0F]), "idle frames (at most" },
-        { "an unknown record", (h, good) => Write(h, [.. good, 0x7E]), "unknown record 126" },
+        { "an unknown record", (h, good) => Write(h, [.. good, 0xC8]), "unknown record 200" },
         { "a folder", (h, _) => Directory.CreateDirectory(h.PathOf("folder.mfr")).FullName, "it is a folder" },
         { "a device", (_, _) => "/dev/zero", "not a regular file" },
         { "1 GB of junk", (h, _) => Sparse(h, 1L << 30), "larger than" },
