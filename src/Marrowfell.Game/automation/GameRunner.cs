@@ -95,7 +95,7 @@ public static class GameRunner
         // A player's first start (a window, no scene or script asked for) asks for the brightness once;
         // tool runs never see it unless they open it from the options.
         bool brightnessPanel = replay?.Header.BrightnessPanel ?? (!o.Headless && !o.SceneGiven && script == null && PanelBrightness.Wanted);
-        using RecordingSession? recording = replay == null ? RecordingSession.Start(o, engine, log, RecordingHeader(o, seed, app, engine.SaveStore.Directory, brightnessPanel)) : null;
+        using RecordingSession? recording = replay == null ? RecordingSession.Start(o, engine, log, () => RecordingHeader(o, seed, app, engine.SaveStore.Directory, brightnessPanel)) : null;
         engine.LoadSceneNow(o.Scene);
 
         using IGameHost host = o.Headless ? new HeadlessHost() : OpenWindow(windowHostFactory!, o, engine);

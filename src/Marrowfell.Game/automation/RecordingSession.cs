@@ -31,11 +31,11 @@ public sealed class RecordingSession : IDisposable
     public static string FolderIn(Engine engine) => Path.Combine(engine.SaveStore.Directory, Folder);
 
     /// <summary>Starts recording when the run asks for it (<c>--record</c>) or has a window; null otherwise.</summary>
-    public static RecordingSession? Start(LaunchOptions o, Engine engine, LogSink log, ReplayHeader header)
+    public static RecordingSession? Start(LaunchOptions o, Engine engine, LogSink log, Func<ReplayHeader> header)
     {
         bool window = !o.Headless;
         if (o.Record == null && !window) return null;
-        var recorder = new ReplayRecorder(header, log, keepInMemory: window);
+        var recorder = new ReplayRecorder(header(), log, keepInMemory: window);
         var session = new RecordingSession(engine, log, recorder);
         engine.StepHook = recorder;
         if (o.Record != null)
