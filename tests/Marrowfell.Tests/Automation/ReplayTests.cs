@@ -157,14 +157,14 @@ public sealed class ReplayTests
         Assert.StartsWith($"marrowfell: --record: cannot write \"{h.PathOf("file/play.mfr")}\": ", Assert.Single(r.ErrLines));
     }
 
-    /// <summary>A window that keeps every frame's input in memory; it stops on an error after frame 90.</summary>
-    private sealed class CrashingWindow : IGameHost
+    /// <summary>A stand-in for the window: <paramref name="input"/> queues a frame's input, <paramref name="after"/> looks at the frame.</summary>
+    private sealed class FakeWindow(Action<Engine> input, Action<Engine>? after = null) : IGameHost
     {
         public bool RunFrame(Engine engine)
         {
-            engine.Input.SetKey(Key.W, engine.Time.FrameCount % 40 < 30);
+            input(engine);
             engine.Step(1f / 60f);
-            if (engine.Time.FrameCount == 90) throw new InvalidOperationException("the graphics driver went away");
+            after?.Invoke(engine);
             return true;
         }
         public bool CanScreenshot => false;
@@ -177,7 +177,10 @@ public sealed class ReplayTests
     public void A_crash_in_the_window_names_the_recording_of_the_play()
     {
         using var h = new RunHelper();
-        RunResult r = h.Run(null, (_, _) => new CrashingWindow(), "--scene", "testroom", "--seed", "4");
+        // W held now and then; the window stops on an error after frame 90.
+        var window = new FakeWindow(e => e.Input.SetKey(Key.W, e.Time.FrameCount % 40 < 30),
+            e => { if (e.Time.FrameCount == 90) throw new InvalidOperationException("the graphics driver went away"); });
+        RunResult r = h.Run(null, (_, _) => window, "--scene", "testroom", "--seed", "4");
         Assert.Equal(GameRunner.ExitInternal, r.Code);
         string recording = Assert.Single(Directory.GetFiles(Path.Combine(h.PathOf("save"), RecordingSession.Folder), RecordingSession.CrashPrefix + "*"));
         string line = Assert.Single(r.ErrLines, l => l.StartsWith("marrowfell: ", StringComparison.Ordinal));
@@ -191,34 +194,23 @@ public sealed class ReplayTests
         Assert.Equal(end, replayed.Engine.Find("FPSController")!.Position);
     }
 
-    /// <summary>A window in which the player presses F9 at two frames; it tells whether the REC mark showed.</summary>
-    private sealed class F9Window(params long[] presses) : IGameHost
-    {
-        public readonly List<bool> Marks = new();
-        public bool RunFrame(Engine engine)
-        {
-            long next = engine.Time.FrameCount + 1;
-            engine.Input.SetKey(Key.F9, presses.Contains(next));
-            engine.Input.SetKey(Key.D, next % 50 < 20);
-            engine.Step(1f / 60f);
-            Marks.Add(engine.Recording);
-            return true;
-        }
-        public bool CanScreenshot => false;
-        public void SaveScreenshot(string path) { }
-        public void Dispose() { }
-    }
-
     [Fact]
     public void F9_records_from_the_press_to_the_next_with_the_mark_showing_and_the_file_replays()
     {
         using var h = new RunHelper();
-        var window = new F9Window(60, 150);
+        // F9 pressed in frames 60 and 150; the mark is looked at after each frame.
+        var marks = new List<bool>();
+        var window = new FakeWindow(e =>
+        {
+            long next = e.Time.FrameCount + 1;
+            e.Input.SetKey(Key.F9, next is 60 or 150);
+            e.Input.SetKey(Key.D, next % 50 < 20);
+        }, e => marks.Add(e.Recording));
         RunResult r = h.Run(null, (_, _) => window, "--scene", "testroom", "--frames", "200");
         Assert.True(r.Code == 0, r.Err);
-        Assert.False(window.Marks[58]);
-        Assert.True(window.Marks[60] && window.Marks[148]);
-        Assert.False(window.Marks[150]);
+        Assert.False(marks[58]);
+        Assert.True(marks[60] && marks[148]);
+        Assert.False(marks[150]);
         string file = Assert.Single(Directory.GetFiles(Path.Combine(h.PathOf("save"), RecordingSession.Folder), RecordingSession.KeyPrefix + "*"));
 
         RunResult replayed = h.Run("--headless", "--replay", file);
@@ -226,25 +218,13 @@ public sealed class ReplayTests
         Assert.Equal(150, replayed.Engine!.Time.FrameCount);
     }
 
-    /// <summary>A window that loses the focus after frame 30: in a chapter the options open and the game waits.</summary>
-    private sealed class FocusLosingWindow : IGameHost
-    {
-        public bool RunFrame(Engine engine)
-        {
-            engine.Input.SetFocused(engine.Time.FrameCount < 30);
-            engine.Step(1f / 60f);
-            return true;
-        }
-        public bool CanScreenshot => false;
-        public void SaveScreenshot(string path) { }
-        public void Dispose() { }
-    }
-
     [Fact]
     public void Losing_the_focus_goes_through_the_input_so_its_pause_is_recorded_and_replayed()
     {
         using var h = new RunHelper();
-        RunResult r = h.Run(null, (_, _) => new FocusLosingWindow(), "--scene", "game", "--frames", "60", "--record", h.PathOf("focus.mfr"));
+        // The window loses the focus after frame 30: in a chapter the options open and the game waits.
+        var window = new FakeWindow(e => e.Input.SetFocused(e.Time.FrameCount < 30));
+        RunResult r = h.Run(null, (_, _) => window, "--scene", "game", "--frames", "60", "--record", h.PathOf("focus.mfr"));
         Assert.True(r.Code == 0, r.Err);
         Assert.True(Marrowfell.Game.Flow.PanelOptions.IsOpen(r.Engine!));
         Assert.True(r.Engine!.Paused);
@@ -263,7 +243,7 @@ public sealed class ReplayTests
         for (int i = 0; i < 12; i++) File.WriteAllText(Path.Combine(folder, $"{RecordingSession.PlayPrefix}2020010{i % 10}-0000{i:00}.mfr"), "old");
         File.WriteAllText(Marrowfell.Game.State.GameSettings.PathIn(h.PathOf("save")), "{\"recordEveryPlay\": true}");
 
-        RunResult r = h.Run(null, (_, _) => new F9Window(), "--scene", "testroom", "--frames", "30");
+        RunResult r = h.Run(null, (_, _) => new FakeWindow(_ => { }), "--scene", "testroom", "--frames", "30");
         Assert.True(r.Code == 0, r.Err);
         string[] plays = Directory.GetFiles(folder, RecordingSession.PlayPrefix + "*").Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(RecordingSession.KeptPlays, plays.Length);
