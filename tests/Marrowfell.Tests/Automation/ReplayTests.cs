@@ -234,6 +234,27 @@ public sealed class ReplayTests
         Assert.True(Marrowfell.Game.Flow.PanelOptions.IsOpen(replayed.Engine!));
     }
 
+    /// <summary>A kill loses at most the last second: the file on disk grows while the game runs.</summary>
+    [Fact]
+    public void The_recording_is_on_disk_within_a_second_of_play()
+    {
+        using var h = new RunHelper();
+        string path = h.PathOf("live.mfr");
+        long headerOnly = 0, after = 0;
+        var window = new FakeWindow(e =>
+        {
+            Thread.Sleep(15);
+            e.Input.SetKey(Key.W, e.Time.FrameCount % 20 < 10);
+        }, e =>
+        {
+            if (e.Time.FrameCount == 2) headerOnly = new FileInfo(path).Length;
+            if (e.Time.FrameCount == 100) after = new FileInfo(path).Length;
+        });
+        RunResult r = h.Run(null, (_, _) => window, "--scene", "testroom", "--frames", "101", "--record", path);
+        Assert.True(r.Code == 0, r.Err);
+        Assert.True(after > headerOnly + 50, $"{after} bytes on disk after 1.5 s of play, {headerOnly} after the first frames");
+    }
+
     [Fact]
     public void Record_every_play_keeps_the_last_ten_plays()
     {
