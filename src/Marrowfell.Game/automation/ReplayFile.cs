@@ -58,15 +58,32 @@ public static class ReplayFile
 
     public static Vector2 QuantizePixels(Vector2 v) => new(Pixels(PixelUnits(v.X)), Pixels(PixelUnits(v.Y)));
 
-    /// <summary>A short hash of the game's code: two builds with equal hashes play the same.</summary>
-    public static string ContentHash()
+    /// <summary>
+    /// A short hash of the game's code (the engine's and the game's assemblies: every type's name and
+    /// every method's IL), so two builds of the same code agree wherever and whenever they were built.
+    /// </summary>
+    public static string ContentHash() => _contentHash ??= HashCode(typeof(Engine).Assembly, typeof(ReplayFile).Assembly);
+
+    private static string? _contentHash;
+
+    private static string HashCode(params System.Reflection.Assembly[] assemblies)
     {
-        Span<byte> ids = stackalloc byte[32];
-        typeof(ReplayFile).Assembly.ManifestModule.ModuleVersionId.TryWriteBytes(ids);
-        typeof(Engine).Assembly.ManifestModule.ModuleVersionId.TryWriteBytes(ids[16..]);
-        uint h = 2166136261u;
-        foreach (byte b in ids) h = (h ^ b) * 16777619u;
-        return h.ToString("x8", System.Globalization.CultureInfo.InvariantCulture);
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (System.Reflection.Assembly asm in assemblies)
+            foreach (Type t in asm.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
+            {
+                hash.AppendData(Encoding.UTF8.GetBytes(t.FullName ?? t.Name));
+                foreach (System.Reflection.MethodBase m in t.GetMethods(all).Cast<System.Reflection.MethodBase>().Concat(t.GetConstructors(all))
+                    .OrderBy(m => m.ToString(), StringComparer.Ordinal))
+                {
+                    hash.AppendData(Encoding.UTF8.GetBytes(m.ToString() ?? m.Name));
+                    byte[]? il = m.GetMethodBody()?.GetILAsByteArray();
+                    if (il != null) hash.AppendData(il);
+                }
+            }
+        return Convert.ToHexStringLower(hash.GetHashAndReset().AsSpan(0, 4));
     }
 
     public static byte[] HeaderBytes(ReplayHeader h)
