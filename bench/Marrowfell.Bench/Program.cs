@@ -15,9 +15,10 @@ switch (which)
     case "window-chapter2": return WindowChapterBench.Run(args[1..], WindowChapterBench.ChapterTwo);
     case "window-menu": return WindowChapterBench.Run(args[1..], WindowChapterBench.MainMenu);
     case "launch": return LaunchBench.Run(Console.Out);
+    case "replay": return ReplayBench.Run(Console.Out);
     case LaunchBench.FirstFrameChild: return LaunchBench.FirstFrame();
     case LaunchBench.FirstLoadChild: return LaunchBench.FirstLoad();
     default:
-        Console.Error.WriteLine($"bench: unknown benchmark \"{which}\" (engine, chapter, chapter2, navigation, soak, window, window-chapter, window-chapter2, window-menu, launch)");
+        Console.Error.WriteLine($"bench: unknown benchmark \"{which}\" (engine, chapter, chapter2, navigation, soak, replay, window, window-chapter, window-chapter2, window-menu, launch)");
         return 2;
 }

@@ -192,6 +192,7 @@ public sealed class WindowHost : IGameHost
         _canvas.Draw(_engine);
         if (tone != null) tone.End();
         else BrightnessPass.Draw(step, w, h);
+        if (_engine.Recording) DrawRecordingMark();
         if (capture != null)
         {
             Rlgl.DrawRenderBatchActive();
@@ -209,6 +210,16 @@ public sealed class WindowHost : IGameHost
         Raylib.EndDrawing();
         PresentTicks += Stopwatch.GetTimestamp() - presentStart;
         DrawAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+    }
+
+    /// <summary>A small red "REC" at the top of the window while a recording of the play runs (F9).</summary>
+    private void DrawRecordingMark()
+    {
+        const float size = 22f;
+        var at = new Vector2(Raylib.GetScreenWidth() * 0.5f - 20f, 12f);
+        var red = new Raylib_cs.Color(230, 30, 30, 255);
+        Raylib.DrawCircleV(at + new Vector2(-12f, size * 0.5f), 7f, red);
+        _font.DrawLine("REC", 0, 3, at, size, red);
     }
 
     /// <summary>Draws the current state once more and saves it as PNG (the characters the atlas lacked are added first).</summary>
@@ -342,7 +353,7 @@ public sealed class WindowHost : IGameHost
     private void WatchFocus(Engine engine)
     {
         bool focused = Raylib.IsWindowFocused();
-        if (focused != _wasFocused) PanelOptions.FocusChanged(engine, _wasFocused, focused);
+        if (focused != _wasFocused) engine.Input.SetFocused(focused);
         _wasFocused = focused;
     }
 

@@ -12,6 +12,8 @@ public static class GameContent
 {
     public static void Install(Engine engine)
     {
+        // Losing the focus pauses a chapter; it comes through the input, so a replay sees it too.
+        engine.Input.FocusChanged += (was, now) => Flow.PanelOptions.FocusChanged(engine, was, now);
         engine.Scenes.Register(TestRoom.Name, TestRoom.Build);
         engine.Scenes.Register(ChapterOne.Name, ChapterOne.Build);
         engine.Scenes.Register(ChapterTwo.Name, ChapterTwo.Build);

@@ -28,6 +28,14 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     /// <summary>--version: print "marrowfell VERSION" and stop.</summary>
     public bool Version { get; init; }
+    /// <summary>--record FILE: write a replay file of the play.</summary>
+    public string? Record { get; init; }
+    /// <summary>--replay FILE: play a replay file back.</summary>
+    public string? Replay { get; init; }
+    /// <summary>--replay-speed N: how many times real speed a replay runs in the window (headless runs as fast as it can).</summary>
+    public float ReplaySpeed { get; init; } = 1f;
+    /// <summary>--strict: a replay made by another build is refused (exit 2) instead of warned about.</summary>
+    public bool Strict { get; init; }
 }
 
 /// <summary>A bad command line: the message is one line, shown after "marrowfell: ".</summary>
@@ -45,9 +53,10 @@ public static class CommandLine
     private static readonly HashSet<string> ValueFlags = new(StringComparer.Ordinal)
     {
         "--scene", "--mode", "--language", "--seed", "--frames", "--seconds", "--screenshot", "--script", "--dump", "--save-dir",
+        "--record", "--replay", "--replay-speed",
     };
 
-    private static readonly HashSet<string> SwitchFlags = new(StringComparer.Ordinal) { "--headless", "--help", "--version" };
+    private static readonly HashSet<string> SwitchFlags = new(StringComparer.Ordinal) { "--headless", "--help", "--version", "--strict" };
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -95,6 +104,16 @@ public static class CommandLine
 
         if (o.Frames != null && o.Seconds != null)
             throw new UsageException("--frames and --seconds cannot be used together");
+        if (o.Replay != null)
+        {
+            // A replay starts where its recording started: what would choose another start is refused.
+            string? clash = seen.FirstOrDefault(f => f is "--scene" or "--mode" or "--language" or "--seed" or "--script" or "--record");
+            if (clash != null) throw new UsageException($"--replay cannot be used with {clash} (the recording says where the play starts)");
+        }
+        else if (seen.Contains("--replay-speed") || o.Strict)
+        {
+            throw new UsageException($"{(o.Strict ? "--strict" : "--replay-speed")} needs --replay");
+        }
         return o;
     }
 
@@ -131,6 +150,13 @@ public static class CommandLine
             case "--script": return o with { Script = NonEmpty(flag, value!) };
             case "--dump": return o with { Dump = NonEmpty(flag, value!) };
             case "--save-dir": return o with { SaveDir = NonEmpty(flag, value!) };
+            case "--record": return o with { Record = NonEmpty(flag, value!) };
+            case "--replay": return o with { Replay = NonEmpty(flag, value!) };
+            case "--strict": return o with { Strict = true };
+            case "--replay-speed":
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float speed) || !float.IsFinite(speed) || speed < 0.1f || speed > 1000f)
+                    throw new UsageException($"--replay-speed must be a number from 0.1 to 1000, not \"{value}\"");
+                return o with { ReplaySpeed = speed };
             default: throw new UsageException($"unknown option \"{flag}\" (try --help)");
         }
     }
@@ -160,6 +186,7 @@ public static class CommandLine
             b.AppendLine("usage: marrowfell [--scene NAME] [--mode 0..3] [--language NAME] [--seed N]");
             b.AppendLine("                  [--headless] [--frames N | --seconds S] [--screenshot FILE]");
             b.AppendLine("                  [--script FILE] [--dump FILE] [--save-dir DIR] [--help] [--version]");
+            b.AppendLine("                  [--record FILE] [--replay FILE [--replay-speed N] [--strict]]");
             b.AppendLine();
             b.AppendLine("options (--flag VALUE or --flag=VALUE):");
             b.AppendLine("  --scene NAME       start in that scene instead of the consent screen \"Policy\" (\"testroom\" is a small test room)");
@@ -173,6 +200,10 @@ public static class CommandLine
             b.AppendLine("  --script FILE      play an automation script; the run ends with it unless --frames/--seconds add more");
             b.AppendLine("  --dump FILE        at the end, write the scene graph and the global record as JSON");
             b.AppendLine("  --save-dir DIR     keep the save file in DIR instead of the per-user data folder");
+            b.AppendLine("  --record FILE      write a replay file of the play (with --script too)");
+            b.AppendLine("  --replay FILE      play a replay file back from its start, checking the state every second");
+            b.AppendLine("  --replay-speed N   in the window, replay N times as fast as real time (1)");
+            b.AppendLine("  --strict           refuse a replay made by another build (exit 2) instead of warning");
             b.AppendLine("  --help             show this text");
             b.AppendLine("  --version          print \"marrowfell VERSION\" and stop");
             b.AppendLine();
@@ -197,7 +228,7 @@ public static class CommandLine
             b.AppendLine("  screenshot FILE          save the frame (window only)");
             b.AppendLine();
             b.AppendLine("exit codes: 0 done, 1 no display, an unwritable output file or an internal error,");
-            b.AppendLine("            2 bad command line or unreadable script, 3 script failed");
+            b.AppendLine("            2 bad command line, unreadable script or replay file, 3 script failed or replay diverged");
             return b.ToString();
         }
     }

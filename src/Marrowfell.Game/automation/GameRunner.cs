@@ -36,10 +36,15 @@ public static class GameRunner
             stderr.WriteLine(Prefix + OneLine(e.Message));
             return ExitUsage;
         }
-        catch (ScriptException e)
+        catch (Exception e) when (e is ScriptException or ReplayDivergedException)
         {
             stderr.WriteLine(Prefix + OneLine(e.Message));
             return ExitScript;
+        }
+        catch (RecordFailure e)
+        {
+            stderr.WriteLine(Prefix + OneLine(e.Message));
+            return ExitInternal;
         }
         catch (RunFailure e)
         {
@@ -71,10 +76,15 @@ public static class GameRunner
         if (!o.Headless && windowHostFactory == null) throw new UsageException("this build has no window; use --headless");
 
         Script? script = o.Script == null ? null : LoadScript(o.Script);
+        using ReplaySource? replay = o.Replay == null ? null : ReplaySource.Open(o.Replay, o.SaveDir);
+        if (replay != null) o = replay.Apply(o);
+        // Every run is seeded (a random seed when none is asked for), so every play can be recorded and replayed.
+        int seed = o.Seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
 
         var log = new LogSink(o.Headless ? new ProblemLinesOnly(stderr) : stderr);
-        var app = new AppServices(log) { LaunchBrowser = !o.Headless };
-        Engine engine = GameContent.CreateEngine(new EngineOptions { Seed = o.Seed, SaveDirectory = o.SaveDir, Log = log, App = app });
+        var app = new AppServices(log, replay?.Header.SystemLanguage) { LaunchBrowser = !o.Headless };
+        replay?.CheckBuild(app.Version, o.Strict, log);
+        Engine engine = GameContent.CreateEngine(new EngineOptions { Seed = seed, SaveDirectory = o.SaveDir, Log = log, App = app });
         GameSettings.Current = GameSettings.Load(engine.SaveStore.Directory, log);
         GameSettings.Current.ApplyTo(engine);
         configure?.Invoke(engine);
@@ -83,20 +93,47 @@ public static class GameRunner
         if (o.Language != null) VariblesGlobal.SelectLanguage = o.Language;
 
         if (!engine.Scenes.Exists(o.Scene))
+        {
+            if (replay != null) throw new UsageException($"--replay: cannot play \"{replay.Path}\": it starts in the scene \"{o.Scene}\", which this build does not have");
             throw new UsageException($"there is no scene named \"{o.Scene}\" (scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))})");
+        }
+        // A player's first start (a window, no scene or script asked for) asks for the brightness once;
+        // tool runs never see it unless they open it from the options.
+        bool brightnessPanel = replay?.Header.BrightnessPanel ?? (!o.Headless && !o.SceneGiven && script == null && PanelBrightness.Wanted);
+        using RecordingSession? recording = replay == null ? RecordingSession.Start(o, engine, log, () => RecordingHeader(o, seed, app, engine.SaveStore.Directory, brightnessPanel)) : null;
         // The consent question is asked until it is answered once; later starts open the main menu.
         engine.LoadSceneNow(!o.SceneGiven && GameSettings.Current.Consent.Length > 0 ? MainMenuScene.Name : o.Scene);
 
         using IGameHost host = o.Headless ? new HeadlessHost() : OpenWindow(windowHostFactory!, o, engine);
-        // A player's first start (a window, no scene or script asked for) asks for the brightness once;
-        // tool runs never see it unless they open it from the options.
-        if (!o.Headless && !o.SceneGiven && script == null && PanelBrightness.Wanted) PanelBrightness.Open(engine);
+        if (brightnessPanel) PanelBrightness.Open(engine);
         var runner = new ScriptRunner(engine, host);
+        if (recording != null) runner.DirectCommand = (command, a) => recording.Recorder.Command(engine, command, a);
+        if (replay != null)
+        {
+            engine.StepHook = replay.Player;
+            replay.Player.RunCommand = (command, a) =>
+            {
+                try { runner.ApplyDirect(command, a); }
+                catch (ScriptException e) { replay.Player.Diverge(engine, $"the recorded \"{command}\" failed ({e.Problem})"); }
+            };
+        }
         bool running = true;
         Exception? failure = null;
+        bool Frame()
+        {
+            bool more = host.RunFrame(engine);
+            recording?.AfterFrame();
+            return more;
+        }
         try
         {
-            if (script != null)
+            if (replay != null)
+            {
+                long limit = o.Frames ?? long.MaxValue;
+                running = replay.Play(host, engine, o.Headless, o.ReplaySpeed, limit);
+                replay.ThrowIfFailed(limit);
+            }
+            else if (script != null)
             {
                 // One frame first, so the scene's components have started before the script acts.
                 runner.Step();
@@ -104,21 +141,21 @@ public static class GameRunner
                 running = !runner.Stopped;
             }
 
-            if (running)
+            if (running && replay == null)
             {
                 if (o.Frames is int frames)
                 {
-                    for (int i = 0; i < frames && running; i++) running = host.RunFrame(engine);
+                    for (int i = 0; i < frames && running; i++) running = Frame();
                 }
                 else if (o.Seconds is float seconds)
                 {
                     double end = engine.Time.UnscaledNow + seconds;
-                    while (running && engine.Time.UnscaledNow < end - 1e-4) running = host.RunFrame(engine);
+                    while (running && engine.Time.UnscaledNow < end - 1e-4) running = Frame();
                 }
                 else if (script == null)
                 {
                     // No end was asked for: run until the game quits or the window closes.
-                    while (running) running = host.RunFrame(engine);
+                    while (running) running = Frame();
                 }
             }
 
@@ -129,6 +166,8 @@ public static class GameRunner
             failure = e;
         }
 
+        string? recordedCrash = failure != null && !o.Headless && IsCrash(failure) ? recording?.RecordingForCrash() : null;
+        recording?.Finish();
         // The dump is written after a failed script too: it shows the state the script found.
         if (o.Dump != null)
         {
@@ -138,15 +177,66 @@ public static class GameRunner
         if (failure != null && !o.Headless && IsCrash(failure))
         {
             string? report = CrashReport.Write(engine.SaveStore.Directory, app.Version, log, failure);
+            string recorded = recordedCrash != null ? $"; the play is recorded in {recordedCrash}" : "";
             throw new RunFailure(report != null
-                ? $"the game stopped on an error ({failure.GetType().Name}: {failure.Message}); a report is in {SafeText.WithoutHome(report)}"
-                : $"the game stopped on an error ({failure.GetType().Name}: {failure.Message}); no report could be written");
+                ? $"the game stopped on an error ({failure.GetType().Name}: {failure.Message}); a report is in {SafeText.WithoutHome(report)}{recorded}"
+                : $"the game stopped on an error ({failure.GetType().Name}: {failure.Message}); no report could be written{recorded}");
         }
         if (failure != null) ExceptionDispatchInfo.Throw(failure);
         return ExitOk;
     }
 
+    /// <summary>What a recording of this run starts from.</summary>
+    private static ReplayHeader RecordingHeader(LaunchOptions o, int seed, AppServices app, string dataDir, bool brightnessPanel)
+    {
+        GameSettings s = GameSettings.Current;
+        byte[]? save = ReadSave(Path.Combine(dataDir, SaveLoadG.RootName));
+        return new ReplayHeader
+        {
+            Version = app.Version,
+            Content = ReplayFile.ContentHash(),
+            Seed = seed,
+            Mode = o.Mode,
+            Scene = o.Scene,
+            SceneGiven = o.SceneGiven,
+            Language = o.Language,
+            SystemLanguage = app.SystemLanguage,
+            BrightnessPanel = brightnessPanel,
+            Save = save == null ? null : Convert.ToBase64String(save),
+            Settings = Convert.ToBase64String(s.ToJson()),
+            Sensitivity = SensitivityIn(save) ?? VariblesGlobal.Sensitivity,
+            InvertY = s.InvertY,
+            LookSmoothing = s.LookSmoothing,
+            FieldOfView = s.FieldOfView,
+            Window = !o.Headless,
+            Script = o.Script == null ? null : Path.GetFileName(o.Script),
+            Recorded = DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture),
+        };
+    }
+
     /// <summary>An unexpected error, not a script that failed or a file that could not be written.</summary>
+    /// <summary>The save file's bytes as the game will read them, or null when there is none it would read.</summary>
+    private static byte[]? ReadSave(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists && info.Length <= SaveStore.MaxFileBytes && FileKinds.Of(path) == FileKind.Regular ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    private static float? SensitivityIn(byte[]? save)
+    {
+        if (save == null) return null;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(save);
+            return doc.RootElement.TryGetProperty("Sensitivity", out var v) && float.TryParse(v.ToString(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float f) ? f : null;
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException) { return null; }
+    }
+
     private static bool IsCrash(Exception e) => e is not (ScriptException or UsageException or RunFailure);
 
     private static Script LoadScript(string path)

@@ -340,15 +340,15 @@ public sealed class ScriptRunner
             case "wait": NeedFrames(command); RunFor(Seconds(a[0])); break;
             case "wait-away": WaitAway(a[0], Distance(a[1]), a.Length > 2 ? Seconds(a[2]) : DefaultWaitAwayTimeout); break;
             case "load": Load(a[0]); break;
-            case "goto": Place(Target(a[0]), a.Length > 1 ? Distance(a[1]) : DefaultGotoDistance); Settle(); break;
+            case "goto": ApplyDirect(command, a); Settle(); break;
             case "walk": Walk(a[0], a.Length > 1 ? Distance(a[1]) : DefaultGotoDistance); break;
-            case "teleport": Teleport(Number(a[0]), Number(a[1]), Number(a[2]), a.Length > 3 ? Number(a[3]) : null); Settle(); break;
-            case "look": Face(Rig(), AimPoint(Target(a[0]))); break;
+            case "teleport": ApplyDirect(command, a); Settle(); break;
+            case "look": ApplyDirect(command, a); break;
             case "tap": Tap(a[0], a.Length > 1 ? Seconds(a[1]) : DefaultTapHold); break;
             case "tap-ui": TapUi(a[0]); break;
             case "move": Move(Number(a[0]), Number(a[1]), Seconds(a[2])); break;
             case "key": HoldKey(a[0], Seconds(a[1])); break;
-            case "set": Set(a[0], a[1]); break;
+            case "set": ApplyDirect(command, a); break;
             case "expect": Expect(a[0], a[1]); break;
             case "expect-scene":
                 if (_engine.Scenes.ActiveSceneName != a[0])
@@ -358,6 +358,30 @@ public sealed class ScriptRunner
             case "screenshot": Screenshot(a[0]); break;
             default: throw Fail($"unknown command \"{command}\"");
         }
+    }
+
+    /// <summary>Told of every command that changed the game directly rather than through input (a recording keeps them).</summary>
+    public Action<string, string[]>? DirectCommand { get; set; }
+
+    /// <summary>
+    /// The part of <c>goto</c>, <c>teleport</c>, <c>look</c>, <c>set</c> and <c>load</c> that changes the
+    /// game without input and without running frames: a replay runs it where the recording ran it.
+    /// </summary>
+    public void ApplyDirect(string command, string[] a)
+    {
+        switch (command)
+        {
+            case "goto": Place(Target(a[0]), a.Length > 1 ? Distance(a[1]) : DefaultGotoDistance); break;
+            case "teleport": Teleport(Number(a[0]), Number(a[1]), Number(a[2]), a.Length > 3 ? Number(a[3]) : null); break;
+            case "look": Face(Rig(), AimPoint(Target(a[0]))); break;
+            case "set": Set(a[0], a[1]); break;
+            case "load":
+                if (!_engine.Scenes.Exists(a[0])) throw Fail($"there is no scene named \"{a[0]}\"");
+                _engine.RequestSceneLoad(a[0]);
+                break;
+            default: throw Fail($"\"{command}\" is not a command that changes the game directly");
+        }
+        DirectCommand?.Invoke(command, a);
     }
 
     // ---- values -----------------------------------------------------------------------------
@@ -450,7 +474,7 @@ public sealed class ScriptRunner
         if (!_engine.Scenes.Exists(scene))
             throw Fail($"there is no scene named \"{scene}\" (scenes: {string.Join(", ", _engine.Scenes.Names.Order(StringComparer.Ordinal))})");
         NeedFrames("load");
-        _engine.RequestSceneLoad(scene);
+        ApplyDirect("load", new[] { scene });
         // The scene changes at the end of this frame; the next one starts its components, as a
         // player's first frame in it would, so level start has run before the script goes on.
         if (Frame()) Frame();

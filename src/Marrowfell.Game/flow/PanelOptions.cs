@@ -66,6 +66,7 @@ public sealed class PanelOptions : PausingPanel
         ("Captions", "Captions", s => OnOff(s.Captions), (s, _) => s.Captions = !s.Captions),
         ("RenderScale", "3D resolution", s => s.RenderScale <= GameSettings.AutoRenderScale ? "auto" : Percent(s.RenderScale),
             (s, d) => s.RenderScale = StepRenderScale(s.RenderScale, d)),
+        ("RecordEveryPlay", "Record every play", s => OnOff(s.RecordEveryPlay), (s, _) => s.RecordEveryPlay = !s.RecordEveryPlay),
     };
 
     /// <summary>The render scales the row steps through, automatic first.</summary>

@@ -53,6 +53,8 @@ public sealed class GameSettings
     public const string ConsentYes = "yes", ConsentNo = "no";
     /// <summary>Share of the window's size the 3D view is drawn at (then stretched; the interface stays sharp): <see cref="AutoRenderScale"/> or <see cref="MinRenderScale"/>..<see cref="MaxRenderScale"/>.</summary>
     public float RenderScale = AutoRenderScale;
+    /// <summary>Every play in the window is recorded into "replays/" in the data folder (the last 10 kept).</summary>
+    public bool RecordEveryPlay;
     public KeyBindings Bindings = new();
 
     /// <summary>The frames per second the frame limit asks for; -1 for the display's rate.</summary>
@@ -156,6 +158,7 @@ public sealed class GameSettings
                 case "brightnessCalibrated": s.BrightnessCalibrated = Flag(v, s.BrightnessCalibrated); break;
                 case "consent": s.Consent = v.ValueKind == JsonValueKind.String && v.GetString() is ConsentYes or ConsentNo ? v.GetString()! : ""; break;
                 case "renderScale": s.RenderScale = ParseRenderScale(v, s.RenderScale); break;
+                case "recordEveryPlay": s.RecordEveryPlay = Flag(v, s.RecordEveryPlay); break;
                 case "bindings": if (v.ValueKind == JsonValueKind.Object) s.Bindings = ReadBindings(v, log); break;
             }
         }
@@ -304,6 +307,7 @@ public sealed class GameSettings
             json.WriteBoolean("captions", Captions);
             json.WriteBoolean("brightnessCalibrated", BrightnessCalibrated);
             json.WriteNumber("renderScale", RenderScale);
+            json.WriteBoolean("recordEveryPlay", RecordEveryPlay);
             json.WriteStartObject("bindings");
             foreach (KeyValuePair<string, string> kv in Bindings.Entries()) json.WriteString(kv.Key, kv.Value);
             json.WriteEndObject();

@@ -215,6 +215,7 @@ public sealed class Engine
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds of real time (times <see cref="TimeScale"/> of game time).</summary>
     public void Step(float deltaTime)
     {
+        StepHook?.BeforeStep(this, ref deltaTime);
         if (!(deltaTime >= 0f)) deltaTime = 0f;
         float unscaled = deltaTime;
         deltaTime *= _timeScale;
@@ -247,7 +248,14 @@ public sealed class Engine
             _pendingScene = null;
             LoadSceneNow(name);
         }
+        StepHook?.AfterStep(this);
     }
+
+    /// <summary>Sees each step from outside (a recording or a replay of the play), or null.</summary>
+    public IStepHook? StepHook { get; set; }
+
+    /// <summary>True while the play is being recorded to a file (the window shows a mark).</summary>
+    public bool Recording { get; set; }
 
     private enum Phase { Frame, Late, Physics }
 

@@ -112,6 +112,15 @@ public sealed class InputSystem
     /// <summary>True in the frame after a host took a click to lock the pointer.</summary>
     public bool LockClicked { get; private set; }
 
+    private bool? _queuedFocus;
+    private bool _focused = true;
+
+    /// <summary>The window gained or lost the focus (applied at the start of the next frame, like the rest of the input).</summary>
+    public void SetFocused(bool focused) => _queuedFocus = focused;
+
+    /// <summary>Raised at the start of a frame when the focus changed since the last: (was focused, is focused).</summary>
+    public event Action<bool, bool>? FocusChanged;
+
     /// <summary>Keys that walk, in the order forward, back, left, right; each list is read as "any of these".</summary>
     public Key[] ForwardKeys = { Key.W, Key.Up }, BackKeys = { Key.S, Key.Down }, LeftKeys = { Key.A, Key.Left }, RightKeys = { Key.D, Key.Right };
 
@@ -177,8 +186,55 @@ public sealed class InputSystem
 
     // ---- frame ----------------------------------------------------------------------------------
 
+    /// <summary>Copies what the hosts queued for the coming frame (not yet applied) into <paramref name="frame"/>.</summary>
+    public void CaptureQueued(InputFrame frame)
+    {
+        frame.KeysDown = Bits(_queuedDown);
+        frame.KeysUp = Bits(_queuedUp);
+        frame.Pointers.Clear();
+        foreach (var (id, pos, phase) in _queue) frame.Pointers.Add(new PointerEventRecord(id, pos, phase));
+        frame.Look = _queuedLook;
+        frame.MousePosition = MousePosition;
+        frame.GamepadMove = GamepadMove;
+        frame.Pad = _queuedPad;
+        frame.LockClick = _queuedLockClick;
+        frame.Focus = _queuedFocus;
+    }
+
+    /// <summary>Throws away what the hosts queued for the coming frame and queues <paramref name="frame"/>'s input instead.</summary>
+    public void ReplaceQueued(InputFrame frame)
+    {
+        _queuedDown.Clear();
+        _queuedUp.Clear();
+        for (ulong bits = frame.KeysDown; bits != 0; bits &= bits - 1) _queuedDown.Add((Key)System.Numerics.BitOperations.TrailingZeroCount(bits));
+        for (ulong bits = frame.KeysUp; bits != 0; bits &= bits - 1) _queuedUp.Add((Key)System.Numerics.BitOperations.TrailingZeroCount(bits));
+        _queue.Clear();
+        foreach (PointerEventRecord p in frame.Pointers) _queue.Enqueue((p.Id, p.Position, p.Phase));
+        _queuedLook = frame.Look;
+        MousePosition = frame.MousePosition;
+        GamepadMove = frame.GamepadMove;
+        _queuedPad = frame.Pad;
+        _queuedLockClick = frame.LockClick;
+        _queuedFocus = frame.Focus;
+    }
+
+    private static ulong Bits(HashSet<Key> keys)
+    {
+        ulong bits = 0;
+        if (keys.Count == 0) return 0;
+        foreach (Key k in keys) if ((int)k is > 0 and < 64) bits |= 1UL << (int)k;
+        return bits;
+    }
+
     internal void BeginFrame()
     {
+        if (_queuedFocus is bool focus)
+        {
+            _queuedFocus = null;
+            bool was = _focused;
+            _focused = focus;
+            if (was != focus) FocusChanged?.Invoke(was, focus);
+        }
         // Released pointers leave the lists one frame after their release.
         _pointers.RemoveAll(p => p.Phase == PointerPhase.Ended);
         for (int i = 0; i < _pointers.Count; i++)

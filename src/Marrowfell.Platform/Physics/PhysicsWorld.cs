@@ -37,6 +37,9 @@ public sealed partial class PhysicsWorld
             // body may have to report contacts. Static bodies sleep from the start (see Assign).
             AllowDeactivation = false,
             SubstepCount = 2,
+            // The regular solver's contact order follows where contacts landed in memory, which
+            // differs between processes; this one sorts them, so a seeded run repeats exactly.
+            SolveMode = SolveMode.Deterministic,
             BroadPhaseFilter = new SolidPairFilter(),
             Gravity = ToJ(_gravity),
         };

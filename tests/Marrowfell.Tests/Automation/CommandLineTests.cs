@@ -107,6 +107,11 @@ public sealed class CommandLineTests : IDisposable
         { new[] { "--headless", "--headless", "--scene", "testroom" }, "more than once" },
         { new[] { "--headless=yes", "--scene", "testroom" }, "--headless takes no value" },
         { new[] { "testroom" }, "unexpected argument \"testroom\"" },
+        { new[] { "--headless", "--replay", "x.mfr", "--scene", "game" }, "--replay cannot be used with --scene" },
+        { new[] { "--headless", "--replay", "x.mfr", "--script", "s.txt" }, "--replay cannot be used with --script" },
+        { new[] { "--headless", "--replay", "x.mfr", "--replay-speed", "0" }, "--replay-speed must be a number from 0.1 to 1000" },
+        { new[] { "--headless", "--scene", "testroom", "--strict" }, "--strict needs --replay" },
+        { new[] { "--headless", "--replay", "/no/such/file.mfr" }, "--replay: cannot play \"/no/such/file.mfr\": there is no such file" },
     };
 
     [Theory]
@@ -161,7 +166,7 @@ public sealed class CommandLineTests : IDisposable
 
         Assert.Equal(0, r.Code);
         Assert.Equal("", r.Err);
-        foreach (string flag in new[] { "--scene", "--mode", "--language", "--seed", "--headless", "--frames", "--seconds", "--screenshot", "--script", "--dump", "--save-dir", "--help" })
+        foreach (string flag in new[] { "--scene", "--mode", "--language", "--seed", "--headless", "--frames", "--seconds", "--screenshot", "--script", "--dump", "--save-dir", "--help", "--record", "--replay", "--replay-speed", "--strict" })
             Assert.Contains(flag, r.Out);
         foreach (string command in Script.Commands)
             Assert.Contains("  " + command + " ", r.Out);

@@ -137,7 +137,7 @@ public class SettingsTests : SaveFolderFixture
     [Fact]
     public void SavingRoundTripsEveryOptionAndLeavesNoTemporaryFileOrSaveFile()
     {
-        var s = new GameSettings { MasterVolume = 0.3f, InvertY = true, FieldOfView = 85f, Brightness = -2, FrameLimit = "144", Captions = false, BrightnessCalibrated = true, RenderScale = 0.6f, Consent = GameSettings.ConsentNo };
+        var s = new GameSettings { MasterVolume = 0.3f, InvertY = true, FieldOfView = 85f, Brightness = -2, FrameLimit = "144", Captions = false, BrightnessCalibrated = true, RenderScale = 0.6f, Consent = GameSettings.ConsentNo, RecordEveryPlay = true };
         Assert.True(s.Bindings.TryBind(KeyBindings.Drink, Key.MouseMiddle, out _));
         s.Save(Dir);
         s.Save(Dir);
@@ -148,7 +148,7 @@ public class SettingsTests : SaveFolderFixture
         Assert.Equal(Key.MouseMiddle, back.Bindings.KeyOf(KeyBindings.Drink));
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(SettingsFile));
         Assert.Equal(new[] { "masterVolume", "effectsVolume", "ambienceVolume", "invertY", "fieldOfView", "brightness", "showFps", "fullscreen",
-            "frameLimit", "lookSmoothing", "captions", "brightnessCalibrated", "renderScale", "bindings", "consent" }, doc.RootElement.EnumerateObject().Select(p => p.Name));
+            "frameLimit", "lookSmoothing", "captions", "brightnessCalibrated", "renderScale", "recordEveryPlay", "bindings", "consent" }, doc.RootElement.EnumerateObject().Select(p => p.Name));
     }
 
     [Theory]
