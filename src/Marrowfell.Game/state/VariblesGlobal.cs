@@ -91,17 +91,11 @@ public static class VariblesGlobal
         game2_Gvozdi = 0;
     }
 
+    /// <summary>The values the initialisers above give: the one place where each default is written.</summary>
+    private static readonly StaticDefaults Defaults;
+
+    static VariblesGlobal() => Defaults = StaticDefaults.Of(typeof(VariblesGlobal));
+
     /// <summary>Puts every field back to its default, as at the start of the process (tests and fresh runs).</summary>
-    public static void ResetAll()
-    {
-        Sensitivity = 0.4f; GameMode = 1; SpeedKick = 350.0f; Level = 0; MainMenuLoadCols = 0; SelectLanguage = "";
-        Achievement1 = 0; Achievement2 = 0; Achievement3 = 0; Achievement4 = 0;
-        SelectObject = ""; SelectObjectOld = ""; ActionDropDown = 0; infoboxText = "Test";
-        PositionUP = false; PlayerHide = 0; Ammo = 0; BankaEnergy = 0; BankaEnergyTime = 0.0f; EnergySpeed = 0.0f;
-        PartPistol = 0; Death = 0; tCanvasBlood = 0; tCanvasUpDown = 0; PauseGame = false;
-        MaSee = 0; PaSee = 0; DogSee = 0; BadEndNumber = 0; BadEndDog1 = 0;
-        CODEnumberGenerate = ""; CODEnumber = ""; CODEnumberGenerateOpen = "CLOSE";
-        Wrench = 0; Wrench2 = 0; Wrench3 = 0; Wrench4 = 0; Camera01 = 0; carKoleso = 0; carBenzin = 0;
-        game2_OpenDoor = 0; game2_PosGrandPA = 0; game2_Gvozdi = 0; game2_meatCoor = Vector3.Zero; game2_Final = 0;
-    }
+    public static void ResetAll() => Defaults.Restore();
 }
