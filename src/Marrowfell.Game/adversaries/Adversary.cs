@@ -36,6 +36,8 @@ public abstract class Adversary : Component
     public const float AfterCatchTime = 4f;
     /// <summary>The catch camera rolls by this much (degrees about z) when the view falls.</summary>
     public const float CameraTilt = -45f;
+    /// <summary>Seconds after a respawn in which nobody sees the player (the view fades in meanwhile).</summary>
+    public const float RespawnGrace = 4f;
 
     public SceneObject? Player;
     public AudioSource? StepSound;
@@ -65,6 +67,9 @@ public abstract class Adversary : Component
 
     /// <summary>True while it has the player in sight or in mind (the sight flag is up) or holds the player.</summary>
     public bool Hunting => SightFlag == 1 || State == 3;
+
+    /// <summary>True when the sight test of its last frame saw the player (the sight flag also stays up a while after).</summary>
+    public bool SeesNow { get; private set; }
 
     protected Adversary(AdversaryTraits traits)
     {
@@ -207,7 +212,8 @@ public abstract class Adversary : Component
     /// </summary>
     private void UpdateSight()
     {
-        if (SeesPlayer(out float distance))
+        SeesNow = SeesPlayer(out float distance);
+        if (SeesNow)
         {
             if (Agent != null && Traits.ChaseSpeed is float chase) Agent.Speed = chase;
             SightFlag = 1;
@@ -256,6 +262,7 @@ public abstract class Adversary : Component
         if (Blind) return false;
         if (hit.Collider.Tag != "PlayerHead") return false;
         if (VariblesGlobal.GameMode < 1) return false;
+        if (Time.Now < VariblesGlobal.UnseenUntil) return false;
         distance = Vector3.Distance(target, me);
         if (distance > SightDistance) return false;
         return angle < AngleSee || distance <= Traits.NearSight;
@@ -263,12 +270,24 @@ public abstract class Adversary : Component
 
     // ---- stun -----------------------------------------------------------------------------------
 
-    /// <summary>A stun-gun shot entering the trigger volume knocks it out, except during a catch (states 3 and 4).</summary>
+    /// <summary>A stun-gun shot entering the trigger volume knocks it out (<see cref="Stun"/>).</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        if (other == null || other.Tag != "bullet" || State == 3 || State == 4) return;
+        if (other == null || other.Tag != "bullet") return;
+        Stun();
+    }
+
+    /// <summary>
+    /// A stun-gun hit: knocked out for the traits' stun time (a new hit starts it again), except during
+    /// a catch (states 3 and 4); the captions say so. False when it did not take.
+    /// </summary>
+    public bool Stun()
+    {
+        if (State == 3 || State == 4) return false;
+        if (State != 2) Flow.Captions.SayKey(Engine, Traits.StunnedCaption);
         TimerDie = Traits.StunTime;
         State = 2;
+        return true;
     }
 
     /// <summary>State 2: pinned where it lies in the die pose; back to state 0 once the stun has run out.</summary>
@@ -311,6 +330,34 @@ public abstract class Adversary : Component
         ViewFell();
     }
 
+    /// <summary>
+    /// The goal after a respawn. The chase memory still holds where the player was caught (often by
+    /// the spawn point), which would bring it straight back to a player who has just woken up.
+    /// </summary>
+    protected abstract void HeadAwayFromRespawn();
+
+    /// <summary>
+    /// One of <paramref name="points"/>, drawn from the half that lies farthest from "SpawnPoint" on
+    /// foot (straight across where no walk leads there); null when there are none.
+    /// </summary>
+    protected Vector3? PointAwayFromRespawn(IReadOnlyList<Vector3> points)
+    {
+        if (points.Count == 0) return null;
+        SceneObject? spawn = Find("SpawnPoint");
+        if (spawn == null) return points[Dice.Range(0, points.Count)];
+        Vector3 from = spawn.Position;
+        var path = new List<Vector3>();
+        var byDistance = new List<(float Distance, int Index)>(points.Count);
+        for (int i = 0; i < points.Count; i++)
+        {
+            bool walk = Engine.Navigation.FindPath(from, points[i], path) == NavPathStatus.Complete;
+            byDistance.Add((walk ? NavigationSystem.PathLength(path) : Vector3.Distance(from, points[i]), i));
+        }
+        byDistance.Sort((a, b) => b.Distance != a.Distance ? b.Distance.CompareTo(a.Distance) : a.Index.CompareTo(b.Index));
+        int far = Math.Max(1, points.Count / 2);
+        return points[byDistance[Dice.Range(0, far)].Index];
+    }
+
     /// <summary>The frame in which the view falls, after the shared steps (a laugh; the dog's idle pose).</summary>
     protected virtual void ViewFell() { }
 
@@ -333,13 +380,14 @@ public abstract class Adversary : Component
 
     /// <summary>
     /// After a catch: walking again (state 0), the player at the spawn point, this one at its return
-    /// point; in the hard mode its bad ending, if it has one.
+    /// point and bound for a place away from the spawn point; in the hard mode its bad ending, if it has one.
     /// </summary>
     protected virtual void AfterCatchRule()
     {
         State = 0;
         Respawn(Engine, Player);
         TeleporteT(Home);
+        HeadAwayFromRespawn();
         if (VariblesGlobal.GameMode == 2 && Traits.BadEnding is int ending)
         {
             VariblesGlobal.BadEndNumber = ending;
@@ -459,7 +507,11 @@ public abstract class Adversary : Component
         Counters.Show(e, "IcoSkullText", VariblesGlobal.Death);
     }
 
-    /// <summary>Moves the player rig to "SpawnPoint" with its character controller off for the move.</summary>
+    /// <summary>
+    /// Moves the player rig to "SpawnPoint" with its character controller off for the move, looking
+    /// level the way the point faces; for the next <see cref="RespawnGrace"/> seconds nobody sees the
+    /// player while the view fades in.
+    /// </summary>
     public static void Respawn(Engine e, SceneObject? player)
     {
         if (player == null || player.IsDestroyed) return;
@@ -469,7 +521,38 @@ public abstract class Adversary : Component
         if (cc != null) cc.Enabled = false;
         player.Position = spawn.Position;
         if (cc != null) cc.Enabled = true;
+        player.GetComponent<IViewTarget>()?.SetView(spawn.EulerAngles.Y, 0f);
+        VariblesGlobal.UnseenUntil = e.Time.Now + RespawnGrace;
     }
+
+    /// <summary>True when granny or grandpa saw the player in their last frame (the dog does not count).</summary>
+    public static bool SeenByGrannyOrGrandpa(Engine e)
+    {
+        foreach (Adversary a in e.FindComponents<Adversary>())
+            if (a is HumanMa or HumanPa && a.SeesNow) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// How far, and which way, <paramref name="point"/> must move sideways to be outside this one's
+    /// solid body widened by <paramref name="margin"/>; zero when it is outside already (or above or
+    /// below the body). Cameras use it so that the view never shows the inside of a head.
+    /// </summary>
+    public Vector3 OutOfBody(Vector3 point, float margin)
+    {
+        _body ??= Owner.GetComponents<CapsuleCollider>().FirstOrDefault(c => !c.IsTrigger);
+        if (_body == null || !Owner.ActiveInHierarchy) return Vector3.Zero;
+        Vector3 feet = Owner.Position;
+        float top = feet.Y + _body.Center.Y + _body.Height / 2f;
+        if (point.Y < feet.Y - margin || point.Y > top + margin) return Vector3.Zero;
+        var away = new Vector2(point.X - feet.X, point.Z - feet.Z);
+        float reach = _body.Radius + margin, apart = away.Length();
+        if (apart >= reach) return Vector3.Zero;
+        Vector2 dir = apart > 1e-4f ? away / apart : Vector2.Normalize(new Vector2(Owner.Forward.X, Owner.Forward.Z) + new Vector2(1e-6f, 0f));
+        return new Vector3(dir.X, 0f, dir.Y) * (reach - apart);
+    }
+
+    private CapsuleCollider? _body;
 
     /// <summary>Plays a sound template at a point.</summary>
     public static void Sound(Engine e, string template, Vector3 at)

@@ -42,6 +42,8 @@ public sealed class AdversaryTraits
     public float ArriveDistance { get; init; } = 2f;
     /// <summary>Seconds a stun-gun shot knocks it out for.</summary>
     public required float StunTime { get; init; }
+    /// <summary>The caption key shown when a shot knocks it out.</summary>
+    public required string StunnedCaption { get; init; }
     /// <summary>Seconds from the start of a catch to the fall of the view.</summary>
     public float AttackTime { get; init; } = 1f;
     /// <summary>The push on the falling catch camera; null takes the mode's kick strength.</summary>

@@ -17,6 +17,8 @@ public sealed class CatchCameraView : Component
     public const float LyingRoll = -68f;
     /// <summary>The camera is lifted this far above the floor it lies on, so the lens stays clear of it.</summary>
     public const float LensLift = 0.12f;
+    /// <summary>The lens stays this far outside every adversary's body.</summary>
+    public const float LensClearance = 0.25f;
 
     /// <summary>Height of the adversary's face above its feet (the rig's root).</summary>
     public float FaceHeight = 1.6f;
@@ -45,6 +47,8 @@ public sealed class CatchCameraView : Component
             if (_fallen < SettleTime) return;
             body.IsKinematic = true;
             Owner.Position += new Vector3(0f, LensLift, 0f);
+            // Fallen against a leg, it would look out from inside the body: it lies beside it instead.
+            foreach (Adversary a in Engine.FindComponents<Adversary>()) Owner.Position += a.OutOfBody(Owner.Position, LensClearance);
             Vector3 face = rig.Position + new Vector3(0f, FaceHeight, 0f);
             Vector3 look = face - Owner.Position;
             if (!(look.LengthSquared() > 1e-6f)) return;

@@ -44,7 +44,7 @@ public class DogGrandpa : Adversary
         Angle = 210f, EasyAngle = 140f, HardAngle = 240f,
         StartSpeed = WalkSpeed, ChaseSpeed = RunSpeed,
         EyeHeight = EyeLevel, NearSight = 12f, SightMemory = 4f, ArriveDistance = 2.5f,
-        StunTime = StunTime, AttackTime = 1.5f, Kick = 40f, BloodAtOnce = true,
+        StunTime = StunTime, StunnedCaption = "StunnedDog", AttackTime = 1.5f, Kick = 40f, BloodAtOnce = true,
         CatchSounds = new[] { "sound/soundDogAttack" },
         FallSounds = new[] { "sound/deadman" },
         BadEnding = null,
@@ -124,10 +124,31 @@ public class DogGrandpa : Adversary
         }
     }
 
+    /// <summary>Set by a respawn: the wait that follows ends with a run to a point away from the spawn point.</summary>
+    private bool _leaveRespawn;
+
     protected override void SearchOver()
     {
-        GeneratePosition();
+        if (_leaveRespawn && VariblesGlobal.game2_PosGrandPA != 0)
+        {
+            SetAnimate("isWalking");
+            int count = DarkDoorLocked ? 2 : 4;
+            var points = new List<Vector3> { DogPos0, DogPos1, DogPos2, DogPos3 }.GetRange(0, count);
+            PositionGo = PointAwayFromRespawn(points) ?? HumanMaPos;
+        }
+        else
+        {
+            GeneratePosition();
+        }
+        _leaveRespawn = false;
         State = 0;
+    }
+
+    /// <summary>After a respawn it waits where it starts, then runs to one of its points far from the spawn point.</summary>
+    protected override void HeadAwayFromRespawn()
+    {
+        _leaveRespawn = true;
+        TimerSearch = SearchTime;
     }
 
     protected override void Unstick() => GeneratePosition();
@@ -170,6 +191,7 @@ public class DogGrandpa : Adversary
         {
             Respawn(Engine, Player);
             TeleporteT(HumanMaPos);
+            HeadAwayFromRespawn();
         }
     }
 

@@ -35,7 +35,7 @@ public class HumanMa : Adversary
         Parameters = HumanParameters, WalkingPoses = new[] { "walk" },
         Walk = "walk", Idle = "idle", Search = "search", Die = "die", Attack = "attack",
         Angle = 130f, EasyAngle = EasyAngle, HardAngle = HardAngle, EasySpeed = EasySpeed, HardSpeed = HardSpeed,
-        StunTime = StunTime,
+        StunTime = StunTime, StunnedCaption = "StunnedGranny",
         FallSounds = new[] { "sound/kickSound", "sound/deadman" },
         BadEnding = 0,
     };
@@ -84,20 +84,32 @@ public class HumanMa : Adversary
 
     protected override void Unstick() => GeneratePosition();
 
+    /// <summary>The patrol points of the chapter, by number; null in any other scene.</summary>
+    private string[]? Points => SceneName switch
+    {
+        "game" => PointsGame,
+        "game2" => PointsGame2,
+        _ => null,
+    };
+
     /// <summary>Draws a patrol point of the chapter into <see cref="PositionGo"/>; elsewhere the destination stays.</summary>
     public void GeneratePosition()
     {
         SetAnimate("walk");
-        string[]? points = SceneName switch
-        {
-            "game" => PointsGame,
-            "game2" => PointsGame2,
-            _ => null,
-        };
+        string[]? points = Points;
         if (points == null) return;
         int n = Dice.Range(0, points.Length);
         SceneObject? point = Find(points[n]);
         if (point != null) PositionGo = point.Position;
+    }
+
+    /// <summary>After a catch: one of her patrol points far from the spawn point (outside the chapters, her start).</summary>
+    protected override void HeadAwayFromRespawn()
+    {
+        var at = new List<Vector3>();
+        foreach (string name in Points ?? Array.Empty<string>())
+            if (Find(name) is { } point) at.Add(point.Position);
+        PositionGo = PointAwayFromRespawn(at) ?? HumanMaPos;
     }
 
     /// <summary>A laugh, one time in three, as the view falls.</summary>

@@ -32,7 +32,7 @@ public class HumanPa : Adversary
         Parameters = HumanMa.HumanParameters, WalkingPoses = new[] { "walk" },
         Walk = "walk", Idle = "idle", Search = "search", Die = "die", Attack = "attack",
         Angle = 150f, EasyAngle = EasyAngle, HardAngle = HardAngle, EasySpeed = EasySpeed, HardSpeed = HardSpeed,
-        StunTime = StunTime,
+        StunTime = StunTime, StunnedCaption = "StunnedGrandpa",
         FallSounds = new[] { "sound/kickSound", "sound/deadman" },
         BadEnding = 1,
     };
@@ -125,6 +125,9 @@ public class HumanPa : Adversary
     }
 
     protected override void Unstick() => PositionGo = DefaultPosition;
+
+    /// <summary>After a catch he keeps his post (else he would walk to where he caught the player).</summary>
+    protected override void HeadAwayFromRespawn() => PositionGo = DefaultPosition;
 
     /// <summary>As the view falls: his laugh, granny's, or none, one in four each way.</summary>
     protected override void ViewFell()

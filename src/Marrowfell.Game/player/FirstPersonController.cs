@@ -168,10 +168,33 @@ public sealed class FirstPersonController : Component, IViewTarget
         }
 
         m_CollisionFlags = cc.Move(m_MoveDir * dt);
+        StepAsideFromAdversaries(cc);
 
         ProgressStepCycle(speed, dt);
         UpdateCameraPosition(speed, dt);
         m_MouseLook.UpdateCursorLock(Engine);
+    }
+
+    /// <summary>The player's camera keeps this far outside an adversary's body (beyond the rig's own radius).</summary>
+    public const float BodyClearance = 0.1f;
+
+    private Adversaries.Adversary[]? _adversaries;
+
+    /// <summary>
+    /// An adversary walking into the player (unseen: hidden nowhere, in the ghost mode, stunned
+    /// nearby) pushes the rig aside, along the floor and never through a wall, so her head never
+    /// fills the camera. A player hidden in a cabinet stays where the cabinet has them.
+    /// </summary>
+    private void StepAsideFromAdversaries(CharacterController cc)
+    {
+        if (VariblesGlobal.PlayerHide != 0) return;
+        _adversaries ??= Engine.FindComponents<Adversaries.Adversary>(includeInactive: true).ToArray();
+        foreach (Adversaries.Adversary a in _adversaries)
+        {
+            if (a.IsRemoved) continue;
+            Vector3 push = a.OutOfBody(Owner.Position, cc.Radius + BodyClearance);
+            if (push != Vector3.Zero) cc.Move(push);
+        }
     }
 
     private void ProgressStepCycle(float speed, float dt)
@@ -272,9 +295,15 @@ public sealed class FirstPersonController : Component, IViewTarget
 /// </summary>
 public sealed class MouseLook
 {
+    /// <summary>
+    /// The view tilts at most this far up or down (degrees): a little short of straight, so that
+    /// turning while looking at the floor still turns the view instead of spinning the picture.
+    /// </summary>
+    public const float PitchLimit = 85f;
+
     public bool clampVerticalRotation = true;
-    public float MinimumX = -90f;
-    public float MaximumX = 90f;
+    public float MinimumX = -PitchLimit;
+    public float MaximumX = PitchLimit;
     public bool smooth;
     public float smoothTime = 5f;
     public bool lockCursor = true;

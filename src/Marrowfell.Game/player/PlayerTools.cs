@@ -18,10 +18,18 @@ public sealed class IcoDropDown : Component
     }
 }
 
-/// <summary>The stun gun's fire button: spends a charge and fires the shot "bullet" along the view.</summary>
+/// <summary>
+/// The stun gun's fire button: spends a charge and fires the shot "bullet" along the view. The
+/// line of fire is tested at the moment of the shot: an adversary the crosshair is on, with nothing
+/// solid before it within <see cref="ShotRange"/>, is hit when the bolt gets there (<see cref="ShotLanding"/>),
+/// so a shot at a charging adversary lands before she can reach the player.
+/// </summary>
 public sealed class IcoShoot : Component
 {
     public const float ShotForce = 1300f;
+    /// <summary>How far the line of fire is tested, and how far off its centre (the sphere swept along it) a body still counts.</summary>
+    public const float ShotRange = 30f;
+    public const float ShotRadius = 0.25f;
 
     public SceneObject? PlayerC;
     public SceneObject? BulletPos;
@@ -42,12 +50,16 @@ public sealed class IcoShoot : Component
             VariblesGlobal.Ammo -= 1;
             Counters.Show(Engine, "IcoBulletText", VariblesGlobal.Ammo);
 
+            // The line of fire is tested before the bolt is there to stand in its way.
+            Adversary? target = TargetInLineOfFire(out float distance);
             SceneObject shot = Instantiate("bullet");
             if (Alive(BulletPos)) shot.Position = BulletPos!.Position;
             if (Alive(PlayerC))
             {
                 shot.Rotation = PlayerC!.Rotation;
-                shot.GetComponent<RigidBody>()?.AddForce(PlayerC.Forward * ShotForce);
+                RigidBody? body = shot.GetComponent<RigidBody>();
+                body?.AddForce(PlayerC.Forward * ShotForce);
+                if (target != null) LandOn(shot, body, target, distance);
             }
             SceneObject sound = Instantiate("Sound/electricsound");
             sound.Position = Owner.Position;
@@ -58,7 +70,41 @@ public sealed class IcoShoot : Component
         }
     }
 
+    /// <summary>The adversary first met along the view's line of fire, and how far off it is; null when a wall or nothing comes first.</summary>
+    public Adversary? TargetInLineOfFire(out float distance)
+    {
+        distance = 0f;
+        if (!Alive(PlayerC)) PlayerC = Find("FirstPersonCharacter");
+        if (!Alive(PlayerC)) return null;
+        if (!Engine.Physics.SphereCast(PlayerC!.Position, ShotRadius, PlayerC.Forward, out RaycastHit hit, ShotRange)) return null;
+        distance = hit.Distance;
+        return hit.Collider.Owner.GetComponentInParent<Adversary>();
+    }
+
+    /// <summary>Gives the bolt its landing on <paramref name="target"/>, after the flight of <paramref name="distance"/> at the bolt's speed.</summary>
+    private void LandOn(SceneObject shot, RigidBody? body, Adversary target, float distance)
+    {
+        // One push of ShotForce over one physics step.
+        float speed = body is { Mass: > 0f } ? ShotForce * Engine.PhysicsStep / body.Mass : float.PositiveInfinity;
+        shot.AddComponent<ShotLanding>(l => { l.Target = target; l.TimeLeft = distance / speed; });
+    }
+
     private static bool Alive(SceneObject? o) => o != null && !o.IsDestroyed;
+}
+
+/// <summary>On a bolt whose line of fire met an adversary: when its flight time is up it knocks that one out and goes out.</summary>
+public sealed class ShotLanding : Component
+{
+    public Adversary? Target;
+    public float TimeLeft;
+
+    public override void OnFrame()
+    {
+        TimeLeft -= DeltaTime;
+        if (TimeLeft > 0f) return;
+        if (Target != null && !Target.IsRemoved && Target.Owner.ActiveInHierarchy) Target.Stun();
+        Destroy(Owner);
+    }
 }
 
 /// <summary>Marks the stun-gun shot; no behaviour of its own.</summary>
@@ -128,6 +174,8 @@ public sealed class IcoBankaEnergy : Component
 /// <summary>
 /// A hiding cabinet: tapped from within 4 m while neither granny nor grandpa sees the player, it
 /// switches the view to its own camera, marks the player hidden and brings up the leave button.
+/// The refusal means what it says: one of them has the player in sight at this moment (the second
+/// of memory after a sighting, while the sight flag stays up, does not count).
 /// </summary>
 public sealed class CameraHide : Clickable
 {
@@ -147,7 +195,7 @@ public sealed class CameraHide : Clickable
 
     protected override bool PressCondition()
     {
-        if (VariblesGlobal.MaSee == 0 && VariblesGlobal.PaSee == 0) return true;
+        if (!Adversary.SeenByGrannyOrGrandpa(Engine)) return true;
         Hints.ShowHint(Engine, VariblesGlobalText.Text4);
         return false;
     }

@@ -32,6 +32,13 @@ public static class ChapterOne
     };
 
     public static readonly Vector3 Start = new(-8f, Upper, -2.5f);
+    /// <summary>
+    /// Where a catch puts the player back ("SpawnPoint"): the bedroom's corner beside its door, out
+    /// of sight of the landing even with the door open (only from the doorway itself does it show),
+    /// looking into the room.
+    /// </summary>
+    public static readonly Vector3 Respawn = new(-5.2f, Upper, -6.9f);
+    public const float RespawnYaw = -40f;
 
     public static void Build(Engine e)
     {
@@ -69,7 +76,7 @@ public static class ChapterOne
     {
         SceneObject rig = PlayerPrefabs.Rig(e, Start + new Vector3(0f, PlayerPrefabs.StandHeight, 0f), 120f);
         HandPrefabs.HandRig(e, rig.FindChild("CameraFPS")!);
-        SceneKit.Empty(e, "SpawnPoint", Start + new Vector3(0f, PlayerPrefabs.StandHeight, 0f));
+        SceneKit.Empty(e, "SpawnPoint", Respawn + new Vector3(0f, PlayerPrefabs.StandHeight, 0f)).EulerAngles = new Vector3(0f, RespawnYaw, 0f);
 
         SceneObject canvas = SceneKit.Canvas(e);
         PlayerPrefabs.Controls(e, canvas);

@@ -105,7 +105,7 @@ public static class ChapterTwo
         HandPrefabs.HandRig(e, eyes);
         // Past the fog's end nothing shows, so the view stops there and the woods beyond are not drawn.
         eyes.GetComponent<Camera>()!.Far = ChapterTwoGrounds.FogEnd + 5f;
-        SceneKit.Empty(e, "SpawnPoint", standing);
+        SceneKit.Empty(e, "SpawnPoint", standing).EulerAngles = new Vector3(0f, StartYaw, 0f);
 
         SceneObject canvas = SceneKit.Canvas(e);
         PlayerPrefabs.Controls(e, canvas);

@@ -5,7 +5,7 @@ namespace Marrowfell.Game.State;
 /// <summary>
 /// The game's blackboard: one process-wide record of static fields through which every component
 /// of the menus and chapters exchanges state. It lives as long as the process; scene loads do not
-/// touch it. Level start resets the per-level fields (<see cref="ResetForLevel"/>).
+/// touch it. Level start resets the per-play fields (<see cref="ResetForLevel"/>).
 /// </summary>
 public static class VariblesGlobal
 {
@@ -39,6 +39,8 @@ public static class VariblesGlobal
     public static int tCanvasBlood = 0;
     public static int tCanvasUpDown = 0;
     public static bool PauseGame = false;
+    /// <summary>Game time (seconds) until which no adversary sees the player: the few seconds after a respawn.</summary>
+    public static float UnseenUntil = 0.0f;
 
     // Adversaries
     public static int MaSee = 0;
@@ -67,23 +69,37 @@ public static class VariblesGlobal
     public static int game2_Final = 0;
 
     /// <summary>
-    /// Sets back the fields that every level start (<see cref="Flow.GameLoad"/>) resets: the one list of them. The
-    /// others (the stun-gun parts, the door code's state, the camera cable, the drink timer...) carry over.
+    /// Sets back the fields that every level start (<see cref="Flow.GameLoad"/>) resets: the one list of them.
+    /// A new play starts afresh: the hand, the tools, the counters, every puzzle (the door code's
+    /// state, the stun-gun parts, the camera cable) and whatever a catch or a duct left behind (the
+    /// blood, the hidden crouch buttons, the sight flags). The progress of the save file carries over.
     /// </summary>
     public static void ResetForLevel()
     {
         SelectObject = "";
         SelectObjectOld = "";
+        ActionDropDown = 0;
         PlayerHide = 0;
         Ammo = 0;
         BankaEnergy = 0;
+        BankaEnergyTime = 0.0f;
         EnergySpeed = 0.0f;
+        PartPistol = 0;
         Death = 0;
+        tCanvasBlood = 0;
+        tCanvasUpDown = 0;
         PauseGame = false;
+        UnseenUntil = 0.0f;
+        MaSee = 0;
+        PaSee = 0;
+        DogSee = 0;
+        CODEnumber = "";
+        CODEnumberGenerateOpen = "CLOSE";
         Wrench = 0;
         Wrench2 = 0;
         Wrench3 = 0;
         Wrench4 = 0;
+        Camera01 = 0;
         carKoleso = 0;
         carBenzin = 0;
         game2_OpenDoor = 0;

@@ -11,6 +11,7 @@ public static class PlayerTemplates
 {
     /// <summary>Seconds the stun-gun shot lives.</summary>
     public const float BulletLifetime = 3f;
+    public const float BulletMass = 2f;
 
     public static void Register(ResourceLibrary r)
     {
@@ -26,10 +27,12 @@ public static class PlayerTemplates
         SceneObject o = e.CreateObject("bullet");
         o.Tag = "bullet";
         var glow = new Color(0.45f, 0.75f, 1f);
-        o.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Sphere; m.Size = new Vector3(0.09f); m.Color = glow; m.Emission = glow; });
-        o.AddComponent<Light>(l => { l.Color = glow; l.Range = 2.5f; l.Intensity = 1.4f; });
+        // Drawn as a streak along its flight (the shot takes the view's rotation).
+        o.AddComponent<MeshRenderer>(m => { m.Shape = MeshShape.Sphere; m.Size = new Vector3(0.08f, 0.08f, 0.45f); m.Color = glow; m.Emission = glow; });
+        o.AddComponent<Light>(l => { l.Color = glow; l.Range = 3.5f; l.Intensity = 2f; });
         o.AddComponent<SphereCollider>(c => c.Radius = 0.05f);
-        o.AddComponent<RigidBody>(b => { b.Mass = 2f; b.UseGravity = false; b.Drag = 0f; });
+        // The one push sends it at 13 m/s; the line of fire, tested at the shot, decides what it hits.
+        o.AddComponent<RigidBody>(b => { b.Mass = BulletMass; b.UseGravity = false; b.Drag = 0f; });
         o.AddComponent<ShootBool>();
         o.AddComponent<Destroy>(d => d.DestroyTimer = BulletLifetime);
         return o;

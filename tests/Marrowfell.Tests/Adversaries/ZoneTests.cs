@@ -201,6 +201,32 @@ public class ZoneTests
         Assert.False(e.Find("Watched")!.GetComponent<MeshRenderer>()!.Enabled);
     }
 
+    [Theory]
+    [InlineData(typeof(Zone1))]
+    [InlineData(typeof(Zone2))]
+    [InlineData(typeof(game2PaTrigger2))]
+    public void InTheGhostModeAWatchedPlaceStillSendsGrandpaButNothingSaysThePlayerWasSeen(Type type)
+    {
+        Engine e = Fixture(en =>
+        {
+            Volume(en, type, "Watched");
+            en.Resources.Instantiate(Captions.Template).SetParent(en.Find("Canvas"), keepWorld: false);
+        });
+        VariblesGlobal.GameMode = 0;
+        HumanPa.CameraPosition = true;
+        In(e);
+        Assert.Equal(1, HumanPa.State2);
+        Assert.Null(e.Find("IcoCamera"));
+        Assert.Empty(e.FindComponents<Captions>().Single().Shown);
+
+        // The same entry in the classic mode says it.
+        VariblesGlobal.GameMode = 1;
+        HumanPa.State2 = 0;
+        Out(e);
+        In(e);
+        Assert.Contains(VariblesGlobalText.Caption("Alarm", "English"), e.FindComponents<Captions>().Single().Shown);
+    }
+
     [Fact]
     public void EveryEntryAlarmsWhileTheCameraIconIsMadeOnlyOnce()
     {

@@ -332,16 +332,21 @@ public class MovementAndToolsTests
     }
 
     [Fact]
-    public void Dragging_down_looks_down_and_the_pitch_stays_within_a_right_angle()
+    public void Dragging_down_looks_down_and_the_pitch_stops_a_little_short_of_a_right_angle()
     {
         Scene s = Load();
         s.Drag(new Vector2(900f, 200f), new Vector2(0f, 50f));
         Assert.Equal(20f, s.Pitch, 2);
         Assert.True(s.Camera.Forward.Y < -0.3f, "looking down");
         s.Drag(new Vector2(900f, 100f), new Vector2(0f, 400f));
-        Assert.Equal(90f, s.Pitch, 1);
+        Assert.Equal(MouseLook.PitchLimit, s.Pitch, 1);
+        Assert.InRange(MouseLook.PitchLimit, 80f, 88f);
+        // At full look-down a sideways drag still turns the view: the picture does not only spin.
+        Vector3 before = s.Camera.Forward;
+        s.Drag(new Vector2(900f, 300f), new Vector2(200f, 0f));
+        Assert.True(Vector3.Distance(before, s.Camera.Forward) > 0.05f, "turning at full look-down only spun the picture");
         s.Drag(new Vector2(900f, 600f), new Vector2(0f, -500f), 20);
-        Assert.Equal(-90f, s.Pitch, 1);
+        Assert.Equal(-MouseLook.PitchLimit, s.Pitch, 1);
     }
 
     [Fact]
@@ -493,12 +498,16 @@ public class MovementAndToolsTests
         Assert.True(s.Rig.Position.Z < z - 1f, "the player walks again");
     }
 
+    /// <summary>
+    /// The sight flags alone (up for a while after a sighting) do not refuse: only an old person who
+    /// sees the player now does (the house's cabinets, in the chapter tests).
+    /// </summary>
     [Theory]
     [InlineData(4.1f, 0, 0, 0, false, "")]
-    [InlineData(3.0f, 1, 0, 0, false, "You can not hide when you are within the olds' eyesight.")]
-    [InlineData(3.0f, 0, 1, 0, false, "You can not hide when you are within the olds' eyesight.")]
+    [InlineData(3.0f, 1, 0, 0, true, "")]
+    [InlineData(3.0f, 0, 1, 0, true, "")]
     [InlineData(3.0f, 0, 0, 1, true, "")]
-    public void Hiding_needs_reach_and_no_old_persons_eyes(float distance, int maSee, int paSee, int dogSee, bool hidden, string hint)
+    public void Hiding_needs_reach_and_the_sight_flags_alone_do_not_refuse(float distance, int maSee, int paSee, int dogSee, bool hidden, string hint)
     {
         (Scene s, SceneObject cabinet) = LoadCabinet(distance);
         VariblesGlobal.MaSee = maSee;
@@ -557,7 +566,9 @@ public class MovementAndToolsTests
         Assert.Equal(1, s.Sound("Sound/electricsound"));
         SceneObject shot = Assert.Single(s.E.Objects, o => o.Name == "bullet");
         Assert.Equal("bullet", shot.Tag);
-        Assert.True(Vector3.Distance(shot.Position, muzzle.Position) < 0.5f, "the shot starts at the muzzle");
+        // Two frames after the press it is a little way out of the muzzle, on the line of the view.
+        Assert.True(Vector3.Distance(shot.Position, muzzle.Position) < 1.2f, "the shot starts at the muzzle");
+        Assert.InRange(MathF.Abs(shot.Position.X - muzzle.Position.X), 0f, 0.05f);
         s.E.Seconds(0.5f);
         Assert.Contains("bullet", target.Entered);
         Assert.True(shot.Position.Z > 4f, $"the shot flies along the view (z = {shot.Position.Z})");

@@ -53,7 +53,7 @@ public sealed class game2PaTrigger : ZoneTrigger
     }
 }
 
-/// <summary>Chapter two: a fall that puts the player back at the spawn point.</summary>
+/// <summary>Chapter two: a fall that puts the player back at the spawn point (as after a catch).</summary>
 public sealed class game2MostDeathTtrigger : ZoneTrigger
 {
     public SceneObject? Player;
@@ -66,13 +66,8 @@ public sealed class game2MostDeathTtrigger : ZoneTrigger
 
     protected override void Entered(string tag)
     {
-        if (tag != PlayerTag || Player == null || Player.IsDestroyed) return;
-        SceneObject? spawn = Find("SpawnPoint");
-        if (spawn == null) return;
-        CharacterController? body = Player.GetComponent<CharacterController>();
-        if (body != null) body.Enabled = false;
-        Player.Position = spawn.Position;
-        if (body != null) body.Enabled = true;
+        if (tag != PlayerTag) return;
+        Adversary.Respawn(Engine, Player);
     }
 }
 

@@ -1,3 +1,4 @@
+using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game.Adversaries;
@@ -29,17 +30,20 @@ public abstract class ZoneTrigger : Component
         if (mesh != null) mesh.Enabled = false;
     }
 
-    /// <summary>Puts the pulsing camera icon on screen unless it is there already.</summary>
+    /// <summary>In the ghost mode nobody sees the player, so nothing on screen may say otherwise.</summary>
+    private static bool Ghost => VariblesGlobal.GameMode < 1;
+
+    /// <summary>Puts the pulsing camera icon on screen unless it is there already (never in the ghost mode).</summary>
     protected void ShowCameraIcon()
     {
-        if (Find("IcoCamera") != null) return;
+        if (Ghost || Find("IcoCamera") != null) return;
         Instantiate("UI/IcoCamera", "IcoCamera", Find("Canvas"));
     }
 
-    /// <summary>Sends grandpa to where the player is now (silent, so the captions say it).</summary>
+    /// <summary>Sends grandpa to where the player is now (silent, so the captions say it; not in the ghost mode).</summary>
     protected void RaiseAlarm()
     {
         HumanPa.State2 = 1;
-        Flow.Captions.SayKey(Engine, "Alarm");
+        if (!Ghost) Flow.Captions.SayKey(Engine, "Alarm");
     }
 }

@@ -74,7 +74,7 @@ public static class PlayerPrefabs
     /// <summary>
     /// Builds the phone-like controls under <paramref name="canvas"/> (1280 x 720 reference pixels):
     /// the invisible look field "TouchField" over the right half (behind everything else), the blood
-    /// overlay "CanvasBlood", the skull counter "IcoSkull" with its text "IcoSkullText" at the top left,
+    /// overlay "CanvasBlood", the veil of a respawn "RespawnFade", the skull counter "IcoSkull" with its text "IcoSkullText" at the top left,
     /// the joystick "Fixed Joystick" at the lower left, and at the lower right the crouch controls
     /// "icoDownUp" (holding "IcoDown" and "IcoUp"), the fire button "IcoShoot" with the charge counter
     /// "IcoBullet" / "IcoBulletText", the drop button "IcoDropDown" and the jump button "JoyButton"
@@ -90,6 +90,9 @@ public static class PlayerPrefabs
 
         SceneObject blood = SceneKit.UiFill(e, "CanvasBlood", canvas);
         SceneKit.Image(blood, new Color(0.6f, 0f, 0f, 0.55f), "blood", raycastTarget: false);
+        SceneObject veil = SceneKit.UiFill(e, "RespawnFade", canvas);
+        SceneKit.Image(veil, Color.Clear, raycastTarget: false);
+        veil.AddComponent<RespawnFade>();
 
         // The skull counter sits under the frame-rate label (30 screen pixels high at the top left).
         SceneObject skull = SceneKit.Ui(e, "IcoSkull", canvas, Vector2.Zero, new Vector2(56f, SkullCounterY), new Vector2(56f, 56f));
