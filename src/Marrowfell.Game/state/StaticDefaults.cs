@@ -31,6 +31,10 @@ internal sealed class StaticDefaults
         return new StaticDefaults(values.ToArray());
     }
 
+    /// <summary>The kept defaults of the fields of those names (each must be one of them).</summary>
+    public StaticDefaults Only(params string[] names) =>
+        new(names.Select(n => _values.Single(v => v.Field.Name == n)).ToArray());
+
     /// <summary>Puts every field back to the value it had when the defaults were taken.</summary>
     public void Restore()
     {
