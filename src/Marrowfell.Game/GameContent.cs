@@ -1,5 +1,7 @@
 using Marrowfell.Game.Adversaries;
 using Marrowfell.Game.Audio;
+using Marrowfell.Game.Flow;
+using Marrowfell.Game.Player;
 using Marrowfell.Game.Scenes;
 using Marrowfell.Game.State;
 using Marrowfell.Game.Templates;
@@ -42,14 +44,21 @@ public static class GameContent
     }
 
     /// <summary>
-    /// Puts the state that outlives scenes back as a new process has it: the global record and the
+    /// Puts the state that outlives scenes back as a new process has it: the global record, the text
+    /// table, the options, the save store, the ad managers, the present icon's probe and the
     /// class-wide channels of the adversaries and the bad-end models. Runs in one process (tests,
     /// repeated command-line runs) call it so that nothing of an earlier run leaks into the next.
+    /// A test checks that it covers every public static field of the game that can be written.
     /// </summary>
     public static void ResetProcessState()
     {
         VariblesGlobal.ResetAll();
+        VariblesGlobalText.ResetAll();
+        GameSettings.Current = new GameSettings();
         SaveLoadG.ResetClassWide();
+        MediationAdsManager.Ads = null;
+        AdsManager.ads = null;
+        IcoPresent.Probe = IcoPresent.DefaultProbe;
         HumanMa.ResetClassWide();
         HumanPa.ResetClassWide();
         DogGrandpa.ResetClassWide();

@@ -7,7 +7,7 @@ namespace Marrowfell.Game.Flow;
 public sealed class PanelSafeZone : Component
 {
     /// <summary>The store's page of one app; the application identifier is appended.</summary>
-    public static string StoreDetailsAddress = "https://marrowfell.example/store/details?id=";
+    public static readonly string StoreDetailsAddress = "https://marrowfell.example/store/details?id=";
 
     public override void OnStart()
     {

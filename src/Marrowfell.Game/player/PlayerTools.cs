@@ -261,7 +261,7 @@ public sealed class IcoPresent : Component
     /// The desktop game makes no network calls of its own: without a configured probe the address
     /// counts as unreachable and the icon goes.
     /// </summary>
-    private static Task<bool> DefaultProbe(string address) => Task.FromResult(false);
+    public static Task<bool> DefaultProbe(string address) => Task.FromResult(false);
 }
 
 /// <summary>The camera icon: pulses between 140 and 180 pixels at 70 pixels a second.</summary>

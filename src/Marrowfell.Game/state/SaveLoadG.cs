@@ -102,8 +102,13 @@ public class SaveLoadG : Component
         SaveData();
     }
 
-    /// <summary>Forgets that a save failed (a new run of the game, whose values all come from the file).</summary>
-    public static void ResetClassWide() => _unsaved = null;
+    /// <summary>Forgets the store and that a save failed or a load fell short (a new run of the game, whose values all come from the file).</summary>
+    public static void ResetClassWide()
+    {
+        Store = null;
+        _notFullyRead = null;
+        _unsaved = null;
+    }
 
     /// <summary>The keys after "Sensitivity", in their order: the highest chapter finished and the four achievements.</summary>
     private static readonly string[] ProgressKeys = { "Level", "Achievement1", "Achievement2", "Achievement3", "Achievement4" };

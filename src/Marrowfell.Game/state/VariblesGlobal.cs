@@ -68,56 +68,37 @@ public static class VariblesGlobal
     public static Vector3 game2_meatCoor = Vector3.Zero;
     public static int game2_Final = 0;
 
+    /// <summary>The fields that a level start sets back (<see cref="ResetForLevel"/>): the one list of them.</summary>
+    private static readonly string[] PerPlayFields =
+    {
+        nameof(SelectObject), nameof(SelectObjectOld), nameof(ActionDropDown), nameof(PlayerHide),
+        nameof(Ammo), nameof(BankaEnergy), nameof(BankaEnergyTime), nameof(EnergySpeed),
+        nameof(PartPistol), nameof(Death), nameof(tCanvasBlood), nameof(tCanvasUpDown),
+        nameof(PauseGame), nameof(UnseenUntil), nameof(MaSee), nameof(PaSee), nameof(DogSee),
+        nameof(CODEnumber), nameof(CODEnumberGenerateOpen), nameof(Wrench), nameof(Wrench2),
+        nameof(Wrench3), nameof(Wrench4), nameof(Camera01), nameof(carKoleso), nameof(carBenzin),
+        nameof(game2_OpenDoor), nameof(game2_PosGrandPA), nameof(game2_Gvozdi),
+    };
+
     /// <summary>
-    /// Sets back the fields that every level start (<see cref="Flow.GameLoad"/>) resets: the one list of them.
+    /// Sets back the fields that every level start (<see cref="Flow.GameLoad"/>) resets to their defaults.
     /// A new play starts afresh: the hand, the tools, the counters, every puzzle (the door code's
     /// state, the stun-gun parts, the camera cable) and whatever a catch or a duct left behind (the
     /// blood, the hidden crouch buttons, the sight flags). The progress of the save file carries over.
     /// </summary>
-    public static void ResetForLevel()
+    public static void ResetForLevel() => PerPlay.Restore();
+
+    /// <summary>The values the initialisers above give: the one place where each default is written.</summary>
+    private static readonly StaticDefaults Defaults;
+    /// <summary>The defaults of the fields that a level start sets back.</summary>
+    private static readonly StaticDefaults PerPlay;
+
+    static VariblesGlobal()
     {
-        SelectObject = "";
-        SelectObjectOld = "";
-        ActionDropDown = 0;
-        PlayerHide = 0;
-        Ammo = 0;
-        BankaEnergy = 0;
-        BankaEnergyTime = 0.0f;
-        EnergySpeed = 0.0f;
-        PartPistol = 0;
-        Death = 0;
-        tCanvasBlood = 0;
-        tCanvasUpDown = 0;
-        PauseGame = false;
-        UnseenUntil = 0.0f;
-        MaSee = 0;
-        PaSee = 0;
-        DogSee = 0;
-        CODEnumber = "";
-        CODEnumberGenerateOpen = "CLOSE";
-        Wrench = 0;
-        Wrench2 = 0;
-        Wrench3 = 0;
-        Wrench4 = 0;
-        Camera01 = 0;
-        carKoleso = 0;
-        carBenzin = 0;
-        game2_OpenDoor = 0;
-        game2_PosGrandPA = 0;
-        game2_Gvozdi = 0;
+        Defaults = StaticDefaults.Of(typeof(VariblesGlobal));
+        PerPlay = Defaults.Only(PerPlayFields);
     }
 
     /// <summary>Puts every field back to its default, as at the start of the process (tests and fresh runs).</summary>
-    public static void ResetAll()
-    {
-        Sensitivity = 0.4f; GameMode = 1; SpeedKick = 350.0f; Level = 0; MainMenuLoadCols = 0; SelectLanguage = "";
-        Achievement1 = 0; Achievement2 = 0; Achievement3 = 0; Achievement4 = 0;
-        SelectObject = ""; SelectObjectOld = ""; ActionDropDown = 0; infoboxText = "Test";
-        PositionUP = false; PlayerHide = 0; Ammo = 0; BankaEnergy = 0; BankaEnergyTime = 0.0f; EnergySpeed = 0.0f;
-        PartPistol = 0; Death = 0; tCanvasBlood = 0; tCanvasUpDown = 0; PauseGame = false; UnseenUntil = 0.0f;
-        MaSee = 0; PaSee = 0; DogSee = 0; BadEndNumber = 0; BadEndDog1 = 0;
-        CODEnumberGenerate = ""; CODEnumber = ""; CODEnumberGenerateOpen = "CLOSE";
-        Wrench = 0; Wrench2 = 0; Wrench3 = 0; Wrench4 = 0; Camera01 = 0; carKoleso = 0; carBenzin = 0;
-        game2_OpenDoor = 0; game2_PosGrandPA = 0; game2_Gvozdi = 0; game2_meatCoor = Vector3.Zero; game2_Final = 0;
-    }
+    public static void ResetAll() => Defaults.Restore();
 }

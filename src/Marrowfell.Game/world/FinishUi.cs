@@ -7,7 +7,7 @@ namespace Marrowfell.Game.World;
 public sealed class FinishUi : Component
 {
     /// <summary>The maker's page in the app store; the application identifier is appended.</summary>
-    public static string StoreAddress = "https://marrowfell.example/store/developer?id=";
+    public static readonly string StoreAddress = "https://marrowfell.example/store/developer?id=";
 
     public void ButtonMainMenu()
     {

@@ -7,19 +7,16 @@ using Marrowfell.Platform;
 
 namespace Marrowfell.Tests.Scenes;
 
-[Collection("GlobalState")]
-[Trait("Category", "Slow")]
-public class SoakTests
+/// <summary>
+/// Two hours of a chapter in the classic mode with a player who never stops walking and turning:
+/// transient objects (sounds, hint boxes, panels, shots) all go away again, memory stays flat, and
+/// granny's stuck watchdog always frees her in time. Each chapter's soak is a class of its own
+/// (SoakChapterOneTests.cs, SoakChapterTwoTests.cs) built into a test assembly of its own, so that
+/// the two run at the same time, each in its own process.
+/// </summary>
+public abstract class SoakTests
 {
-    /// <summary>
-    /// Two hours of a chapter in the classic mode with a player who never stops walking and turning:
-    /// transient objects (sounds, hint boxes, panels, shots) all go away again, memory stays flat, and
-    /// granny's stuck watchdog always frees her in time.
-    /// </summary>
-    [Theory]
-    [InlineData("game")]
-    [InlineData("game2")]
-    public void TwoHoursOfPlayStayBounded(string scene)
+    protected static void PlayTwoHours(string scene)
     {
         GameContent.ResetProcessState();
         string dir = Path.Combine(Path.GetTempPath(), "marrowfell-soak-" + Guid.NewGuid().ToString("N"));

@@ -15,7 +15,7 @@ public sealed class MediationAdsManager : Component
     /// <summary>The live instance.</summary>
     public static MediationAdsManager? Ads;
     /// <summary>The ad client's application key (a setting of the app).</summary>
-    public static string AppKey = "1d7e4a9c3";
+    public static readonly string AppKey = "1d7e4a9c3";
     /// <summary>Delay of the reloads after a failure or a closed interstitial.</summary>
     public const float ReloadDelay = 10f;
 

@@ -13,7 +13,7 @@ namespace Marrowfell.Game.Flow;
 public sealed class UI_policy : Component
 {
     /// <summary>The privacy policy's web page (a setting of the app).</summary>
-    public static string PolicyAddress = "https://marrowfell.example/privacy";
+    public static readonly string PolicyAddress = "https://marrowfell.example/privacy";
 
     public SceneObject? Panel1;
     public SceneObject? Panel2;
