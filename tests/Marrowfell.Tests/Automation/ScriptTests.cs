@@ -307,6 +307,9 @@ public sealed class ScriptTests : IDisposable
         { "walk gm_Saw", "walk gm_Saw: no path for the player leads within 1.5 m of it" },
         { "walk doorKeyRed 1.8\nwalk PartPistol1", "the locked \"doorKeyRed\" may stand in the way" },
         { "walk Nowhere", "there is no object named \"Nowhere\"" },
+        // From the upper hall the attic room lies beyond the open hole: the ground floor under the car key does not
+        // count as near it, and the nearest reachable point is told in the same terms.
+        { "teleport 0 4.12 4\nwalk gm_keycar", "walk gm_keycar: no path for the player leads within 1.5 m of it (the nearest reachable point is 3.18 m below it, on another floor" },
     };
 
     [Theory]
