@@ -34,7 +34,7 @@ public static class StandSpots
             float best = float.MaxValue;
             for (int i = 0; i < 24; i++)
             {
-                // 0, +15, -15, +30, -30 ... degrees away from the first direction.
+                // 0, then 15, 30 ... 180 degrees away from the first direction, to one side and the other in turn.
                 float angle = (i + 1) / 2 * 15f * (i % 2 == 0 ? 1f : -1f) * MathUtil.Deg2Rad;
                 float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
                 Vector3 dir = new(first.X * cos - first.Z * sin, 0f, first.X * sin + first.Z * cos);

@@ -310,6 +310,8 @@ public sealed class ScriptTests : IDisposable
         // From the upper hall the attic room lies beyond the open hole: the ground floor under the car key does not
         // count as near it, and the nearest reachable point is told in the same terms.
         { "teleport 0 4.12 4\nwalk gm_keycar", "walk gm_keycar: no path for the player leads within 1.5 m of it (the nearest reachable point is 3.18 m below it, on another floor" },
+        // Nor is the kitchen over the petrol in the shut cellar.
+        { "walk gm_jerrycan", "walk gm_jerrycan: no path for the player leads within 1.5 m of it (the nearest reachable point is 3.22 m above it, on another floor" },
     };
 
     [Theory]
