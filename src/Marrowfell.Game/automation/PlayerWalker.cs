@@ -32,6 +32,8 @@ internal sealed class PlayerWalker
     private const float SameFloor = 0.6f;
     /// <summary>How long the walker stands still when people stand in its only way, before it looks for the way again.</summary>
     private const double WaitForWay = 1.0;
+    /// <summary>Longest wait in all for people to clear the only way; then the walk fails with who stays there.</summary>
+    private const double MaxWaitForWay = 30.0;
     /// <summary>How close ahead a closed door must be before the walker stops to open it.</summary>
     private const float DoorReach = 1.3f;
 
@@ -49,6 +51,8 @@ internal sealed class PlayerWalker
     private SceneObject? _rig;
     /// <summary>Where someone stood in the way during this walk: left out of the player's area until the walk ends.</summary>
     private readonly List<Bounds> _avoid = new();
+    /// <summary>Who stood there, for the line that says the way stays taken.</summary>
+    private readonly List<string> _avoidNames = new();
 
     // The look finger.
     private bool _lookDown;
@@ -71,14 +75,17 @@ internal sealed class PlayerWalker
         // Someone walking into the player (granny in the ghost mode, say) can push the rig off its spot or stand in
         // the view while it turns: then the walk goes on from where the rig is.
         _avoid.Clear();
+        _avoidNames.Clear();
+        double waited = 0;
         try
         {
             for (int attempt = 0; attempt < 4; attempt++)
-                if (WalkOnce(name, rig, target, aimPoint, distance)) return;
+                if (WalkOnce(name, rig, target, aimPoint, distance, ref waited)) return;
         }
         finally
         {
             if (_avoid.Count > 0) { _avoid.Clear(); _surfaceStale = true; }
+            _avoidNames.Clear();
             // Nothing of the scene is kept between walks but the area (a load may come next).
             _doors.Clear();
             _rig = null;
@@ -87,7 +94,7 @@ internal sealed class PlayerWalker
     }
 
     /// <summary>One go: walk, stop, face the object. True when the rig is still there, with the object in view, afterwards.</summary>
-    private bool WalkOnce(string name, SceneObject rig, SceneObject target, Func<SceneObject, Vector3> aimPoint, float distance)
+    private bool WalkOnce(string name, SceneObject rig, SceneObject target, Func<SceneObject, Vector3> aimPoint, float distance, ref double waited)
     {
         if (!(VariblesGlobal.Sensitivity > 0f)) throw _fail($"walk {name}: the look sensitivity is {VariblesGlobal.Sensitivity.ToString(CultureInfo.InvariantCulture)}, so the view cannot be turned");
         SceneObject stick = _engine.Find(ScriptRunner.Joystick) ?? throw _fail($"walk {name}: there is no active on-screen joystick \"{ScriptRunner.Joystick}\"");
@@ -148,10 +155,18 @@ internal sealed class PlayerWalker
                     if (!planned && _avoid.Count > 0)
                     {
                         // The only way runs through where someone stood: wait for them to move on, as a person would, then look again.
+                        if (waited >= MaxWaitForWay)
+                        {
+                            string[] who = _avoidNames.Distinct().Select(n => $"\"{n}\"").ToArray();
+                            throw _fail($"walk {name}: {string.Join(" and ", who)} {(who.Length == 1 ? "stands" : "stand")} in the only way ({MaxWaitForWay:0} s waited at {At(rig.Position)})");
+                        }
                         if (stickDown) { ReleaseStick(stickRect); stickDown = false; }
-                        for (double until = Now + WaitForWay; Now < until;)
+                        double from = Now;
+                        while (Now < from + WaitForWay)
                             if (!_frame()) return true;
+                        waited += Now - from;
                         _avoid.Clear();
+                        _avoidNames.Clear();
                         _surfaceStale = true;
                         stuckSince = Now;
                         stuckFrom = rig.Position;
@@ -406,6 +421,7 @@ internal sealed class PlayerWalker
             var box = new Bounds(p + new Vector3(0f, 0.9f, 0f), new Vector3(0.45f, 1.4f, 0.45f));
             if (_avoid.Contains(box)) continue;
             _avoid.Add(box);
+            _avoidNames.Add(o.Name);
             added = true;
         }
         if (added) _surfaceStale = true;
