@@ -28,6 +28,12 @@ internal sealed class PlayerWalker
     private const float MaxTurnPerFrame = 9f;
     /// <summary>Fingers stay down longer than any click window (0.3 s), so lifting one never counts as a tap.</summary>
     private const double MinHold = 0.4;
+    /// <summary>Greatest rise or drop between the feet and the object's floor that still counts as that floor.</summary>
+    private const float SameFloor = 0.6f;
+    /// <summary>How long the walker stands still when people stand in its only way, before it looks for the way again.</summary>
+    private const double WaitForWay = 1.0;
+    /// <summary>Longest wait in all for people to clear the only way; then the walk fails with who stays there.</summary>
+    private const double MaxWaitForWay = 30.0;
     /// <summary>How close ahead a closed door must be before the walker stops to open it.</summary>
     private const float DoorReach = 1.3f;
 
@@ -45,6 +51,8 @@ internal sealed class PlayerWalker
     private SceneObject? _rig;
     /// <summary>Where someone stood in the way during this walk: left out of the player's area until the walk ends.</summary>
     private readonly List<Bounds> _avoid = new();
+    /// <summary>Who stood there, for the line that says the way stays taken.</summary>
+    private readonly List<string> _avoidNames = new();
 
     // The look finger.
     private bool _lookDown;
@@ -67,14 +75,17 @@ internal sealed class PlayerWalker
         // Someone walking into the player (granny in the ghost mode, say) can push the rig off its spot or stand in
         // the view while it turns: then the walk goes on from where the rig is.
         _avoid.Clear();
+        _avoidNames.Clear();
+        double waited = 0;
         try
         {
             for (int attempt = 0; attempt < 4; attempt++)
-                if (WalkOnce(name, rig, target, aimPoint, distance)) return;
+                if (WalkOnce(name, rig, target, aimPoint, distance, ref waited)) return;
         }
         finally
         {
             if (_avoid.Count > 0) { _avoid.Clear(); _surfaceStale = true; }
+            _avoidNames.Clear();
             // Nothing of the scene is kept between walks but the area (a load may come next).
             _doors.Clear();
             _rig = null;
@@ -83,7 +94,7 @@ internal sealed class PlayerWalker
     }
 
     /// <summary>One go: walk, stop, face the object. True when the rig is still there, with the object in view, afterwards.</summary>
-    private bool WalkOnce(string name, SceneObject rig, SceneObject target, Func<SceneObject, Vector3> aimPoint, float distance)
+    private bool WalkOnce(string name, SceneObject rig, SceneObject target, Func<SceneObject, Vector3> aimPoint, float distance, ref double waited)
     {
         if (!(VariblesGlobal.Sensitivity > 0f)) throw _fail($"walk {name}: the look sensitivity is {VariblesGlobal.Sensitivity.ToString(CultureInfo.InvariantCulture)}, so the view cannot be turned");
         SceneObject stick = _engine.Find(ScriptRunner.Joystick) ?? throw _fail($"walk {name}: there is no active on-screen joystick \"{ScriptRunner.Joystick}\"");
@@ -97,11 +108,23 @@ internal sealed class PlayerWalker
         // The storey the object is on, as the player's area sees it.
         NavSurface surface = Surface();
         int area = surface.AreaAt(rig.Position - new Vector3(0f, halfHeight, 0f), 1f);
-        Vector3 under = new(aim.X, SurfaceUnder(target, aim), aim.Z);
-        float storey = surface.NearestFloor(under, MathF.Max(distance, 0.6f) + 0.8f, area, out float f) ? f : under.Y;
+        Vector3 under = new(aim.X, StandSpots.SurfaceUnder(_engine.Physics, target, aim), aim.Z);
         Camera? camera = rig.GetComponentInChildren<Camera>();
         float eyeAboveFeet = halfHeight + (camera != null ? camera.Owner.Position.Y - rig.Position.Y : 0.7f);
-        Vector3? spot = StandSpot(surface, area, rig.Position - new Vector3(0f, halfHeight, 0f), target, aim, storey, distance, eyeAboveFeet);
+        Vector3 feetNow = rig.Position - new Vector3(0f, halfHeight, 0f);
+        float reach = MathF.Max(distance, 0.6f) + 0.8f;
+        Vector3? spot;
+        if (StandSpots.FloorOnStorey(surface, under, reach, area, out float storey))
+            spot = StandSpot(surface, area, feetNow, target, aim, storey, distance, eyeAboveFeet);
+        else
+        {
+            // The player's area does not reach the object's storey: only a floor above or below it from which it is in
+            // clear view will do (a boat on the water seen from the bank). Without one the walk heads for the object's
+            // own storey and fails there with where the nearest reachable point is.
+            storey = surface.NearestFloor(under, reach, area, out float other) ? other : under.Y;
+            spot = StandSpot(surface, area, feetNow, target, aim, storey, distance, eyeAboveFeet);
+            if (spot == null && StandSpots.OwnStorey(surface, under, reach, out float own)) storey = own;
+        }
         bool stickDown = false;
         try
         {
@@ -128,9 +151,30 @@ internal sealed class PlayerWalker
 
                 if (replan-- <= 0 || _path.Count == 0)
                 {
+                    bool planned = spot is Vector3 target2 ? Plan(name, feet, target2, 0.06f, fail: false) : Plan(name, feet, goal, distance, fail: _avoid.Count == 0);
+                    if (!planned && _avoid.Count > 0)
+                    {
+                        // The only way runs through where someone stood: wait for them to move on, as a person would, then look again.
+                        if (waited >= MaxWaitForWay)
+                        {
+                            string[] who = _avoidNames.Distinct().Select(n => $"\"{n}\"").ToArray();
+                            throw _fail($"walk {name}: {string.Join(" and ", who)} {(who.Length == 1 ? "stands" : "stand")} in the only way ({MaxWaitForWay:0} s waited at {At(rig.Position)})");
+                        }
+                        if (stickDown) { ReleaseStick(stickRect); stickDown = false; }
+                        double from = Now;
+                        while (Now < from + WaitForWay)
+                            if (!_frame()) return true;
+                        waited += Now - from;
+                        _avoid.Clear();
+                        _avoidNames.Clear();
+                        _surfaceStale = true;
+                        stuckSince = Now;
+                        stuckFrom = rig.Position;
+                        replan = 0;
+                        continue;
+                    }
                     // A spot that can no longer be reached (the area was baked again) gives way to the plain approach.
-                    if (spot is Vector3 target2 && !Plan(name, feet, target2, 0.06f, fail: false)) spot = null;
-                    if (spot == null) Plan(name, feet, goal, distance, fail: true);
+                    if (!planned) { spot = null; Plan(name, feet, goal, distance, fail: true); }
                     replan = 10;
                 }
                 Vector3 next = NextCorner(feet);
@@ -217,7 +261,19 @@ internal sealed class PlayerWalker
     private static bool Arrived(Vector3 feet, Vector3 goal, float distance)
     {
         float dx = goal.X - feet.X, dz = goal.Z - feet.Z;
-        return dx * dx + dz * dz <= distance * distance && MathF.Abs(goal.Y - feet.Y) < 0.6f;
+        return dx * dx + dz * dz <= distance * distance && MathF.Abs(goal.Y - feet.Y) < SameFloor;
+    }
+
+    /// <summary>Where <paramref name="point"/> lies from <paramref name="goal"/>, in the terms of <see cref="Arrived"/>: across the floor, and up or down when on another floor.</summary>
+    private static string Offset(Vector3 point, Vector3 goal, float distance)
+    {
+        float dx = point.X - goal.X, dz = point.Z - goal.Z, rise = point.Y - goal.Y;
+        string across = MathF.Sqrt(dx * dx + dz * dz).ToString("0.0#", CultureInfo.InvariantCulture) + " m away";
+        if (MathF.Abs(rise) < SameFloor) return across;
+        string height = MathF.Abs(rise).ToString("0.0#", CultureInfo.InvariantCulture);
+        return dx * dx + dz * dz <= distance * distance
+            ? $"{height} m {(rise < 0f ? "below" : "above")} it, on another floor"
+            : $"{across} and {height} m {(rise < 0f ? "lower" : "higher")}";
     }
 
     /// <summary>
@@ -227,89 +283,30 @@ internal sealed class PlayerWalker
     /// </summary>
     private Vector3? StandSpot(NavSurface surface, int area, Vector3 feet, SceneObject target, Vector3 aim, float storey, float distance, float eyeAboveFeet)
     {
-        Vector3? best = null;
-        float bestLength = float.MaxValue;
         var path = new List<Vector3>();
-        foreach (float share in new[] { 0.9f, 0.65f, 0.4f })
+        ReadOnlySpan<float> radii = [MathF.Max(0.3f, distance * 0.9f), MathF.Max(0.3f, distance * 0.65f), MathF.Max(0.3f, distance * 0.4f)];
+        bool Test(Vector3 c, out Vector3 on, out float length)
         {
-            float r = MathF.Max(0.3f, distance * share);
-            for (int i = 0; i < 24; i++)
-            {
-                float a = i * 15f * MathUtil.Deg2Rad;
-                Vector3 c = new(aim.X + MathF.Sin(a) * r, storey, aim.Z + MathF.Cos(a) * r);
-                if (!surface.SamplePosition(c, 0.05f, out Vector3 on) || MathF.Abs(on.Y - storey) > 0.3f) continue;
-                if (surface.AreaAt(on, 0.05f) != area) continue;
-                // In clear view from the spot and from a step around it, so stopping a little off it still sees.
-                Vector3 eye = on + new Vector3(0f, eyeAboveFeet, 0f);
-                if (!Sees(eye, target, aim) || !Sees(eye + new Vector3(0.12f, 0f, 0f), target, aim) || !Sees(eye - new Vector3(0.12f, 0f, 0f), target, aim)
-                    || !Sees(eye + new Vector3(0f, 0f, 0.12f), target, aim) || !Sees(eye - new Vector3(0f, 0f, 0.12f), target, aim)) continue;
-                if (surface.FindPath(feet, on, path) != NavPathStatus.Complete) continue;
-                float length = NavigationSystem.PathLength(path);
-                if (length < bestLength) { bestLength = length; best = on; }
-            }
-            if (best != null) return best;
+            length = 0f;
+            if (!surface.SamplePosition(c with { Y = storey }, 0.05f, out on) || MathF.Abs(on.Y - storey) > 0.3f) return false;
+            if (surface.AreaAt(on, 0.05f) != area) return false;
+            // In clear view from the spot and from a step around it, so stopping a little off it still sees.
+            Vector3 eye = on + new Vector3(0f, eyeAboveFeet, 0f);
+            if (!Sees(eye, target, aim) || !Sees(eye + new Vector3(0.12f, 0f, 0f), target, aim) || !Sees(eye - new Vector3(0.12f, 0f, 0f), target, aim)
+                || !Sees(eye + new Vector3(0f, 0f, 0.12f), target, aim) || !Sees(eye - new Vector3(0f, 0f, 0.12f), target, aim)) return false;
+            if (surface.FindPath(feet, on, path) != NavPathStatus.Complete) return false;
+            length = NavigationSystem.PathLength(path);
+            return true;
         }
-        return best;
+        return StandSpots.Find(aim, radii, Vector3.UnitZ, Test, takeFirst: false, out Vector3 spot) ? spot : null;
     }
 
     /// <summary>
     /// True when nothing but the object itself lies between the eye and the aim point, also from eyes moved by a few
-    /// centimetres (the head bobs, and the walk stops a little off any exact spot).
+    /// centimetres (the head bobs, and the walk stops a little off any exact spot). The player's own body does not
+    /// stand in the way of a spot the player is not at yet.
     /// </summary>
-    private bool Sees(Vector3 eye, SceneObject target, Vector3 aim)
-    {
-        Vector3 d = aim - eye;
-        d.Y = 0f;
-        Vector3 side = d.LengthSquared() > 1e-8f ? Vector3.Normalize(new Vector3(-d.Z, 0f, d.X)) * 0.06f : new Vector3(0.06f, 0f, 0f);
-        return SeesFrom(eye, target, aim) && SeesFrom(eye + side, target, aim) && SeesFrom(eye - side, target, aim)
-            && SeesFrom(eye + new Vector3(0f, 0.06f, 0f), target, aim) && SeesFrom(eye - new Vector3(0f, 0.06f, 0f), target, aim);
-    }
-
-    private bool SeesFrom(Vector3 eye, SceneObject target, Vector3 aim)
-    {
-        Vector3 d = aim - eye;
-        float len = d.Length();
-        if (len < 1e-4f) return true;
-        d /= len;
-        Vector3 from = eye;
-        for (int i = 0; i < 4; i++)
-        {
-            float left = len - Vector3.Distance(eye, from);
-            if (!_engine.Physics.Raycast(from, d, out RaycastHit hit, left + 0.3f, QueryTriggers.Ignore)) return true;
-            if (IsPartOf(hit.Collider.Owner, target)) return true;
-            // The player's own body does not stand in the way of a spot the player is not at yet.
-            if (!IsPartOf(hit.Collider.Owner, _rig)) return false;
-            from = hit.Point + d * 0.02f;
-        }
-        return false;
-    }
-
-    private static bool IsPartOf(SceneObject o, SceneObject? root)
-    {
-        for (SceneObject? p = o; p != null; p = p.Parent)
-            if (p == root) return true;
-        return false;
-    }
-
-    /// <summary>Height of the first surface below the aim point that is not the object itself (its own height if none).</summary>
-    private float SurfaceUnder(SceneObject target, Vector3 aim)
-    {
-        // From just over the object's top, so an object sunk into the floor still finds that floor.
-        float top = aim.Y;
-        foreach (SceneObject o in target.SelfAndDescendants())
-            foreach (Collider c in o.GetComponents<Collider>())
-                if (c.IsActiveAndEnabled && !c.IsTrigger) top = MathF.Max(top, c.WorldBounds.Max.Y);
-        Vector3 from = new(aim.X, top + 0.02f, aim.Z);
-        for (int i = 0; i < 4; i++)
-        {
-            if (!_engine.Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, 30f, QueryTriggers.Ignore)) break;
-            bool own = false;
-            for (SceneObject? o = hit.Collider.Owner; o != null; o = o.Parent) if (o == target) { own = true; break; }
-            if (!own) return hit.Point.Y;
-            from = hit.Point - new Vector3(0f, 0.01f, 0f);
-        }
-        return aim.Y;
-    }
+    private bool Sees(Vector3 eye, SceneObject target, Vector3 aim) => StandSpots.SeesSteadily(_engine.Physics, eye, aim, target, _rig, 0.06f, 0.3f);
 
     // ---- the player's walkable area -------------------------------------------------------------
 
@@ -387,9 +384,8 @@ internal sealed class PlayerWalker
         if (status == NavPathStatus.Partial && !Arrived(end, aim, distance))
         {
             if (!fail) return false;
-            float dx = aim.X - end.X, dz = aim.Z - end.Z;
             string why = LockedDoorNear(aim) is DoorClickable d ? $"; the locked \"{d.Owner.Name}\" may stand in the way" : "";
-            throw _fail($"walk {name}: no path for the player leads within {distance.ToString("0.##", CultureInfo.InvariantCulture)} m of it (the nearest reachable point is {MathF.Sqrt(dx * dx + dz * dz).ToString("0.0", CultureInfo.InvariantCulture)} m away{why})");
+            throw _fail($"walk {name}: no path for the player leads within {distance.ToString("0.##", CultureInfo.InvariantCulture)} m of it (the nearest reachable point is {Offset(end, aim, distance)}{why})");
         }
         return true;
     }
@@ -425,6 +421,7 @@ internal sealed class PlayerWalker
             var box = new Bounds(p + new Vector3(0f, 0.9f, 0f), new Vector3(0.45f, 1.4f, 0.45f));
             if (_avoid.Contains(box)) continue;
             _avoid.Add(box);
+            _avoidNames.Add(o.Name);
             added = true;
         }
         if (added) _surfaceStale = true;

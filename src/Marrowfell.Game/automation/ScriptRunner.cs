@@ -556,62 +556,22 @@ public sealed class ScriptRunner
         Camera? cam = rig.GetComponentInChildren<Camera>();
         Vector3 eyeOffset = cam != null ? cam.Owner.Position - rig.Position : new Vector3(0f, 0.7f, 0f);
 
+        // The first spot with floor, room and a clear view; failing that, the first with floor and room.
         Vector3? fallback = null;
-        for (int i = 0; i < 24; i++)
+        bool Test(Vector3 spot, out Vector3 pos, out float cost)
         {
-            // 0, +15, -15, +30, -30 ... degrees away from the preferred side.
-            float angle = (i + 1) / 2 * 15f * (i % 2 == 0 ? 1f : -1f) * MathUtil.Deg2Rad;
-            Vector3 dir = new(preferred.X * MathF.Cos(angle) - preferred.Z * MathF.Sin(angle), 0f,
-                preferred.X * MathF.Sin(angle) + preferred.Z * MathF.Cos(angle));
-            Vector3 spot = new(aim.X + dir.X * distance, aim.Y, aim.Z + dir.Z * distance);
-            if (!FloorBelow(spot, out float floor)) continue;
-            Vector3 pos = new(spot.X, floor + halfHeight + 0.03f, spot.Z);
-            if (!SpaceIsFree(rig, target, pos, halfHeight, radius)) continue;
+            cost = 0f;
+            pos = default;
+            Vector3 from = spot + new Vector3(0f, 0.6f, 0f);
+            if (!StandSpots.FloorBelow(_engine.Physics, from, 4.6f, out float floor, out _)) return false;
+            pos = new Vector3(spot.X, floor + halfHeight + 0.03f, spot.Z);
+            if (!StandSpots.BodyFits(_engine.Physics, pos, halfHeight, radius, _overlaps, rig, target)) return false;
             fallback ??= pos;
-            if (!SeesTarget(rig, target, pos + eyeOffset, aim)) continue;
-            fallback = pos;
-            break;
+            return StandSpots.Sees(_engine.Physics, pos + eyeOffset, aim, target, rig, 0.5f);
         }
+        if (StandSpots.Find(aim, [distance], preferred, Test, takeFirst: true, out Vector3 found)) fallback = found;
         rig.Position = fallback ?? new Vector3(aim.X + preferred.X * distance, rig.Position.Y, aim.Z + preferred.Z * distance);
         Face(rig, aim);
-    }
-
-    /// <summary>The walkable surface under a point, looked for from a little above it down to 4 m below.</summary>
-    private bool FloorBelow(Vector3 point, out float floor)
-    {
-        floor = 0f;
-        Vector3 from = point + new Vector3(0f, 0.6f, 0f);
-        if (!_engine.Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, 4.6f, QueryTriggers.Ignore)) return false;
-        floor = hit.Point.Y;
-        return true;
-    }
-
-    private bool SpaceIsFree(SceneObject rig, SceneObject target, Vector3 pos, float halfHeight, float radius)
-    {
-        for (float dy = -halfHeight + radius + 0.05f; dy <= halfHeight - radius + 0.01f; dy += radius)
-        {
-            _overlaps.Clear();
-            _engine.Physics.OverlapSphere(pos + new Vector3(0f, dy, 0f), radius, _overlaps, QueryTriggers.Ignore);
-            foreach (Collider c in _overlaps)
-                if (!IsPartOf(c.Owner, rig) && !IsPartOf(c.Owner, target)) return false;
-        }
-        return true;
-    }
-
-    private bool SeesTarget(SceneObject rig, SceneObject target, Vector3 eye, Vector3 aim)
-    {
-        Vector3 d = aim - eye;
-        float len = d.Length();
-        if (len < 1e-4f) return true;
-        if (!_engine.Physics.Raycast(eye, d / len, out RaycastHit hit, len + 0.5f, QueryTriggers.Ignore)) return true;
-        return IsPartOf(hit.Collider.Owner, target) || IsPartOf(hit.Collider.Owner, rig);
-    }
-
-    private static bool IsPartOf(SceneObject o, SceneObject root)
-    {
-        for (SceneObject? p = o; p != null; p = p.Parent)
-            if (p == root) return true;
-        return false;
     }
 
     private void Teleport(float x, float y, float z, float? yaw)
@@ -682,7 +642,7 @@ public sealed class ScriptRunner
         Ray ray = cam.ScreenPointToRay(point);
         if (!_engine.Physics.Raycast(ray.Origin, ray.Direction, out RaycastHit hit, cam.Far, QueryTriggers.Ignore))
             throw Fail($"tap {name}: the object is hidden (nothing is hit at {at})");
-        if (!IsSelfOrDescendant(hit.Collider.Owner, target))
+        if (!hit.Collider.Owner.IsSelfOrDescendantOf(target))
             throw Fail($"tap {name}: the object is hidden behind \"{hit.Collider.Owner.Name}\"");
 
         NeedFrames("tap");
@@ -692,13 +652,6 @@ public sealed class ScriptRunner
         while (Now + LastFrameTime < pressed + hold - Epsilon && Frame()) { }
         _engine.Input.ReleasePointer(TapPointerId, point);
         Frame();
-    }
-
-    private static bool IsSelfOrDescendant(SceneObject o, SceneObject root)
-    {
-        for (SceneObject? p = o; p != null; p = p.Parent)
-            if (p == root) return true;
-        return false;
     }
 
     private void TapUi(string name)

@@ -104,11 +104,10 @@ public static class DropPlacement
 
         // The item's middle (its collider's centre, a long tool's is off its origin) is inside nothing.
         Vector3 middle = rest + MiddleOffset(item);
-        Overlaps.Clear();
-        physics.OverlapSphere(middle, 0.05f, Overlaps, QueryTriggers.Ignore);
+        physics.OverlapSphereIgnoring(middle, 0.05f, Overlaps, rig, item);
         bool blocked = false;
         foreach (Collider o in Overlaps)
-            if (!IsPartOf(o.Owner, rig) && !IsPartOf(o.Owner, item) && o.Owner.GetComponent<PickUp>() == null) { blocked = true; break; }
+            if (o.Owner.GetComponent<PickUp>() == null) { blocked = true; break; }
         // The list outlives the scene: it keeps none of its colliders.
         Overlaps.Clear();
         if (blocked) return false;
@@ -128,39 +127,10 @@ public static class DropPlacement
     }
 
     /// <summary>Height of the first surface below <paramref name="from"/> within <paramref name="depth"/> (the rig and the item left out); <paramref name="facesUp"/> tells whether it is a floor rather than a steep face.</summary>
-    private static float? FloorUnder(PhysicsWorld physics, Vector3 from, SceneObject rig, SceneObject item, float depth, out bool facesUp)
-    {
-        facesUp = false;
-        if (!Cast(physics, from, -Vector3.UnitY, depth, rig, item, out RaycastHit hit)) return null;
-        facesUp = hit.Normal.Y > 0.7f;
-        return hit.Point.Y;
-    }
+    private static float? FloorUnder(PhysicsWorld physics, Vector3 from, SceneObject rig, SceneObject item, float depth, out bool facesUp) =>
+        StandSpots.FloorBelow(physics, from, depth, out float y, out facesUp, rig, item) ? y : null;
 
     /// <summary>A ray cast that passes through the player rig and the item itself.</summary>
-    private static bool Cast(PhysicsWorld physics, Vector3 origin, Vector3 dir, float distance, SceneObject rig, SceneObject item, out RaycastHit hit)
-    {
-        Vector3 from = origin;
-        float left = distance;
-        for (int i = 0; i < 6 && left > 0f; i++)
-        {
-            if (!physics.Raycast(from, dir, out hit, left, QueryTriggers.Ignore)) return false;
-            if (!IsPartOf(hit.Collider.Owner, rig) && !IsPartOf(hit.Collider.Owner, item))
-            {
-                hit.Distance = Vector3.Distance(origin, hit.Point);
-                return true;
-            }
-            float moved = hit.Distance + 0.01f;
-            from += dir * moved;
-            left -= moved;
-        }
-        hit = default;
-        return false;
-    }
-
-    private static bool IsPartOf(SceneObject o, SceneObject root)
-    {
-        for (SceneObject? p = o; p != null; p = p.Parent)
-            if (p == root) return true;
-        return false;
-    }
+    private static bool Cast(PhysicsWorld physics, Vector3 origin, Vector3 dir, float distance, SceneObject rig, SceneObject item, out RaycastHit hit) =>
+        physics.RaycastIgnoring(origin, dir, out hit, distance, rig, item);
 }

@@ -141,6 +141,15 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Whether this object is <paramref name="root"/> or lies anywhere under it (false for a null root).</summary>
+    public bool IsSelfOrDescendantOf(SceneObject? root)
+    {
+        if (root == null) return false;
+        for (SceneObject? p = this; p != null; p = p._parent)
+            if (p == root) return true;
+        return false;
+    }
+
     public IEnumerable<SceneObject> SelfAndDescendants()
     {
         yield return this;

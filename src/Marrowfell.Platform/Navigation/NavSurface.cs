@@ -86,9 +86,21 @@ public sealed class NavSurface
     /// The walkable floor height of the connected <paramref name="area"/> (any area when -1) that best stands for the
     /// storey of <paramref name="point"/>: among the cells within <paramref name="radius"/> across the floor, the one
     /// with the least horizontal distance plus twice the height difference. Used to find the floor an object lies,
-    /// stands or hangs over (give the height of the surface under it).
+    /// stands or hangs over (give the height of the surface under it). Floors more than <paramref name="below"/> under
+    /// the point or <paramref name="above"/> over it do not count.
     /// </summary>
-    public bool NearestFloor(Vector3 point, float radius, int area, out float height)
+    public bool NearestFloor(Vector3 point, float radius, int area, out float height, float below = float.PositiveInfinity, float above = float.PositiveInfinity) =>
+        BestFloor(point, radius, area, below, above, lowest: false, out height);
+
+    /// <summary>
+    /// The lowest walkable floor of <paramref name="area"/> (any when -1) within <paramref name="radius"/> across of
+    /// <paramref name="point"/>, from <paramref name="below"/> under it to <paramref name="above"/> over it: the floor
+    /// under a table whose top is walkable too, say.
+    /// </summary>
+    public bool LowestFloor(Vector3 point, float radius, int area, float below, float above, out float height) =>
+        BestFloor(point, radius, area, below, above, lowest: true, out height);
+
+    private bool BestFloor(Vector3 point, float radius, int area, float below, float above, bool lowest, out float height)
     {
         height = point.Y;
         NavMesh m = Mesh;
@@ -102,12 +114,13 @@ public sealed class NavSurface
             {
                 float dx = m.OriginX + (x + 0.5f) * cs - point.X, dz = m.OriginZ + (z + 0.5f) * cs - point.Z;
                 float d = MathF.Sqrt(dx * dx + dz * dz);
-                if (d > radius || d >= best) continue;
+                if (d > radius || (!lowest && d >= best)) continue;
                 int col = z * m.Width + x;
                 for (int i = m.ColStart[col], end = m.ColStart[col + 1]; i < end; i++)
                 {
                     if (area >= 0 && m.RComp[m.CellRegion[i]] != area) continue;
-                    float score = d + 2f * MathF.Abs(m.H[i] - point.Y);
+                    if (m.H[i] < point.Y - below || m.H[i] > point.Y + above) continue;
+                    float score = lowest ? m.H[i] : d + 2f * MathF.Abs(m.H[i] - point.Y);
                     if (score < best) { best = score; height = m.H[i]; }
                 }
             }

@@ -253,7 +253,7 @@ public sealed partial class PhysicsWorld
     }
 
     private bool MovePre(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape cs && !cs.IsTrigger && _mover != null && !IsInHierarchy(cs.Collider.Owner, _mover.Owner);
+        proxy is ColliderShape cs && !cs.IsTrigger && _mover != null && !cs.Collider.Owner.IsSelfOrDescendantOf(_mover.Owner);
 
     /// <summary>A shape the capsule already touches blocks only a move into it.</summary>
     private bool MovePost(DynamicTree.SweepCastResult result)
@@ -299,12 +299,5 @@ public sealed partial class PhysicsWorld
             _query.Clear();
             if (!pushed) break;
         }
-    }
-
-    private static bool IsInHierarchy(SceneObject o, SceneObject root)
-    {
-        for (SceneObject? x = o; x != null; x = x.Parent)
-            if (x == root) return true;
-        return false;
     }
 }

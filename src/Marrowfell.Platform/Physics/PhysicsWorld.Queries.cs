@@ -13,6 +13,8 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private QueryTriggers _queryTriggers;
+    /// <summary>While a cast runs: the roots whose colliders it passes through (see <see cref="RaycastIgnoring"/>).</summary>
+    private SceneObject? _ignoreA, _ignoreB;
 
     /// <summary>Structure changes and moved fixed bodies are brought up to date before a query.</summary>
     private void PrepareQuery()
@@ -26,7 +28,9 @@ public sealed partial class PhysicsWorld
     }
 
     private bool AcceptsShape(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape cs && (_queryTriggers == QueryTriggers.Collide || !cs.IsTrigger);
+        proxy is ColliderShape cs && (_queryTriggers == QueryTriggers.Collide || !cs.IsTrigger)
+        && (_ignoreA == null || !cs.Collider.Owner.IsSelfOrDescendantOf(_ignoreA))
+        && (_ignoreB == null || !cs.Collider.Owner.IsSelfOrDescendantOf(_ignoreB));
 
     private bool RayPre(IDynamicTreeProxy proxy) => AcceptsShape(proxy);
     // A zero parameter means the ray starts inside the shape: that collider does not count.
@@ -56,6 +60,19 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// The nearest hit along the ray of a collider that is neither under <paramref name="ignore"/> nor under
+    /// <paramref name="ignoreToo"/> (a body looking past itself and the thing it looks at); triggers do not count,
+    /// nor do colliders that contain the origin.
+    /// </summary>
+    public bool RaycastIgnoring(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, SceneObject? ignore, SceneObject? ignoreToo = null)
+    {
+        _ignoreA = ignore;
+        _ignoreB = ignoreToo;
+        try { return Raycast(origin, direction, out hit, maxDistance, QueryTriggers.Ignore); }
+        finally { _ignoreA = _ignoreB = null; }
+    }
+
     /// <summary>A sphere swept along the ray; the nearest hit. Colliders the sphere overlaps at the start do not count.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, QueryTriggers triggers = QueryTriggers.Ignore)
     {
@@ -82,7 +99,18 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Fills <paramref name="results"/> with the colliders that overlap the sphere; returns their number.</summary>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, QueryTriggers triggers = QueryTriggers.Ignore)
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, QueryTriggers triggers = QueryTriggers.Ignore) => Overlap(center, radius, results, triggers);
+
+    /// <summary>Fills <paramref name="results"/> with the solid colliders that overlap the sphere and lie under neither root; returns their number.</summary>
+    public int OverlapSphereIgnoring(Vector3 center, float radius, List<Collider> results, SceneObject? ignore, SceneObject? ignoreToo = null)
+    {
+        _ignoreA = ignore;
+        _ignoreB = ignoreToo;
+        try { return Overlap(center, radius, results, QueryTriggers.Ignore); }
+        finally { _ignoreA = _ignoreB = null; }
+    }
+
+    private int Overlap(Vector3 center, float radius, List<Collider> results, QueryTriggers triggers)
     {
         results.Clear();
         if (!IsFinite(center) || !(radius > 0f) || !float.IsFinite(radius)) return 0;

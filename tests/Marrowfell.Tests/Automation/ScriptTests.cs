@@ -307,6 +307,11 @@ public sealed class ScriptTests : IDisposable
         { "walk gm_Saw", "walk gm_Saw: no path for the player leads within 1.5 m of it" },
         { "walk doorKeyRed 1.8\nwalk PartPistol1", "the locked \"doorKeyRed\" may stand in the way" },
         { "walk Nowhere", "there is no object named \"Nowhere\"" },
+        // From the upper hall the attic room lies beyond the open hole: the ground floor under the car key does not
+        // count as near it, and the nearest reachable point is told in the same terms.
+        { "teleport 0 4.12 4\nwalk gm_keycar", "walk gm_keycar: no path for the player leads within 1.5 m of it (the nearest reachable point is 3.18 m below it, on another floor" },
+        // Nor is the kitchen over the petrol in the shut cellar.
+        { "walk gm_jerrycan", "walk gm_jerrycan: no path for the player leads within 1.5 m of it (the nearest reachable point is 3.22 m above it, on another floor" },
     };
 
     [Theory]
@@ -319,6 +324,46 @@ public sealed class ScriptTests : IDisposable
         string message = Assert.Single(r.ErrLines);
         Assert.StartsWith("marrowfell: script.txt:", message);
         Assert.Contains(fragment, message);
+    }
+
+    /// <summary>Holds granny and grandpa where seed 6 finds them, in the corner before the stairs up, until <see cref="Until"/> (game time).</summary>
+    public sealed class HoldInTheWay : Component
+    {
+        public float Until;
+        public override void OnLateFrame()
+        {
+            if (Time.Now >= Until) return;
+            if (Engine.Find("GrandMA") is SceneObject ma) ma.Position = new Vector3(2.62f, 0f, -0.64f);
+            if (Engine.Find("GrandPA") is SceneObject pa) pa.Position = new Vector3(1.77f, 0f, -0.93f);
+        }
+    }
+
+    private RunResult WalkPastPeopleInTheWay(float until) =>
+        _run.Run(e =>
+        {
+            SceneObject o = e.CreateObject("HoldInTheWay");
+            o.SurvivesSceneLoad = true;
+            o.AddComponent<HoldInTheWay>(h => h.Until = until);
+        }, "--headless", "--scene", "game", "--mode", "0", "--seed", "1", "--script", _run.Script("wait 5.3\nteleport 0 0.92 -2\nwalk DoorBedroom 1.8\n"));
+
+    [Fact]
+    public void WalkWaitsForPeopleInTheOnlyWayToMoveOn()
+    {
+        RunResult r = WalkPastPeopleInTheWay(until: 15f);
+
+        AssertOk(r);
+        Engine e = r.Engine!;
+        Assert.True(e.Time.Now > 15f, $"done at {e.Time.Now} s, before the way was free");
+        Assert.InRange(e.Find("FPSController")!.Position.Y, 3.5f, 4.5f);
+    }
+
+    [Fact]
+    public void WalkFailsWithWhoStaysInTheOnlyWay()
+    {
+        RunResult r = WalkPastPeopleInTheWay(until: float.MaxValue);
+
+        Assert.Equal(3, r.Code);
+        Assert.Contains("walk DoorBedroom: \"GrandMA\" and \"GrandPA\" stand in the only way (30 s waited at", Assert.Single(r.ErrLines));
     }
 
     // ---- placing the player ------------------------------------------------------------------

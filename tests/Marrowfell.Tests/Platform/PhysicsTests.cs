@@ -567,6 +567,111 @@ public class PhysicsTests
         Assert.Equal(0, e.Physics.OverlapSphere(new Vector3(0f, 3f, 0f), 0.8f, found));
     }
 
+    // ---- passing through given roots, and where to stand --------------------------------------------
+
+    /// <summary>
+    /// A body (a root with a child collider) at x 2..4, a wall overlapping its far side at x 3.5..5.5, and a target
+    /// at x 8; the rays run along +X from the origin.
+    /// </summary>
+    private static (SceneObject Body, SceneObject Wall, SceneObject Target) RootsInARow(Engine e)
+    {
+        SceneObject body = e.CreateObject("Body");
+        Box(e, "BodyPart", new Vector3(3f, 0f, 0f), new Vector3(2f), parent: body);
+        SceneObject wall = Box(e, "Wall", new Vector3(4.5f, 0f, 0f), new Vector3(2f, 2f, 2f));
+        SceneObject target = Box(e, "Target", new Vector3(8f, 0f, 0f), new Vector3(1f));
+        e.Step(Dt);
+        return (body, wall, target);
+    }
+
+    [Fact]
+    public void CastsPassThroughTheGivenRootsAndStillMeetWhatOverlapsThem()
+    {
+        Engine e = NewWorld();
+        (SceneObject body, SceneObject wall, SceneObject target) = RootsInARow(e);
+        Box(e, "Zone", new Vector3(1f, 0f, 0f), new Vector3(1f), trigger: true);
+        e.Step(Dt);
+
+        Assert.True(e.Physics.RaycastIgnoring(Vector3.Zero, Vector3.UnitX, out RaycastHit hit, 20f, body));
+        // The wall begins inside the body: a cast that started over again behind the body would miss it.
+        Assert.Same(wall, hit.Collider.Owner);
+        Assert.Equal(3.5f, hit.Distance, 3);
+        Assert.True(e.Physics.RaycastIgnoring(Vector3.Zero, Vector3.UnitX, out hit, 20f, body, wall));
+        Assert.Same(target, hit.Collider.Owner);
+        Assert.False(e.Physics.RaycastIgnoring(Vector3.Zero, Vector3.UnitX, out _, 7f, body, wall), "beyond the range");
+        // Without roots it is the plain ray (the trigger left out); the roots apply to that one cast only.
+        Assert.True(e.Physics.RaycastIgnoring(Vector3.Zero, Vector3.UnitX, out hit, 20f, null));
+        Assert.Equal("BodyPart", hit.Collider.Owner.Name);
+        Assert.True(e.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f));
+        Assert.Equal("BodyPart", hit.Collider.Owner.Name);
+
+        var found = new List<Collider>();
+        Assert.Equal(1, e.Physics.OverlapSphereIgnoring(new Vector3(3.8f, 0f, 0f), 0.2f, found, body));
+        Assert.Same(wall, found[0].Owner);
+        Assert.Equal(2, e.Physics.OverlapSphere(new Vector3(3.8f, 0f, 0f), 0.2f, found));
+    }
+
+    public static TheoryData<string, float, bool> SightCases => new()
+    {
+        // eye x, whether the target at x 8 is seen (the body passes, the wall at 3.5..5.5 does not)
+        { "behind the body and the wall", -1f, false },
+        { "between the wall and the target", 6f, true },
+        { "inside the wall", 5f, true },
+        { "inside the target's box", 8.2f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SightCases))]
+    public void SeesLooksPastTheBodyButNotPastAWall(string where, float eyeX, bool sees)
+    {
+        Engine e = NewWorld();
+        (SceneObject body, _, SceneObject target) = RootsInARow(e);
+
+        Assert.True(sees == StandSpots.Sees(e.Physics, new Vector3(eyeX, 0f, 0f), new Vector3(8f, 0f, 0f), target, body, 0.3f), where);
+    }
+
+    [Fact]
+    public void SeesSteadilyNeedsTheViewFromEyesAroundTheEyeToo()
+    {
+        Engine e = NewWorld();
+        SceneObject target = Box(e, "Target", new Vector3(0f, 1f, 5f), new Vector3(0.4f));
+        // A post half way that hides the target only from an eye 6 cm to the left.
+        Box(e, "Post", new Vector3(-0.03f, 1f, 2.5f), new Vector3(0.02f, 2f, 0.02f));
+        e.Step(Dt);
+
+        Vector3 eye = new(0f, 1f, 0f);
+        Assert.True(StandSpots.Sees(e.Physics, eye, target.Position, target, null, 0.3f));
+        Assert.False(StandSpots.SeesSteadily(e.Physics, eye, target.Position, target, null, 0.06f, 0.3f));
+        Assert.True(StandSpots.SeesSteadily(e.Physics, eye + new Vector3(0.5f, 0f, 0f), target.Position, target, null, 0.06f, 0.3f));
+    }
+
+    [Fact]
+    public void FindTakesTheCheapestSpotOfTheFirstRingThatHasOneOrTheFirstInTurn()
+    {
+        var tried = new List<Vector3>();
+        // Spots are accepted east of the centre only, on the outer ring nowhere; the cost is the distance from (5, 0, 0).
+        bool Test(Vector3 c, out Vector3 spot, out float cost)
+        {
+            tried.Add(c);
+            spot = c;
+            cost = Vector3.Distance(c, new Vector3(5f, 0f, 0f));
+            return c.X > 0.01f && Vector3.Distance(c, Vector3.Zero) < 2.5f;
+        }
+
+        Assert.True(StandSpots.Find(Vector3.Zero, [3f, 2f, 1f], Vector3.UnitZ, Test, takeFirst: false, out Vector3 best));
+        Assert.True(Vector3.Distance(new Vector3(2f, 0f, 0f), best) < 1e-4f, $"the cheapest on the 2 m ring: {best}");
+        Assert.Equal(48, tried.Count);
+        // The first candidate is straight along the first direction, then 15 degrees to one side and the other.
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 3f), tried[0]) < 1e-4f);
+        Assert.Equal(tried[1].Z, tried[2].Z, 4);
+        Assert.Equal(-tried[1].X, tried[2].X, 4);
+
+        tried.Clear();
+        Assert.True(StandSpots.Find(Vector3.Zero, [2f], -Vector3.UnitX + Vector3.UnitZ * 0.01f, Test, takeFirst: true, out Vector3 first));
+        Assert.True(first.X > 0.01f && first.Z > 0f, $"the first accepted one turning from the west through the north: {first}");
+        Assert.Equal(tried[^1], first);
+        Assert.False(StandSpots.Find(Vector3.Zero, [3f], Vector3.UnitZ, Test, takeFirst: false, out _));
+    }
+
     // ---- character controller -------------------------------------------------------------------
 
     [Fact]

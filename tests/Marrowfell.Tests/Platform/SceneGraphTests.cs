@@ -29,6 +29,26 @@ public class SceneGraphTests
         Near(new Vector3(10, 4, 0), child.Position);
     }
 
+    [Fact]
+    public void IsSelfOrDescendantOfFollowsTheParentsUpToTheRoot()
+    {
+        Engine e = TestSupport.NewEngine();
+        SceneObject root = e.CreateObject("root");
+        SceneObject child = e.CreateObject("child", root);
+        SceneObject grandchild = e.CreateObject("grandchild", child);
+        SceneObject other = e.CreateObject("other");
+
+        Assert.True(root.IsSelfOrDescendantOf(root));
+        Assert.True(grandchild.IsSelfOrDescendantOf(root));
+        Assert.True(grandchild.IsSelfOrDescendantOf(child));
+        Assert.False(child.IsSelfOrDescendantOf(grandchild));
+        Assert.False(other.IsSelfOrDescendantOf(root));
+        Assert.False(root.IsSelfOrDescendantOf(null));
+        grandchild.SetParent(other);
+        Assert.False(grandchild.IsSelfOrDescendantOf(root));
+        Assert.True(grandchild.IsSelfOrDescendantOf(other));
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 0)]
