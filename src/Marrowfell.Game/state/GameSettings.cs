@@ -325,7 +325,7 @@ public sealed class GameSettings
     /// sync, which is on only when the frame limit follows the display. The game applies them before
     /// its window opens, so the window asks for vertical sync at its creation only then: a driver may
     /// keep it on once it has been given, whatever the game asks later, and cap every frame limit at
-    /// the display's rate. (The frame-rate target itself is the chapters' counter's and the menus' to set.)
+    /// the display's rate. (The window takes the frame-rate target from <see cref="TargetFrameRate"/> in every scene.)
     /// </summary>
     public void ApplyTo(Engine engine)
     {
