@@ -44,7 +44,7 @@ public abstract class Adversary : Component
     public NavAgent? Agent;
     public Animator? Anim;
     public string? AnimT2;
-    /// <summary>0 walk, 1 search (the dog: wait), 2 stunned, 3 the hold, 4 after the catch; the dog adds 5, eating.</summary>
+    /// <summary>One of the <see cref="AdversaryState"/> numbers: 0 walk, 1 search (the dog: wait), 2 stunned, 3 the hold, 4 after the catch; the dog adds 5, eating.</summary>
     public int State;
     public float TimerSearch;
     public float TimerDie;
@@ -66,7 +66,7 @@ public abstract class Adversary : Component
     protected RandomStream Dice => _dice ??= Engine.Random.Stream(Owner.Name);
 
     /// <summary>True while it has the player in sight or in mind (the sight flag is up) or holds the player.</summary>
-    public bool Hunting => SightFlag == 1 || State == 3;
+    public bool Hunting => SightFlag == 1 || State == AdversaryState.Hold;
 
     /// <summary>True when the sight test of its last frame saw the player (the sight flag also stays up a while after).</summary>
     public bool SeesNow { get; private set; }
@@ -141,11 +141,11 @@ public abstract class Adversary : Component
 
         switch (State)
         {
-            case 0: Patrol(); break;
-            case 1: SearchStep(); break;
-            case 2: Stunned(); break;
-            case 3: Hold(); break;
-            case 4: AfterCatch(); break;
+            case AdversaryState.Walk: Patrol(); break;
+            case AdversaryState.Search: SearchStep(); break;
+            case AdversaryState.Stunned: Stunned(); break;
+            case AdversaryState.Hold: Hold(); break;
+            case AdversaryState.AfterCatch: AfterCatch(); break;
             default: OtherState(); break;
         }
 
@@ -180,7 +180,7 @@ public abstract class Adversary : Component
         }
         else
         {
-            State = 1;
+            State = AdversaryState.Search;
             Arrived();
         }
     }
@@ -219,9 +219,9 @@ public abstract class Adversary : Component
             SightFlag = 1;
             TimerSee = 0f;
             TimerSearch = 0f;
-            if (distance <= CatchDistance && State != 3 && State != 4)
+            if (distance <= CatchDistance && State != AdversaryState.Hold && State != AdversaryState.AfterCatch)
             {
-                State = 3;
+                State = AdversaryState.Hold;
                 foreach (string s in Traits.CatchSounds) Sound(Engine, s, Owner.Position);
             }
             Goal = Player!.Position;
@@ -239,7 +239,7 @@ public abstract class Adversary : Component
     }
 
     /// <summary>True in the states in which it sees nothing (knocked out; the dog also while eating).</summary>
-    protected virtual bool Blind => State == 2;
+    protected virtual bool Blind => State == AdversaryState.Stunned;
 
     /// <summary>
     /// The sight test of one frame: the ray from the eyes to the player's head reaches the head
@@ -283,10 +283,10 @@ public abstract class Adversary : Component
     /// </summary>
     public bool Stun()
     {
-        if (State == 3 || State == 4) return false;
-        if (State != 2) Flow.Captions.SayKey(Engine, Traits.StunnedCaption);
+        if (State == AdversaryState.Hold || State == AdversaryState.AfterCatch) return false;
+        if (State != AdversaryState.Stunned) Flow.Captions.SayKey(Engine, Traits.StunnedCaption);
         TimerDie = Traits.StunTime;
-        State = 2;
+        State = AdversaryState.Stunned;
         return true;
     }
 
@@ -296,7 +296,7 @@ public abstract class Adversary : Component
         TeleporteT(Owner.Position);
         SetAnimate(Traits.Die);
         TimerDie -= DeltaTime;
-        if (TimerDie <= 0f) State = 0;
+        if (TimerDie <= 0f) State = AdversaryState.Walk;
     }
 
     // ---- the catch ------------------------------------------------------------------------------
@@ -323,7 +323,7 @@ public abstract class Adversary : Component
         VariblesGlobal.tCanvasBlood = 1;
         TimerAttack = Traits.AttackTime;
         KnockCamera(CatchCamera, Traits.Kick ?? VariblesGlobal.SpeedKick);
-        State = 4;
+        State = AdversaryState.AfterCatch;
 
         Vector3 at = Owner.Position;
         foreach (string s in Traits.FallSounds) Sound(Engine, s, at);
@@ -384,7 +384,7 @@ public abstract class Adversary : Component
     /// </summary>
     protected virtual void AfterCatchRule()
     {
-        State = 0;
+        State = AdversaryState.Walk;
         Respawn(Engine, Player);
         TeleporteT(Home);
         HeadAwayFromRespawn();
@@ -405,7 +405,7 @@ public abstract class Adversary : Component
     private bool StuckTooLong()
     {
         float moved = Vector3.Distance(LastPosition, Owner.Position);
-        if (moved < StuckStep && State == 0)
+        if (moved < StuckStep && State == AdversaryState.Walk)
         {
             SetAnimate(Traits.Idle);
             TimerZastryala += DeltaTime;

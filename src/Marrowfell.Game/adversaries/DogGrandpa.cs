@@ -31,7 +31,7 @@ public class DogGrandpa : Adversary
     /// <summary>The meal's hint shows when the player is this close to the dog.</summary>
     public const float HintDistance = 10f;
     /// <summary>State 5: eating.</summary>
-    public const int Eating = 5;
+    public const int Eating = AdversaryState.Eating;
 
     /// <summary>The boolean parameters a pose switch clears, in order ("die" is left alone).</summary>
     public static readonly string[] DogParameters = { "isIdle", "isWalking", "isWalking2", "isAttacking", "isEat" };
@@ -83,7 +83,7 @@ public class DogGrandpa : Adversary
         && doorKeyDark.GetComponentInChildren<SwingDoor>() is { Lock: true };
 
     /// <summary>Blind while knocked out and while eating.</summary>
-    protected override bool Blind => State == 2 || State == Eating;
+    protected override bool Blind => State == AdversaryState.Stunned || State == Eating;
 
     protected override void Prepare()
     {
@@ -141,7 +141,7 @@ public class DogGrandpa : Adversary
             GeneratePosition();
         }
         _leaveRespawn = false;
-        State = 0;
+        State = AdversaryState.Walk;
     }
 
     /// <summary>After a respawn it waits where it starts, then runs to one of its points far from the spawn point.</summary>
@@ -181,7 +181,7 @@ public class DogGrandpa : Adversary
     /// </summary>
     protected override void AfterCatchRule()
     {
-        State = 1;
+        State = AdversaryState.Search;
         if (DarkDoorLocked)
         {
             LoadingOverlay.Show(Engine);
@@ -204,7 +204,7 @@ public class DogGrandpa : Adversary
         {
             if (Agent != null) Agent.Speed = RunSpeed;
             if (gm_meat != null && !gm_meat.IsDestroyed) gm_meat.Position = VariblesGlobal.game2_meatCoor;
-            State = 0;
+            State = AdversaryState.Walk;
             return;
         }
         if (gm_meat == null || gm_meat.IsDestroyed) return;
@@ -224,7 +224,7 @@ public class DogGrandpa : Adversary
             TimerEat = 0f;
             return;
         }
-        if (State == 3 || State == 4 || State == Eating) return;
+        if (State == AdversaryState.Hold || State == AdversaryState.AfterCatch || State == Eating) return;
         if (Agent != null) Agent.Speed = MealSpeed;
         TimerEat = MealTime;
         State = Eating;

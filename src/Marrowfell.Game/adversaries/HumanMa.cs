@@ -79,7 +79,7 @@ public class HumanMa : Adversary
     protected override void SearchOver()
     {
         GeneratePosition();
-        State = 0;
+        State = AdversaryState.Walk;
     }
 
     protected override void Unstick() => GeneratePosition();

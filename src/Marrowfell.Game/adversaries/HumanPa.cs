@@ -111,7 +111,7 @@ public class HumanPa : Adversary
         }
         else
         {
-            State = 1;
+            State = AdversaryState.Search;
             TimerSearch = SearchTime;
         }
         // While the game holds the adversaries, the pin of the frame is not undone by a new walk.
@@ -120,7 +120,7 @@ public class HumanPa : Adversary
 
     protected override void SearchOver()
     {
-        State = 0;
+        State = AdversaryState.Walk;
         PositionGo = DefaultPosition;
     }
 

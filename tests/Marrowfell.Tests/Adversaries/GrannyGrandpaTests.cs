@@ -234,7 +234,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         Assert.Equal(seen ? 1 : 0, s.See);
         if (seen) Assert.Equal(s.Player.Position, s.Goal);
         else Assert.NotEqual(s.Player.Position, s.Goal);
-        Assert.NotEqual(3, s.State);
+        Assert.NotEqual(AdversaryState.Hold, s.State);
         if (hide == 0) Assert.Equal(0, VariblesGlobal.PlayerHide);
     }
 
@@ -313,7 +313,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         Vector3 noise = new(0f, 0f, 12f);
         HumanMa.PositionGo = noise;
 
-        Assert.True(s.Until(() => s.State == 1, 15f), "granny did not arrive");
+        Assert.True(s.Until(() => s.State == AdversaryState.Search, 15f), "granny did not arrive");
         Assert.True(Vector3.Distance(noise, s.Bot.Position) <= 2.05f);
         Assert.True(s.Door.Open);
         Assert.True(s.Door.Lock);
@@ -374,7 +374,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         s.E.Seconds(15f);
         Assert.True(Vector3.Distance(post, s.Bot.Position) <= 1f);
         Assert.True(HumanPa.CameraPosition);
-        Assert.Equal(0, s.State);
+        Assert.Equal(AdversaryState.Walk, s.State);
         Assert.Equal("idle", s.Pose());
         Assert.Equal(0f, s.Steps);
         Assert.Equal(post, HumanPa.PositionGo);
@@ -395,11 +395,11 @@ public sealed class GrannyGrandpaTests : IDisposable
         Assert.Equal(called, HumanPa.PositionGo);
         s.Player.Position = Away;
 
-        Assert.True(s.Until(() => s.State == 1, 10f), "grandpa did not get there");
+        Assert.True(s.Until(() => s.State == AdversaryState.Search, 10f), "grandpa did not get there");
         Assert.False(HumanPa.CameraPosition);
         Assert.True(Vector3.Distance(called, s.Bot.Position) <= 2.05f);
         float began = s.E.Time.Now;
-        Assert.True(s.Until(() => s.State == 0, 6f));
+        Assert.True(s.Until(() => s.State == AdversaryState.Walk, 6f));
         Assert.InRange(s.E.Time.Now - began, 4.95f, 5.1f);
         Assert.Equal(Start, HumanPa.PositionGo);
 
@@ -423,7 +423,7 @@ public sealed class GrannyGrandpaTests : IDisposable
 
         s.E.Frames(1);
         float caught = s.E.Time.Now;
-        Assert.Equal(3, s.State);
+        Assert.Equal(AdversaryState.Hold, s.State);
         Assert.Equal(1, VariblesGlobal.PlayerHide);
         Assert.Equal(0f, VariblesGlobal.BankaEnergyTime);
         Assert.Equal(s.CameraName, s.E.ActiveCamera!.Owner.Name);
@@ -431,7 +431,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         Assert.Equal("Axe", VariblesGlobal.SelectObject);
 
         // One second later the item drops, the blood shows and the view falls.
-        Assert.True(s.Until(() => s.State == 4, 1.5f));
+        Assert.True(s.Until(() => s.State == AdversaryState.AfterCatch, 1.5f));
         Assert.InRange(s.E.Time.Now - caught, 0.95f, 1.05f);
         Assert.Equal("", VariblesGlobal.SelectObject);
         Assert.Equal(1, VariblesGlobal.ActionDropDown);
@@ -445,7 +445,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         // A shot during the catch changes nothing.
         Shoot(s, s.Bot.Position + new Vector3(3f, 1.1f, 0f));
         s.E.Seconds(1.5f);
-        Assert.Equal(4, s.State);
+        Assert.Equal(AdversaryState.AfterCatch, s.State);
         Assert.True(cam.Position.Y < top.Y - 0.8f, $"the camera did not fall: {cam.Position}");
         Assert.True(Vector3.Dot(cam.Up, Vector3.UnitY) < 0.5f, $"the view did not topple: up {cam.Up}");
         Assert.True(Vector3.Distance(new Vector3(top.X, 0f, top.Z), new Vector3(cam.Position.X, 0f, cam.Position.Z)) > 0.1f);
@@ -453,7 +453,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         Assert.Equal(0, VariblesGlobal.Death);
 
         // Four seconds after the fall the player is back at the spawn point.
-        Assert.True(s.Until(() => s.State == 0, 3f));
+        Assert.True(s.Until(() => s.State == AdversaryState.Walk, 3f));
         Assert.InRange(s.E.Time.Now - fell, 3.95f, 4.05f);
         Assert.Equal(1, VariblesGlobal.Death);
         Assert.Equal("1", s.E.Find("IcoSkullText")!.GetComponent<UiText>()!.Text);
@@ -476,8 +476,8 @@ public sealed class GrannyGrandpaTests : IDisposable
         Vector3 post = new(-6f, 0f, -14f);
         Stage s = Load("grandpa", Around(Start, 0f, 1.5f), post: post);
         s.E.Frames(1);
-        Assert.Equal(3, s.State);
-        Assert.True(s.Until(() => s.State == 0 && VariblesGlobal.Death == 1, 6f));
+        Assert.Equal(AdversaryState.Hold, s.State);
+        Assert.True(s.Until(() => s.State == AdversaryState.Walk && VariblesGlobal.Death == 1, 6f));
         Assert.True(Vector3.Distance(post, s.Bot.Position) < 0.1f);
     }
 
@@ -490,7 +490,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         VariblesGlobal.BadEndNumber = 7;
         Stage s = Load(who, Around(Start, 0f, 1.5f));
         s.E.Frames(1);
-        Assert.Equal(3, s.State);
+        Assert.Equal(AdversaryState.Hold, s.State);
 
         s.E.Seconds(4.9f);
         Assert.Equal("game", s.E.Scenes.ActiveSceneName);
@@ -510,7 +510,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         Stage s = Load(who, Away, post: new Vector3(-8f, 0f, -10f));
         s.E.Frames(1);
         Shoot(s, s.Bot.Position + new Vector3(2.5f, 1.1f, 0.5f));
-        Assert.True(s.Until(() => s.State == 2, 0.5f), "the shot did not stun");
+        Assert.True(s.Until(() => s.State == AdversaryState.Stunned, 0.5f), "the shot did not stun");
         float hit = s.E.Time.Now;
         Assert.Equal("die", s.Pose());
         Assert.Equal(0f, s.Steps);
@@ -523,9 +523,9 @@ public sealed class GrannyGrandpaTests : IDisposable
         Assert.True(Vector3.Distance(at, s.Bot.Position) < 0.01f);
         s.Player.Position = Away;
 
-        Assert.True(s.Until(() => s.State != 2, stun, 0.1f));
+        Assert.True(s.Until(() => s.State != AdversaryState.Stunned, stun, 0.1f));
         Assert.InRange(s.E.Time.Now - hit, stun - 0.15f, stun + 0.15f);
-        Assert.Equal(0, s.State);
+        Assert.Equal(AdversaryState.Walk, s.State);
         s.E.Seconds(2f);
         Assert.True(Vector3.Distance(at, s.Bot.Position) > 1f);
     }
@@ -537,12 +537,12 @@ public sealed class GrannyGrandpaTests : IDisposable
         Stage s = Load("granny", Away);
         s.E.Frames(1);
         Shoot(s, s.Bot.Position + new Vector3(2.5f, 1.1f, 0f));
-        Assert.True(s.Until(() => s.State == 2, 0.5f));
+        Assert.True(s.Until(() => s.State == AdversaryState.Stunned, 0.5f));
         s.E.Seconds(60f);
         Shoot(s, s.Bot.Position + new Vector3(2.5f, 1.1f, 0f));
         Assert.True(s.Until(() => s.Ma!.TimerDie > 100f, 0.5f));
         s.E.Seconds(100f);
-        Assert.Equal(2, s.State);
+        Assert.Equal(AdversaryState.Stunned, s.State);
     }
 
     // ---- chapter one ------------------------------------------------------------------------------
