@@ -13,9 +13,10 @@ namespace Marrowfell.Game.Adversaries;
 /// choice, what follows a search, the catch's extra sounds and the rule after a catch.
 /// </summary>
 /// <remarks>
-/// The class-wide channels (<c>PositionGo</c>, <c>PositionOld</c>) and the named camera fields stay
-/// on each subclass, under the names scripts and dumps know; the frame reaches them through the
-/// ref properties below.
+/// The base owns the state. Each kind keeps its class-wide channels (the destination that cabinets
+/// and noises write, the position of the previous frame) in one <see cref="ClassWide"/> of its own,
+/// which it exposes as <c>static ref</c> properties under the names scripts and tests know; the
+/// catch camera and the return point appear on each kind under the names the dumps show.
 /// </remarks>
 public abstract class Adversary : Component
 {
@@ -71,22 +72,42 @@ public abstract class Adversary : Component
     /// <summary>True when the sight test of its last frame saw the player (the sight flag also stays up a while after).</summary>
     public bool SeesNow { get; private set; }
 
-    protected Adversary(AdversaryTraits traits)
+    protected Adversary(AdversaryTraits traits, ClassWide shared)
     {
         Traits = traits;
+        _shared = shared;
         AngleSee = traits.Angle;
         TimerAttack = traits.AttackTime;
     }
 
-    /// <summary>The class-wide destination, position of the previous frame and sight flag of the global record.</summary>
-    protected abstract ref Vector3 Goal { get; }
-    protected abstract ref Vector3 LastPosition { get; }
+    /// <summary>The class-wide channels of one kind of adversary: every granny shares one, every grandpa another.</summary>
+    public sealed class ClassWide
+    {
+        /// <summary>The destination (world position).</summary>
+        public Vector3 Goal;
+        /// <summary>The position at the end of the previous frame.</summary>
+        public Vector3 LastPosition;
+
+        /// <summary>Back to the first values (fresh runs and tests).</summary>
+        public void Reset()
+        {
+            Goal = Vector3.Zero;
+            LastPosition = Vector3.Zero;
+        }
+    }
+
+    private readonly ClassWide _shared;
+
+    /// <summary>The class-wide destination and position of the previous frame.</summary>
+    protected ref Vector3 Goal => ref _shared.Goal;
+    protected ref Vector3 LastPosition => ref _shared.LastPosition;
+    /// <summary>The sight flag of the global record (<c>MaSee</c>, <c>PaSee</c>, <c>DogSee</c>), which the save and scripts know by name.</summary>
     protected abstract ref int SightFlag { get; }
     /// <summary>The catch camera, its place on the rig kept when the object starts, and the point it returns to after a catch.</summary>
-    protected abstract ref SceneObject? CatchCamera { get; }
-    protected abstract ref Vector3 CatchCameraPos { get; }
-    protected abstract ref Vector3 CatchCameraRot { get; }
-    protected abstract ref Vector3 Home { get; }
+    protected SceneObject? CatchCamera;
+    protected Vector3 CatchCameraPos;
+    protected Vector3 CatchCameraRot;
+    protected Vector3 Home;
 
     // ---- start ----------------------------------------------------------------------------------
 

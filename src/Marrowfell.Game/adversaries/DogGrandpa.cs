@@ -16,10 +16,11 @@ namespace Marrowfell.Game.Adversaries;
 /// </summary>
 public class DogGrandpa : Adversary
 {
+    private static readonly ClassWide Shared = new();
     /// <summary>The dog's current destination (world position).</summary>
-    public static Vector3 PositionGo;
+    public static ref Vector3 PositionGo => ref Shared.Goal;
     /// <summary>The dog's position at the end of its previous frame.</summary>
-    public static Vector3 PositionOld;
+    public static ref Vector3 PositionOld => ref Shared.LastPosition;
 
     public const float StunTime = 5f;
     /// <summary>Speeds: walking when it starts, running after a sighting or between its points, walking up to its meal.</summary>
@@ -50,33 +51,23 @@ public class DogGrandpa : Adversary
         BadEnding = null,
     };
 
-    /// <summary>The dog's catch camera "CameraDogPA" (the field keeps granny's name).</summary>
-    public SceneObject? CameraGrandMA;
+    /// <summary>The dog's catch camera "CameraDogPA" (the name is granny's), its place on the rig and the dog's return point.</summary>
+    public SceneObject? CameraGrandMA { get => CatchCamera; set => CatchCamera = value; }
+    public Vector3 CameraGrandMApos { get => CatchCameraPos; set => CatchCameraPos = value; }
+    public Vector3 CameraGrandMArot { get => CatchCameraRot; set => CatchCameraRot = value; }
+    public Vector3 HumanMaPos { get => Home; set => Home = value; }
     public SceneObject? GrandPA;
     public SceneObject? gm_meat;
     public SceneObject? doorKeyDark;
     public Vector3 DogPos0, DogPos1, DogPos2, DogPos3;
-    public Vector3 CameraGrandMApos;
-    public Vector3 CameraGrandMArot;
-    public Vector3 HumanMaPos;
     public float TimerEat;
 
-    public DogGrandpa() : base(DogTraits) { }
+    public DogGrandpa() : base(DogTraits, Shared) { }
 
-    protected override ref Vector3 Goal => ref PositionGo;
-    protected override ref Vector3 LastPosition => ref PositionOld;
     protected override ref int SightFlag => ref VariblesGlobal.DogSee;
-    protected override ref SceneObject? CatchCamera => ref CameraGrandMA;
-    protected override ref Vector3 CatchCameraPos => ref CameraGrandMApos;
-    protected override ref Vector3 CatchCameraRot => ref CameraGrandMArot;
-    protected override ref Vector3 Home => ref HumanMaPos;
 
     /// <summary>Puts the class-wide fields back to their first values (fresh runs and tests).</summary>
-    public static void ResetClassWide()
-    {
-        PositionGo = Vector3.Zero;
-        PositionOld = Vector3.Zero;
-    }
+    public static void ResetClassWide() => Shared.Reset();
 
     /// <summary>True while the door "doorKeyDark" is still locked (a scene without it counts as open).</summary>
     public bool DarkDoorLocked => doorKeyDark != null && !doorKeyDark.IsDestroyed

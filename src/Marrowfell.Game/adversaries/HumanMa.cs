@@ -12,10 +12,11 @@ namespace Marrowfell.Game.Adversaries;
 /// </summary>
 public class HumanMa : Adversary
 {
+    private static readonly ClassWide Shared = new();
     /// <summary>Granny's current destination (world position).</summary>
-    public static Vector3 PositionGo;
+    public static ref Vector3 PositionGo => ref Shared.Goal;
     /// <summary>Granny's position at the end of her previous frame.</summary>
-    public static Vector3 PositionOld;
+    public static ref Vector3 PositionOld => ref Shared.LastPosition;
 
     /// <summary>Patrol points of scene "game", by number.</summary>
     public static readonly string[] PointsGame = { "table45", "ChairMainRoom", "pumpkin371", "kitchenFridge", "sideTable_4" };
@@ -40,27 +41,18 @@ public class HumanMa : Adversary
         BadEnding = 0,
     };
 
-    public SceneObject? CameraGrandMA;
-    public Vector3 CameraGrandMApos;
-    public Vector3 CameraGrandMArot;
-    public Vector3 HumanMaPos;
+    /// <summary>Her catch camera, its place on the rig and her return point.</summary>
+    public SceneObject? CameraGrandMA { get => CatchCamera; set => CatchCamera = value; }
+    public Vector3 CameraGrandMApos { get => CatchCameraPos; set => CatchCameraPos = value; }
+    public Vector3 CameraGrandMArot { get => CatchCameraRot; set => CatchCameraRot = value; }
+    public Vector3 HumanMaPos { get => Home; set => Home = value; }
 
-    public HumanMa() : base(GrannyTraits) { }
+    public HumanMa() : base(GrannyTraits, Shared) { }
 
-    protected override ref Vector3 Goal => ref PositionGo;
-    protected override ref Vector3 LastPosition => ref PositionOld;
     protected override ref int SightFlag => ref VariblesGlobal.MaSee;
-    protected override ref SceneObject? CatchCamera => ref CameraGrandMA;
-    protected override ref Vector3 CatchCameraPos => ref CameraGrandMApos;
-    protected override ref Vector3 CatchCameraRot => ref CameraGrandMArot;
-    protected override ref Vector3 Home => ref HumanMaPos;
 
     /// <summary>Puts the class-wide fields back to their first values (fresh runs and tests).</summary>
-    public static void ResetClassWide()
-    {
-        PositionGo = Vector3.Zero;
-        PositionOld = Vector3.Zero;
-    }
+    public static void ResetClassWide() => Shared.Reset();
 
     protected override void Prepare()
     {

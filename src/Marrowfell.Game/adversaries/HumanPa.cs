@@ -11,10 +11,11 @@ namespace Marrowfell.Game.Adversaries;
 /// </summary>
 public class HumanPa : Adversary
 {
+    private static readonly ClassWide Shared = new();
     /// <summary>Grandpa's current destination (world position).</summary>
-    public static Vector3 PositionGo;
+    public static ref Vector3 PositionGo => ref Shared.Goal;
     /// <summary>Grandpa's position at the end of his previous frame.</summary>
-    public static Vector3 PositionOld;
+    public static ref Vector3 PositionOld => ref Shared.LastPosition;
     /// <summary>True while grandpa stands at his post (recomputed in every frame of state 0).</summary>
     public static bool CameraPosition = true;
     /// <summary>The alarm: 1 sends grandpa to where the player is; he clears it at once.</summary>
@@ -37,27 +38,21 @@ public class HumanPa : Adversary
         BadEnding = 1,
     };
 
-    public SceneObject? CameraGrandPA;
-    public Vector3 CameraGrandPApos;
-    public Vector3 CameraGrandPArot;
-    public Vector3 HumanPAPos;
+    /// <summary>His catch camera, its place on the rig and his return point.</summary>
+    public SceneObject? CameraGrandPA { get => CatchCamera; set => CatchCamera = value; }
+    public Vector3 CameraGrandPApos { get => CatchCameraPos; set => CatchCameraPos = value; }
+    public Vector3 CameraGrandPArot { get => CatchCameraRot; set => CatchCameraRot = value; }
+    public Vector3 HumanPAPos { get => Home; set => Home = value; }
     public Vector3 DefaultPosition;
 
-    public HumanPa() : base(GrandpaTraits) { }
+    public HumanPa() : base(GrandpaTraits, Shared) { }
 
-    protected override ref Vector3 Goal => ref PositionGo;
-    protected override ref Vector3 LastPosition => ref PositionOld;
     protected override ref int SightFlag => ref VariblesGlobal.PaSee;
-    protected override ref SceneObject? CatchCamera => ref CameraGrandPA;
-    protected override ref Vector3 CatchCameraPos => ref CameraGrandPApos;
-    protected override ref Vector3 CatchCameraRot => ref CameraGrandPArot;
-    protected override ref Vector3 Home => ref HumanPAPos;
 
     /// <summary>Puts the class-wide fields back to their first values (fresh runs and tests).</summary>
     public static void ResetClassWide()
     {
-        PositionGo = Vector3.Zero;
-        PositionOld = Vector3.Zero;
+        Shared.Reset();
         CameraPosition = true;
         State2 = 0;
     }
