@@ -9,8 +9,8 @@ namespace Marrowfell.Game.Adversaries;
 /// What granny, grandpa and the dog share: the start-up wiring and the game-mode table, the frame of
 /// five states (0 walk, 1 search or wait, 2 stunned, 3 the hold, 4 after the catch) with room for
 /// more, the sight ray and its memory, the catch with its camera, the stun and the stuck watchdog.
-/// The constants come from <see cref="AdversaryTraits"/>; a subclass overrides only its patrol
-/// choice, what follows a search, the catch's extra sounds and the rule after a catch.
+/// The constants come from <see cref="AdversaryTraits"/>; a subclass overrides only its next goal
+/// (after a search and when stuck), its arrival, the catch's extra sounds and the rule after a catch.
 /// </summary>
 /// <remarks>
 /// The base owns the state. Each kind keeps its class-wide channels (the destination that cabinets
@@ -170,7 +170,7 @@ public abstract class Adversary : Component
             default: OtherState(); break;
         }
 
-        if (StuckTooLong()) Unstick();
+        if (StuckTooLong()) NextGoal();
         LastPosition = Owner.Position;
         AfterFrame();
     }
@@ -191,37 +191,46 @@ public abstract class Adversary : Component
         GoDefault();
     }
 
-    /// <summary>Walks on towards the goal, or has arrived once within the arrival distance (state 1 begins).</summary>
-    public virtual void GoDefault()
+    /// <summary>True while the goal is farther away than the arrival distance.</summary>
+    protected bool FarFromGoal => Vector3.Distance(Goal, Owner.Position) > Traits.ArriveDistance;
+
+    /// <summary>Walks on towards the goal, or has <see cref="Arrived"/> once within the arrival distance.</summary>
+    public void GoDefault()
     {
-        if (Vector3.Distance(Goal, Owner.Position) > Traits.ArriveDistance)
-        {
-            // While the game holds the adversaries, the pin of the frame is not undone by a new walk.
-            if (Agent != null && !VariblesGlobal.PauseGame) Agent.SetDestination(Goal);
-        }
-        else
-        {
-            State = AdversaryState.Search;
-            Arrived();
-        }
+        if (FarFromGoal) WalkToGoal();
+        else Arrived();
     }
 
-    /// <summary>The search time at a point reached.</summary>
-    protected virtual void Arrived() => TimerSearch = SearchTime;
+    /// <summary>Sends the agent to the goal; while the game holds the adversaries, the pin of the frame is not undone by a new walk.</summary>
+    protected void WalkToGoal()
+    {
+        if (Agent != null && !VariblesGlobal.PauseGame) Agent.SetDestination(Goal);
+    }
 
-    /// <summary>State 1: the search pose until the search time runs out, then <see cref="SearchOver"/>.</summary>
+    /// <summary>At the goal: the search (state 1) with its time.</summary>
+    protected virtual void Arrived()
+    {
+        State = AdversaryState.Search;
+        TimerSearch = SearchTime;
+    }
+
+    /// <summary>State 1: the search pose until the search time runs out, then <see cref="NextGoal"/> and state 0.</summary>
     private void SearchStep()
     {
         SetAnimate(Traits.Search);
         TimerSearch -= DeltaTime;
-        if (TimerSearch <= 0f) SearchOver();
+        if (TimerSearch <= 0f)
+        {
+            NextGoal();
+            State = AdversaryState.Walk;
+        }
     }
 
-    /// <summary>What follows a search: a new goal and state 0.</summary>
-    protected abstract void SearchOver();
-
-    /// <summary>What a stuck adversary does after <see cref="StuckTime"/>: a new goal.</summary>
-    protected abstract void Unstick();
+    /// <summary>
+    /// A new goal: after a search (called in state 1) and when it has stood stuck for
+    /// <see cref="StuckTime"/> while walking (state 0).
+    /// </summary>
+    protected abstract void NextGoal();
 
     // ---- sight ----------------------------------------------------------------------------------
 
@@ -574,6 +583,16 @@ public abstract class Adversary : Component
     }
 
     private CapsuleCollider? _body;
+
+    /// <summary>The position of a scene marker, which then goes; null when the scene has none of that name.</summary>
+    protected Vector3? TakeMarker(string name)
+    {
+        SceneObject? m = Lookup(Engine, name);
+        if (m == null) return null;
+        Vector3 at = m.Position;
+        Destroy(m);
+        return at;
+    }
 
     /// <summary>Plays a sound template at a point.</summary>
     public static void Sound(Engine e, string template, Vector3 at)

@@ -79,10 +79,10 @@ public class DogGrandpa : Adversary
     protected override void Prepare()
     {
         TimerEat = 0f;
-        DogPos0 = Marker("DogPos0");
-        DogPos1 = Marker("DogPos1");
-        DogPos2 = Marker("DogPos2");
-        DogPos3 = Marker("DogPos3");
+        DogPos0 = TakeMarker("DogPos0") ?? Owner.Position;
+        DogPos1 = TakeMarker("DogPos1") ?? Owner.Position;
+        DogPos2 = TakeMarker("DogPos2") ?? Owner.Position;
+        DogPos3 = TakeMarker("DogPos3") ?? Owner.Position;
         doorKeyDark = Lookup(Engine, "doorKeyDark");
         GrandPA = Lookup(Engine, "GrandPA");
         PositionGo = GrandPA?.Position ?? Owner.Position;
@@ -91,22 +91,12 @@ public class DogGrandpa : Adversary
         gm_meat = Lookup(Engine, "gm_meat");
     }
 
-    /// <summary>The position of a marker, which then goes; a missing marker stands for the dog's own start.</summary>
-    private Vector3 Marker(string name)
-    {
-        SceneObject? m = Lookup(Engine, name);
-        if (m == null) return Owner.Position;
-        Vector3 at = m.Position;
-        Destroy(m);
-        return at;
-    }
-
     /// <summary>Arrived: until grandpa is at his post the next goal is drawn at once; after, it waits five seconds, then runs.</summary>
     protected override void Arrived()
     {
+        base.Arrived();
         if (VariblesGlobal.game2_PosGrandPA != 0)
         {
-            TimerSearch = SearchTime;
             if (Agent != null) Agent.Speed = RunSpeed;
         }
         else
@@ -118,21 +108,25 @@ public class DogGrandpa : Adversary
     /// <summary>Set by a respawn: the wait that follows ends with a run to a point away from the spawn point.</summary>
     private bool _leaveRespawn;
 
-    protected override void SearchOver()
+    /// <summary>
+    /// The next goal: the wait after a respawn ends with a run to a point away from the spawn point
+    /// (once grandpa is at his post); any other search, or a stuck walk, draws one (<see cref="GeneratePosition"/>).
+    /// </summary>
+    protected override void NextGoal()
     {
-        if (_leaveRespawn && VariblesGlobal.game2_PosGrandPA != 0)
+        if (State == AdversaryState.Search && _leaveRespawn)
         {
-            SetAnimate("isWalking");
-            int count = DarkDoorLocked ? 2 : 4;
-            var points = new List<Vector3> { DogPos0, DogPos1, DogPos2, DogPos3 }.GetRange(0, count);
-            PositionGo = PointAwayFromRespawn(points) ?? HumanMaPos;
+            _leaveRespawn = false;
+            if (VariblesGlobal.game2_PosGrandPA != 0)
+            {
+                SetAnimate("isWalking");
+                int count = DarkDoorLocked ? 2 : 4;
+                var points = new List<Vector3> { DogPos0, DogPos1, DogPos2, DogPos3 }.GetRange(0, count);
+                PositionGo = PointAwayFromRespawn(points) ?? HumanMaPos;
+                return;
+            }
         }
-        else
-        {
-            GeneratePosition();
-        }
-        _leaveRespawn = false;
-        State = AdversaryState.Walk;
+        GeneratePosition();
     }
 
     /// <summary>After a respawn it waits where it starts, then runs to one of its points far from the spawn point.</summary>
@@ -141,8 +135,6 @@ public class DogGrandpa : Adversary
         _leaveRespawn = true;
         TimerSearch = SearchTime;
     }
-
-    protected override void Unstick() => GeneratePosition();
 
     /// <summary>
     /// The next goal: grandpa's position while he is on his way to his post; after, one of the

@@ -60,12 +60,10 @@ public class HumanPa : Adversary
     /// <summary>The post "PosGrandPA" is his goal, his post and his return point; the marker goes.</summary>
     protected override void Prepare()
     {
-        SceneObject? post = Find("PosGrandPA");
-        Vector3 at = post != null ? post.Position : Owner.Position;
+        Vector3 at = TakeMarker("PosGrandPA") ?? Owner.Position;
         PositionGo = at;
         DefaultPosition = at;
         HumanPAPos = at;
-        if (post != null) Destroy(post);
 
         SetAnimate("idle");
     }
@@ -78,48 +76,25 @@ public class HumanPa : Adversary
         if (Player != null) PositionGo = Player.Position;
     }
 
-    /// <summary>State 0: at the post he stands idle (and the alarm zones work); elsewhere he walks.</summary>
+    /// <summary>State 0: at the post he stands idle (and the alarm zones work); on the way he walks.</summary>
     protected override void Patrol()
     {
-        if (Vector3.Distance(DefaultPosition, Owner.Position) <= PostDistance)
-        {
-            CameraPosition = true;
-            SetAnimate("idle");
-        }
-        else
-        {
-            CameraPosition = false;
-        }
+        CameraPosition = Vector3.Distance(DefaultPosition, Owner.Position) <= PostDistance;
+        if (CameraPosition) SetAnimate("idle");
+        if (FarFromGoal) SetAnimate("walk");
         GoDefault();
     }
 
-    /// <summary>Walks towards <see cref="PositionGo"/>; at the post he keeps it as his goal, elsewhere he searches on arrival.</summary>
-    public override void GoDefault()
+    /// <summary>Arrived: at the post he keeps it as his goal, elsewhere he searches; either way he walks on to the very spot.</summary>
+    protected override void Arrived()
     {
-        if (Vector3.Distance(PositionGo, Owner.Position) > Traits.ArriveDistance)
-        {
-            SetAnimate("walk");
-        }
-        else if (CameraPosition)
-        {
-            PositionGo = DefaultPosition;
-        }
-        else
-        {
-            State = AdversaryState.Search;
-            TimerSearch = SearchTime;
-        }
-        // While the game holds the adversaries, the pin of the frame is not undone by a new walk.
-        if (Agent != null && !VariblesGlobal.PauseGame) Agent.SetDestination(PositionGo);
+        if (CameraPosition) PositionGo = DefaultPosition;
+        else base.Arrived();
+        WalkToGoal();
     }
 
-    protected override void SearchOver()
-    {
-        State = AdversaryState.Walk;
-        PositionGo = DefaultPosition;
-    }
-
-    protected override void Unstick() => PositionGo = DefaultPosition;
+    /// <summary>Back to the post, after a search and when stuck.</summary>
+    protected override void NextGoal() => PositionGo = DefaultPosition;
 
     /// <summary>After a catch he keeps his post (else he would walk to where he caught the player).</summary>
     protected override void HeadAwayFromRespawn() => PositionGo = DefaultPosition;

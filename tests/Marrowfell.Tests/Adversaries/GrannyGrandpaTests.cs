@@ -107,6 +107,7 @@ public sealed class GrannyGrandpaTests : IDisposable
             SceneKit.Box(en, "WallEast", new Vector3(10.3f, 1.5f, 6f), new Vector3(19.4f, 3f, 0.2f), grey);
             DoorPrefabs.HingedDoor(en, "DoorFixture", new Vector3(-0.5f, 0f, 6f), 0f, 1f, 2.1f, "KeyRed", 95f);
             foreach (var (name, p) in Points) SceneKit.Empty(en, name, p);
+            AdversaryPrefabs.GrannyMarkers(en, Points[0].At, Points.Select(p => p.At).ToArray());
 
             SceneObject rig = en.BareRig(playerAt, playerAt + new Vector3(0f, 0f, 1f));
             rig.AddComponent<CharacterController>(c => { c.Height = 1.8f; c.Radius = 0.3f; });
@@ -562,7 +563,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         e.LoadSceneNow("game");
 
         var path = new List<Vector3>();
-        var goals = HumanMa.PointsGame.Select(n => e.Find(n)!.Position).Append(AdversaryPrefabs.GrandpaPostGame).ToList();
+        var goals = AdversaryPrefabs.ChapterOnePatrol.Select(p => p.Position).Append(AdversaryPrefabs.GrandpaPostGame).ToList();
         foreach (Vector3 from in new[] { AdversaryPrefabs.GrannyStartGame, AdversaryPrefabs.GrandpaStartGame })
             foreach (Vector3 to in goals)
                 Assert.True(e.Navigation.FindPath(from, to, path) == NavPathStatus.Complete, $"no path from {from} to {to}");
@@ -577,6 +578,30 @@ public sealed class GrannyGrandpaTests : IDisposable
         Assert.True(Vector3.Distance(AdversaryPrefabs.GrannyStartGame, granny.Position) > 3f);
         Assert.True(HumanPa.CameraPosition);
         Assert.Equal(0, e.Faults);
+    }
+
+    /// <summary>Her markers stand where the named objects of each chapter stand: the first goal and every point she can draw.</summary>
+    [Theory]
+    [InlineData("game", "table45", new[] { "table45", "ChairMainRoom", "pumpkin371", "kitchenFridge", "sideTable_4" })]
+    [InlineData("game2", "Stairs758", new[] { "campfireStones", "treeStump1", "Stairs758", "treeStump2" })]
+    public void Granny_reads_her_first_goal_and_patrol_points_from_the_chapters_markers(string scene, string first, string[] points)
+    {
+        VariblesGlobal.GameMode = 0;
+        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = _dir });
+        e.LoadSceneNow(scene);
+        e.Frames(1);
+        Assert.Equal(e.Find(first)!.Position, HumanMa.PositionGo);
+        Assert.Null(e.FindIncludingInactive(HumanMa.PointsMarker));
+        Assert.Null(e.FindIncludingInactive(HumanMa.FirstMarker));
+
+        HumanMa granny = e.Find("GrandMA")!.GetComponent<HumanMa>()!;
+        var drawn = new HashSet<Vector3>();
+        for (int i = 0; i < 200; i++)
+        {
+            granny.GeneratePosition();
+            drawn.Add(HumanMa.PositionGo);
+        }
+        Assert.Equal(points.Select(n => e.Find(n)!.Position).ToHashSet(), drawn);
     }
 
     /// <summary>Granny's first patrol goals in chapter one over a minute, the player standing still or walking about.</summary>
