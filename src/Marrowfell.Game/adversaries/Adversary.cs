@@ -9,13 +9,14 @@ namespace Marrowfell.Game.Adversaries;
 /// What granny, grandpa and the dog share: the start-up wiring and the game-mode table, the frame of
 /// five states (0 walk, 1 search or wait, 2 stunned, 3 the hold, 4 after the catch) with room for
 /// more, the sight ray and its memory, the catch with its camera, the stun and the stuck watchdog.
-/// The constants come from <see cref="AdversaryTraits"/>; a subclass overrides only its patrol
-/// choice, what follows a search, the catch's extra sounds and the rule after a catch.
+/// The constants come from <see cref="AdversaryTraits"/>; a subclass overrides only its next goal
+/// (after a search and when stuck), its arrival, the catch's extra sounds and the rule after a catch.
 /// </summary>
 /// <remarks>
-/// The class-wide channels (<c>PositionGo</c>, <c>PositionOld</c>) and the named camera fields stay
-/// on each subclass, under the names scripts and dumps know; the frame reaches them through the
-/// ref properties below.
+/// The base owns the state. Each kind keeps its class-wide channels (the destination that cabinets
+/// and noises write, the position of the previous frame) in one <see cref="ClassWide"/> of its own,
+/// which it exposes as <c>static ref</c> properties under the names scripts and tests know; the
+/// catch camera and the return point appear on each kind under the names the dumps show.
 /// </remarks>
 public abstract class Adversary : Component
 {
@@ -44,7 +45,7 @@ public abstract class Adversary : Component
     public NavAgent? Agent;
     public Animator? Anim;
     public string? AnimT2;
-    /// <summary>0 walk, 1 search (the dog: wait), 2 stunned, 3 the hold, 4 after the catch; the dog adds 5, eating.</summary>
+    /// <summary>One of the <see cref="AdversaryState"/> numbers: 0 walk, 1 search (the dog: wait), 2 stunned, 3 the hold, 4 after the catch; the dog adds 5, eating.</summary>
     public int State;
     public float TimerSearch;
     public float TimerDie;
@@ -66,27 +67,47 @@ public abstract class Adversary : Component
     protected RandomStream Dice => _dice ??= Engine.Random.Stream(Owner.Name);
 
     /// <summary>True while it has the player in sight or in mind (the sight flag is up) or holds the player.</summary>
-    public bool Hunting => SightFlag == 1 || State == 3;
+    public bool Hunting => SightFlag == 1 || State == AdversaryState.Hold;
 
     /// <summary>True when the sight test of its last frame saw the player (the sight flag also stays up a while after).</summary>
     public bool SeesNow { get; private set; }
 
-    protected Adversary(AdversaryTraits traits)
+    protected Adversary(AdversaryTraits traits, ClassWide shared)
     {
         Traits = traits;
+        _shared = shared;
         AngleSee = traits.Angle;
         TimerAttack = traits.AttackTime;
     }
 
-    /// <summary>The class-wide destination, position of the previous frame and sight flag of the global record.</summary>
-    protected abstract ref Vector3 Goal { get; }
-    protected abstract ref Vector3 LastPosition { get; }
+    /// <summary>The class-wide channels of one kind of adversary: every granny shares one, every grandpa another.</summary>
+    public sealed class ClassWide
+    {
+        /// <summary>The destination (world position).</summary>
+        public Vector3 Goal;
+        /// <summary>The position at the end of the previous frame.</summary>
+        public Vector3 LastPosition;
+
+        /// <summary>Back to the first values (fresh runs and tests).</summary>
+        public void Reset()
+        {
+            Goal = Vector3.Zero;
+            LastPosition = Vector3.Zero;
+        }
+    }
+
+    private readonly ClassWide _shared;
+
+    /// <summary>The class-wide destination and position of the previous frame.</summary>
+    protected ref Vector3 Goal => ref _shared.Goal;
+    protected ref Vector3 LastPosition => ref _shared.LastPosition;
+    /// <summary>The sight flag of the global record (<c>MaSee</c>, <c>PaSee</c>, <c>DogSee</c>), which the save and scripts know by name.</summary>
     protected abstract ref int SightFlag { get; }
     /// <summary>The catch camera, its place on the rig kept when the object starts, and the point it returns to after a catch.</summary>
-    protected abstract ref SceneObject? CatchCamera { get; }
-    protected abstract ref Vector3 CatchCameraPos { get; }
-    protected abstract ref Vector3 CatchCameraRot { get; }
-    protected abstract ref Vector3 Home { get; }
+    protected SceneObject? CatchCamera;
+    protected Vector3 CatchCameraPos;
+    protected Vector3 CatchCameraRot;
+    protected Vector3 Home;
 
     // ---- start ----------------------------------------------------------------------------------
 
@@ -141,15 +162,15 @@ public abstract class Adversary : Component
 
         switch (State)
         {
-            case 0: Patrol(); break;
-            case 1: SearchStep(); break;
-            case 2: Stunned(); break;
-            case 3: Hold(); break;
-            case 4: AfterCatch(); break;
+            case AdversaryState.Walk: Patrol(); break;
+            case AdversaryState.Search: SearchStep(); break;
+            case AdversaryState.Stunned: Stunned(); break;
+            case AdversaryState.Hold: Hold(); break;
+            case AdversaryState.AfterCatch: AfterCatch(); break;
             default: OtherState(); break;
         }
 
-        if (StuckTooLong()) Unstick();
+        if (StuckTooLong()) NextGoal();
         LastPosition = Owner.Position;
         AfterFrame();
     }
@@ -170,37 +191,46 @@ public abstract class Adversary : Component
         GoDefault();
     }
 
-    /// <summary>Walks on towards the goal, or has arrived once within the arrival distance (state 1 begins).</summary>
-    public virtual void GoDefault()
+    /// <summary>True while the goal is farther away than the arrival distance.</summary>
+    protected bool FarFromGoal => Vector3.Distance(Goal, Owner.Position) > Traits.ArriveDistance;
+
+    /// <summary>Walks on towards the goal, or has <see cref="Arrived"/> once within the arrival distance.</summary>
+    public void GoDefault()
     {
-        if (Vector3.Distance(Goal, Owner.Position) > Traits.ArriveDistance)
-        {
-            // While the game holds the adversaries, the pin of the frame is not undone by a new walk.
-            if (Agent != null && !VariblesGlobal.PauseGame) Agent.SetDestination(Goal);
-        }
-        else
-        {
-            State = 1;
-            Arrived();
-        }
+        if (FarFromGoal) WalkToGoal();
+        else Arrived();
     }
 
-    /// <summary>The search time at a point reached.</summary>
-    protected virtual void Arrived() => TimerSearch = SearchTime;
+    /// <summary>Sends the agent to the goal; while the game holds the adversaries, the pin of the frame is not undone by a new walk.</summary>
+    protected void WalkToGoal()
+    {
+        if (Agent != null && !VariblesGlobal.PauseGame) Agent.SetDestination(Goal);
+    }
 
-    /// <summary>State 1: the search pose until the search time runs out, then <see cref="SearchOver"/>.</summary>
+    /// <summary>At the goal: the search (state 1) with its time.</summary>
+    protected virtual void Arrived()
+    {
+        State = AdversaryState.Search;
+        TimerSearch = SearchTime;
+    }
+
+    /// <summary>State 1: the search pose until the search time runs out, then <see cref="NextGoal"/> and state 0.</summary>
     private void SearchStep()
     {
         SetAnimate(Traits.Search);
         TimerSearch -= DeltaTime;
-        if (TimerSearch <= 0f) SearchOver();
+        if (TimerSearch <= 0f)
+        {
+            NextGoal();
+            State = AdversaryState.Walk;
+        }
     }
 
-    /// <summary>What follows a search: a new goal and state 0.</summary>
-    protected abstract void SearchOver();
-
-    /// <summary>What a stuck adversary does after <see cref="StuckTime"/>: a new goal.</summary>
-    protected abstract void Unstick();
+    /// <summary>
+    /// A new goal: after a search (called in state 1) and when it has stood stuck for
+    /// <see cref="StuckTime"/> while walking (state 0).
+    /// </summary>
+    protected abstract void NextGoal();
 
     // ---- sight ----------------------------------------------------------------------------------
 
@@ -219,9 +249,9 @@ public abstract class Adversary : Component
             SightFlag = 1;
             TimerSee = 0f;
             TimerSearch = 0f;
-            if (distance <= CatchDistance && State != 3 && State != 4)
+            if (distance <= CatchDistance && State != AdversaryState.Hold && State != AdversaryState.AfterCatch)
             {
-                State = 3;
+                State = AdversaryState.Hold;
                 foreach (string s in Traits.CatchSounds) Sound(Engine, s, Owner.Position);
             }
             Goal = Player!.Position;
@@ -239,7 +269,7 @@ public abstract class Adversary : Component
     }
 
     /// <summary>True in the states in which it sees nothing (knocked out; the dog also while eating).</summary>
-    protected virtual bool Blind => State == 2;
+    protected virtual bool Blind => State == AdversaryState.Stunned;
 
     /// <summary>
     /// The sight test of one frame: the ray from the eyes to the player's head reaches the head
@@ -283,10 +313,10 @@ public abstract class Adversary : Component
     /// </summary>
     public bool Stun()
     {
-        if (State == 3 || State == 4) return false;
-        if (State != 2) Flow.Captions.SayKey(Engine, Traits.StunnedCaption);
+        if (State == AdversaryState.Hold || State == AdversaryState.AfterCatch) return false;
+        if (State != AdversaryState.Stunned) Flow.Captions.SayKey(Engine, Traits.StunnedCaption);
         TimerDie = Traits.StunTime;
-        State = 2;
+        State = AdversaryState.Stunned;
         return true;
     }
 
@@ -296,7 +326,7 @@ public abstract class Adversary : Component
         TeleporteT(Owner.Position);
         SetAnimate(Traits.Die);
         TimerDie -= DeltaTime;
-        if (TimerDie <= 0f) State = 0;
+        if (TimerDie <= 0f) State = AdversaryState.Walk;
     }
 
     // ---- the catch ------------------------------------------------------------------------------
@@ -323,7 +353,7 @@ public abstract class Adversary : Component
         VariblesGlobal.tCanvasBlood = 1;
         TimerAttack = Traits.AttackTime;
         KnockCamera(CatchCamera, Traits.Kick ?? VariblesGlobal.SpeedKick);
-        State = 4;
+        State = AdversaryState.AfterCatch;
 
         Vector3 at = Owner.Position;
         foreach (string s in Traits.FallSounds) Sound(Engine, s, at);
@@ -384,7 +414,7 @@ public abstract class Adversary : Component
     /// </summary>
     protected virtual void AfterCatchRule()
     {
-        State = 0;
+        State = AdversaryState.Walk;
         Respawn(Engine, Player);
         TeleporteT(Home);
         HeadAwayFromRespawn();
@@ -405,7 +435,7 @@ public abstract class Adversary : Component
     private bool StuckTooLong()
     {
         float moved = Vector3.Distance(LastPosition, Owner.Position);
-        if (moved < StuckStep && State == 0)
+        if (moved < StuckStep && State == AdversaryState.Walk)
         {
             SetAnimate(Traits.Idle);
             TimerZastryala += DeltaTime;
@@ -553,6 +583,16 @@ public abstract class Adversary : Component
     }
 
     private CapsuleCollider? _body;
+
+    /// <summary>The position of a scene marker, which then goes; null when the scene has none of that name.</summary>
+    protected Vector3? TakeMarker(string name)
+    {
+        SceneObject? m = Lookup(Engine, name);
+        if (m == null) return null;
+        Vector3 at = m.Position;
+        Destroy(m);
+        return at;
+    }
 
     /// <summary>Plays a sound template at a point.</summary>
     public static void Sound(Engine e, string template, Vector3 at)

@@ -16,10 +16,11 @@ namespace Marrowfell.Game.Adversaries;
 /// </summary>
 public class DogGrandpa : Adversary
 {
+    private static readonly ClassWide Shared = new();
     /// <summary>The dog's current destination (world position).</summary>
-    public static Vector3 PositionGo;
+    public static ref Vector3 PositionGo => ref Shared.Goal;
     /// <summary>The dog's position at the end of its previous frame.</summary>
-    public static Vector3 PositionOld;
+    public static ref Vector3 PositionOld => ref Shared.LastPosition;
 
     public const float StunTime = 5f;
     /// <summary>Speeds: walking when it starts, running after a sighting or between its points, walking up to its meal.</summary>
@@ -31,7 +32,7 @@ public class DogGrandpa : Adversary
     /// <summary>The meal's hint shows when the player is this close to the dog.</summary>
     public const float HintDistance = 10f;
     /// <summary>State 5: eating.</summary>
-    public const int Eating = 5;
+    public const int Eating = AdversaryState.Eating;
 
     /// <summary>The boolean parameters a pose switch clears, in order ("die" is left alone).</summary>
     public static readonly string[] DogParameters = { "isIdle", "isWalking", "isWalking2", "isAttacking", "isEat" };
@@ -50,48 +51,38 @@ public class DogGrandpa : Adversary
         BadEnding = null,
     };
 
-    /// <summary>The dog's catch camera "CameraDogPA" (the field keeps granny's name).</summary>
-    public SceneObject? CameraGrandMA;
+    /// <summary>The dog's catch camera "CameraDogPA" (the name is granny's), its place on the rig and the dog's return point.</summary>
+    public SceneObject? CameraGrandMA { get => CatchCamera; set => CatchCamera = value; }
+    public Vector3 CameraGrandMApos { get => CatchCameraPos; set => CatchCameraPos = value; }
+    public Vector3 CameraGrandMArot { get => CatchCameraRot; set => CatchCameraRot = value; }
+    public Vector3 HumanMaPos { get => Home; set => Home = value; }
     public SceneObject? GrandPA;
     public SceneObject? gm_meat;
     public SceneObject? doorKeyDark;
     public Vector3 DogPos0, DogPos1, DogPos2, DogPos3;
-    public Vector3 CameraGrandMApos;
-    public Vector3 CameraGrandMArot;
-    public Vector3 HumanMaPos;
     public float TimerEat;
 
-    public DogGrandpa() : base(DogTraits) { }
+    public DogGrandpa() : base(DogTraits, Shared) { }
 
-    protected override ref Vector3 Goal => ref PositionGo;
-    protected override ref Vector3 LastPosition => ref PositionOld;
     protected override ref int SightFlag => ref VariblesGlobal.DogSee;
-    protected override ref SceneObject? CatchCamera => ref CameraGrandMA;
-    protected override ref Vector3 CatchCameraPos => ref CameraGrandMApos;
-    protected override ref Vector3 CatchCameraRot => ref CameraGrandMArot;
-    protected override ref Vector3 Home => ref HumanMaPos;
 
     /// <summary>Puts the class-wide fields back to their first values (fresh runs and tests).</summary>
-    public static void ResetClassWide()
-    {
-        PositionGo = Vector3.Zero;
-        PositionOld = Vector3.Zero;
-    }
+    public static void ResetClassWide() => Shared.Reset();
 
     /// <summary>True while the door "doorKeyDark" is still locked (a scene without it counts as open).</summary>
     public bool DarkDoorLocked => doorKeyDark != null && !doorKeyDark.IsDestroyed
         && doorKeyDark.GetComponentInChildren<SwingDoor>() is { Lock: true };
 
     /// <summary>Blind while knocked out and while eating.</summary>
-    protected override bool Blind => State == 2 || State == Eating;
+    protected override bool Blind => State == AdversaryState.Stunned || State == Eating;
 
     protected override void Prepare()
     {
         TimerEat = 0f;
-        DogPos0 = Marker("DogPos0");
-        DogPos1 = Marker("DogPos1");
-        DogPos2 = Marker("DogPos2");
-        DogPos3 = Marker("DogPos3");
+        DogPos0 = TakeMarker("DogPos0") ?? Owner.Position;
+        DogPos1 = TakeMarker("DogPos1") ?? Owner.Position;
+        DogPos2 = TakeMarker("DogPos2") ?? Owner.Position;
+        DogPos3 = TakeMarker("DogPos3") ?? Owner.Position;
         doorKeyDark = Lookup(Engine, "doorKeyDark");
         GrandPA = Lookup(Engine, "GrandPA");
         PositionGo = GrandPA?.Position ?? Owner.Position;
@@ -100,22 +91,12 @@ public class DogGrandpa : Adversary
         gm_meat = Lookup(Engine, "gm_meat");
     }
 
-    /// <summary>The position of a marker, which then goes; a missing marker stands for the dog's own start.</summary>
-    private Vector3 Marker(string name)
-    {
-        SceneObject? m = Lookup(Engine, name);
-        if (m == null) return Owner.Position;
-        Vector3 at = m.Position;
-        Destroy(m);
-        return at;
-    }
-
     /// <summary>Arrived: until grandpa is at his post the next goal is drawn at once; after, it waits five seconds, then runs.</summary>
     protected override void Arrived()
     {
+        base.Arrived();
         if (VariblesGlobal.game2_PosGrandPA != 0)
         {
-            TimerSearch = SearchTime;
             if (Agent != null) Agent.Speed = RunSpeed;
         }
         else
@@ -127,21 +108,25 @@ public class DogGrandpa : Adversary
     /// <summary>Set by a respawn: the wait that follows ends with a run to a point away from the spawn point.</summary>
     private bool _leaveRespawn;
 
-    protected override void SearchOver()
+    /// <summary>
+    /// The next goal: the wait after a respawn ends with a run to a point away from the spawn point
+    /// (once grandpa is at his post); any other search, or a stuck walk, draws one (<see cref="GeneratePosition"/>).
+    /// </summary>
+    protected override void NextGoal()
     {
-        if (_leaveRespawn && VariblesGlobal.game2_PosGrandPA != 0)
+        if (State == AdversaryState.Search && _leaveRespawn)
         {
-            SetAnimate("isWalking");
-            int count = DarkDoorLocked ? 2 : 4;
-            var points = new List<Vector3> { DogPos0, DogPos1, DogPos2, DogPos3 }.GetRange(0, count);
-            PositionGo = PointAwayFromRespawn(points) ?? HumanMaPos;
+            _leaveRespawn = false;
+            if (VariblesGlobal.game2_PosGrandPA != 0)
+            {
+                SetAnimate("isWalking");
+                int count = DarkDoorLocked ? 2 : 4;
+                var points = new List<Vector3> { DogPos0, DogPos1, DogPos2, DogPos3 }.GetRange(0, count);
+                PositionGo = PointAwayFromRespawn(points) ?? HumanMaPos;
+                return;
+            }
         }
-        else
-        {
-            GeneratePosition();
-        }
-        _leaveRespawn = false;
-        State = 0;
+        GeneratePosition();
     }
 
     /// <summary>After a respawn it waits where it starts, then runs to one of its points far from the spawn point.</summary>
@@ -150,8 +135,6 @@ public class DogGrandpa : Adversary
         _leaveRespawn = true;
         TimerSearch = SearchTime;
     }
-
-    protected override void Unstick() => GeneratePosition();
 
     /// <summary>
     /// The next goal: grandpa's position while he is on his way to his post; after, one of the
@@ -181,7 +164,7 @@ public class DogGrandpa : Adversary
     /// </summary>
     protected override void AfterCatchRule()
     {
-        State = 1;
+        State = AdversaryState.Search;
         if (DarkDoorLocked)
         {
             LoadingOverlay.Show(Engine);
@@ -204,7 +187,7 @@ public class DogGrandpa : Adversary
         {
             if (Agent != null) Agent.Speed = RunSpeed;
             if (gm_meat != null && !gm_meat.IsDestroyed) gm_meat.Position = VariblesGlobal.game2_meatCoor;
-            State = 0;
+            State = AdversaryState.Walk;
             return;
         }
         if (gm_meat == null || gm_meat.IsDestroyed) return;
@@ -224,7 +207,7 @@ public class DogGrandpa : Adversary
             TimerEat = 0f;
             return;
         }
-        if (State == 3 || State == 4 || State == Eating) return;
+        if (State == AdversaryState.Hold || State == AdversaryState.AfterCatch || State == Eating) return;
         if (Agent != null) Agent.Speed = MealSpeed;
         TimerEat = MealTime;
         State = Eating;

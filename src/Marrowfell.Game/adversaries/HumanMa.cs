@@ -5,22 +5,22 @@ using Marrowfell.Platform;
 namespace Marrowfell.Game.Adversaries;
 
 /// <summary>
-/// Granny. She walks between the patrol points of the chapter, chases the player on sight and
+/// Granny. She walks between the patrol points of the chapter (the children of the marker
+/// "GrannyPoints"; she heads for the marker "GrannyPosFirst" first), chases the player on sight and
 /// catches the player at close range; a stun-gun shot knocks her out. Her class-wide destination
 /// <see cref="PositionGo"/> is written by hiding cabinets and by noisy worked objects to call her
 /// to the player.
 /// </summary>
 public class HumanMa : Adversary
 {
+    private static readonly ClassWide Shared = new();
     /// <summary>Granny's current destination (world position).</summary>
-    public static Vector3 PositionGo;
+    public static ref Vector3 PositionGo => ref Shared.Goal;
     /// <summary>Granny's position at the end of her previous frame.</summary>
-    public static Vector3 PositionOld;
+    public static ref Vector3 PositionOld => ref Shared.LastPosition;
 
-    /// <summary>Patrol points of scene "game", by number.</summary>
-    public static readonly string[] PointsGame = { "table45", "ChairMainRoom", "pumpkin371", "kitchenFridge", "sideTable_4" };
-    /// <summary>Patrol points of scene "game2", by number.</summary>
-    public static readonly string[] PointsGame2 = { "campfireStones", "treeStump1", "Stairs758", "treeStump2" };
+    /// <summary>Names of the marker whose children are her patrol points, in her drawing order, and of the marker of her first goal.</summary>
+    public const string PointsMarker = "GrannyPoints", FirstMarker = "GrannyPosFirst";
 
     public const float StunTime = 120f;
     public const float EasyAngle = 90f, EasySpeed = 1.8f;
@@ -40,77 +40,49 @@ public class HumanMa : Adversary
         BadEnding = 0,
     };
 
-    public SceneObject? CameraGrandMA;
-    public Vector3 CameraGrandMApos;
-    public Vector3 CameraGrandMArot;
-    public Vector3 HumanMaPos;
+    /// <summary>Her catch camera, its place on the rig and her return point.</summary>
+    public SceneObject? CameraGrandMA { get => CatchCamera; set => CatchCamera = value; }
+    public Vector3 CameraGrandMApos { get => CatchCameraPos; set => CatchCameraPos = value; }
+    public Vector3 CameraGrandMArot { get => CatchCameraRot; set => CatchCameraRot = value; }
+    public Vector3 HumanMaPos { get => Home; set => Home = value; }
 
-    public HumanMa() : base(GrannyTraits) { }
+    public HumanMa() : base(GrannyTraits, Shared) { }
 
-    protected override ref Vector3 Goal => ref PositionGo;
-    protected override ref Vector3 LastPosition => ref PositionOld;
     protected override ref int SightFlag => ref VariblesGlobal.MaSee;
-    protected override ref SceneObject? CatchCamera => ref CameraGrandMA;
-    protected override ref Vector3 CatchCameraPos => ref CameraGrandMApos;
-    protected override ref Vector3 CatchCameraRot => ref CameraGrandMArot;
-    protected override ref Vector3 Home => ref HumanMaPos;
 
     /// <summary>Puts the class-wide fields back to their first values (fresh runs and tests).</summary>
-    public static void ResetClassWide()
-    {
-        PositionGo = Vector3.Zero;
-        PositionOld = Vector3.Zero;
-    }
+    public static void ResetClassWide() => Shared.Reset();
 
+    /// <summary>Her patrol points, by number, read from the scene's markers when she starts.</summary>
+    private readonly List<Vector3> _points = new();
+
+    /// <summary>The markers go: her first goal and her patrol points are kept; her start is her return point.</summary>
     protected override void Prepare()
     {
-        SceneObject? first = SceneName switch
+        if (TakeMarker(FirstMarker) is Vector3 first) PositionGo = first;
+        _points.Clear();
+        if (Lookup(Engine, PointsMarker) is { } points)
         {
-            "game" => Find("table45"),
-            "game2" => Find("Stairs758"),
-            _ => null,
-        };
-        if (first != null) PositionGo = first.Position;
+            foreach (SceneObject point in points.Children) _points.Add(point.Position);
+            Destroy(points);
+        }
 
         HumanMaPos = Owner.Position;
         SetAnimate("walk");
     }
 
-    protected override void SearchOver()
-    {
-        GeneratePosition();
-        State = 0;
-    }
+    protected override void NextGoal() => GeneratePosition();
 
-    protected override void Unstick() => GeneratePosition();
-
-    /// <summary>The patrol points of the chapter, by number; null in any other scene.</summary>
-    private string[]? Points => SceneName switch
-    {
-        "game" => PointsGame,
-        "game2" => PointsGame2,
-        _ => null,
-    };
-
-    /// <summary>Draws a patrol point of the chapter into <see cref="PositionGo"/>; elsewhere the destination stays.</summary>
+    /// <summary>Draws one of her patrol points into <see cref="PositionGo"/>; in a scene without them the destination stays.</summary>
     public void GeneratePosition()
     {
         SetAnimate("walk");
-        string[]? points = Points;
-        if (points == null) return;
-        int n = Dice.Range(0, points.Length);
-        SceneObject? point = Find(points[n]);
-        if (point != null) PositionGo = point.Position;
+        if (_points.Count == 0) return;
+        PositionGo = _points[Dice.Range(0, _points.Count)];
     }
 
-    /// <summary>After a catch: one of her patrol points far from the spawn point (outside the chapters, her start).</summary>
-    protected override void HeadAwayFromRespawn()
-    {
-        var at = new List<Vector3>();
-        foreach (string name in Points ?? Array.Empty<string>())
-            if (Find(name) is { } point) at.Add(point.Position);
-        PositionGo = PointAwayFromRespawn(at) ?? HumanMaPos;
-    }
+    /// <summary>After a catch: one of her patrol points far from the spawn point (without them, her start).</summary>
+    protected override void HeadAwayFromRespawn() => PositionGo = PointAwayFromRespawn(_points) ?? HumanMaPos;
 
     /// <summary>A laugh, one time in three, as the view falls.</summary>
     protected override void ViewFell()

@@ -11,10 +11,11 @@ namespace Marrowfell.Game.Adversaries;
 /// </summary>
 public class HumanPa : Adversary
 {
+    private static readonly ClassWide Shared = new();
     /// <summary>Grandpa's current destination (world position).</summary>
-    public static Vector3 PositionGo;
+    public static ref Vector3 PositionGo => ref Shared.Goal;
     /// <summary>Grandpa's position at the end of his previous frame.</summary>
-    public static Vector3 PositionOld;
+    public static ref Vector3 PositionOld => ref Shared.LastPosition;
     /// <summary>True while grandpa stands at his post (recomputed in every frame of state 0).</summary>
     public static bool CameraPosition = true;
     /// <summary>The alarm: 1 sends grandpa to where the player is; he clears it at once.</summary>
@@ -37,27 +38,21 @@ public class HumanPa : Adversary
         BadEnding = 1,
     };
 
-    public SceneObject? CameraGrandPA;
-    public Vector3 CameraGrandPApos;
-    public Vector3 CameraGrandPArot;
-    public Vector3 HumanPAPos;
+    /// <summary>His catch camera, its place on the rig and his return point.</summary>
+    public SceneObject? CameraGrandPA { get => CatchCamera; set => CatchCamera = value; }
+    public Vector3 CameraGrandPApos { get => CatchCameraPos; set => CatchCameraPos = value; }
+    public Vector3 CameraGrandPArot { get => CatchCameraRot; set => CatchCameraRot = value; }
+    public Vector3 HumanPAPos { get => Home; set => Home = value; }
     public Vector3 DefaultPosition;
 
-    public HumanPa() : base(GrandpaTraits) { }
+    public HumanPa() : base(GrandpaTraits, Shared) { }
 
-    protected override ref Vector3 Goal => ref PositionGo;
-    protected override ref Vector3 LastPosition => ref PositionOld;
     protected override ref int SightFlag => ref VariblesGlobal.PaSee;
-    protected override ref SceneObject? CatchCamera => ref CameraGrandPA;
-    protected override ref Vector3 CatchCameraPos => ref CameraGrandPApos;
-    protected override ref Vector3 CatchCameraRot => ref CameraGrandPArot;
-    protected override ref Vector3 Home => ref HumanPAPos;
 
     /// <summary>Puts the class-wide fields back to their first values (fresh runs and tests).</summary>
     public static void ResetClassWide()
     {
-        PositionGo = Vector3.Zero;
-        PositionOld = Vector3.Zero;
+        Shared.Reset();
         CameraPosition = true;
         State2 = 0;
     }
@@ -65,12 +60,10 @@ public class HumanPa : Adversary
     /// <summary>The post "PosGrandPA" is his goal, his post and his return point; the marker goes.</summary>
     protected override void Prepare()
     {
-        SceneObject? post = Find("PosGrandPA");
-        Vector3 at = post != null ? post.Position : Owner.Position;
+        Vector3 at = TakeMarker("PosGrandPA") ?? Owner.Position;
         PositionGo = at;
         DefaultPosition = at;
         HumanPAPos = at;
-        if (post != null) Destroy(post);
 
         SetAnimate("idle");
     }
@@ -83,48 +76,25 @@ public class HumanPa : Adversary
         if (Player != null) PositionGo = Player.Position;
     }
 
-    /// <summary>State 0: at the post he stands idle (and the alarm zones work); elsewhere he walks.</summary>
+    /// <summary>State 0: at the post he stands idle (and the alarm zones work); on the way he walks.</summary>
     protected override void Patrol()
     {
-        if (Vector3.Distance(DefaultPosition, Owner.Position) <= PostDistance)
-        {
-            CameraPosition = true;
-            SetAnimate("idle");
-        }
-        else
-        {
-            CameraPosition = false;
-        }
+        CameraPosition = Vector3.Distance(DefaultPosition, Owner.Position) <= PostDistance;
+        if (CameraPosition) SetAnimate("idle");
+        if (FarFromGoal) SetAnimate("walk");
         GoDefault();
     }
 
-    /// <summary>Walks towards <see cref="PositionGo"/>; at the post he keeps it as his goal, elsewhere he searches on arrival.</summary>
-    public override void GoDefault()
+    /// <summary>Arrived: at the post he keeps it as his goal, elsewhere he searches; either way he walks on to the very spot.</summary>
+    protected override void Arrived()
     {
-        if (Vector3.Distance(PositionGo, Owner.Position) > Traits.ArriveDistance)
-        {
-            SetAnimate("walk");
-        }
-        else if (CameraPosition)
-        {
-            PositionGo = DefaultPosition;
-        }
-        else
-        {
-            State = 1;
-            TimerSearch = SearchTime;
-        }
-        // While the game holds the adversaries, the pin of the frame is not undone by a new walk.
-        if (Agent != null && !VariblesGlobal.PauseGame) Agent.SetDestination(PositionGo);
+        if (CameraPosition) PositionGo = DefaultPosition;
+        else base.Arrived();
+        WalkToGoal();
     }
 
-    protected override void SearchOver()
-    {
-        State = 0;
-        PositionGo = DefaultPosition;
-    }
-
-    protected override void Unstick() => PositionGo = DefaultPosition;
+    /// <summary>Back to the post, after a search and when stuck.</summary>
+    protected override void NextGoal() => PositionGo = DefaultPosition;
 
     /// <summary>After a catch he keeps his post (else he would walk to where he caught the player).</summary>
     protected override void HeadAwayFromRespawn() => PositionGo = DefaultPosition;

@@ -252,10 +252,12 @@ public static class ChapterTwo
     private static void Points(Engine e)
     {
         // "campfireStones" is the campfire itself; the stumps are real stumps.
-        OutdoorPrefabs.Campfire(e, CampfireAt);
-        OutdoorPrefabs.Stump(e, "treeStump1", TreeStump1At);
-        OutdoorPrefabs.Stump(e, "treeStump2", TreeStump2At);
-        SceneKit.Empty(e, "Stairs758", Stairs758At);
+        SceneObject campfire = OutdoorPrefabs.Campfire(e, CampfireAt);
+        SceneObject stump1 = OutdoorPrefabs.Stump(e, "treeStump1", TreeStump1At);
+        SceneObject stump2 = OutdoorPrefabs.Stump(e, "treeStump2", TreeStump2At);
+        SceneObject stairs = SceneKit.Empty(e, "Stairs758", Stairs758At);
+        // Granny walks between these four, starting with the porch stairs.
+        AdversaryPrefabs.GrannyMarkers(e, stairs.Position, campfire.Position, stump1.Position, stairs.Position, stump2.Position);
         AdversaryPrefabs.Post(e, GrandpaPost);
         for (int i = 0; i < DogPoints.Length; i++) SceneKit.Empty(e, "DogPos" + i, DogPoints[i]);
         OpeningPrefabs.LookTarget(e, PromoSphereAt);

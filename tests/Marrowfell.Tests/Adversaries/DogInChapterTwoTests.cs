@@ -49,7 +49,7 @@ public sealed class DogInChapterTwoTests : IDisposable
         while (e.Time.Now < end)
         {
             e.Step(1f / 60f);
-            if (VariblesGlobal.game2_PosGrandPA == 1 && dog.GetComponent<DogGrandpa>()!.State == 0) goals.Add(DogGrandpa.PositionGo);
+            if (VariblesGlobal.game2_PosGrandPA == 1 && dog.GetComponent<DogGrandpa>()!.State == AdversaryState.Walk) goals.Add(DogGrandpa.PositionGo);
         }
         Assert.Equal(1, VariblesGlobal.game2_PosGrandPA);
         Assert.Null(e.Find("game2PaTrigger"));
@@ -182,7 +182,7 @@ public sealed class DogInChapterTwoTests : IDisposable
             e.Step(1f / 60f);
             Assert.Equal(0, VariblesGlobal.Death);
             foreach (string name in new[] { "GrandMA", "GrandPA", "DogGrandPa" })
-                Assert.False(e.Find(name)!.GetComponent<Adversary>()!.State == 3, $"{name} caught the player at {e.Time.Now:F1} s from {e.Find(name)!.Position}");
+                Assert.False(e.Find(name)!.GetComponent<Adversary>()!.State == AdversaryState.Hold, $"{name} caught the player at {e.Time.Now:F1} s from {e.Find(name)!.Position}");
         }
         Assert.Equal(ChapterTwo.Name, e.Scenes.ActiveSceneName);
         Assert.True(Vector3.Distance(spawn, player.Position) < 0.05f, "the player was moved");

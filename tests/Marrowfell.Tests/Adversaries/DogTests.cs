@@ -190,7 +190,7 @@ public sealed class DogTests : IDisposable
         for (int i = 0; i < 60 * 150 && visited.Count < 4; i++)
         {
             y.E.Step(TestSupport.Frame);
-            if (y.D.State == 0) visited.Add(DogGrandpa.PositionGo);
+            if (y.D.State == AdversaryState.Walk) visited.Add(DogGrandpa.PositionGo);
         }
         Assert.Equal(4, visited.Count);
         Assert.Equal(0, y.E.Faults);
@@ -265,14 +265,14 @@ public sealed class DogTests : IDisposable
         Yard y = Load(Around(DogStart, 0f, 1.5f), grandpa: false);
         y.E.Frames(1);
         float caught = y.E.Time.Now;
-        Assert.Equal(3, y.D.State);
+        Assert.Equal(AdversaryState.Hold, y.D.State);
         Assert.Equal(1, VariblesGlobal.PlayerHide);
         Assert.Equal(1, VariblesGlobal.tCanvasBlood);   // at once
         Assert.Equal("Axe", VariblesGlobal.SelectObject);
         Assert.Equal("CameraDogPA", y.E.ActiveCamera!.Owner.Name);
         Assert.Equal(1, y.E.Audio.CountPlayed("soundDogAttack"));
 
-        Assert.True(y.Until(() => y.D.State == 4, 2f));
+        Assert.True(y.Until(() => y.D.State == AdversaryState.AfterCatch, 2f));
         Assert.InRange(y.E.Time.Now - caught, 1.45f, 1.55f);
         Assert.Equal("", VariblesGlobal.SelectObject);
         Assert.Equal(1, y.E.Audio.CountPlayed("deadman"));
@@ -280,7 +280,7 @@ public sealed class DogTests : IDisposable
 
         Assert.True(y.Until(() => y.Loads == 2, 4.5f), "the chapter did not start over");
         Assert.Equal("game2", y.E.Scenes.ActiveSceneName);
-        Assert.Equal(0, y.D.State);
+        Assert.Equal(AdversaryState.Walk, y.D.State);
         Assert.Equal("CameraFPS", y.E.ActiveCamera!.Owner.Name);
         Assert.Equal(0, y.E.Faults);
     }
@@ -292,10 +292,10 @@ public sealed class DogTests : IDisposable
         Yard y = Load(Around(DogStart, 0f, 1.5f), grandpa: false);
         y.DarkDoor.Lock = false;
         y.E.Frames(1);
-        Assert.Equal(3, y.D.State);
+        Assert.Equal(AdversaryState.Hold, y.D.State);
         Assert.True(y.Until(() => VariblesGlobal.Death == 1, 6f));
         Assert.Equal(1, y.Loads);
-        Assert.Equal(1, y.D.State);
+        Assert.Equal(AdversaryState.Search, y.D.State);
         Assert.Equal(SpawnAt, y.Player.Position);
         Assert.True(Vector3.Distance(DogStart, y.Dog.Position) < 0.1f);
         Assert.Equal("CameraFPS", y.E.ActiveCamera!.Owner.Name);
@@ -312,10 +312,10 @@ public sealed class DogTests : IDisposable
         SceneObject shot = y.E.Resources.Instantiate("bullet");
         shot.Position = y.Dog.Position + new Vector3(2.5f, 0.6f, 0f);
         shot.GetComponent<RigidBody>()!.AddForce(Vector3.Normalize(y.Dog.Position + new Vector3(0f, 0.6f, 0f) - shot.Position) * Marrowfell.Game.Player.IcoShoot.ShotForce);
-        Assert.True(y.Until(() => y.D.State == 2, 0.5f), "the shot did not stun");
+        Assert.True(y.Until(() => y.D.State == AdversaryState.Stunned, 0.5f), "the shot did not stun");
         float hit = y.E.Time.Now;
         Assert.True(y.Dog.GetComponent<Animator>()!.GetBool("die"));
-        Assert.True(y.Until(() => y.D.State != 2, 6f));
+        Assert.True(y.Until(() => y.D.State != AdversaryState.Stunned, 6f));
         Assert.InRange(y.E.Time.Now - hit, 4.95f, 5.1f);
     }
 
@@ -361,7 +361,7 @@ public sealed class DogTests : IDisposable
         SceneObject shot = SceneKit.Empty(y.E, "Shot", new Vector3(0f, 50f, 0f));
         shot.Tag = "bullet";
         y.D.OnTriggerEnter(shot.AddComponent<SphereCollider>(c => c.IsTrigger = true));
-        Assert.Equal(2, y.D.State);
+        Assert.Equal(AdversaryState.Stunned, y.D.State);
         y.E.Frames(1);
         Assert.Equal(DogGrandpa.Eating, y.D.State);
         Assert.True(y.D.TimerEat > 59.9f);

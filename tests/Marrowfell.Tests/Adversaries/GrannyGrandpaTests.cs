@@ -107,6 +107,7 @@ public sealed class GrannyGrandpaTests : IDisposable
             SceneKit.Box(en, "WallEast", new Vector3(10.3f, 1.5f, 6f), new Vector3(19.4f, 3f, 0.2f), grey);
             DoorPrefabs.HingedDoor(en, "DoorFixture", new Vector3(-0.5f, 0f, 6f), 0f, 1f, 2.1f, "KeyRed", 95f);
             foreach (var (name, p) in Points) SceneKit.Empty(en, name, p);
+            AdversaryPrefabs.GrannyMarkers(en, Points[0].At, Points.Select(p => p.At).ToArray());
 
             SceneObject rig = en.BareRig(playerAt, playerAt + new Vector3(0f, 0f, 1f));
             rig.AddComponent<CharacterController>(c => { c.Height = 1.8f; c.Radius = 0.3f; });
@@ -234,7 +235,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         Assert.Equal(seen ? 1 : 0, s.See);
         if (seen) Assert.Equal(s.Player.Position, s.Goal);
         else Assert.NotEqual(s.Player.Position, s.Goal);
-        Assert.NotEqual(3, s.State);
+        Assert.NotEqual(AdversaryState.Hold, s.State);
         if (hide == 0) Assert.Equal(0, VariblesGlobal.PlayerHide);
     }
 
@@ -313,7 +314,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         Vector3 noise = new(0f, 0f, 12f);
         HumanMa.PositionGo = noise;
 
-        Assert.True(s.Until(() => s.State == 1, 15f), "granny did not arrive");
+        Assert.True(s.Until(() => s.State == AdversaryState.Search, 15f), "granny did not arrive");
         Assert.True(Vector3.Distance(noise, s.Bot.Position) <= 2.05f);
         Assert.True(s.Door.Open);
         Assert.True(s.Door.Lock);
@@ -374,7 +375,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         s.E.Seconds(15f);
         Assert.True(Vector3.Distance(post, s.Bot.Position) <= 1f);
         Assert.True(HumanPa.CameraPosition);
-        Assert.Equal(0, s.State);
+        Assert.Equal(AdversaryState.Walk, s.State);
         Assert.Equal("idle", s.Pose());
         Assert.Equal(0f, s.Steps);
         Assert.Equal(post, HumanPa.PositionGo);
@@ -395,11 +396,11 @@ public sealed class GrannyGrandpaTests : IDisposable
         Assert.Equal(called, HumanPa.PositionGo);
         s.Player.Position = Away;
 
-        Assert.True(s.Until(() => s.State == 1, 10f), "grandpa did not get there");
+        Assert.True(s.Until(() => s.State == AdversaryState.Search, 10f), "grandpa did not get there");
         Assert.False(HumanPa.CameraPosition);
         Assert.True(Vector3.Distance(called, s.Bot.Position) <= 2.05f);
         float began = s.E.Time.Now;
-        Assert.True(s.Until(() => s.State == 0, 6f));
+        Assert.True(s.Until(() => s.State == AdversaryState.Walk, 6f));
         Assert.InRange(s.E.Time.Now - began, 4.95f, 5.1f);
         Assert.Equal(Start, HumanPa.PositionGo);
 
@@ -423,7 +424,7 @@ public sealed class GrannyGrandpaTests : IDisposable
 
         s.E.Frames(1);
         float caught = s.E.Time.Now;
-        Assert.Equal(3, s.State);
+        Assert.Equal(AdversaryState.Hold, s.State);
         Assert.Equal(1, VariblesGlobal.PlayerHide);
         Assert.Equal(0f, VariblesGlobal.BankaEnergyTime);
         Assert.Equal(s.CameraName, s.E.ActiveCamera!.Owner.Name);
@@ -431,7 +432,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         Assert.Equal("Axe", VariblesGlobal.SelectObject);
 
         // One second later the item drops, the blood shows and the view falls.
-        Assert.True(s.Until(() => s.State == 4, 1.5f));
+        Assert.True(s.Until(() => s.State == AdversaryState.AfterCatch, 1.5f));
         Assert.InRange(s.E.Time.Now - caught, 0.95f, 1.05f);
         Assert.Equal("", VariblesGlobal.SelectObject);
         Assert.Equal(1, VariblesGlobal.ActionDropDown);
@@ -445,7 +446,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         // A shot during the catch changes nothing.
         Shoot(s, s.Bot.Position + new Vector3(3f, 1.1f, 0f));
         s.E.Seconds(1.5f);
-        Assert.Equal(4, s.State);
+        Assert.Equal(AdversaryState.AfterCatch, s.State);
         Assert.True(cam.Position.Y < top.Y - 0.8f, $"the camera did not fall: {cam.Position}");
         Assert.True(Vector3.Dot(cam.Up, Vector3.UnitY) < 0.5f, $"the view did not topple: up {cam.Up}");
         Assert.True(Vector3.Distance(new Vector3(top.X, 0f, top.Z), new Vector3(cam.Position.X, 0f, cam.Position.Z)) > 0.1f);
@@ -453,7 +454,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         Assert.Equal(0, VariblesGlobal.Death);
 
         // Four seconds after the fall the player is back at the spawn point.
-        Assert.True(s.Until(() => s.State == 0, 3f));
+        Assert.True(s.Until(() => s.State == AdversaryState.Walk, 3f));
         Assert.InRange(s.E.Time.Now - fell, 3.95f, 4.05f);
         Assert.Equal(1, VariblesGlobal.Death);
         Assert.Equal("1", s.E.Find("IcoSkullText")!.GetComponent<UiText>()!.Text);
@@ -476,8 +477,8 @@ public sealed class GrannyGrandpaTests : IDisposable
         Vector3 post = new(-6f, 0f, -14f);
         Stage s = Load("grandpa", Around(Start, 0f, 1.5f), post: post);
         s.E.Frames(1);
-        Assert.Equal(3, s.State);
-        Assert.True(s.Until(() => s.State == 0 && VariblesGlobal.Death == 1, 6f));
+        Assert.Equal(AdversaryState.Hold, s.State);
+        Assert.True(s.Until(() => s.State == AdversaryState.Walk && VariblesGlobal.Death == 1, 6f));
         Assert.True(Vector3.Distance(post, s.Bot.Position) < 0.1f);
     }
 
@@ -490,7 +491,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         VariblesGlobal.BadEndNumber = 7;
         Stage s = Load(who, Around(Start, 0f, 1.5f));
         s.E.Frames(1);
-        Assert.Equal(3, s.State);
+        Assert.Equal(AdversaryState.Hold, s.State);
 
         s.E.Seconds(4.9f);
         Assert.Equal("game", s.E.Scenes.ActiveSceneName);
@@ -510,7 +511,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         Stage s = Load(who, Away, post: new Vector3(-8f, 0f, -10f));
         s.E.Frames(1);
         Shoot(s, s.Bot.Position + new Vector3(2.5f, 1.1f, 0.5f));
-        Assert.True(s.Until(() => s.State == 2, 0.5f), "the shot did not stun");
+        Assert.True(s.Until(() => s.State == AdversaryState.Stunned, 0.5f), "the shot did not stun");
         float hit = s.E.Time.Now;
         Assert.Equal("die", s.Pose());
         Assert.Equal(0f, s.Steps);
@@ -523,9 +524,9 @@ public sealed class GrannyGrandpaTests : IDisposable
         Assert.True(Vector3.Distance(at, s.Bot.Position) < 0.01f);
         s.Player.Position = Away;
 
-        Assert.True(s.Until(() => s.State != 2, stun, 0.1f));
+        Assert.True(s.Until(() => s.State != AdversaryState.Stunned, stun, 0.1f));
         Assert.InRange(s.E.Time.Now - hit, stun - 0.15f, stun + 0.15f);
-        Assert.Equal(0, s.State);
+        Assert.Equal(AdversaryState.Walk, s.State);
         s.E.Seconds(2f);
         Assert.True(Vector3.Distance(at, s.Bot.Position) > 1f);
     }
@@ -537,12 +538,12 @@ public sealed class GrannyGrandpaTests : IDisposable
         Stage s = Load("granny", Away);
         s.E.Frames(1);
         Shoot(s, s.Bot.Position + new Vector3(2.5f, 1.1f, 0f));
-        Assert.True(s.Until(() => s.State == 2, 0.5f));
+        Assert.True(s.Until(() => s.State == AdversaryState.Stunned, 0.5f));
         s.E.Seconds(60f);
         Shoot(s, s.Bot.Position + new Vector3(2.5f, 1.1f, 0f));
         Assert.True(s.Until(() => s.Ma!.TimerDie > 100f, 0.5f));
         s.E.Seconds(100f);
-        Assert.Equal(2, s.State);
+        Assert.Equal(AdversaryState.Stunned, s.State);
     }
 
     // ---- chapter one ------------------------------------------------------------------------------
@@ -562,7 +563,7 @@ public sealed class GrannyGrandpaTests : IDisposable
         e.LoadSceneNow("game");
 
         var path = new List<Vector3>();
-        var goals = HumanMa.PointsGame.Select(n => e.Find(n)!.Position).Append(AdversaryPrefabs.GrandpaPostGame).ToList();
+        var goals = AdversaryPrefabs.ChapterOnePatrol.Select(p => p.Position).Append(AdversaryPrefabs.GrandpaPostGame).ToList();
         foreach (Vector3 from in new[] { AdversaryPrefabs.GrannyStartGame, AdversaryPrefabs.GrandpaStartGame })
             foreach (Vector3 to in goals)
                 Assert.True(e.Navigation.FindPath(from, to, path) == NavPathStatus.Complete, $"no path from {from} to {to}");
@@ -577,6 +578,30 @@ public sealed class GrannyGrandpaTests : IDisposable
         Assert.True(Vector3.Distance(AdversaryPrefabs.GrannyStartGame, granny.Position) > 3f);
         Assert.True(HumanPa.CameraPosition);
         Assert.Equal(0, e.Faults);
+    }
+
+    /// <summary>Her markers stand where the named objects of each chapter stand: the first goal and every point she can draw.</summary>
+    [Theory]
+    [InlineData("game", "table45", new[] { "table45", "ChairMainRoom", "pumpkin371", "kitchenFridge", "sideTable_4" })]
+    [InlineData("game2", "Stairs758", new[] { "campfireStones", "treeStump1", "Stairs758", "treeStump2" })]
+    public void Granny_reads_her_first_goal_and_patrol_points_from_the_chapters_markers(string scene, string first, string[] points)
+    {
+        VariblesGlobal.GameMode = 0;
+        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = _dir });
+        e.LoadSceneNow(scene);
+        e.Frames(1);
+        Assert.Equal(e.Find(first)!.Position, HumanMa.PositionGo);
+        Assert.Null(e.FindIncludingInactive(HumanMa.PointsMarker));
+        Assert.Null(e.FindIncludingInactive(HumanMa.FirstMarker));
+
+        HumanMa granny = e.Find("GrandMA")!.GetComponent<HumanMa>()!;
+        var drawn = new HashSet<Vector3>();
+        for (int i = 0; i < 200; i++)
+        {
+            granny.GeneratePosition();
+            drawn.Add(HumanMa.PositionGo);
+        }
+        Assert.Equal(points.Select(n => e.Find(n)!.Position).ToHashSet(), drawn);
     }
 
     /// <summary>Granny's first patrol goals in chapter one over a minute, the player standing still or walking about.</summary>

@@ -33,7 +33,7 @@ public sealed class RespawnTests : ChapterStage
             foreach (Adversary a in e.FindComponents<Adversary>())
             {
                 _last.TryGetValue(a, out int was);
-                if (a.State == 3 && was != 3)
+                if (a.State == AdversaryState.Hold && was != AdversaryState.Hold)
                 {
                     Catches++;
                     Log.Add($"{a.Owner.Name} at {e.Time.Now:F1} s from {a.Owner.Position}");

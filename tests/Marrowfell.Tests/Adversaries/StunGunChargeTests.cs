@@ -65,17 +65,17 @@ public sealed class StunGunChargeTests : ChapterStage
 
         e.TapUi(e.Find("IcoShoot")!);
         Assert.Equal(0, VariblesGlobal.Ammo);
-        for (int i = 0; i < 60 && granny.State != 2; i++)
+        for (int i = 0; i < 60 && granny.State != AdversaryState.Stunned; i++)
         {
             e.Step(TestSupport.Frame);
-            Assert.NotEqual(3, granny.State);
+            Assert.NotEqual(AdversaryState.Hold, granny.State);
         }
-        Assert.Equal(2, granny.State);
+        Assert.Equal(AdversaryState.Stunned, granny.State);
         Assert.True(Apart(granny, player) > Adversary.CatchDistance, $"she got within {Apart(granny, player):F2} m");
         // The bolt flies where the crosshair is, and the captions say what happened.
         Assert.Contains(VariblesGlobalText.Caption("StunnedGranny", "English"), e.FindComponents<Captions>().Single().Shown);
         e.Seconds(2f);
-        Assert.Equal(2, granny.State);
+        Assert.Equal(AdversaryState.Stunned, granny.State);
         Assert.Equal(0, VariblesGlobal.Death);
         Assert.Equal(0, e.Faults);
     }

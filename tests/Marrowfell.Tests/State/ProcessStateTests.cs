@@ -13,7 +13,7 @@ using Marrowfell.Game.State;
 namespace Marrowfell.Tests.State;
 
 /// <summary>
-/// Every public static field (or settable static property) of the game that can be written is put
+/// Every public static field (or settable or ref static property) of the game that can be written is put
 /// back by <see cref="GameContent.ResetProcessState"/> to the value it has in a new process: a
 /// fresh copy of the game's assembly, loaded on its own, tells what that value is.
 /// </summary>
@@ -79,17 +79,36 @@ public class ProcessStateTests
                 if (!f.IsLiteral && !f.IsInitOnly)
                     yield return new Member($"{t.Name}.{f.Name}", f.FieldType, () => f.GetValue(null), v => f.SetValue(null, v));
             foreach (PropertyInfo p in t.GetProperties(Statics))
-                if (p.SetMethod is { IsPublic: true } && p.GetMethod is { IsPublic: true })
+            {
+                if (p.GetMethod is not { IsPublic: true } getter) continue;
+                if (p.PropertyType.IsByRef)
+                {
+                    // A static ref property is a channel anybody can write through.
+                    Type value = p.PropertyType.GetElementType()!;
+                    MethodInfo write = WriteThroughMethod.MakeGenericMethod(value);
+                    yield return new Member($"{t.Name}.{p.Name}", value, () => getter.Invoke(null, null), v => write.Invoke(null, new[] { getter, v }));
+                }
+                else if (p.SetMethod is { IsPublic: true })
+                {
                     yield return new Member($"{t.Name}.{p.Name}", p.PropertyType, () => p.GetValue(null), v => p.SetValue(null, v));
+                }
+            }
         }
     }
+
+    private delegate ref T RefGetter<T>();
+
+    private static readonly MethodInfo WriteThroughMethod =
+        typeof(ProcessStateTests).GetMethod(nameof(WriteThrough), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static void WriteThrough<T>(MethodInfo getter, object? value) => getter.CreateDelegate<RefGetter<T>>()() = (T)value!;
 
     private static object? FreshValue(Assembly freshGame, string name)
     {
         int dot = name.LastIndexOf('.');
         Type t = freshGame.GetTypes().Single(x => x.Name == name[..dot] && !x.IsDefined(typeof(CompilerGeneratedAttribute)));
         MemberInfo member = t.GetMember(name[(dot + 1)..], BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly).Single();
-        return member is FieldInfo f ? f.GetValue(null) : ((PropertyInfo)member).GetValue(null);
+        return member is FieldInfo f ? f.GetValue(null) : ((PropertyInfo)member).GetMethod!.Invoke(null, null);
     }
 
     /// <summary>A value of the type that differs from <paramref name="current"/>.</summary>

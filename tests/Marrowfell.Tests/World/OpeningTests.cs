@@ -124,7 +124,8 @@ public sealed class OpeningTests : IDisposable
             head.Tag = "PlayerHead";
             head.AddComponent<SphereCollider>(c => c.Radius = 0.4f);
             SceneKit.Empty(en, "SpawnPoint", new Vector3(0f, 1f, -30f));
-            for (int i = 0; i < HumanMa.PointsGame2.Length; i++) SceneKit.Empty(en, HumanMa.PointsGame2[i], new Vector3(-20f + 10f * i, 0f, 20f));
+            Vector3[] points = Enumerable.Range(0, 4).Select(i => new Vector3(-20f + 10f * i, 0f, 20f)).ToArray();
+            AdversaryPrefabs.GrannyMarkers(en, points[2], points);
             AdversaryPrefabs.Granny(en, new Vector3(0f, 0f, 0f), 0f);
             OpeningPrefabs.LookTarget(en, new Vector3(20f, 1.5f, 10f));
             OpeningPrefabs.FlyIn(en, new Vector3(-10f, 2f, -10f));

@@ -19,7 +19,7 @@ public abstract class ChInfoModel : Component
     /// <summary>The catch camera's object inside the model.</summary>
     protected abstract string CameraName { get; }
     protected abstract string WalkParameter { get; }
-    /// <summary>Every parameter the controller clears before one is switched on.</summary>
+    /// <summary>Every parameter the controller clears before one is switched on: the table of the adversary it shows.</summary>
     protected abstract string[] Parameters { get; }
     protected abstract bool MuteSteps { get; }
     protected abstract void SetCamera(SceneObject? camera);

@@ -9,7 +9,7 @@ public sealed class ChInfoPa : ChInfoModel
 
     protected override string CameraName => "CameraGrandPA";
     protected override string WalkParameter => "walk";
-    protected override string[] Parameters => ChInfoMa.HumanParameters;
+    protected override string[] Parameters => HumanMa.HumanParameters;
     protected override bool MuteSteps => true;
     protected override void SetCamera(SceneObject? camera) => CameraGrandPA = camera;
 }

@@ -82,25 +82,24 @@ public static class AdversaryPrefabs
     }
 
     /// <summary>
-    /// Granny's four patrol points of scene "game2" ("campfireStones", "treeStump1", "Stairs758",
-    /// "treeStump2", in her drawing order; she heads for "Stairs758" first) and grandpa's post "PosGrandPA".
+    /// Granny's markers (read and removed when she starts): her first goal "GrannyPosFirst" and her
+    /// patrol points "GrannyPos0", "GrannyPos1" and so on, in her drawing order, under "GrannyPoints".
     /// </summary>
-    public static void ChapterTwoPoints(Engine e, Vector3 campfireStones, Vector3 treeStump1, Vector3 stairs758, Vector3 treeStump2, Vector3 grandpaPost)
+    public static void GrannyMarkers(Engine e, Vector3 first, params Vector3[] points)
     {
-        SceneKit.Empty(e, HumanMa.PointsGame2[0], campfireStones);
-        SceneKit.Empty(e, HumanMa.PointsGame2[1], treeStump1);
-        SceneKit.Empty(e, HumanMa.PointsGame2[2], stairs758);
-        SceneKit.Empty(e, HumanMa.PointsGame2[3], treeStump2);
-        Post(e, grandpaPost);
+        SceneKit.Empty(e, HumanMa.FirstMarker, first);
+        SceneObject parent = SceneKit.Empty(e, HumanMa.PointsMarker, Vector3.Zero);
+        for (int i = 0; i < points.Length; i++) SceneKit.Empty(e, "GrannyPos" + i, points[i], parent);
     }
 
     /// <summary>The marker of grandpa's post (it is removed once grandpa has read it).</summary>
     public static SceneObject Post(Engine e, Vector3 position) => SceneKit.Empty(e, "PosGrandPA", position);
 
-    /// <summary>Granny's five patrol points and grandpa's post in the house of scene "game".</summary>
+    /// <summary>Granny's five patrol points (she heads for "table45" first) with her markers, and grandpa's post, in the house of scene "game".</summary>
     public static void ChapterOnePoints(Engine e)
     {
         foreach (var (name, position) in ChapterOnePatrol) SceneKit.Empty(e, name, position);
+        GrannyMarkers(e, ChapterOnePatrol[0].Position, ChapterOnePatrol.Select(p => p.Position).ToArray());
         Post(e, GrandpaPostGame);
     }
 
