@@ -38,6 +38,7 @@ public sealed class WalkthroughTests : IClassFixture<WalkthroughTests.Runs>
     {
         private readonly Dictionary<(string, int), Task<GameProcess.Result>> _runs = new();
         private readonly SemaphoreSlim _gate = new(Math.Max(2, Environment.ProcessorCount / 3));
+        private readonly CancellationTokenSource _stop = new();
         private readonly string _dir = Path.Combine(Path.GetTempPath(), "marrowfell-walkthroughs-" + Guid.NewGuid().ToString("N"));
 
         public Runs()
@@ -52,7 +53,7 @@ public sealed class WalkthroughTests : IClassFixture<WalkthroughTests.Runs>
         private async Task<GameProcess.Result> Play(WalkthroughScript s, int seed)
         {
             string save = Path.Combine(_dir, $"{Path.GetFileNameWithoutExtension(s.Path)}-{seed}");
-            await _gate.WaitAsync();
+            await _gate.WaitAsync(_stop.Token);
             try
             {
                 return await GameProcess.RunAsync(new[]
@@ -64,14 +65,17 @@ public sealed class WalkthroughTests : IClassFixture<WalkthroughTests.Runs>
             finally { _gate.Release(); }
         }
 
+        /// <summary>Runs that a filtered test run never asked for and that have not started yet are not started.</summary>
         public void Dispose()
         {
+            _stop.Cancel();
             try { Task.WaitAll(_runs.Values.ToArray<Task>()); }
             catch (AggregateException) { }
             try { Directory.Delete(_dir, recursive: true); }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
             _gate.Dispose();
+            _stop.Dispose();
         }
     }
 }
