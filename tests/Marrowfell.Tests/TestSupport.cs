@@ -7,6 +7,17 @@ public static class TestSupport
 {
     public const float Frame = 1f / 60f;
 
+    /// <summary>The checkout's root (the folder with Marrowfell.slnx), found from the test's own folder.</summary>
+    public static string RepoRoot
+    {
+        get
+        {
+            for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Marrowfell.slnx"))) return d.FullName;
+            throw new InvalidOperationException("the checkout's root (Marrowfell.slnx) was not found above " + AppContext.BaseDirectory);
+        }
+    }
+
     public static Engine NewEngine(int seed = 1, string? systemLanguage = "English")
     {
         var log = new LogSink();

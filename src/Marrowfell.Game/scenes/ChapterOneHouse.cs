@@ -5,8 +5,8 @@ using Marrowfell.Platform;
 namespace Marrowfell.Game.Scenes;
 
 /// <summary>
-/// The bare house of chapter one: floors, walls with their openings, stairs, the yard, furniture
-/// and lamps. Doors, items and worked objects are placed by <see cref="ChapterOne"/> in the openings
+/// The bare house of chapter one: floors, walls with their gaps, stairs, the yard, furniture
+/// and lamps. Doors, items and worked objects are placed by <see cref="ChapterOne"/> in the gaps
 /// and spots this class names. Coordinates: +X east, +Z north; see docs/chapter-one.md.
 /// </summary>
 public static class ChapterOneHouse
@@ -68,7 +68,7 @@ public static class ChapterOneHouse
     /// </summary>
     public const float DoorOpeningWidth = 0.98f, DoorOpeningHeight = 2.09f;
 
-    static Opening DoorOpening(float center) => new(center, Width: DoorOpeningWidth, Height: DoorOpeningHeight);
+    static WallGap DoorGap(float center) => new(center, Width: DoorOpeningWidth, Height: DoorOpeningHeight);
 
     /// <summary>The shoe bench at the foot of the stairs, against the wall south of the workshop door (centre on the floor).</summary>
     public static readonly Vector3 ShoeBench = new(3.72f, Ground, -2.15f);
@@ -120,30 +120,30 @@ public static class ChapterOneHouse
     }
 
     // What each room's walls show, so no room looks like its neighbour.
-    static readonly Finish Outside = new(Brick, SurfaceTexture.Stone);
-    static readonly Finish KitchenWalls = new(new Color(0.52f, 0.56f, 0.47f), SurfaceTexture.Tiles);
-    static readonly Finish PantryWalls = new(new Color(0.56f, 0.45f, 0.27f), SurfaceTexture.Plaster);
-    static readonly Finish HallWalls = new(new Color(0.46f, 0.2f, 0.17f), SurfaceTexture.Wallpaper);
-    static readonly Finish LivingWalls = new(new Color(0.24f, 0.38f, 0.31f), SurfaceTexture.Wallpaper);
-    static readonly Finish WorkshopWalls = new(new Color(0.42f, 0.45f, 0.48f), SurfaceTexture.Plaster);
-    static readonly Finish BathWalls = new(new Color(0.52f, 0.62f, 0.66f), SurfaceTexture.Tiles);
-    static readonly Finish ShedWalls = new(new Color(0.36f, 0.3f, 0.24f), SurfaceTexture.Wood);
-    static readonly Finish BedroomWalls = new(new Color(0.52f, 0.33f, 0.35f), SurfaceTexture.Wallpaper);
-    static readonly Finish KidsWalls = new(new Color(0.36f, 0.46f, 0.62f), SurfaceTexture.Wallpaper);
-    static readonly Finish LandingWalls = new(new Color(0.5f, 0.4f, 0.27f), SurfaceTexture.Wallpaper);
-    static readonly Finish UpperHallWalls = new(new Color(0.55f, 0.47f, 0.2f), SurfaceTexture.Wallpaper);
-    static readonly Finish StudyWalls = new(new Color(0.38f, 0.26f, 0.16f), SurfaceTexture.Wood);
-    static readonly Finish AtticWalls = new(new Color(0.48f, 0.4f, 0.3f), SurfaceTexture.Wood);
-    static readonly Finish CellarStone = new(Stone, SurfaceTexture.Stone);
-    static readonly Finish BoilerWalls = new(new Color(0.36f, 0.22f, 0.18f), SurfaceTexture.Stone);
-    static readonly Finish BackCellarWalls = new(new Color(0.3f, 0.34f, 0.28f), SurfaceTexture.Stone);
+    static readonly SurfaceFinish Outside = new(Brick, SurfaceTexture.Stone);
+    static readonly SurfaceFinish KitchenWalls = new(new Color(0.52f, 0.56f, 0.47f), SurfaceTexture.Tiles);
+    static readonly SurfaceFinish PantryWalls = new(new Color(0.56f, 0.45f, 0.27f), SurfaceTexture.Plaster);
+    static readonly SurfaceFinish HallWalls = new(new Color(0.46f, 0.2f, 0.17f), SurfaceTexture.Wallpaper);
+    static readonly SurfaceFinish LivingWalls = new(new Color(0.24f, 0.38f, 0.31f), SurfaceTexture.Wallpaper);
+    static readonly SurfaceFinish WorkshopWalls = new(new Color(0.42f, 0.45f, 0.48f), SurfaceTexture.Plaster);
+    static readonly SurfaceFinish BathWalls = new(new Color(0.52f, 0.62f, 0.66f), SurfaceTexture.Tiles);
+    static readonly SurfaceFinish ShedWalls = new(new Color(0.36f, 0.3f, 0.24f), SurfaceTexture.Wood);
+    static readonly SurfaceFinish BedroomWalls = new(new Color(0.52f, 0.33f, 0.35f), SurfaceTexture.Wallpaper);
+    static readonly SurfaceFinish KidsWalls = new(new Color(0.36f, 0.46f, 0.62f), SurfaceTexture.Wallpaper);
+    static readonly SurfaceFinish LandingWalls = new(new Color(0.5f, 0.4f, 0.27f), SurfaceTexture.Wallpaper);
+    static readonly SurfaceFinish UpperHallWalls = new(new Color(0.55f, 0.47f, 0.2f), SurfaceTexture.Wallpaper);
+    static readonly SurfaceFinish StudyWalls = new(new Color(0.38f, 0.26f, 0.16f), SurfaceTexture.Wood);
+    static readonly SurfaceFinish AtticWalls = new(new Color(0.48f, 0.4f, 0.3f), SurfaceTexture.Wood);
+    static readonly SurfaceFinish CellarStone = new(Stone, SurfaceTexture.Stone);
+    static readonly SurfaceFinish BoilerWalls = new(new Color(0.36f, 0.22f, 0.18f), SurfaceTexture.Stone);
+    static readonly SurfaceFinish BackCellarWalls = new(new Color(0.3f, 0.34f, 0.28f), SurfaceTexture.Stone);
 
     static void GroundWalls(HouseShell h)
     {
         float y = Ground, ht = WallHeight;
         // Outer walls, a piece per room so each shows its room's finish inside.
         h.WallX("GroundWallS", z: -8f, x0: -12.15f, x1: -4f, y, ht, Outside, KitchenWalls, thickness: 0.3f);
-        h.WallX("GroundWallS", z: -8f, x0: -4f, x1: 4f, y, ht, Outside, HallWalls, thickness: 0.3f, DoorOpening(FrontDoor.X));
+        h.WallX("GroundWallS", z: -8f, x0: -4f, x1: 4f, y, ht, Outside, HallWalls, thickness: 0.3f, DoorGap(FrontDoor.X));
         h.WallX("GroundWallS", z: -8f, x0: 4f, x1: 12f, y, ht, Outside, WorkshopWalls, thickness: 0.3f);
         h.WallX("GroundWallS", z: -8f, x0: 12f, x1: 14.15f, y, ht, Outside, ShedWalls, thickness: 0.3f);
         h.WallX("GroundWallN", z: 8f, x0: -12.15f, x1: -4f, y, ht, PantryWalls, Outside, thickness: 0.3f);
@@ -155,13 +155,13 @@ public static class ChapterOneHouse
         h.WallZ("GroundWallE", x: 12f, z0: 0f, z1: 8f, y, ht, BathWalls, Outside, thickness: 0.3f);
         h.WallX("ShedWallN", z: 0f, x0: 12f, x1: 14.15f, y, ht, ShedWalls, Outside, thickness: 0.3f);
         // Inner walls.
-        h.WallZ("KitchenHallWall", x: -4f, z0: -8f, z1: 0f, y, ht, KitchenWalls, HallWalls, thickness: 0.16f, DoorOpening(KitchenHallDoor.Z));
-        h.WallX("KitchenPantryWall", z: 0f, x0: -12f, x1: -4f, y, ht, KitchenWalls, PantryWalls, thickness: 0.16f, new Opening(PantryDoorway.X, Width: 1.1f));
-        h.WallX("HallLivingWall", z: 0f, x0: -4f, x1: 4f, y, ht, HallWalls, LivingWalls, thickness: 0.16f, DoorOpening(HallLivingDoor.X), new Opening(LivingArch, Width: 1.3f, Height: 3.0f));
+        h.WallZ("KitchenHallWall", x: -4f, z0: -8f, z1: 0f, y, ht, KitchenWalls, HallWalls, thickness: 0.16f, DoorGap(KitchenHallDoor.Z));
+        h.WallX("KitchenPantryWall", z: 0f, x0: -12f, x1: -4f, y, ht, KitchenWalls, PantryWalls, thickness: 0.16f, new WallGap(PantryDoorway.X, Width: 1.1f));
+        h.WallX("HallLivingWall", z: 0f, x0: -4f, x1: 4f, y, ht, HallWalls, LivingWalls, thickness: 0.16f, DoorGap(HallLivingDoor.X), new WallGap(LivingArch, Width: 1.3f, Height: 3.0f));
         h.WallZ("PantryLivingWall", x: -4f, z0: 0f, z1: 8f, y, ht, PantryWalls, LivingWalls);
-        h.WallZ("HallWorkshopWall", x: 4f, z0: -8f, z1: 0f, y, ht, HallWalls, WorkshopWalls, thickness: 0.16f, DoorOpening(HallWorkshopDoor.Z));
-        h.WallZ("LivingBathWall", x: 4f, z0: 0f, z1: 8f, y, ht, LivingWalls, BathWalls, thickness: 0.16f, DoorOpening(LivingBathDoor.Z));
-        h.WallX("WorkshopBathWall", z: 0f, x0: 4f, x1: 12f, y, ht, WorkshopWalls, BathWalls, thickness: 0.16f, new Opening(VentNiche.X, Width: 0.62f, Height: 0.52f));
+        h.WallZ("HallWorkshopWall", x: 4f, z0: -8f, z1: 0f, y, ht, HallWalls, WorkshopWalls, thickness: 0.16f, DoorGap(HallWorkshopDoor.Z));
+        h.WallZ("LivingBathWall", x: 4f, z0: 0f, z1: 8f, y, ht, LivingWalls, BathWalls, thickness: 0.16f, DoorGap(LivingBathDoor.Z));
+        h.WallX("WorkshopBathWall", z: 0f, x0: 4f, x1: 12f, y, ht, WorkshopWalls, BathWalls, thickness: 0.16f, new WallGap(VentNiche.X, Width: 0.62f, Height: 0.52f));
         // The niche behind the vent cover, closed on the bathroom side.
         h.WallX("VentNicheBack", z: 0.55f, x0: VentNiche.X - 0.4f, x1: VentNiche.X + 0.4f, y, height: 0.6f, Plaster, SurfaceTexture.Plaster, thickness: 0.1f);
         h.WallZ("VentNicheSide", x: VentNiche.X - 0.36f, z0: 0.08f, z1: 0.5f, y, height: 0.6f, Plaster, SurfaceTexture.Plaster, thickness: 0.08f);
@@ -169,8 +169,8 @@ public static class ChapterOneHouse
         h.Slab("VentNicheTop", x0: VentNiche.X - 0.4f, x1: VentNiche.X + 0.4f, z0: 0.08f, z1: 0.6f, top: 0.62f, Plaster, SurfaceTexture.Plaster, thickness: 0.1f);
         // The bathroom closet in the north-east corner, its door panel "Dver2" facing west.
         h.WallX("ClosetWall", z: 5.8f, x0: 10.4f, x1: 12f, y, ht, BathWalls, PantryWalls, thickness: 0.12f);
-        h.WallZ("ClosetWall", x: 10.4f, z0: 5.8f, z1: 8f, y, ht, BathWalls, PantryWalls, thickness: 0.12f, new Opening(ClosetDoor.Z, Width: 0.9f, Height: 2.0f));
-        h.WallZ("WorkshopShedWall", x: 12f, z0: -8f, z1: 0f, y, ht, WorkshopWalls, ShedWalls, thickness: 0.2f, new Opening(WorkshopShedWall.Z, Width: 1.2f, Height: 2.2f));
+        h.WallZ("ClosetWall", x: 10.4f, z0: 5.8f, z1: 8f, y, ht, BathWalls, PantryWalls, thickness: 0.12f, new WallGap(ClosetDoor.Z, Width: 0.9f, Height: 2.0f));
+        h.WallZ("WorkshopShedWall", x: 12f, z0: -8f, z1: 0f, y, ht, WorkshopWalls, ShedWalls, thickness: 0.2f, new WallGap(WorkshopShedWall.Z, Width: 1.2f, Height: 2.2f));
         // The wall that closes the stairs up off from the hall, from the front wall to their foot; the stairs come down
         // behind it into the hall's corner by the workshop door, out of sight of the front door.
         h.WallZ("StairWall", x: StairsUpWest - 0.06f, z0: -8f, z1: StairWallEnd, y, ht, HallWalls, HallWalls, thickness: 0.12f);
@@ -196,13 +196,13 @@ public static class ChapterOneHouse
         h.WallZ("UpperWallW", x: -12f, z0: 0f, z1: 8f, y, ht, Outside, KidsWalls, thickness: 0.3f);
         h.WallZ("UpperWallE", x: 12f, z0: -8f, z1: 0f, y, ht, StudyWalls, Outside, thickness: 0.3f);
         h.WallZ("UpperWallE", x: 12f, z0: 0f, z1: 8f, y, ht, AtticWalls, Outside, thickness: 0.3f);
-        h.WallZ("BedroomLandingWall", x: -4f, z0: -8f, z1: 0f, y, ht, BedroomWalls, LandingWalls, thickness: 0.16f, DoorOpening(BedroomDoor.Z));
+        h.WallZ("BedroomLandingWall", x: -4f, z0: -8f, z1: 0f, y, ht, BedroomWalls, LandingWalls, thickness: 0.16f, DoorGap(BedroomDoor.Z));
         h.WallX("BedroomKidsWall", z: 0f, x0: -12f, x1: -4f, y, ht, BedroomWalls, KidsWalls);
-        h.WallZ("KidsHallWall", x: -4f, z0: 0f, z1: 8f, y, ht, KidsWalls, UpperHallWalls, thickness: 0.16f, DoorOpening(KidsDoor.Z));
-        h.WallX("LandingHallWall", z: 0f, x0: -4f, x1: 4f, y, ht, LandingWalls, UpperHallWalls, thickness: 0.16f, new Opening(-1f, Width: 1.8f, Height: 2.4f));
-        h.WallZ("LandingStudyWall", x: 4f, z0: -8f, z1: 0f, y, ht, LandingWalls, StudyWalls, thickness: 0.16f, DoorOpening(StudyDoor.Z));
+        h.WallZ("KidsHallWall", x: -4f, z0: 0f, z1: 8f, y, ht, KidsWalls, UpperHallWalls, thickness: 0.16f, DoorGap(KidsDoor.Z));
+        h.WallX("LandingHallWall", z: 0f, x0: -4f, x1: 4f, y, ht, LandingWalls, UpperHallWalls, thickness: 0.16f, new WallGap(-1f, Width: 1.8f, Height: 2.4f));
+        h.WallZ("LandingStudyWall", x: 4f, z0: -8f, z1: 0f, y, ht, LandingWalls, StudyWalls, thickness: 0.16f, DoorGap(StudyDoor.Z));
         h.WallX("StudyAtticWall", z: 0f, x0: 4f, x1: 12f, y, ht, StudyWalls, AtticWalls);
-        h.WallZ("HallAtticWall", x: 4f, z0: 0f, z1: 8f, y, ht, UpperHallWalls, AtticWalls, thickness: 0.16f, new Opening(AtticPassage.Z, Width: 1.2f));
+        h.WallZ("HallAtticWall", x: 4f, z0: 0f, z1: 8f, y, ht, UpperHallWalls, AtticWalls, thickness: 0.16f, new WallGap(AtticPassage.Z, Width: 1.2f));
         // The passage walls on both sides of the hole.
         h.WallX("PassageWall", z: 3.4f - 0.06f, x0: 4f, x1: 6.6f, y, ht, StudyWalls, AtticWalls, thickness: 0.12f);
         h.WallX("PassageWall", z: 4.6f + 0.06f, x0: 4f, x1: 6.6f, y, ht, AtticWalls, AtticWalls, thickness: 0.12f);
@@ -222,8 +222,8 @@ public static class ChapterOneHouse
         h.WallZ("CellarWallW", x: -4f, z0: 0f, z1: 8f, y, ht, CellarStone, BackCellarWalls, thickness: 0.3f);
         h.WallZ("CellarWallE", x: 4f, z0: -8f, z1: 0f, y, ht, CellarStone, CellarStone, thickness: 0.3f);
         h.WallZ("CellarWallE", x: 4f, z0: 0f, z1: 8f, y, ht, BackCellarWalls, CellarStone, thickness: 0.3f);
-        h.WallZ("BoilerWall", x: -4f, z0: -8f, z1: 0f, y, ht, BoilerWalls, CellarStone, thickness: 0.2f, DoorOpening(BoilerDoor.Z));
-        h.WallX("GrateWall", z: 0f, x0: -4f, x1: 4f, y, ht, CellarStone, BackCellarWalls, thickness: 0.2f, new Opening(CellarGrate.X, Width: 1.2f));
+        h.WallZ("BoilerWall", x: -4f, z0: -8f, z1: 0f, y, ht, BoilerWalls, CellarStone, thickness: 0.2f, DoorGap(BoilerDoor.Z));
+        h.WallX("GrateWall", z: 0f, x0: -4f, x1: 4f, y, ht, CellarStone, BackCellarWalls, thickness: 0.2f, new WallGap(CellarGrate.X, Width: 1.2f));
     }
 
     static void Stairs(HouseShell h)

@@ -172,7 +172,7 @@ public static class ChapterTwoGrounds
         SceneKit.Box(e, "PorchBench", new Vector3(HouseCenter.X - 3f, PorchTop + 0.25f, front - 0.4f), new Vector3(1.8f, 0.5f, 0.45f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
         SceneKit.Box(e, "Chimney", HouseCenter + new Vector3(5f, 7.5f, 1f), new Vector3(0.9f, 2.4f, 0.9f), new Color(0.3f, 0.16f, 0.12f), SurfaceTexture.Stone, solid: false);
 
-        OutdoorPrefabs.Building(e, "Shed", ShedCenter, new Vector3(6f, 2.8f, 5f), ShedWall, north: new[] { new Opening(ShedDoor.X, 1.0f, 2.15f) });
+        OutdoorPrefabs.Building(e, "Shed", ShedCenter, new Vector3(6f, 2.8f, 5f), ShedWall, north: new[] { new WallGap(ShedDoor.X, 1.0f, 2.15f) });
 
         OutdoorPrefabs.Well(e, "Well", new Vector3(-70f, 0f, -33f));
         OutdoorPrefabs.Kennel(e, "Kennel", new Vector3(-55f, 0f, -40.5f), 180f);
@@ -200,7 +200,7 @@ public static class ChapterTwoGrounds
         shell.WallX("Barn_S", z0, x0 - 0.1f, x1 + 0.1f, 0f, size.Y, BarnWall, SurfaceTexture.Wood, 0.2f);
         shell.WallX("Barn_N", z1, x0 - 0.1f, x1 + 0.1f, 0f, size.Y, BarnWall, SurfaceTexture.Wood, 0.2f);
         shell.WallZ("Barn_W", x0, z0, z1, 0f, size.Y, BarnWall, SurfaceTexture.Wood, 0.2f);
-        shell.WallZ("Barn_E", x1, z0, z1, 0f, size.Y, BarnWall, SurfaceTexture.Wood, 0.2f, new Opening(BarnCenter.Z, 1.8f, 2.6f));
+        shell.WallZ("Barn_E", x1, z0, z1, 0f, size.Y, BarnWall, SurfaceTexture.Wood, 0.2f, new WallGap(BarnCenter.Z, 1.8f, 2.6f));
         shell.Slab("Barn_floor", x0, x1, z0, z1, 0.02f, new Color(0.2f, 0.16f, 0.12f), SurfaceTexture.Wood, 0.1f);
         shell.Slab("Barn_loft", x0 - 0.1f, x1 + 0.1f, z0 - 0.1f, z1 + 0.1f, BarnHeight, OutdoorPrefabs.PlankGrey, SurfaceTexture.Wood, 0.2f);
         // The loft's low wall, open over the ladder.
@@ -208,7 +208,7 @@ public static class ChapterTwoGrounds
         shell.WallX("Loft_S", z0, x0, x1, y, 1.0f, OutdoorPrefabs.Timber, SurfaceTexture.Wood, 0.15f);
         shell.WallX("Loft_N", z1, x0, x1, y, 1.0f, OutdoorPrefabs.Timber, SurfaceTexture.Wood, 0.15f);
         shell.WallZ("Loft_E", x1, z0, z1, y, 1.0f, OutdoorPrefabs.Timber, SurfaceTexture.Wood, 0.15f);
-        shell.WallZ("Loft_W", x0, z0, z1, y, 1.0f, OutdoorPrefabs.Timber, SurfaceTexture.Wood, 0.15f, new Opening(LadderFoot.Z, 1.3f, 2f));
+        shell.WallZ("Loft_W", x0, z0, z1, y, 1.0f, OutdoorPrefabs.Timber, SurfaceTexture.Wood, 0.15f, new WallGap(LadderFoot.Z, 1.3f, 2f));
         OutdoorPrefabs.HayBale(e, "LoftBale1", new Vector3(-80f, y, -94f), 0f);
         OutdoorPrefabs.HayBale(e, "LoftBale2", new Vector3(-80.5f, y, -87f), 40f);
         // Smoke beam and hooks under the loft.
@@ -224,10 +224,10 @@ public static class ChapterTwoGrounds
     private static void Workshop(Engine e)
     {
         Vector3 size = new(10f, 3.2f, 8f);
-        OutdoorPrefabs.Building(e, "Workshop", WorkshopCenter, size, WorkshopWall, north: new[] { new Opening(WorkshopDoor.X, 1.2f, 2.15f) });
+        OutdoorPrefabs.Building(e, "Workshop", WorkshopCenter, size, WorkshopWall, north: new[] { new WallGap(WorkshopDoor.X, 1.2f, 2.15f) });
         var inner = new HouseShell(e, "WorkshopInner");
         inner.WallZ("Store_W", StoreDoor.X, WorkshopCenter.Z - size.Z / 2f, WorkshopCenter.Z + size.Z / 2f, 0f, size.Y, WorkshopWall, SurfaceTexture.Plaster, 0.16f,
-            new Opening(StoreDoor.Z, 1.0f, 2.15f));
+            new WallGap(StoreDoor.Z, 1.0f, 2.15f));
         SceneKit.Box(e, "WorkshopBench", WorkshopCenter + new Vector3(-2.5f, 0.45f, 3.55f), new Vector3(2.6f, 0.9f, 0.7f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
         SceneKit.Box(e, "StoreShelf", WorkshopCenter + new Vector3(3.5f, 0.9f, 3.6f), new Vector3(2.6f, 1.8f, 0.5f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
         SceneKit.Lamp(e, "LampWorkshop", WorkshopCenter + new Vector3(-2f, 2.8f, 0f), new Color(0.85f, 0.9f, 1f), 8f, 0.8f);

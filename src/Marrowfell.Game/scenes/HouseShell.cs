@@ -4,7 +4,7 @@ using Marrowfell.Platform;
 namespace Marrowfell.Game.Scenes;
 
 
-/// <summary>Walls with openings, floor slabs and ramps: the pieces the house is built from.</summary>
+/// <summary>Walls with gaps, floor slabs and ramps: the pieces the house is built from.</summary>
 public sealed class HouseShell
 {
     private readonly Engine _e;
@@ -23,30 +23,30 @@ public sealed class HouseShell
 
     /// <summary>A wall along X at <paramref name="z"/> from x0 to x1, standing on <paramref name="y"/>.</summary>
     public void WallX(string name, float z, float x0, float x1, float y, float height, Color color, SurfaceTexture tex,
-        float thickness = 0.16f, params Opening[] openings) =>
-        WallX(name, z, x0, x1, y, height, new Finish(color, tex), null, thickness, openings);
+        float thickness = 0.16f, params WallGap[] gaps) =>
+        WallX(name, z, x0, x1, y, height, new SurfaceFinish(color, tex), null, thickness, gaps);
 
     /// <summary>A wall along Z at <paramref name="x"/> from z0 to z1, standing on <paramref name="y"/>.</summary>
     public void WallZ(string name, float x, float z0, float z1, float y, float height, Color color, SurfaceTexture tex,
-        float thickness = 0.16f, params Opening[] openings) =>
-        WallZ(name, x, z0, z1, y, height, new Finish(color, tex), null, thickness, openings);
+        float thickness = 0.16f, params WallGap[] gaps) =>
+        WallZ(name, x, z0, z1, y, height, new SurfaceFinish(color, tex), null, thickness, gaps);
 
     /// <summary>
     /// A wall along X whose south face (-Z) shows <paramref name="south"/> and whose north face shows
     /// <paramref name="north"/> (the same as the south when null): two rooms, two wallpapers.
     /// </summary>
-    public void WallX(string name, float z, float x0, float x1, float y, float height, Finish south, Finish? north,
-        float thickness = 0.16f, params Opening[] openings) =>
-        Wall(name, x0, x1, y, height, openings, (a, b, y0, y1) =>
+    public void WallX(string name, float z, float x0, float x1, float y, float height, SurfaceFinish south, SurfaceFinish? north,
+        float thickness = 0.16f, params WallGap[] gaps) =>
+        Wall(name, x0, x1, y, height, gaps, (a, b, y0, y1) =>
         {
             SceneObject piece = SceneKit.Box(_e, Next(name), center: new Vector3((a + b) / 2, (y0 + y1) / 2, z), size: new Vector3(b - a, y1 - y0, thickness), south.Color, south.Texture, parent: _root);
             if (north is { } n && n != south) Line(piece, n, new Vector3(0f, 0f, 1f));
         }, (a, b, y0, y1) => Portal(name, center: new Vector3((a + b) / 2, (y0 + y1) / 2, z), yaw: 0f, width: b - a, height: y1 - y0));
 
     /// <summary>A wall along Z whose west face (-X) shows <paramref name="west"/> and whose east face shows <paramref name="east"/>.</summary>
-    public void WallZ(string name, float x, float z0, float z1, float y, float height, Finish west, Finish? east,
-        float thickness = 0.16f, params Opening[] openings) =>
-        Wall(name, z0, z1, y, height, openings, (a, b, y0, y1) =>
+    public void WallZ(string name, float x, float z0, float z1, float y, float height, SurfaceFinish west, SurfaceFinish? east,
+        float thickness = 0.16f, params WallGap[] gaps) =>
+        Wall(name, z0, z1, y, height, gaps, (a, b, y0, y1) =>
         {
             SceneObject piece = SceneKit.Box(_e, Next(name), center: new Vector3(x, (y0 + y1) / 2, (a + b) / 2), size: new Vector3(thickness, y1 - y0, b - a), west.Color, west.Texture, parent: _root);
             if (east is { } n && n != west) Line(piece, n, new Vector3(1f, 0f, 0f));
@@ -59,7 +59,7 @@ public sealed class HouseShell
     /// Covers the face of <paramref name="piece"/> (a wall box) that looks along <paramref name="side"/>
     /// (a unit axis) with a thin drawn-only skin of <paramref name="finish"/>, a few millimetres proud.
     /// </summary>
-    public static SceneObject Line(SceneObject piece, Finish finish, Vector3 side)
+    public static SceneObject Line(SceneObject piece, SurfaceFinish finish, Vector3 side)
     {
         MeshRenderer m = piece.GetComponent<MeshRenderer>()!;
         Vector3 s = m.Size;
@@ -72,10 +72,10 @@ public sealed class HouseShell
     }
 
     private static void Wall(string name, float from, float to, float y, float height,
-        Opening[] openings, Action<float, float, float, float> piece, Action<float, float, float, float> portal)
+        WallGap[] gaps, Action<float, float, float, float> piece, Action<float, float, float, float> portal)
     {
         float cursor = from;
-        foreach (Opening o in openings.OrderBy(o => o.Center))
+        foreach (WallGap o in gaps.OrderBy(o => o.Center))
         {
             float a = o.Center - o.Width / 2, b = o.Center + o.Width / 2;
             portal(a, b, y, y + Math.Min(o.Height, height));

@@ -17,6 +17,9 @@ public sealed class ResourceLibrary
 
     public bool Exists(string path) => _templates.ContainsKey(path);
 
+    /// <summary>When set, collects every path asked of <see cref="Instantiate"/> that has no template (for tests).</summary>
+    public HashSet<string>? MissedTemplates { get; set; }
+
     /// <summary>The builder registered for a path (to wrap it with more behaviour), or false.</summary>
     public bool TryGet(string path, out Func<Engine, SceneObject>? build) => _templates.TryGetValue(path, out build);
 
@@ -35,6 +38,7 @@ public sealed class ResourceLibrary
         else
         {
             _engine.Log.Error($"There is no resource template \"{path}\".");
+            MissedTemplates?.Add(path);
             o = _engine.CreateObject(path);
         }
         if (name != null) o.Name = name;

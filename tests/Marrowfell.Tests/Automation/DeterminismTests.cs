@@ -6,17 +6,6 @@ namespace Marrowfell.Tests.Automation;
 [Collection("GlobalState")]
 public sealed class DeterminismTests
 {
-    /// <summary>The checkout's root (the folder with Marrowfell.slnx), found from the test's own folder.</summary>
-    public static string RepoRoot
-    {
-        get
-        {
-            for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Marrowfell.slnx"))) return d.FullName;
-            throw new InvalidOperationException("the checkout's root (Marrowfell.slnx) was not found above " + AppContext.BaseDirectory);
-        }
-    }
-
     /// <summary>
     /// Chapter one's walkthrough knocks the cellar panel down onto the stairs: a falling body with many
     /// contacts at once, whose solving order once followed where the physics engine had put its
@@ -27,7 +16,7 @@ public sealed class DeterminismTests
     public async Task The_chapter_one_walkthrough_ends_on_the_same_frame_in_the_same_state_in_every_process()
     {
         using var h = new RunHelper();
-        string script = Path.Combine(RepoRoot, "scripts", "walkthrough-chapter1.txt");
+        string script = Path.Combine(TestSupport.RepoRoot, "scripts", "walkthrough-chapter1.txt");
         string[] Args(string dump) => new[] { "--headless", "--scene", "game", "--mode", "0", "--seed", "1", "--script", script, "--dump", h.PathOf(dump), "--save-dir", h.PathOf(dump + "-save") };
         var noTiers = new Dictionary<string, string> { ["DOTNET_TieredCompilation"] = "0" };
         GameProcess.Result[] children = await Task.WhenAll(

@@ -11,7 +11,7 @@ public sealed class ReplayTests
     private const string ReRecord = "if the game changed on purpose, re-record the replays with scripts/record-replays";
 
     private static string[] RecordingNames() =>
-        Directory.GetFiles(Path.Combine(DeterminismTests.RepoRoot, "tests", "replays"), "*" + ReplayFile.Extension)
+        Directory.GetFiles(Path.Combine(TestSupport.RepoRoot, "tests", "replays"), "*" + ReplayFile.Extension)
             .Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal).ToArray();
 
     public static TheoryData<string> Recordings() => new(RecordingNames());
@@ -33,7 +33,7 @@ public sealed class ReplayTests
     public async Task A_recording_replays_to_its_end_without_diverging(string name)
     {
         using var h = new RunHelper();
-        string file = Path.Combine(DeterminismTests.RepoRoot, "tests", "replays", name);
+        string file = Path.Combine(TestSupport.RepoRoot, "tests", "replays", name);
         string[] args = { "--headless", "--replay", file, "--save-dir", h.Dir };
         GameProcess.Result[] runs = await Task.WhenAll(
             GameProcess.RunAsync(args),
@@ -64,7 +64,7 @@ public sealed class ReplayTests
     public void A_replay_that_differs_stops_with_exit_3_naming_the_first_field()
     {
         using var h = new RunHelper();
-        string file = Path.Combine(DeterminismTests.RepoRoot, "tests", "replays", "catch-classic.mfr");
+        string file = Path.Combine(TestSupport.RepoRoot, "tests", "replays", "catch-classic.mfr");
         // Granny starts a metre off her recorded place.
         RunResult r = h.Run(e => e.SceneLoaded += _ =>
         {

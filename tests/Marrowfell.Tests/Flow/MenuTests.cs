@@ -81,6 +81,7 @@ public class MenuTests
     {
         Engine e = MenuFixture.Engine();
         e.MissedNames = new HashSet<string>();
+        e.Resources.MissedTemplates = new HashSet<string>();
         foreach (string scene in new[] { "Policy", "main", "pregame", "chapters", "infocharacter", "game3" })
         {
             e.LoadSceneNow(scene);
@@ -88,6 +89,7 @@ public class MenuTests
         }
         // The overlay and the settings panel are looked for before they are put up.
         Assert.Empty(e.MissedNames.Except(new[] { "PanelLoad", "PanelSetup" }).Order());
+        Assert.Empty(e.Resources.MissedTemplates);
         Assert.Equal(0, e.Faults);
     }
 

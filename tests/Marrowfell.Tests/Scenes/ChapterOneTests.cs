@@ -23,6 +23,7 @@ public class ChapterOneTests
             Seed = seed, SaveDirectory = dir, Log = log, App = new AppServices(log, "English") { LaunchBrowser = false },
         });
         e.MissedNames = new HashSet<string>();
+        e.Resources.MissedTemplates = new HashSet<string>();
         e.LoadSceneNow(ChapterOne.Name);
         return e;
     }
@@ -43,6 +44,7 @@ public class ChapterOneTests
         Engine e = Load();
         e.Frames(10);
         Assert.Empty(e.MissedNames!.Except(MayBeMissing).OrderBy(n => n));
+        Assert.Empty(e.Resources.MissedTemplates!);
         Assert.Equal(0, e.Faults);
 
         // Names that scripts, docs and the chapter's puzzle rely on.

@@ -28,6 +28,7 @@ public class ChapterTwoTests : IDisposable
             Seed = seed, SaveDirectory = dir, Log = log, App = new AppServices(log, "English") { LaunchBrowser = false },
         });
         e.MissedNames = new HashSet<string>();
+        e.Resources.MissedTemplates = new HashSet<string>();
         e.LoadSceneNow(ChapterTwo.Name);
         return e;
     }
@@ -66,6 +67,7 @@ public class ChapterTwoTests : IDisposable
         foreach (string n in named) Assert.True(e.FindIncludingInactive(n) != null, $"\"{n}\" is missing");
         e.Frames(10);
         Assert.Empty(e.MissedNames!.Except(MayBeMissing).OrderBy(n => n));
+        Assert.Empty(e.Resources.MissedTemplates!);
         Assert.Equal(0, e.Faults);
         // The dog read its four markers and removed them.
         DogGrandpa dog = e.Find("DogGrandPa")!.GetComponent<DogGrandpa>()!;

@@ -74,19 +74,19 @@ public static class OutdoorPrefabs
 
     /// <summary>
     /// A closed timber building with a pitched roof: walls of <paramref name="size"/> (X across, Y the
-    /// eaves, Z deep) around <paramref name="position"/> (the middle of its floor), with the openings
+    /// eaves, Z deep) around <paramref name="position"/> (the middle of its floor), with the gaps
     /// in its four walls (south is -Z, along X). Returns the root; the roof is drawn only.
     /// </summary>
     public static SceneObject Building(Engine e, string name, Vector3 position, Vector3 size, Color wall,
-        Opening[]? south = null, Opening[]? north = null, Opening[]? west = null, Opening[]? east = null, bool floor = true)
+        WallGap[]? south = null, WallGap[]? north = null, WallGap[]? west = null, WallGap[]? east = null, bool floor = true)
     {
         var shell = new HouseShell(e, name);
         float x0 = position.X - size.X / 2f, x1 = position.X + size.X / 2f, z0 = position.Z - size.Z / 2f, z1 = position.Z + size.Z / 2f;
         float y = position.Y, t = 0.2f;
-        shell.WallX(name + "_S", z0, x0 - t / 2f, x1 + t / 2f, y, size.Y, wall, SurfaceTexture.Wood, t, south ?? Array.Empty<Opening>());
-        shell.WallX(name + "_N", z1, x0 - t / 2f, x1 + t / 2f, y, size.Y, wall, SurfaceTexture.Wood, t, north ?? Array.Empty<Opening>());
-        shell.WallZ(name + "_W", x0, z0, z1, y, size.Y, wall, SurfaceTexture.Wood, t, west ?? Array.Empty<Opening>());
-        shell.WallZ(name + "_E", x1, z0, z1, y, size.Y, wall, SurfaceTexture.Wood, t, east ?? Array.Empty<Opening>());
+        shell.WallX(name + "_S", z0, x0 - t / 2f, x1 + t / 2f, y, size.Y, wall, SurfaceTexture.Wood, t, south ?? Array.Empty<WallGap>());
+        shell.WallX(name + "_N", z1, x0 - t / 2f, x1 + t / 2f, y, size.Y, wall, SurfaceTexture.Wood, t, north ?? Array.Empty<WallGap>());
+        shell.WallZ(name + "_W", x0, z0, z1, y, size.Y, wall, SurfaceTexture.Wood, t, west ?? Array.Empty<WallGap>());
+        shell.WallZ(name + "_E", x1, z0, z1, y, size.Y, wall, SurfaceTexture.Wood, t, east ?? Array.Empty<WallGap>());
         if (floor) shell.Slab(name + "_floor", x0, x1, z0, z1, y + 0.02f, PlankGrey, SurfaceTexture.Wood, 0.1f);
         float rise = size.Z * 0.35f;
         float slope = MathF.Atan2(rise, size.Z / 2f) * MathUtil.Rad2Deg;

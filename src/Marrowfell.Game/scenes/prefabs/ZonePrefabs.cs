@@ -146,7 +146,7 @@ public static class ZonePrefabs
                     mesh.Color, mesh.Texture, parent: o.Parent);
                 // the other face keeps its own wallpaper
                 if (o.FindChild(o.Name + HouseShell.LiningSuffix)?.GetComponent<MeshRenderer>() is { } lining)
-                    HouseShell.Line(cut, new Finish(lining.Color, lining.Texture), MathF.Sign(lining.Owner.LocalPosition.Z) * Vector3.UnitZ);
+                    HouseShell.Line(cut, new SurfaceFinish(lining.Color, lining.Texture), MathF.Sign(lining.Owner.LocalPosition.Z) * Vector3.UnitZ);
             }
             Piece(b.Min.X, x0, b.Min.Y, b.Max.Y);
             Piece(x1, b.Max.X, b.Min.Y, b.Max.Y);
