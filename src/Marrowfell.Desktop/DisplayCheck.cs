@@ -80,7 +80,7 @@ public static class DisplayCheck
     public static void ReleaseProbeConnection()
     {
         if (_heldConnection == IntPtr.Zero) return;
-        XCloseDisplay(_heldConnection);
+        _ = XCloseDisplay(_heldConnection);
         _heldConnection = IntPtr.Zero;
     }
 

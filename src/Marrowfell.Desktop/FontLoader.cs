@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers.Binary;
 using System.Diagnostics;
 using Marrowfell.Game.State;
@@ -407,7 +408,7 @@ public static class FontLoader
         {
             if (n++ == max) { sb.Append(" ..."); break; }
             if (sb.Length > 0) sb.Append(' ');
-            sb.Append(char.ConvertFromUtf32(cp)).Append($" (U+{cp:X4})");
+            sb.Append(char.ConvertFromUtf32(cp)).Append(CultureInfo.InvariantCulture, $" (U+{cp:X4})");
         }
         return sb.ToString();
     }

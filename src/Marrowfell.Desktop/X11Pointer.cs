@@ -44,7 +44,7 @@ public sealed unsafe class X11Pointer : IDisposable
             if (XQueryExtension(d, "XInputExtension", out int opcode, out _, out _) == 0 || XIQueryVersion(d, ref major, ref minor) != 0)
             {
                 log.Info("The X server has no XInput 2: clicks shorter than a frame may be missed.");
-                XCloseDisplay(d);
+                _ = XCloseDisplay(d);
                 return null;
             }
             ulong root = XDefaultRootWindow(d);
@@ -52,8 +52,8 @@ public sealed unsafe class X11Pointer : IDisposable
             bits[XiRawButtonPress >> 3] |= (byte)(1 << (XiRawButtonPress & 7));
             bits[XiRawButtonRelease >> 3] |= (byte)(1 << (XiRawButtonRelease & 7));
             var mask = new XIEventMask { DeviceId = XiAllMasterDevices, MaskLength = 4, Mask = bits };
-            XISelectEvents(d, root, &mask, 1);
-            XFlush(d);
+            _ = XISelectEvents(d, root, &mask, 1);
+            _ = XFlush(d);
             return new X11Pointer(d, root, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -71,7 +71,7 @@ public sealed unsafe class X11Pointer : IDisposable
         if (_display == IntPtr.Zero) return;
         while (XPending(_display) > 0)
         {
-            XNextEvent(_display, _event);
+            _ = XNextEvent(_display, _event);
             var cookie = (XGenericEventCookie*)_event;
             if (cookie->Type != GenericEvent || cookie->Extension != _xiOpcode || XGetEventData(_display, _event) == 0) continue;
             try
@@ -90,7 +90,7 @@ public sealed unsafe class X11Pointer : IDisposable
     public Vector2 PointerOnScreen()
     {
         if (_display == IntPtr.Zero) return new Vector2(float.NaN);
-        XQueryPointer(_display, _root, out _, out _, out int x, out int y, out _, out _, out _);
+        _ = XQueryPointer(_display, _root, out _, out _, out int x, out int y, out _, out _, out _);
         return new Vector2(x, y);
     }
 
@@ -101,14 +101,14 @@ public sealed unsafe class X11Pointer : IDisposable
         int x = (int)MathF.Round(screen.X), y = (int)MathF.Round(screen.Y);
         Vector2 now = PointerOnScreen();
         if ((int)now.X == x && (int)now.Y == y) return;
-        XWarpPointer(_display, 0, _root, 0, 0, 0, 0, x, y);
-        XFlush(_display);
+        _ = XWarpPointer(_display, 0, _root, 0, 0, 0, 0, x, y);
+        _ = XFlush(_display);
     }
 
     public void Dispose()
     {
         if (_display == IntPtr.Zero) return;
-        XCloseDisplay(_display);
+        _ = XCloseDisplay(_display);
         _display = IntPtr.Zero;
         Marshal.FreeHGlobal(_event);
     }

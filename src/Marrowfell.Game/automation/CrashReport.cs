@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Marrowfell.Platform;
@@ -21,10 +22,10 @@ public static class CrashReport
     public static string Compose(string version, IEnumerable<string> log, Exception error, DateTime utc)
     {
         var b = new StringBuilder();
-        b.AppendLine($"marrowfell {version} crash report, {utc:yyyy-MM-dd HH:mm:ss} UTC");
-        b.AppendLine($"system: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}");
+        b.AppendLine(CultureInfo.InvariantCulture, $"marrowfell {version} crash report, {utc:yyyy-MM-dd HH:mm:ss} UTC");
+        b.AppendLine(CultureInfo.InvariantCulture, $"system: {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}");
         b.AppendLine();
-        b.AppendLine($"last {LogLines} log lines:");
+        b.AppendLine(CultureInfo.InvariantCulture, $"last {LogLines} log lines:");
         foreach (string line in log.TakeLast(LogLines)) b.AppendLine("  " + line);
         b.AppendLine();
         b.AppendLine("error:");

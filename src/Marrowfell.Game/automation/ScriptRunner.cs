@@ -95,12 +95,12 @@ public sealed class Script
             if (tokens.Count == 0) continue;
             // A known command is one of the table's own strings, so a long script holds one copy of each name.
             string command = string.IsInterned(tokens[0]) ?? tokens[0];
-            IReadOnlyList<string> args = tokens.Count == 1 ? Array.Empty<string>() : tokens.GetRange(1, tokens.Count - 1).ToArray();
+            string[] args = tokens.Count == 1 ? Array.Empty<string>() : tokens.GetRange(1, tokens.Count - 1).ToArray();
             if (!Signatures.TryGetValue(command, out Signature? signature))
                 throw new ScriptException(fileName, number, $"unknown command \"{command}\" (commands: {string.Join(", ", Signatures.Keys)})");
-            if (args.Count < signature.Min || args.Count > signature.Kinds.Length)
-                throw new ScriptException(fileName, number, $"{command} takes {signature.Usage[(command.Length + 1)..]}, not {args.Count} argument{(args.Count == 1 ? "" : "s")}");
-            for (int a = 0; a < args.Count; a++)
+            if (args.Length < signature.Min || args.Length > signature.Kinds.Length)
+                throw new ScriptException(fileName, number, $"{command} takes {signature.Usage[(command.Length + 1)..]}, not {args.Length} argument{(args.Length == 1 ? "" : "s")}");
+            for (int a = 0; a < args.Length; a++)
             {
                 problem = CheckExpansions(args[a]) ?? (args[a].Contains("${", StringComparison.Ordinal) ? null : CheckLiteral(signature.Kinds[a], args[a]));
                 if (problem != null) throw new ScriptException(fileName, number, $"{command}: {problem}");

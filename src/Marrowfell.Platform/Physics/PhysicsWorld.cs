@@ -16,6 +16,7 @@ namespace Marrowfell.Platform;
 /// world tells the components of both objects about trigger overlaps and solid contacts that began or ended
 /// (one report per pair of bodies).
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The physics world lives as long as its engine, which lives as long as the process.")]
 public sealed partial class PhysicsWorld
 {
     private readonly Engine _engine;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
@@ -27,6 +28,9 @@ public interface IAppServices
 
 public class AppServices : IAppServices
 {
+    private static readonly SearchValues<char> UrlBreaks = SearchValues.Create("\n\r\0 ");
+    private static readonly SearchValues<char> LocaleSuffix = SearchValues.Create("_-.@:");
+
     private readonly LogSink _log;
 
     public AppServices(LogSink log, string? systemLanguage = null)
@@ -95,7 +99,7 @@ public class AppServices : IAppServices
         Uri.TryCreate(url, UriKind.Absolute, out Uri? u)
         && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
         && !string.IsNullOrEmpty(u.Host)
-        && url.IndexOfAny(new[] { '\n', '\r', '\0', ' ' }) < 0;
+        && url.AsSpan().IndexOfAny(UrlBreaks) < 0;
 
     /// <summary>
     /// The device language: on Linux and macOS from LC_ALL, LC_MESSAGES, then LANG (the first that is
@@ -128,7 +132,7 @@ public class AppServices : IAppServices
     public static string LanguageNameOfLocale(string locale)
     {
         string code = locale.Trim();
-        int cut = code.IndexOfAny(new[] { '_', '-', '.', '@', ':' });
+        int cut = code.AsSpan().IndexOfAny(LocaleSuffix);
         if (cut >= 0) code = code[..cut];
         if (code.Length == 0 || code == "C" || code.Equals("POSIX", StringComparison.OrdinalIgnoreCase)) return "Unknown";
         if (Names.TryGetValue(code, out string? name)) return name;

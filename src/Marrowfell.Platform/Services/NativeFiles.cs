@@ -53,8 +53,9 @@ internal static class NativeFiles
         {
             int fd = open(directory, ORdOnly | OCloExec);
             if (fd < 0) return;
-            try { fsync(fd); }
-            finally { close(fd); }
+            // best effort: a folder that cannot be flushed still holds the renamed file
+            try { _ = fsync(fd); }
+            finally { _ = close(fd); }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }

@@ -329,7 +329,7 @@ public class RigTests
         // kind, the names switched on in turn (each as the adversaries switch), the pose that plays
         { "granny", new[] { "walk" }, "walk" },
         { "granny", new[] { "walk", "attack", "idle" }, "idle" },
-        { "granny", new string[0], "idle" },
+        { "granny", Array.Empty<string>(), "idle" },
         { "grandpa", new[] { "isWalking" }, "walk" },
         { "grandpa", new[] { "die", "isAttacking" }, "attack" },
         { "dog", new[] { "isWalking2" }, "isWalking2" },

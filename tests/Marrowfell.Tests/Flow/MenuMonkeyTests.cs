@@ -63,7 +63,7 @@ public class MenuMonkeyTests : IDisposable
             }
             e.Step(TestSupport.Frame);
 
-            Assert.True(e.Faults == 0, $"frame {frame} in \"{e.Scenes.ActiveSceneName}\": {string.Join(" | ", e.Log.Lines.Where(l => l.StartsWith("[error]")).TakeLast(3))}");
+            Assert.True(e.Faults == 0, $"frame {frame} in \"{e.Scenes.ActiveSceneName}\": {string.Join(" | ", e.Log.Lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).TakeLast(3))}");
             Assert.True(e.Count("PanelLoad") <= 1, $"frame {frame}: two loading overlays in \"{e.Scenes.ActiveSceneName}\"");
             Assert.Contains(e.Scenes.ActiveSceneName, known);
         }

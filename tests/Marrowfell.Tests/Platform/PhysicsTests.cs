@@ -355,7 +355,7 @@ public class PhysicsTests
         Assert.Equal(new[] { "enter Player" }, zoneProbe.Events);
         Walk(e, cc, new Vector3(0f, 0f, 3f), 60); // z 3 → 6: out again
         Assert.Equal(new[] { "enter Player", "exit Player" }, zoneProbe.Events);
-        Assert.Equal(new[] { "enter Zone", "exit Zone" }, playerProbe.Events.Where(s => !s.StartsWith("hit")));
+        Assert.Equal(new[] { "enter Zone", "exit Zone" }, playerProbe.Events.Where(s => !s.StartsWith("hit", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -492,7 +492,7 @@ public class PhysicsTests
     {
         Engine e = NewWorld();
         SceneObject wall = Box(e, "Wall", new Vector3(6f, 0f, 0f), new Vector3(0.2f, 4f, 4f));
-        SceneObject first = Box(e, "First", new Vector3(2f, 0f, 0f), new Vector3(1f), trigger: setup.StartsWith("trigger"));
+        SceneObject first = Box(e, "First", new Vector3(2f, 0f, 0f), new Vector3(1f), trigger: setup.StartsWith("trigger", StringComparison.Ordinal));
         Vector3 origin = Vector3.Zero;
         QueryTriggers triggers = QueryTriggers.Ignore;
         switch (setup)
@@ -828,6 +828,6 @@ public class PhysicsTests
         Walk(e, cc, new Vector3(0f, 0f, 3f), 30);
         Assert.Contains("hit Wall", probe.Events);
         Assert.Equal(-3f, crate.Position.X, 2); // the capsule does not shove bodies by itself
-        Assert.DoesNotContain(probe.Events, s => s.StartsWith("end"));
+        Assert.DoesNotContain(probe.Events, s => s.StartsWith("end", StringComparison.Ordinal));
     }
 }

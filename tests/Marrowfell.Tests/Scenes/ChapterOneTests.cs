@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Marrowfell.Game;
 using Marrowfell.Game.Adversaries;
@@ -78,7 +79,7 @@ public class ChapterOneTests
             Vector3 p = e.Find(item)!.Position;
             Assert.Contains(spots, s => Vector3.Distance(s, p) < 1e-3f);
         }
-        Assert.InRange(int.Parse(VariblesGlobal.CODEnumberGenerate), 1001, 9998);
+        Assert.InRange(int.Parse(VariblesGlobal.CODEnumberGenerate, CultureInfo.InvariantCulture), 1001, 9998);
     }
 
     [Fact]

@@ -336,7 +336,7 @@ public sealed class ChapterTwoNightTests : IDisposable
         {
             // The coat and clothes: parts bigger than a few centimetres, not the glowing eyes.
             float[] lumas = e.Find(rig)!.SelfAndDescendants().Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>()
-                .Where(m => m.Size.X * m.Size.Y * m.Size.Z > 0.0005f && !m.Owner.Name.StartsWith("Eye")).Select(m => Luma(m.Color)).ToArray();
+                .Where(m => m.Size.X * m.Size.Y * m.Size.Z > 0.0005f && !m.Owner.Name.StartsWith("Eye", StringComparison.Ordinal)).Select(m => Luma(m.Color)).ToArray();
             return lumas.Max() - lumas.Min();
         }
         float granny = Spread("GrandMA"), grandpa = Spread("GrandPA"), dog = Spread("DogGrandPa");

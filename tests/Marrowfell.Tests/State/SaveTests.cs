@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Marrowfell.Game;
 using Marrowfell.Game.State;
@@ -216,8 +217,8 @@ public static class SaveTests
                     try
                     {
                         SaveReader r = NewStore().CreateReader("slot");
-                        int writer = int.Parse(r.ReadText("writer")), n = int.Parse(r.ReadText("n"));
-                        if (writer != 0 && int.Parse(r.ReadText("check")) != writer * 100_000 + n)
+                        int writer = int.Parse(r.ReadText("writer"), CultureInfo.InvariantCulture), n = int.Parse(r.ReadText("n"), CultureInfo.InvariantCulture);
+                        if (writer != 0 && int.Parse(r.ReadText("check"), CultureInfo.InvariantCulture) != writer * 100_000 + n)
                             failures.Enqueue($"mixed root: {File.ReadAllText(path)}");
                         reads++;
                     }
