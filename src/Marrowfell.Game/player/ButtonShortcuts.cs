@@ -56,11 +56,12 @@ public sealed class ButtonShortcuts : Component
         }
     }
 
-    /// <summary>A tool key with no button for it says why: no stun gun in the hand, no drink carried.</summary>
+    /// <summary>A tool key with no button for it says why: no stun gun in the hand, no drink carried, nothing to drop.</summary>
     private void NothingToPress(string action)
     {
         if (action == KeyBindings.Shoot && VariblesGlobal.SelectObject != "Pistol") Feedback.SayKey(Engine, "NoStunGun");
         else if (action == KeyBindings.Drink && VariblesGlobal.BankaEnergy <= 0) Feedback.SayKey(Engine, "NoDrink");
+        else if (action == KeyBindings.Drop && VariblesGlobal.SelectObject.Length == 0) Feedback.SayKey(Engine, "HandsEmpty");
     }
 
     private static bool Pressed(InputSystem input, KeyBindings keys, string action)

@@ -12,7 +12,7 @@ public partial class VariblesGlobalText
     public static readonly string[] FeedbackKeys =
     {
         "SeesGranny", "SeesGrandpa", "SeesDog", "TooFar", "NeedItem", "NoUseHere", "NoStunGun", "NoDrink",
-        "DrinkRunning", "CodeLocked", "Locked", "KeypadBeep", "WrongCode",
+        "DrinkRunning", "CodeLocked", "Locked", "KeypadBeep", "WrongCode", "HandsEmpty",
     };
 
     private static readonly Dictionary<string, string> FeedbackEnglish = new()
@@ -21,7 +21,7 @@ public partial class VariblesGlobalText
         ["TooFar"] = "Too far", ["NeedItem"] = "You need {0}", ["NoUseHere"] = "{0} is no use here",
         ["NoStunGun"] = "You have no stun gun in your hand", ["NoDrink"] = "You have no energy drink",
         ["DrinkRunning"] = "The last drink is still working", ["CodeLocked"] = "Locked: type the code on the keypad",
-        ["Locked"] = "It is locked", ["KeypadBeep"] = "The keypad beeps", ["WrongCode"] = "Wrong code",
+        ["Locked"] = "It is locked", ["KeypadBeep"] = "The keypad beeps", ["WrongCode"] = "Wrong code", ["HandsEmpty"] = "Your hands are empty",
     };
 
     private static readonly Dictionary<string, string> FeedbackRussian = new()
@@ -30,7 +30,7 @@ public partial class VariblesGlobalText
         ["TooFar"] = "Слишком далеко", ["NeedItem"] = "Нужно: {0}", ["NoUseHere"] = "{0} здесь не поможет",
         ["NoStunGun"] = "В руке нет электрошокера", ["NoDrink"] = "Нет энергетика",
         ["DrinkRunning"] = "Энергетик ещё действует", ["CodeLocked"] = "Заперто: набери код на панели",
-        ["Locked"] = "Заперто", ["KeypadBeep"] = "Пищит кодовая панель", ["WrongCode"] = "Неверный код",
+        ["Locked"] = "Заперто", ["KeypadBeep"] = "Пищит кодовая панель", ["WrongCode"] = "Неверный код", ["HandsEmpty"] = "Руки пусты",
     };
 
     private static readonly Dictionary<string, string> FeedbackGerman = new()
@@ -39,7 +39,7 @@ public partial class VariblesGlobalText
         ["TooFar"] = "Zu weit weg", ["NeedItem"] = "Du brauchst: {0}", ["NoUseHere"] = "Hier hilft das nicht: {0}",
         ["NoStunGun"] = "Du hast keinen Elektroschocker in der Hand", ["NoDrink"] = "Du hast keinen Energydrink",
         ["DrinkRunning"] = "Der letzte Drink wirkt noch", ["CodeLocked"] = "Verschlossen: gib den Code am Tastenfeld ein",
-        ["Locked"] = "Verschlossen", ["KeypadBeep"] = "Das Tastenfeld piept", ["WrongCode"] = "Falscher Code",
+        ["Locked"] = "Verschlossen", ["KeypadBeep"] = "Das Tastenfeld piept", ["WrongCode"] = "Falscher Code", ["HandsEmpty"] = "Deine Hände sind leer",
     };
 
     private static readonly Dictionary<string, string> FeedbackTurkish = new()
@@ -48,7 +48,7 @@ public partial class VariblesGlobalText
         ["TooFar"] = "Çok uzak", ["NeedItem"] = "Gerekli: {0}", ["NoUseHere"] = "Burada işe yaramaz: {0}",
         ["NoStunGun"] = "Elinde şok tabancası yok", ["NoDrink"] = "Enerji içeceğin yok",
         ["DrinkRunning"] = "Son içecek hâlâ etkili", ["CodeLocked"] = "Kilitli: şifreyi tuş takımına gir",
-        ["Locked"] = "Kilitli", ["KeypadBeep"] = "Tuş takımı bipliyor", ["WrongCode"] = "Yanlış şifre",
+        ["Locked"] = "Kilitli", ["KeypadBeep"] = "Tuş takımı bipliyor", ["WrongCode"] = "Yanlış şifre", ["HandsEmpty"] = "Elin boş",
     };
 
     private static readonly Dictionary<string, string> FeedbackSpanish = new()
@@ -57,7 +57,7 @@ public partial class VariblesGlobalText
         ["TooFar"] = "Demasiado lejos", ["NeedItem"] = "Necesitas {0}", ["NoUseHere"] = "{0} no sirve aquí",
         ["NoStunGun"] = "No tienes la pistola eléctrica en la mano", ["NoDrink"] = "No tienes ninguna bebida energética",
         ["DrinkRunning"] = "La última bebida aún hace efecto", ["CodeLocked"] = "Cerrado: teclea el código en el teclado",
-        ["Locked"] = "Está cerrado", ["KeypadBeep"] = "El teclado pita", ["WrongCode"] = "Código incorrecto",
+        ["Locked"] = "Está cerrado", ["KeypadBeep"] = "El teclado pita", ["WrongCode"] = "Código incorrecto", ["HandsEmpty"] = "No llevas nada en las manos",
     };
 
     private static readonly Dictionary<string, string> FeedbackJapanese = new()
@@ -66,7 +66,7 @@ public partial class VariblesGlobalText
         ["TooFar"] = "遠すぎる", ["NeedItem"] = "{0}が必要", ["NoUseHere"] = "{0}はここでは役に立たない",
         ["NoStunGun"] = "スタンガンを持っていない", ["NoDrink"] = "エナジードリンクがない",
         ["DrinkRunning"] = "前のドリンクがまだ効いている", ["CodeLocked"] = "鍵がかかっている：キーパッドに暗証番号を入力",
-        ["Locked"] = "鍵がかかっている", ["KeypadBeep"] = "キーパッドの電子音", ["WrongCode"] = "暗証番号が違う",
+        ["Locked"] = "鍵がかかっている", ["KeypadBeep"] = "キーパッドの電子音", ["WrongCode"] = "暗証番号が違う", ["HandsEmpty"] = "何も持っていない",
     };
 
     private static readonly Dictionary<string, Dictionary<string, string>> FeedbackTables = new()

@@ -145,7 +145,7 @@ public class FailedActionFeedbackTests : FreshGameState
     }
 
     [Fact]
-    public void TheStunGunAndDrinkKeysWithNothingToUseSayWhy()
+    public void TheStunGunDrinkAndDropKeysWithNothingToUseSayWhy()
     {
         Engine e = LoadChapterOne();
         Crosshair crosshair = CrosshairOf(e);
@@ -154,6 +154,8 @@ public class FailedActionFeedbackTests : FreshGameState
         Assert.Equal("You have no stun gun in your hand", crosshair.Line);
         e.PressKey(keys.KeyOf(KeyBindings.Drink));
         Assert.Equal("You have no energy drink", crosshair.Line);
+        e.PressKey(keys.KeyOf(KeyBindings.Drop));
+        Assert.Equal("Your hands are empty", crosshair.Line);
 
         // With two cans, a second drink while the first still works is refused with a word.
         VariblesGlobal.BankaEnergy = 2;
