@@ -15,24 +15,24 @@ public static class AppIcon
         var px = new byte[size * size * 4];
         float s = size;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            // coordinates in -1..1, y down
-            float u = (x + 0.5f) / s * 2f - 1f, v = (y + 0.5f) / s * 2f - 1f;
-            float r = 0f, g = 0f, b = 0f, a = 0f;
-            if (RoundedSquare(u, v, 0.92f, 0.28f) <= 0f)
+            for (int x = 0; x < size; x++)
             {
-                float shade = 0.75f - 0.25f * v;
-                (r, g, b, a) = (0.36f * shade, 0.03f * shade, 0.04f * shade, 1f);
-                bool skull = Length(u / 0.58f, (v + 0.12f) / 0.52f) <= 1f || Box(u, v - 0.42f, 0.30f, 0.20f);
-                bool eye = Length((u + 0.24f) / 0.15f, (v + 0.02f) / 0.17f) <= 1f || Length((u - 0.24f) / 0.15f, (v + 0.02f) / 0.17f) <= 1f;
-                bool nose = MathF.Abs(u) < 0.08f - (v - 0.14f) * 0.4f && v > 0.14f && v < 0.30f;
-                bool teeth = v > 0.46f && MathF.Abs(u) < 0.3f && MathF.Abs(MathF.IEEERemainder(u, 0.15f)) < 0.02f;
-                if (skull && !eye && !nose && !teeth) (r, g, b) = (0.92f, 0.88f, 0.78f);
+                // coordinates in -1..1, y down
+                float u = (x + 0.5f) / s * 2f - 1f, v = (y + 0.5f) / s * 2f - 1f;
+                float r = 0f, g = 0f, b = 0f, a = 0f;
+                if (RoundedSquare(u, v, 0.92f, 0.28f) <= 0f)
+                {
+                    float shade = 0.75f - 0.25f * v;
+                    (r, g, b, a) = (0.36f * shade, 0.03f * shade, 0.04f * shade, 1f);
+                    bool skull = Length(u / 0.58f, (v + 0.12f) / 0.52f) <= 1f || Box(u, v - 0.42f, 0.30f, 0.20f);
+                    bool eye = Length((u + 0.24f) / 0.15f, (v + 0.02f) / 0.17f) <= 1f || Length((u - 0.24f) / 0.15f, (v + 0.02f) / 0.17f) <= 1f;
+                    bool nose = MathF.Abs(u) < 0.08f - (v - 0.14f) * 0.4f && v > 0.14f && v < 0.30f;
+                    bool teeth = v > 0.46f && MathF.Abs(u) < 0.3f && MathF.Abs(MathF.IEEERemainder(u, 0.15f)) < 0.02f;
+                    if (skull && !eye && !nose && !teeth) (r, g, b) = (0.92f, 0.88f, 0.78f);
+                }
+                int i = (y * size + x) * 4;
+                px[i] = ToByte(r); px[i + 1] = ToByte(g); px[i + 2] = ToByte(b); px[i + 3] = ToByte(a);
             }
-            int i = (y * size + x) * 4;
-            px[i] = ToByte(r); px[i + 1] = ToByte(g); px[i + 2] = ToByte(b); px[i + 3] = ToByte(a);
-        }
         return px;
     }
 

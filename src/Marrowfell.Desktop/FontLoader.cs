@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.Globalization;
 using Marrowfell.Game.State;
 using Marrowfell.Platform;
 

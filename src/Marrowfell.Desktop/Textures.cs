@@ -362,7 +362,8 @@ public static class PixelArt
             head = Cut(head, Triangle(x, y, new(0, -0.08f), new(-0.09f, -0.28f), new(0.09f, -0.28f)));
             for (int i = -1; i <= 1; i++) head = Cut(head, Box(x, y, i * 0.18f, -0.68f, 0.035f, 0.14f));
             return head;
-        },
+        }
+        ,
         "drop" => (x, y) => Union(Union(Segment(x, y, 0, 0.75f, 0, -0.15f, 0.11f), Triangle(x, y, new(-0.42f, 0.05f), new(0.42f, 0.05f), new(0, -0.4f))),
             Segment(x, y, -0.7f, -0.7f, 0.7f, -0.7f, 0.09f)),
         "crouch" => (x, y) => Union(Segment(x, y, -0.6f, 0.3f, 0, -0.3f, 0.13f), Segment(x, y, 0, -0.3f, 0.6f, 0.3f, 0.13f)),
@@ -374,14 +375,16 @@ public static class PixelArt
         {
             float outer = MathF.Max(Circle(x, y, 0, 0.55f, 1.05f), Circle(x, y, 0, -0.55f, 1.05f));
             return Union(Cut(outer, MathF.Max(Circle(x, y, 0, 0.62f, 0.95f), Circle(x, y, 0, -0.62f, 0.95f))), Circle(x, y, 0, 0, 0.25f));
-        },
+        }
+        ,
         "gear" => (x, y) =>
         {
             float a = MathF.Atan2(y, x);
             float r = MathF.Sqrt(x * x + y * y);
             float teeth = 0.62f + 0.14f * Math.Clamp(MathF.Cos(a * 8f) * 3f, -1f, 1f);
             return Cut(r - teeth, Circle(x, y, 0, 0, 0.25f));
-        },
+        }
+        ,
         "ghost" => (x, y) =>
         {
             float body = Union(Circle(x, y, 0, 0.2f, 0.6f), Box(x, y, 0, -0.3f, 0.6f, 0.5f));
@@ -389,20 +392,23 @@ public static class PixelArt
             body = MathF.Max(body, hem - y);
             body = Cut(body, Circle(x, y, -0.22f, 0.25f, 0.12f));
             return Cut(body, Circle(x, y, 0.22f, 0.25f, 0.12f));
-        },
+        }
+        ,
         "devil" => (x, y) =>
         {
             float face = Union(Circle(x, y, 0, -0.1f, 0.62f), Union(Triangle(x, y, new(-0.55f, 0.2f), new(-0.25f, 0.4f), new(-0.7f, 0.9f)), Triangle(x, y, new(0.55f, 0.2f), new(0.25f, 0.4f), new(0.7f, 0.9f))));
             face = Cut(face, Triangle(x, y, new(-0.4f, 0.05f), new(-0.1f, -0.05f), new(-0.35f, -0.15f)));
             face = Cut(face, Triangle(x, y, new(0.4f, 0.05f), new(0.1f, -0.05f), new(0.35f, -0.15f)));
             return Cut(face, Segment(x, y, -0.25f, -0.4f, 0.25f, -0.4f, 0.05f));
-        },
+        }
+        ,
         "chick" => (x, y) =>
         {
             float body = Union(Circle(x, y, 0, -0.3f, 0.55f), Circle(x, y, 0.1f, 0.35f, 0.35f));
             body = Union(body, Triangle(x, y, new(0.42f, 0.42f), new(0.42f, 0.26f), new(0.72f, 0.34f)));
             return Cut(body, Circle(x, y, 0.2f, 0.42f, 0.07f));
-        },
+        }
+        ,
         "arrowLeft" => (x, y) => Union(Segment(x, y, 0.3f, 0.6f, -0.3f, 0, 0.13f), Segment(x, y, -0.3f, 0, 0.3f, -0.6f, 0.13f)),
         "arrowRight" => (x, y) => Union(Segment(x, y, -0.3f, 0.6f, 0.3f, 0, 0.13f), Segment(x, y, 0.3f, 0, -0.3f, -0.6f, 0.13f)),
         "play" => (x, y) => Triangle(x, y, new(-0.45f, 0.65f), new(-0.45f, -0.65f), new(0.65f, 0f)),
@@ -412,7 +418,8 @@ public static class PixelArt
             float r = MathF.Sqrt(x * x + y * y);
             float k = MathF.Abs(((a / (MathF.Tau / 5f)) % 1f + 1f) % 1f - 0.5f) * 2f;
             return r - (0.38f + 0.5f * k * k);
-        },
+        }
+        ,
         "lock" => (x, y) => Union(Cut(Box(x, y, 0, -0.25f, 0.55f, 0.45f, 0.08f), Circle(x, y, 0, -0.2f, 0.1f)), MathF.Abs(Circle(x, y, 0, 0.25f, 0.33f)) - 0.09f + (y < 0.2f ? 1f : 0f)),
         "key" => (x, y) => Union(Union(MathF.Abs(Circle(x, y, -0.45f, 0, 0.28f)) - 0.09f, Segment(x, y, -0.18f, 0, 0.75f, 0, 0.08f)),
             Union(Segment(x, y, 0.5f, 0, 0.5f, -0.25f, 0.07f), Segment(x, y, 0.7f, 0, 0.7f, -0.2f, 0.07f))),
@@ -421,7 +428,8 @@ public static class PixelArt
             float palm = Box(x, y, 0, -0.35f, 0.42f, 0.38f, 0.2f);
             for (int i = 0; i < 4; i++) palm = Union(palm, Segment(x, y, -0.3f + i * 0.2f, -0.2f, -0.3f + i * 0.2f, 0.55f - MathF.Abs(i - 1.5f) * 0.12f, 0.085f));
             return Union(palm, Segment(x, y, -0.42f, -0.35f, -0.72f, 0.05f, 0.09f));
-        },
+        }
+        ,
         _ => null,
     };
 

@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Globalization;
+using System.Numerics;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game.Automation;

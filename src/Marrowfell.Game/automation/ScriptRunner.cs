@@ -82,7 +82,7 @@ public sealed class Script
         var lines = new List<ScriptLine>();
         // Line by line without copying the text (a script may be up to 16 MB): \n, \r\n and \r end a line.
         int number = 0;
-        for (int start = 0; start <= text.Length; )
+        for (int start = 0; start <= text.Length;)
         {
             int end = text.IndexOfAny(LineBreaks, start);
             if (end < 0) end = text.Length;

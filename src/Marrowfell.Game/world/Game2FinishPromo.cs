@@ -1,5 +1,5 @@
-using Marrowfell.Game.State;
 using Marrowfell.Game.Flow;
+using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game.World;

@@ -42,13 +42,17 @@ public sealed class HostileInputTests
     private static readonly Dictionary<string, Case> CommandLineCases = new()
     {
         ["a screenshot that is not a PNG"] = new(h => ["--scene", "testroom", "--frames", "1", "--screenshot", h.PathOf("shot.jpg")], 2,
-            ["marrowfell: --screenshot must name a .png file, not \"{dir}/shot.jpg\""]) { Window = (_, _) => new ShotWindow() },
+            ["marrowfell: --screenshot must name a .png file, not \"{dir}/shot.jpg\""])
+        { Window = (_, _) => new ShotWindow() },
         ["a screenshot onto a folder"] = new(h => { Directory.CreateDirectory(h.PathOf("shots.png")); return ["--scene", "testroom", "--frames", "1", "--screenshot", h.PathOf("shots.png")]; }, 1,
-            ["marrowfell: --screenshot: cannot write \"{dir}/shots.png\": it is a folder"]) { Window = (_, _) => new ShotWindow() },
+            ["marrowfell: --screenshot: cannot write \"{dir}/shots.png\": it is a folder"])
+        { Window = (_, _) => new ShotWindow() },
         ["a screenshot under a file"] = new(h => { File.WriteAllText(h.PathOf("notes.txt"), "mine"); return ["--scene", "testroom", "--frames", "1", "--screenshot", h.PathOf("notes.txt/x.png")]; }, 1,
-            ["marrowfell: --screenshot: cannot write \"{dir}/notes.txt/x.png\": *"]) { Window = (_, _) => new ShotWindow() },
+            ["marrowfell: --screenshot: cannot write \"{dir}/notes.txt/x.png\": *"])
+        { Window = (_, _) => new ShotWindow() },
         ["a screenshot the window cannot write"] = new(h => { File.WriteAllText(h.PathOf("locked.png"), "old"); return ["--scene", "testroom", "--frames", "1", "--screenshot", h.PathOf("locked.png")]; }, 1,
-            ["marrowfell: --screenshot: cannot write \"{dir}/locked.png\": could not write the screenshot"]) { Window = (_, _) => new ShotWindow { Fails = true } },
+            ["marrowfell: --screenshot: cannot write \"{dir}/locked.png\": could not write the screenshot"])
+        { Window = (_, _) => new ShotWindow { Fails = true } },
         ["no display"] = new(_ => ["--scene", "testroom", "--frames", "1"], 1,
             ["marrowfell: cannot open a window: no display: DISPLAY is not set (nor WAYLAND_DISPLAY) (try --headless)"])
         {
@@ -79,9 +83,11 @@ public sealed class HostileInputTests
         ["a line longer than 1 MB"] = new(h => ScriptText(h, "wait 0\r\nset infoboxText " + new string('x', ScriptFile.MaxLineBytes) + "\n"), 2,
             ["marrowfell: --script: cannot read \"{dir}/script.txt\": line 2 is longer than 1 MB"]),
         ["/dev/zero"] = new(_ => ScriptArgs("/dev/zero"), 2,
-            ["marrowfell: --script: cannot read \"/dev/zero\": it is not a regular file (a FIFO, a device or a socket)"]) { NeedsLinux = true },
+            ["marrowfell: --script: cannot read \"/dev/zero\": it is not a regular file (a FIFO, a device or a socket)"])
+        { NeedsLinux = true },
         ["a FIFO"] = new(h => ScriptArgs(MakeFifo(h.PathOf("pipe"))), 2,
-            ["marrowfell: --script: cannot read \"{dir}/pipe\": it is not a regular file (a FIFO, a device or a socket)"]) { NeedsLinux = true },
+            ["marrowfell: --script: cannot read \"{dir}/pipe\": it is not a regular file (a FIFO, a device or a socket)"])
+        { NeedsLinux = true },
         ["a folder"] = new(h => ScriptArgs(Directory.CreateDirectory(h.PathOf("scripts")).FullName), 2,
             ["marrowfell: --script: cannot read \"{dir}/scripts\": it is a folder"]),
         ["a missing file"] = new(h => ScriptArgs(h.PathOf("missing.txt")), 2,
@@ -110,7 +116,8 @@ public sealed class HostileInputTests
         {
             Directory.CreateDirectory(h.PathOf("d.png"));
             return ["--scene", "testroom", "--script", h.Script($"wait 0\nscreenshot \"{h.PathOf("d.png")}\"\n")];
-        }, 3, ["marrowfell: script.txt:2: screenshot: cannot write \"{dir}/d.png\": it is a folder"]) { Window = (_, _) => new ShotWindow() },
+        }, 3, ["marrowfell: script.txt:2: screenshot: cannot write \"{dir}/d.png\": it is a folder"])
+        { Window = (_, _) => new ShotWindow() },
         ["sensitivity at both ends of its range"] = new(h => ScriptText(h, "set Sensitivity 0.05\nexpect Sensitivity 0.05\nset Sensitivity 3\nexpect Sensitivity 3\n"), 0, []),
     };
 
@@ -217,19 +224,22 @@ public sealed class HostileInputTests
         ["a save folder that is a file"] = new(h => { File.WriteAllText(h.PathOf("afile"), "mine"); return GameFrames(h.PathOf("afile")); }, 0, [NotWritten]) { AsGiven = true },
         ["a save folder under a file"] = new(h => { File.WriteAllText(h.PathOf("afile"), "mine"); return GameFrames(h.PathOf("afile/saves")); }, 0, [NotWritten]) { AsGiven = true },
         ["a save folder with a terminal escape"] = new(h => { File.WriteAllText(h.PathOf("s" + Esc + "[7m"), "mine"); return GameFrames(h.PathOf("s" + Esc + "[7m")); }, 0,
-            ["[warn] Save file not written: SaveStoreException: Save root \"save.txt\" could not be written: *s\\x1B[7m*"]) { AsGiven = true },
+            ["[warn] Save file not written: SaveStoreException: Save root \"save.txt\" could not be written: *s\\x1B[7m*"])
+        { AsGiven = true },
         ["a read-only save folder"] = new(h =>
         {
             Directory.CreateDirectory(h.PathOf("save"));
             Chmod(h.PathOf("save"), UnixFileMode.UserRead | UnixFileMode.UserExecute);
             return GameFrames(h.PathOf("save"));
-        }, 0, [NotWritten]) { AsGiven = true, NeedsPermissions = true },
+        }, 0, [NotWritten])
+        { AsGiven = true, NeedsPermissions = true },
         ["a save folder without permission"] = new(h =>
         {
             Directory.CreateDirectory(h.PathOf("save"));
             Chmod(h.PathOf("save"), UnixFileMode.None);
             return GameFrames(h.PathOf("save"));
-        }, 0, [NotWritten]) { AsGiven = true, NeedsPermissions = true },
+        }, 0, [NotWritten])
+        { AsGiven = true, NeedsPermissions = true },
         ["a dump onto a folder"] = new(h => ["--headless", "--scene", "testroom", "--frames", "1", "--dump", Directory.CreateDirectory(h.PathOf("out.json")).FullName], 1,
             ["marrowfell: --dump: cannot write \"{dir}/out.json\": *"]),
         ["a dump onto a folder with a terminal escape"] = new(h => ["--headless", "--scene", "testroom", "--frames", "1", "--dump", Directory.CreateDirectory(h.PathOf("o" + Esc + "[5m.json")).FullName], 1,
@@ -380,7 +390,8 @@ public sealed class HostileInputTests
             Thread.Sleep(10_000);
             try { using var w = new FileStream(path, FileMode.Open, FileAccess.Write); }
             catch (IOException) { }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         rescue.Start();
         return path;
     }

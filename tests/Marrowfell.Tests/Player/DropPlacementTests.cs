@@ -83,7 +83,8 @@ public class DropPlacementTests
         // Every door passable, as the player opens them; no blockers (they are for the adversaries).
         h.Walkable = e.Navigation.BakeSurface(e.Navigation.Settings with
         {
-            HonourBlockers = false, AgentRadius = PlayerPrefabs.Radius,
+            HonourBlockers = false,
+            AgentRadius = PlayerPrefabs.Radius,
             IsPassable = o => o.GetComponent<Marrowfell.Game.World.DoorClickable>() != null || o.GetComponent<NavPassable>() != null,
         });
         return h;

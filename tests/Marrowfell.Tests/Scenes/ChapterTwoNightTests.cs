@@ -225,7 +225,9 @@ public sealed class ChapterTwoNightTests : IDisposable
             var bar = new Bounds(new Vector3(barred, 1f, -41.2f), new Vector3(0.5f, 1f, 0.9f));
             NavSurface surface = e.Navigation.BakeSurface(e.Navigation.Settings with
             {
-                HonourBlockers = false, AgentRadius = PlayerPrefabs.Radius, Blocked = new[] { bar },
+                HonourBlockers = false,
+                AgentRadius = PlayerPrefabs.Radius,
+                Blocked = new[] { bar },
             });
             Assert.NotEqual(NavPathStatus.Invalid, surface.FindPath(start, yard, path));
             Assert.True(Vector2.Distance(new Vector2(path[^1].X, path[^1].Z), new Vector2(yard.X, yard.Z)) < 1f, $"with the {end} end barred the strip is a dead end");

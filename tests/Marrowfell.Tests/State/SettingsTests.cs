@@ -44,10 +44,20 @@ public class SettingsTests : SaveFolderFixture
         GameSettings s = Parse($"{{\"{key}\": {value}}}");
         object actual = key switch
         {
-            "masterVolume" => s.MasterVolume, "effectsVolume" => s.EffectsVolume, "ambienceVolume" => s.AmbienceVolume,
-            "invertY" => s.InvertY, "fieldOfView" => s.FieldOfView, "brightness" => s.Brightness, "showFps" => s.ShowFps,
-            "fullscreen" => s.Fullscreen, "frameLimit" => s.FrameLimit, "lookSmoothing" => s.LookSmoothing, "captions" => s.Captions,
-            "brightnessCalibrated" => s.BrightnessCalibrated, "renderScale" => s.RenderScale, _ => throw new ArgumentException(key),
+            "masterVolume" => s.MasterVolume,
+            "effectsVolume" => s.EffectsVolume,
+            "ambienceVolume" => s.AmbienceVolume,
+            "invertY" => s.InvertY,
+            "fieldOfView" => s.FieldOfView,
+            "brightness" => s.Brightness,
+            "showFps" => s.ShowFps,
+            "fullscreen" => s.Fullscreen,
+            "frameLimit" => s.FrameLimit,
+            "lookSmoothing" => s.LookSmoothing,
+            "captions" => s.Captions,
+            "brightnessCalibrated" => s.BrightnessCalibrated,
+            "renderScale" => s.RenderScale,
+            _ => throw new ArgumentException(key),
         };
         Assert.Equal(expected, Convert.ToString(actual, System.Globalization.CultureInfo.InvariantCulture));
     }
