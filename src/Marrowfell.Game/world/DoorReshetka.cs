@@ -1,5 +1,4 @@
 using System.Numerics;
-using Marrowfell.Game.Flow;
 using Marrowfell.Game.State;
 using Marrowfell.Platform;
 
@@ -9,31 +8,20 @@ namespace Marrowfell.Game.World;
 /// A metal grate, forced with the crowbar, one way only: it tips by <see cref="DoorClickable.Angle"/> about its X
 /// axis, drops <see cref="Drop"/> and loses its collider, so it takes no more presses.
 /// </summary>
-public sealed class DoorReshetka : DoorClickable
+public sealed class DoorReshetka : ForcedDoor
 {
     /// <summary>How far the forced grate falls along world Y.</summary>
     public const float Drop = 0.62f;
 
     public float AngleX;
 
-    public override void OnStart()
-    {
-        base.OnStart();
-        AngleX = Owner.EulerAngles.X;
-    }
-
-    protected override string? Tool => "Crowbar";
+    protected override string Tool => "Crowbar";
     protected override string RefusalHint => VariblesGlobalText.Text20;
+    protected override bool ToolAtRelease => true;
 
-    public override void OnRelease()
-    {
-        if (VariblesGlobal.SelectObject != "Crowbar") return;
-        base.OnRelease();
-    }
+    protected override void KeepClosedPose(Vector3 euler) => AngleX = euler.X;
 
-    protected override void OnClick() => OpenClose();
-
-    public void OpenClose()
+    public override void OpenClose()
     {
         bool wasOpen = Open;
         Open = !wasOpen;

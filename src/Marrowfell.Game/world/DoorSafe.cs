@@ -1,7 +1,5 @@
 using System.Numerics;
-using Marrowfell.Game.Flow;
 using Marrowfell.Game.State;
-using Marrowfell.Platform;
 
 namespace Marrowfell.Game.World;
 
@@ -9,25 +7,19 @@ namespace Marrowfell.Game.World;
 /// The safe door, forced with the screwdriver. Opening turns it by <see cref="DoorClickable.Angle"/> and shifts
 /// it by <see cref="Shift"/> along world X; closing undoes both.
 /// </summary>
-public sealed class DoorSafe : DoorClickable
+public sealed class DoorSafe : ForcedDoor
 {
     /// <summary>World-X shift of the open pose.</summary>
     public const float Shift = 1.34f;
 
     public float AngleY;
 
-    public override void OnStart()
-    {
-        base.OnStart();
-        AngleY = Owner.EulerAngles.Y;
-    }
-
-    protected override string? Tool => "Screwdriver";
+    protected override string Tool => "Screwdriver";
     protected override string RefusalHint => VariblesGlobalText.Text12;
 
-    protected override void OnClick() => OpenClose();
+    protected override void KeepClosedPose(Vector3 euler) => AngleY = euler.Y;
 
-    public void OpenClose()
+    public override void OpenClose()
     {
         bool wasOpen = DoorPose.ToggleYaw(Owner, ref Open, AngleY, Angle);
         Owner.Position += new Vector3(wasOpen ? -Shift : Shift, 0f, 0f);

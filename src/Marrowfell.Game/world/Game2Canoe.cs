@@ -14,14 +14,17 @@ public sealed class Game2Canoe : Component
     public NavAgent? navMeshAgent;
     public SceneObject? CameraCanoe;
     public SceneObject? CameraLookCanoe;
-    public float Timer1 = 4.0f;
-    public float Timer2 = 3.0f;
-    public float Timer3 = 3.0f;
-    public float CamX1;
-    public float CamY1;
-    public int State1 = 0;
-    public int State2 = 1;
-    public int State3 = 1;
+    /// <summary>The look target's timeline: the swing left, the hold, the swing back (a phase ends when its time reaches 0).</summary>
+    public readonly CameraTrack Look = new(endsAtZero: true, (4.0f, new(-40f, 1f, 0f)), CameraTrack.Hold(3.0f), (3.0f, new(48f, -2f, 0f)));
+
+    public float Timer1 => Look.TimeLeft[0];
+    public float Timer2 => Look.TimeLeft[1];
+    public float Timer3 => Look.TimeLeft[2];
+    public float CamX1 => Look.Point.X;
+    public float CamY1 => Look.Point.Y;
+    public int State1 => Look.Key >= 1 ? 1 : 0;
+    public int State2 => Look.Key == 1 ? 0 : 1;
+    public int State3 => Look.Key == 2 ? 0 : 1;
 
     public override void OnStart()
     {
@@ -35,11 +38,7 @@ public sealed class Game2Canoe : Component
         if (navMeshAgent != null && goal != null) navMeshAgent.SetDestination(goal.Position);
         CameraCanoe = Find("CameraCanoe");
         CameraLookCanoe = Find("CameraLookCanoe");
-        if (CameraLookCanoe != null)
-        {
-            CamX1 = CameraLookCanoe.Position.X;
-            CamY1 = CameraLookCanoe.Position.Y;
-        }
+        if (CameraLookCanoe != null) Look.Point = CameraLookCanoe.Position;
         // This ending's camera takes the view (the last camera switched on owns it).
         Camera? view = CameraCanoe?.GetComponent<Camera>();
         if (view != null)
@@ -53,33 +52,15 @@ public sealed class Game2Canoe : Component
     {
         if (Owner.DestroyPending || CameraLookCanoe == null || CameraLookCanoe.IsDestroyed) return;
         float dt = DeltaTime;
-        if (State1 == 0)
-        {
-            Timer1 -= dt;
-            CamX1 -= 40f * dt;
-            CamY1 += dt;
-            PlaceLookTarget();
-            if (Timer1 <= 0f) { State1 = 1; State2 = 0; }
-        }
-        else if (State2 == 0)
-        {
-            Timer2 -= dt;
-            if (Timer2 <= 0f) { State2 = 1; State3 = 0; }
-        }
-        else if (State3 == 0)
-        {
-            Timer3 -= dt;
-            CamX1 += 48f * dt;
-            CamY1 -= 2f * dt;
-            PlaceLookTarget();
-            if (Timer3 <= 0f) State3 = 1;
-        }
+        int phase = Look.Key;
+        Look.Advance(dt);
+        if (Look.Move(phase, dt)) PlaceLookTarget();
         if (CameraCanoe != null && !CameraCanoe.IsDestroyed) CameraCanoe.LookAt(CameraLookCanoe.Position);
     }
 
     private void PlaceLookTarget()
     {
         Vector3 p = CameraLookCanoe!.Position;
-        CameraLookCanoe.Position = new Vector3(CamX1, CamY1, p.Z);
+        CameraLookCanoe.Position = new Vector3(Look.Point.X, Look.Point.Y, p.Z);
     }
 }

@@ -33,10 +33,17 @@ public sealed class PromoGame2 : Component
     public float YYpos;
     public float Yrot;
     public float SpeedX = 5.0f;
-    public float TimeLeft1 = Phase1;
-    public float TimeLeft2;
-    public float TimerLeft3;
-    public int State1, State2, State3;
+    /// <summary>The three phases in turn: each ends when its time reaches 0, and the next begins in the same frame.</summary>
+    public readonly CameraTrack Phases = new(endsAtZero: true, CameraTrack.Hold(Phase1), CameraTrack.Hold(Phase2), CameraTrack.Hold(Phase3));
+
+    public float TimeLeft1 => Phases.TimeLeft[0];
+    /// <summary>The second phase's time left; 0 until it begins.</summary>
+    public float TimeLeft2 => Phases.Key >= 1 ? Phases.TimeLeft[1] : 0f;
+    /// <summary>The third phase's time left; 0 until it begins.</summary>
+    public float TimerLeft3 => Phases.Key >= 2 ? Phases.TimeLeft[2] : 0f;
+    public int State1 => Phases.Key >= 1 ? 1 : 0;
+    public int State2 => Phases.Key == 1 ? 1 : 0;
+    public int State3 => Phases.Key >= 2 ? 1 : 0;
     /// <summary>The closing crane's height over <see cref="Ypos"/> now, and at the end of the rise.</summary>
     public float Lift, CraneLift;
 
@@ -65,25 +72,14 @@ public sealed class PromoGame2 : Component
     {
         float dt = DeltaTime;
 
-        if (State1 == 0)
+        if (Phases.Key == 0 && !Phases.Advance(dt))
         {
-            TimeLeft1 -= dt;
-            if (TimeLeft1 > 0f)
-            {
-                if (Owner.Position.Y > Floor) Ypos -= Descent * dt;
-            }
-            else
-            {
-                TimeLeft2 = Phase2;
-                State1 = 1;
-                State2 = 1;
-            }
+            if (Owner.Position.Y > Floor) Ypos -= Descent * dt;
         }
 
-        if (State2 == 1)
+        if (Phases.Key == 1)
         {
-            TimeLeft2 -= dt;
-            if (TimeLeft2 > 0f)
+            if (!Phases.Advance(dt))
             {
                 if (SpeedX > 1f)
                 {
@@ -94,17 +90,13 @@ public sealed class PromoGame2 : Component
             }
             else
             {
-                TimerLeft3 = Phase3;
-                State2 = 0;
-                State3 = 1;
                 CraneLift = PlanCrane();
             }
         }
 
-        if (State3 == 1)
+        if (Phases.Key == 2)
         {
-            TimerLeft3 -= dt;
-            if (TimerLeft3 > 0f)
+            if (!Phases.Advance(dt))
             {
                 YYpos += TargetRise * dt;
                 float done = Math.Clamp(1f - TimerLeft3 / Phase3, 0f, 1f);

@@ -17,11 +17,14 @@ public sealed class game2WalkFinish : Component
     public SceneObject? CameraLookWalk;
     public SceneObject? CameraWalk;
     public SceneObject? CopCar;
-    public float Timer1 = 2.0f;
-    public float CamX1;
-    public float CamY1;
-    public int State1 = 0;
-    public int State2 = 1;
+    /// <summary>The look target's swing to the left (it ends when its time reaches 0); the police car is followed after it.</summary>
+    public readonly CameraTrack Look = new(endsAtZero: true, (2.0f, new(-30f, 1f, 0f)));
+
+    public float Timer1 => Look.TimeLeft[0];
+    public float CamX1 => Look.Point.X;
+    public float CamY1 => Look.Point.Y;
+    public int State1 => Look.Done ? 1 : 0;
+    public int State2 => Look.Done ? 0 : 1;
 
     public override void OnStart()
     {
@@ -36,11 +39,7 @@ public sealed class game2WalkFinish : Component
         CameraLookWalk = Find("CameraLookWalk");
         CameraWalk = Find("CameraWalk");
         CopCar = Find("CopCar");
-        if (CameraLookWalk != null)
-        {
-            CamX1 = CameraLookWalk.Position.X;
-            CamY1 = CameraLookWalk.Position.Y;
-        }
+        if (CameraLookWalk != null) Look.Point = CameraLookWalk.Position;
         Camera? view = CameraWalk?.GetComponent<Camera>();
         if (view != null)
         {
@@ -52,14 +51,13 @@ public sealed class game2WalkFinish : Component
     public override void OnFrame()
     {
         if (Owner.DestroyPending || CameraLookWalk == null || CameraLookWalk.IsDestroyed) return;
-        if (State1 == 0)
+        if (!Look.Done)
         {
-            Timer1 -= DeltaTime;
-            CamX1 -= 30f * DeltaTime;
-            CamY1 += DeltaTime;
+            int phase = Look.Key;
+            Look.Advance(DeltaTime);
+            Look.Move(phase, DeltaTime);
             Vector3 p = CameraLookWalk.Position;
-            CameraLookWalk.Position = new Vector3(CamX1, CamY1, p.Z);
-            if (Timer1 <= 0f) { State1 = 1; State2 = 0; }
+            CameraLookWalk.Position = new Vector3(Look.Point.X, Look.Point.Y, p.Z);
         }
         else if (CopCar != null && !CopCar.IsDestroyed)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marrowfell.Game.State;
+using Marrowfell.Game.World;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game.Adversaries;
@@ -61,19 +62,22 @@ public static class BadEndKit
         drag = cam.Owner.GetComponent<AudioSource>();
     }
 
-    /// <summary>Runs the timeline of an ending camera: the current segment's timer counts down and, once below zero, the next segment begins; after the last one nothing changes.</summary>
-    public static void StepTimeline(float[] timerLook, ref int stateLook, float dt)
+    /// <summary>An ending camera's look timeline of <see cref="Segments"/> segments: a segment ends once its time is below zero.</summary>
+    public static CameraTrack LookTrack(params (float Length, Vector3 Velocity)[] segments)
     {
-        if (stateLook >= Segments) return;
-        timerLook[stateLook] -= dt;
-        if (timerLook[stateLook] < 0f) stateLook++;
+        if (segments.Length != Segments) throw new ArgumentException($"an ending camera's timeline has {Segments} segments", nameof(segments));
+        return new CameraTrack(endsAtZero: false, segments);
     }
 
-    /// <summary>Moves the look position at <paramref name="velocity"/> for this frame and the look target with it.</summary>
-    public static void MoveLook(SceneObject? look, ref Vector3 lookPos, Vector3 velocity, float dt)
+    /// <summary>
+    /// One frame of an ending camera's look timeline: the segment under way counts down (the next
+    /// begins in the same frame once it is below zero), then the look position moves at the current
+    /// segment's velocity and the look target with it; after the last segment nothing changes.
+    /// </summary>
+    public static void StepLook(CameraTrack look, SceneObject? target, float dt)
     {
-        lookPos += velocity * dt;
-        Place(look, lookPos);
+        look.Advance(dt);
+        if (look.Move(look.Key, dt)) Place(target, look.Point);
     }
 
     /// <summary>Start of a dog: its agent at <paramref name="speed"/> and the walking pose; returns the agent.</summary>

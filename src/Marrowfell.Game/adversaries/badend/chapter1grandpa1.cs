@@ -1,5 +1,6 @@
 using System.Numerics;
 using Marrowfell.Game.State;
+using Marrowfell.Game.World;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game.Adversaries;
@@ -12,12 +13,14 @@ namespace Marrowfell.Game.Adversaries;
 public sealed class chapter1grandpa1 : Component
 {
     public Vector3 CamPos;
-    public Vector3 LookPos;
     public SceneObject? LookCamera1;
     public AudioSource? Drag;
-    public float[] TimerLook = { 1.0f, 1.0f, 1.0f, 3.0f, 2.0f, 4.0f, 1.0f, 2.0f, 2.0f, 1.0f, 1.0f, 1.2f, 1.0f };
+    /// <summary>The look target's timeline: 13 segments, each moving it at a steady velocity or holding it.</summary>
+    public readonly CameraTrack Look = BadEndKit.LookTrack(
+        (1.0f, new(0f, 0f, -0.6f)), (1.0f, new(0f, 0f, -0.2f)), (1.0f, new(-0.2f, 0f, -0.4f)), (3.0f, new(0.5f, 0f, -1f)),
+        (2.0f, new(-0.2f, 0f, -1f)), CameraTrack.Hold(4.0f), CameraTrack.Hold(1.0f), CameraTrack.Hold(2.0f),
+        (2.0f, new(0f, -1f, -22f)), CameraTrack.Hold(1.0f), CameraTrack.Hold(1.0f), CameraTrack.Hold(1.2f), CameraTrack.Hold(1.0f));
     public float TimerMove = 17.5f;
-    public int StateLook;
     public int StateAddForce;
     public int StateDeath;
     public int StateDestroy;
@@ -28,12 +31,16 @@ public sealed class chapter1grandpa1 : Component
     /// <summary>The throw, along the camera's forward axis (negative: backwards).</summary>
     public const float ThrowForce = -600f;
 
+    public Vector3 LookPos => Look.Point;
+    public float[] TimerLook => Look.TimeLeft;
+    public int StateLook => Look.Key;
+
     public override void OnStart()
     {
         chapter1grandpa1grandpa.Action = 0;
         VariblesGlobal.BadEndDog1 = 0;
         if (!BadEndKit.PlaysEnding(this, Ending)) return;
-        BadEndKit.TakeCamera(this, "LookCamera2", out CamPos, out LookCamera1, ref LookPos, out Drag);
+        BadEndKit.TakeCamera(this, "LookCamera2", out CamPos, out LookCamera1, ref Look.Point, out Drag);
     }
 
     public override void OnFrame()
@@ -44,15 +51,10 @@ public sealed class chapter1grandpa1 : Component
         TimerMove -= dt;
         if (TimerMove > 0f) CamPos.Z -= 0.8f * dt;
 
-        BadEndKit.StepTimeline(TimerLook, ref StateLook, dt);
+        BadEndKit.StepLook(Look, LookCamera1, dt);
 
         switch (StateLook)
         {
-            case 0: Look(dt, 0f, 0f, -0.6f); break;
-            case 1: Look(dt, 0f, 0f, -0.2f); break;
-            case 2: Look(dt, -0.2f, 0f, -0.4f); break;
-            case 3: Look(dt, 0.5f, 0f, -1f); break;
-            case 4: Look(dt, -0.2f, 0f, -1f); break;
             case 6:
                 if (Drag != null) Drag.Volume = 0f;
                 if (StateAddForce == 0)
@@ -80,7 +82,6 @@ public sealed class chapter1grandpa1 : Component
                     BadEndKit.Sound(Engine, "soundHuman/SoundDogs", Position);
                     VariblesGlobal.BadEndDog1 = 1;
                 }
-                Look(dt, 0f, -1f, -22f);
                 break;
             case 12:
                 if (StateDeath == 0)
@@ -94,7 +95,4 @@ public sealed class chapter1grandpa1 : Component
         if (StateLook <= 5) Owner.Position = CamPos;
         BadEndKit.Aim(Owner, LookCamera1);
     }
-
-    /// <summary>Moves the look target at the given velocity for this frame.</summary>
-    private void Look(float dt, float x, float y, float z) => BadEndKit.MoveLook(LookCamera1, ref LookPos, new Vector3(x, y, z), dt);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Marrowfell.Game.World;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Game.Adversaries;
@@ -11,12 +12,14 @@ namespace Marrowfell.Game.Adversaries;
 public sealed class chapter1granny1 : Component
 {
     public Vector3 CamPos;
-    public Vector3 LookPos;
     public SceneObject? LookCamera1;
     public AudioSource? Drag;
-    public float[] TimerLook = { 3.0f, 3.0f, 3.0f, 3.0f, 4.0f, 1.0f, 1.0f, 1.1f, 0.04f, 1.0f, 1.0f, 1.2f, 1.0f };
+    /// <summary>The look target's timeline: 13 segments, each moving it at a steady velocity or holding it.</summary>
+    public readonly CameraTrack Look = BadEndKit.LookTrack(
+        (3.0f, new(2f, 0f, 0f)), (3.0f, new(3f, 0f, 0f)), (3.0f, new(2f, 0f, -0.15f)), (3.0f, new(1.6f, 0f, 0.3f)),
+        (4.0f, new(2f, 0f, -0.15f)), CameraTrack.Hold(1.0f), (1.0f, new(0f, -1.2f, -5f)), (1.1f, new(7f, 0.003f, 6.2f)),
+        CameraTrack.Hold(0.04f), CameraTrack.Hold(1.0f), CameraTrack.Hold(1.0f), CameraTrack.Hold(1.2f), CameraTrack.Hold(1.0f));
     public float TimerMove = 17.5f;
-    public int StateLook;
     public int StateAddForce;
     public int StateDeath;
 
@@ -25,10 +28,14 @@ public sealed class chapter1granny1 : Component
     /// <summary>The push that knocks the view over, along the camera's right axis.</summary>
     public const float KickForce = 100f;
 
+    public Vector3 LookPos => Look.Point;
+    public float[] TimerLook => Look.TimeLeft;
+    public int StateLook => Look.Key;
+
     public override void OnStart()
     {
         if (!BadEndKit.PlaysEnding(this, Ending)) return;
-        BadEndKit.TakeCamera(this, "LookCamera1", out CamPos, out LookCamera1, ref LookPos, out Drag);
+        BadEndKit.TakeCamera(this, "LookCamera1", out CamPos, out LookCamera1, ref Look.Point, out Drag);
     }
 
     public override void OnFrame()
@@ -41,21 +48,14 @@ public sealed class chapter1granny1 : Component
 
         BadEndKit.Aim(Owner, LookCamera1);
 
-        BadEndKit.StepTimeline(TimerLook, ref StateLook, dt);
+        BadEndKit.StepLook(Look, LookCamera1, dt);
 
         switch (StateLook)
         {
-            case 0: Look(dt, 2f, 0f, 0f); break;
-            case 1: Look(dt, 3f, 0f, 0f); break;
-            case 2:
-            case 4: Look(dt, 2f, 0f, -0.15f); break;
-            case 3: Look(dt, 1.6f, 0f, 0.3f); break;
             case 6:
                 if (Drag != null) Drag.Volume = 0f;
-                Look(dt, 0f, -1.2f, -5f);
                 break;
             case 7:
-                Look(dt, 7f, 0.003f, 6.2f);
                 CamPos.Y += 0.8f * dt;
                 break;
             case 9:
@@ -82,7 +82,4 @@ public sealed class chapter1granny1 : Component
 
         if (StateLook <= 9) Owner.Position = CamPos;
     }
-
-    /// <summary>Moves the look target at the given velocity for this frame.</summary>
-    private void Look(float dt, float x, float y, float z) => BadEndKit.MoveLook(LookCamera1, ref LookPos, new Vector3(x, y, z), dt);
 }
