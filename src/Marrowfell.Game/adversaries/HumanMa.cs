@@ -71,7 +71,19 @@ public class HumanMa : Adversary
         SetAnimate("walk");
     }
 
-    protected override void NextGoal() => GeneratePosition();
+    /// <summary>For this long after a respawn her rounds keep to the points far from the spawn point, so a player who has just woken has room to move.</summary>
+    public const float AwaySeconds = 30f;
+    private float _awayUntil = float.NegativeInfinity;
+
+    protected override void NextGoal()
+    {
+        if (Time.Now < _awayUntil && PointAwayFromRespawn(_points) is Vector3 away)
+        {
+            SetAnimate("walk");
+            PositionGo = away;
+        }
+        else GeneratePosition();
+    }
 
     /// <summary>Draws one of her patrol points into <see cref="PositionGo"/>; in a scene without them the destination stays.</summary>
     public void GeneratePosition()
@@ -81,8 +93,12 @@ public class HumanMa : Adversary
         PositionGo = _points[Dice.Range(0, _points.Count)];
     }
 
-    /// <summary>After a catch: one of her patrol points far from the spawn point (without them, her start).</summary>
-    protected override void HeadAwayFromRespawn() => PositionGo = PointAwayFromRespawn(_points) ?? HumanMaPos;
+    /// <summary>After a catch: one of her patrol points far from the spawn point (without them, her start), and only such points for <see cref="AwaySeconds"/>.</summary>
+    protected override void HeadAwayFromRespawn()
+    {
+        PositionGo = PointAwayFromRespawn(_points) ?? HumanMaPos;
+        _awayUntil = Time.Now + AwaySeconds;
+    }
 
     /// <summary>A laugh, one time in three, as the view falls.</summary>
     protected override void ViewFell()

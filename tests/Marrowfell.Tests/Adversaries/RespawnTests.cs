@@ -116,4 +116,33 @@ public sealed class RespawnTests : ChapterStage
         Assert.True(counter.Catches - first <= 1, $"caught {counter.Catches - first} more times: {string.Join("; ", counter.Log)}");
         Assert.Equal(0, e.Faults);
     }
+
+    /// <summary>
+    /// Chapter two's yard is small and one of granny's points lies 10 m from the spawn: for the first
+    /// half-minute after a respawn her rounds keep to the far points, so she does not walk back into
+    /// the player's first steps.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void After_a_catch_in_the_yard_granny_keeps_away_from_the_spawn_for_half_a_minute(int seed)
+    {
+        Engine e = Open(ChapterTwo.Name, seed: seed);
+        var counter = new CatchCounter();
+        FirstCatch(e, counter, ChapterTwo.Name);
+        Vector3 spawn = e.Find("SpawnPoint")!.Position;
+        SceneObject granny = e.Find("GrandMA")!;
+        float nearest = float.MaxValue;
+        Until(e, counter, () =>
+        {
+            Vector3 d = granny.Position - spawn;
+            nearest = MathF.Min(nearest, MathF.Sqrt(d.X * d.X + d.Z * d.Z));
+            return false;
+        }, HumanMa.AwaySeconds - 1f);
+        Assert.True(nearest >= 15f, $"granny came within {nearest:0.0} m of the spawn in the first half-minute");
+        Assert.Equal(0, e.Faults);
+    }
 }
