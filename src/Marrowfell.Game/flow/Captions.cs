@@ -78,6 +78,17 @@ public sealed class Captions : Component
     public static string ItemLine(Engine e, string verbKey, string item)
     {
         string language = VariblesGlobalText.CurrentLanguage(e);
+        // the few lines there are are made once, so looking at a locked thing allocates nothing in play
+        if (ItemLines.TryGetValue((verbKey, item, language), out string? made)) return made;
+        made = ComposeItemLine(verbKey, item, language);
+        ItemLines[(verbKey, item, language)] = made;
+        return made;
+    }
+
+    private static readonly Dictionary<(string Verb, string Item, string Language), string> ItemLines = new();
+
+    private static string ComposeItemLine(string verbKey, string item, string language)
+    {
         string name = VariblesGlobalText.Caption("Item" + item, language);
         string line = string.Format(System.Globalization.CultureInfo.InvariantCulture, VariblesGlobalText.Caption(verbKey, language), name);
         // "{0} is no use here" begins with the item's name.
