@@ -370,11 +370,22 @@ public abstract class Adversary : Component
     /// One of <paramref name="points"/>, drawn from the half that lies farthest from "SpawnPoint" on
     /// foot (straight across where no walk leads there); null when there are none.
     /// </summary>
-    protected Vector3? PointAwayFromRespawn(IReadOnlyList<Vector3> points)
+    protected Vector3? PointAwayFromRespawn(IReadOnlyList<Vector3> points) => DrawFrom(FarHalfFromRespawn(points));
+
+    /// <summary>One of <paramref name="points"/> by the adversary's own dice; null when there are none.</summary>
+    protected Vector3? DrawFrom(IReadOnlyList<Vector3> points) =>
+        points.Count == 0 ? null : points[Dice.Range(0, points.Count)];
+
+    /// <summary>
+    /// The half of <paramref name="points"/> (at least one) that lies farthest from "SpawnPoint" on foot,
+    /// farthest first; all of them in a scene without a spawn point.
+    /// </summary>
+    protected List<Vector3> FarHalfFromRespawn(IReadOnlyList<Vector3> points)
     {
-        if (points.Count == 0) return null;
+        var far = new List<Vector3>(points.Count);
+        if (points.Count == 0) return far;
         SceneObject? spawn = Find("SpawnPoint");
-        if (spawn == null) return points[Dice.Range(0, points.Count)];
+        if (spawn == null) { far.AddRange(points); return far; }
         Vector3 from = spawn.Position;
         var path = new List<Vector3>();
         var byDistance = new List<(float Distance, int Index)>(points.Count);
@@ -384,8 +395,9 @@ public abstract class Adversary : Component
             byDistance.Add((walk ? NavigationSystem.PathLength(path) : Vector3.Distance(from, points[i]), i));
         }
         byDistance.Sort((a, b) => b.Distance != a.Distance ? b.Distance.CompareTo(a.Distance) : a.Index.CompareTo(b.Index));
-        int far = Math.Max(1, points.Count / 2);
-        return points[byDistance[Dice.Range(0, far)].Index];
+        int count = Math.Max(1, points.Count / 2);
+        for (int i = 0; i < count; i++) far.Add(points[byDistance[i].Index]);
+        return far;
     }
 
     /// <summary>The frame in which the view falls, after the shared steps (a laugh; the dog's idle pose).</summary>

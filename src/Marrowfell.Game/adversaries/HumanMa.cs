@@ -74,10 +74,12 @@ public class HumanMa : Adversary
     /// <summary>For this long after a respawn her rounds keep to the points far from the spawn point, so a player who has just woken has room to move.</summary>
     public const float AwaySeconds = 30f;
     private float _awayUntil = float.NegativeInfinity;
+    /// <summary>Her points in the far half from the spawn point, worked out at the respawn.</summary>
+    private List<Vector3> _farPoints = new();
 
     protected override void NextGoal()
     {
-        if (Time.Now < _awayUntil && PointAwayFromRespawn(_points) is Vector3 away)
+        if (Time.Now < _awayUntil && DrawFrom(_farPoints) is Vector3 away)
         {
             SetAnimate("walk");
             PositionGo = away;
@@ -96,7 +98,8 @@ public class HumanMa : Adversary
     /// <summary>After a catch: one of her patrol points far from the spawn point (without them, her start), and only such points for <see cref="AwaySeconds"/>.</summary>
     protected override void HeadAwayFromRespawn()
     {
-        PositionGo = PointAwayFromRespawn(_points) ?? HumanMaPos;
+        _farPoints = FarHalfFromRespawn(_points);
+        PositionGo = DrawFrom(_farPoints) ?? HumanMaPos;
         _awayUntil = Time.Now + AwaySeconds;
     }
 
