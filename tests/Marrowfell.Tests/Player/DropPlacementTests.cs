@@ -166,31 +166,18 @@ public class DropPlacementTests
         House h = Build();
         var rng = new Random(20261224);
         // The cells of the house the player walks from the start (its three storeys, the yard), not the roof.
-        int start = h.Walkable.AreaAt(h.Feet, 0.5f);
-        var house = Enumerable.Range(0, h.Walkable.CellCount).Where(i => h.Walkable.AreaAt(h.Walkable.CellPosition(i), 0.01f) == start).ToArray();
+        int[] house = WalkableFromStart(h);
         Assert.True(house.Length > 10_000);
-        int samples = 0, inFront = 0;
-        var failures = new List<string>();
+        const int samples = 2_400;
+        int inFront = 0;
         // Random cells over the whole house and yard, with random views; every cell count as likely, so walls,
         // furniture, stairs, doorways and the edge of the hole come up many times.
-        while (samples < 2_400)
+        List<string> failures = DropAtRandom(h, house, ChapterItems, samples, rng, (sample, value, item, _) =>
         {
-            Vector3 floor = h.Walkable.CellPosition(house[rng.Next(house.Length)]);
-            float yaw = (float)(rng.NextDouble() * 360.0), pitch = (float)(rng.NextDouble() * 140.0 - 60.0);
-            (string value, string world) = ChapterItems[samples % ChapterItems.Length];
-            h.Stand(floor, yaw, pitch);
-            SceneObject item = h.HoldAndDrop(value, world);
-            samples++;
-            Assert.True(item.ActiveInHierarchy, $"{value} was not put back into the world");
-            string? problem = Problem(h, item);
-            if (problem != null) failures.Add($"{value} dropped at {floor} looking {yaw:0}/{pitch:0}: {problem}");
             Vector3 away = item.Position - h.Feet;
             if (away.X * away.X + away.Z * away.Z > 0.3f * 0.3f) inFront++;
-            else if (samples % 40 == 0) TapBack(h, item, value);
-            VariblesGlobal.SelectObject = "";
-            VariblesGlobal.SelectObjectOld = "";
-            h.E.Step(TestSupport.Frame);
-        }
+            else if (sample % 40 == 0) TapBack(h, item, value);
+        });
         Assert.True(failures.Count == 0, $"{failures.Count} of {samples} drops went wrong:\n" + string.Join("\n", failures.Take(15)));
         // Most drops keep to the drop point ahead; the player's feet are only the last resort.
         Assert.True(inFront > samples * 0.6, $"only {inFront} of {samples} drops landed ahead of the player");
@@ -233,32 +220,50 @@ public class DropPlacementTests
     {
         House h = Build(ChapterTwo.Name, ChapterTwo.OpeningSeconds + 0.2f, "GrandMA", "GrandPA", "DogGrandPa");
         var rng = new Random(20270104);
-        int start = h.Walkable.AreaAt(h.Feet, 0.5f);
-        var grounds = Enumerable.Range(0, h.Walkable.CellCount).Where(i => h.Walkable.AreaAt(h.Walkable.CellPosition(i), 0.01f) == start).ToArray();
+        int[] grounds = WalkableFromStart(h);
         Assert.True(grounds.Length > 100_000, $"only {grounds.Length} cells walkable from the start");
-        var failures = new List<string>();
-        int samples = 0;
-        while (samples < 900)
+        const int samples = 900;
+        List<string> failures = DropAtRandom(h, grounds, GroundsItems, samples, rng, (sample, value, item, landed) =>
         {
-            Vector3 floor = h.Walkable.CellPosition(grounds[rng.Next(grounds.Length)]);
+            if (!landed || sample % 60 != 0) return;
+            h.E.Frames(3);
+            Assert.True(item.GetComponent<Glint>()!.Level > 0f, $"{value} at {item.Position} does not glint with the player beside it");
+            TapBack(h, item, value);
+        });
+        Assert.True(failures.Count == 0, $"{failures.Count} of {samples} drops went wrong:\n" + string.Join("\n", failures.Take(15)));
+    }
+
+    /// <summary>The cells the player walks to from the start.</summary>
+    private static int[] WalkableFromStart(House h)
+    {
+        int start = h.Walkable.AreaAt(h.Feet, 0.5f);
+        return Enumerable.Range(0, h.Walkable.CellCount).Where(i => h.Walkable.AreaAt(h.Walkable.CellPosition(i), 0.01f) == start).ToArray();
+    }
+
+    /// <summary>
+    /// Drops <paramref name="items"/> in turn, <paramref name="count"/> times, each from a random cell of
+    /// <paramref name="cells"/> with a random view; <paramref name="afterDrop"/> gets the drop's number (from 1),
+    /// the held value, the item and whether it landed well. Returns what went wrong.
+    /// </summary>
+    private static List<string> DropAtRandom(House h, int[] cells, (string Value, string World)[] items, int count, Random rng,
+        Action<int, string, SceneObject, bool> afterDrop)
+    {
+        var failures = new List<string>();
+        for (int sample = 1; sample <= count; sample++)
+        {
+            Vector3 floor = h.Walkable.CellPosition(cells[rng.Next(cells.Length)]);
             float yaw = (float)(rng.NextDouble() * 360.0), pitch = (float)(rng.NextDouble() * 140.0 - 60.0);
-            (string value, string world) = GroundsItems[samples % GroundsItems.Length];
+            (string value, string world) = items[(sample - 1) % items.Length];
             h.Stand(floor, yaw, pitch);
             SceneObject item = h.HoldAndDrop(value, world);
-            samples++;
             Assert.True(item.ActiveInHierarchy, $"{value} was not put back into the world");
             string? problem = Problem(h, item);
             if (problem != null) failures.Add($"{value} dropped at {floor} looking {yaw:0}/{pitch:0}: {problem}");
-            else if (samples % 60 == 0)
-            {
-                h.E.Frames(3);
-                Assert.True(item.GetComponent<Glint>()!.Level > 0f, $"{value} at {item.Position} does not glint with the player beside it");
-                TapBack(h, item, value);
-            }
+            afterDrop(sample, value, item, problem == null);
             VariblesGlobal.SelectObject = "";
             VariblesGlobal.SelectObjectOld = "";
             h.E.Step(TestSupport.Frame);
         }
-        Assert.True(failures.Count == 0, $"{failures.Count} of {samples} drops went wrong:\n" + string.Join("\n", failures.Take(15)));
+        return failures;
     }
 }
