@@ -11,12 +11,14 @@ namespace Marrowfell.Platform;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<(long, long), ContactPair> _collisions = new();
-    private readonly Dictionary<(long, long), ContactPair> _overlaps = new();
-    private readonly List<(long, long)> _ended = new();
-    private readonly List<ContactEvent> _endEvents = new();
-    private readonly List<ContactEvent> _beginEvents = new();
-    private readonly List<IDynamicTreeProxy> _query = new();
+    // Sized for the busiest scene up front, so a new high of touching pairs in play allocates nothing.
+    private const int PairCapacity = 256;
+    private readonly Dictionary<(long, long), ContactPair> _collisions = new(PairCapacity);
+    private readonly Dictionary<(long, long), ContactPair> _overlaps = new(PairCapacity);
+    private readonly List<(long, long)> _ended = new(PairCapacity);
+    private readonly List<ContactEvent> _endEvents = new(PairCapacity);
+    private readonly List<ContactEvent> _beginEvents = new(PairCapacity);
+    private readonly List<IDynamicTreeProxy> _query = new(PairCapacity);
     private int _stamp;
     private int _contactStep;
 
@@ -149,7 +151,14 @@ public sealed partial class PhysicsWorld
     }
 
     // Contacts begin and end all the time as things brush past each other: their records are reused.
-    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly Stack<ContactPair> _pairPool = FilledPool();
+
+    private static Stack<ContactPair> FilledPool()
+    {
+        var pool = new Stack<ContactPair>(PairCapacity);
+        for (int i = 0; i < PairCapacity; i++) pool.Push(new ContactPair());
+        return pool;
+    }
 
     private ContactPair RentPair(Collider a, Collider b, Vector3 normal, Vector3 relativeVelocity)
     {
