@@ -39,6 +39,12 @@ public sealed class Captions : Component
     public const float FootstepRefresh = 0.1f;
     /// <summary>Seconds a footstep line stays once its walker has stopped (it fades over them).</summary>
     private const float StoppedFade = 0.8f;
+    /// <summary>A far walker closing in at least this fast (metres a second, smoothed) is "coming closer": walking straight at the player or running.</summary>
+    public const float ClosingSpeed = 1.5f;
+    /// <summary>Beyond this distance a walker is only "far", whichever way it goes.</summary>
+    public const float ClosingReach = 25f;
+    /// <summary>How much of the newest measure the closing speed takes at each refresh (the rest is the last value).</summary>
+    private const float ClosingBlend = 0.4f;
 
     private static readonly List<Captions> LiveList = new();
     private readonly Dictionary<(string Who, string Distance, string Direction, string Language), string> FootstepLines = new();
@@ -52,6 +58,10 @@ public sealed class Captions : Component
         public AudioSource? Steps;
         /// <summary>Whether a footstep line says its walker is near.</summary>
         public bool Near;
+        /// <summary>The walker's distance at the last refresh (NaN before the first).</summary>
+        public float LastMetres = float.NaN;
+        /// <summary>How fast the walker comes closer, metres a second, smoothed (negative going away).</summary>
+        public float Closing;
     }
 
     private readonly List<Line> _lines = new();
@@ -153,17 +163,29 @@ public sealed class Captions : Component
     private void SayFootsteps(string clip, SceneObject source)
     {
         string who = WhoWalks(clip, source);
-        string text = FootstepText(who, source, out bool near);
+        Line? shown = ShownLine(who);
+        string text = FootstepText(who, source, shown?.Closing ?? 0f, out bool near, out _);
         Add(who, text, source.GetComponent<AudioSource>(), near);
+    }
+
+    private Line? ShownLine(string id)
+    {
+        foreach (Line l in _lines)
+            if (l.Id == id) return l;
+        return null;
     }
 
     private static string WhoWalks(string clip, SceneObject source) =>
         clip == SoundBank.StepPaws ? "StepsDog" : IsGrandpa(source) ? "StepsGrandpa" : "StepsGranny";
 
-    /// <summary>The footstep line for a walker heard now: who, how far and which way from the active camera.</summary>
-    private string FootstepText(string who, SceneObject source, out bool near)
+    /// <summary>
+    /// The footstep line for a walker heard now: who, how far and which way from the active camera; a far
+    /// walker closing in at <paramref name="closing"/> metres a second is "coming closer" (<see cref="Closer"/>).
+    /// </summary>
+    private string FootstepText(string who, SceneObject source, float closing, out bool near, out float metres)
     {
         near = false;
+        metres = float.NaN;
         string language = VariblesGlobalText.CurrentLanguage(Engine);
         Camera? cam = Engine.ActiveCamera;
         if (cam == null) return FootstepLine(who, "", "", language);
@@ -173,9 +195,14 @@ public sealed class Captions : Component
         Vector3 listenerFeet = FeetUnder(Engine, eye.Position);
         bool indoors = UnderRoof(Engine, listenerFeet) && UnderRoof(Engine, sourceFeet);
         (string distance, string direction) = Place(listenerFeet, eye.Forward, sourceFeet, indoors);
+        metres = Vector3.Distance(listenerFeet, sourceFeet);
         near = distance == "Near";
-        return FootstepLine(who, distance, direction, language);
+        return FootstepLine(who, Closer(distance, metres, closing), direction, language);
     }
+
+    /// <summary>"Far" becomes "Closer" ("coming closer") for a walker within <see cref="ClosingReach"/> that closes in at <see cref="ClosingSpeed"/> or more.</summary>
+    public static string Closer(string distance, float metres, float closing) =>
+        distance == "Far" && metres <= ClosingReach && closing >= ClosingSpeed ? "Closer" : distance;
 
     /// <summary>"Granny's footsteps, near, upstairs": the few lines footsteps can give are made once per language.</summary>
     private string FootstepLine(string who, string distance, string direction, string language)
@@ -263,6 +290,8 @@ public sealed class Captions : Component
         line.Left = ShowSeconds;
         line.Steps = steps;
         line.Near = near;
+        line.LastMetres = float.NaN;
+        line.Closing = 0f;
         _lines.Add(line);
         Draw();
     }
@@ -321,7 +350,11 @@ public sealed class Captions : Component
                 continue;
             }
             bool wasNear = l.Near;
-            string text = FootstepText(l.Id, s.Owner, out bool near);
+            // The closing speed of the last refresh decides "coming closer": a tenth of a second late at most.
+            string text = FootstepText(l.Id, s.Owner, l.Closing, out bool near, out float metres);
+            if (!float.IsNaN(l.LastMetres) && !float.IsNaN(metres))
+                l.Closing += ClosingBlend * ((l.LastMetres - metres) / FootstepRefresh - l.Closing);
+            l.LastMetres = metres;
             if (near && !wasNear) Add(l.Id, text, s, near);
             else { l.Text = text; l.Near = near; }
         }

@@ -72,7 +72,7 @@ public static class Feedback
     private static string? LockedLine(Engine e, Clickable target) => target switch
     {
         World.DoorCode { Locked: true } => Text(e, "CodeLocked"),
-        World.DoorV2 { Locked: true } => Text(e, "Locked"),
+        World.DoorV2 { Locked: true } or World.LockedForGood => Text(e, "Locked"),
         _ => null,
     };
 

@@ -166,7 +166,8 @@ public static class ChapterTwoGrounds
             SceneKit.Box(e, $"HouseWindow{i}_bar", new Vector3(x, upper ? 3.8f : 1.5f, front - 0.03f), new Vector3(0.06f, 1.2f, 0.03f), OutdoorPrefabs.Timber, solid: false);
             SceneKit.Box(e, $"HouseWindow{i}_sill", new Vector3(x, (upper ? 3.8f : 1.5f) - 0.64f, front - 0.06f), new Vector3(1.3f, 0.08f, 0.12f), OutdoorPrefabs.Timber, SurfaceTexture.Wood, solid: false);
         }
-        SceneKit.Box(e, "HouseDoor", new Vector3(HouseCenter.X, 1.1f, front), new Vector3(1.1f, 2.2f, 0.05f), new Color(0.16f, 0.1f, 0.06f), SurfaceTexture.Wood, solid: false);
+        SceneKit.Box(e, "HouseDoor", new Vector3(HouseCenter.X, 1.1f, front), new Vector3(1.1f, 2.2f, 0.05f), new Color(0.16f, 0.1f, 0.06f), SurfaceTexture.Wood)
+            .AddComponent<World.LockedForGood>();
         SceneKit.Box(e, "Porch", new Vector3(HouseCenter.X, PorchTop / 2f, front - 1.0f), new Vector3(8f, PorchTop, 2f), OutdoorPrefabs.PlankGrey, SurfaceTexture.Wood);
         SceneKit.Box(e, "PorchStep", new Vector3(HouseCenter.X, 0.075f, front - 2.25f), new Vector3(2f, 0.15f, 0.5f), OutdoorPrefabs.PlankGrey, SurfaceTexture.Wood);
         SceneKit.Box(e, "PorchBench", new Vector3(HouseCenter.X - 3f, PorchTop + 0.25f, front - 0.4f), new Vector3(1.8f, 0.5f, 0.45f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);

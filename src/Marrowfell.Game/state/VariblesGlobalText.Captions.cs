@@ -11,7 +11,7 @@ public partial class VariblesGlobalText
     /// Every caption key, in table order (each language's table has all of them).
     public static readonly string[] CaptionKeys =
     {
-        "DoorLocked", "DoorOpens", "LockClicks", "StepsGranny", "StepsGrandpa", "StepsDog", "Near", "Far",
+        "DoorLocked", "DoorOpens", "DoorCloses", "LockClicks", "StepsGranny", "StepsGrandpa", "StepsDog", "Near", "Far", "Closer",
         "Ahead", "Behind", "Left", "Right", "Above", "Below", "LaughGranny", "LaughGrandpa", "Whistle",
         "Alarm", "Radio", "CarEngine", "BoxesCrash", "SomethingBreaks", "StunGun", "Caught", "DogBarks", "DogAttacks",
         "StunnedGranny", "StunnedGrandpa", "StunnedDog",
@@ -34,9 +34,9 @@ public partial class VariblesGlobalText
     private static readonly Dictionary<string, string> CaptionEnglish = new()
     {
         ["Separator"] = ", ",
-        ["DoorLocked"] = "The door is locked", ["DoorOpens"] = "A door opens", ["LockClicks"] = "A lock clicks open",
+        ["DoorLocked"] = "The door is locked", ["DoorOpens"] = "A door opens", ["DoorCloses"] = "A door closes", ["LockClicks"] = "A lock clicks open",
         ["StepsGranny"] = "Granny's footsteps", ["StepsGrandpa"] = "Grandpa's footsteps", ["StepsDog"] = "The dog's paws",
-        ["Near"] = "near", ["Far"] = "far", ["Ahead"] = "ahead", ["Behind"] = "behind", ["Left"] = "to the left",
+        ["Near"] = "near", ["Far"] = "far", ["Closer"] = "coming closer", ["Ahead"] = "ahead", ["Behind"] = "behind", ["Left"] = "to the left",
         ["Right"] = "to the right", ["Above"] = "upstairs", ["Below"] = "downstairs",
         ["LaughGranny"] = "Granny laughs", ["LaughGrandpa"] = "Grandpa laughs", ["Whistle"] = "A whistle",
         ["Alarm"] = "Grandpa is alerted", ["Radio"] = "A radio plays", ["CarEngine"] = "The car engine runs",
@@ -54,9 +54,9 @@ public partial class VariblesGlobalText
     private static readonly Dictionary<string, string> CaptionRussian = new()
     {
         ["Separator"] = ", ",
-        ["DoorLocked"] = "Дверь заперта", ["DoorOpens"] = "Открывается дверь", ["LockClicks"] = "Щёлкает замок",
+        ["DoorLocked"] = "Дверь заперта", ["DoorOpens"] = "Открывается дверь", ["DoorCloses"] = "Закрывается дверь", ["LockClicks"] = "Щёлкает замок",
         ["StepsGranny"] = "Шаги бабки", ["StepsGrandpa"] = "Шаги деда", ["StepsDog"] = "Лапы собаки",
-        ["Near"] = "близко", ["Far"] = "далеко", ["Ahead"] = "впереди", ["Behind"] = "сзади", ["Left"] = "слева",
+        ["Near"] = "близко", ["Far"] = "далеко", ["Closer"] = "приближаются", ["Ahead"] = "впереди", ["Behind"] = "сзади", ["Left"] = "слева",
         ["Right"] = "справа", ["Above"] = "наверху", ["Below"] = "внизу",
         ["LaughGranny"] = "Бабка смеётся", ["LaughGrandpa"] = "Дед смеётся", ["Whistle"] = "Свист",
         ["Alarm"] = "Дед поднят по тревоге", ["Radio"] = "Играет радио", ["CarEngine"] = "Работает мотор машины",
@@ -74,9 +74,9 @@ public partial class VariblesGlobalText
     private static readonly Dictionary<string, string> CaptionGerman = new()
     {
         ["Separator"] = ", ",
-        ["DoorLocked"] = "Die Tür ist verschlossen", ["DoorOpens"] = "Eine Tür geht auf", ["LockClicks"] = "Ein Schloss springt auf",
+        ["DoorLocked"] = "Die Tür ist verschlossen", ["DoorOpens"] = "Eine Tür geht auf", ["DoorCloses"] = "Eine Tür geht zu", ["LockClicks"] = "Ein Schloss springt auf",
         ["StepsGranny"] = "Omas Schritte", ["StepsGrandpa"] = "Opas Schritte", ["StepsDog"] = "Pfoten des Hundes",
-        ["Near"] = "nah", ["Far"] = "fern", ["Ahead"] = "vorn", ["Behind"] = "hinten", ["Left"] = "links",
+        ["Near"] = "nah", ["Far"] = "fern", ["Closer"] = "kommen näher", ["Ahead"] = "vorn", ["Behind"] = "hinten", ["Left"] = "links",
         ["Right"] = "rechts", ["Above"] = "oben", ["Below"] = "unten",
         ["LaughGranny"] = "Oma lacht", ["LaughGrandpa"] = "Opa lacht", ["Whistle"] = "Ein Pfiff",
         ["Alarm"] = "Opa ist alarmiert", ["Radio"] = "Ein Radio spielt", ["CarEngine"] = "Der Automotor läuft",
@@ -94,9 +94,9 @@ public partial class VariblesGlobalText
     private static readonly Dictionary<string, string> CaptionTurkish = new()
     {
         ["Separator"] = ", ",
-        ["DoorLocked"] = "Kapı kilitli", ["DoorOpens"] = "Bir kapı açılıyor", ["LockClicks"] = "Bir kilit açılıyor",
+        ["DoorLocked"] = "Kapı kilitli", ["DoorOpens"] = "Bir kapı açılıyor", ["DoorCloses"] = "Bir kapı kapanıyor", ["LockClicks"] = "Bir kilit açılıyor",
         ["StepsGranny"] = "Büyükannenin ayak sesleri", ["StepsGrandpa"] = "Büyükbabanın ayak sesleri", ["StepsDog"] = "Köpeğin pati sesleri",
-        ["Near"] = "yakın", ["Far"] = "uzak", ["Ahead"] = "önde", ["Behind"] = "arkada", ["Left"] = "solda",
+        ["Near"] = "yakın", ["Far"] = "uzak", ["Closer"] = "yaklaşıyor", ["Ahead"] = "önde", ["Behind"] = "arkada", ["Left"] = "solda",
         ["Right"] = "sağda", ["Above"] = "üst katta", ["Below"] = "alt katta",
         ["LaughGranny"] = "Büyükanne gülüyor", ["LaughGrandpa"] = "Büyükbaba gülüyor", ["Whistle"] = "Bir ıslık",
         ["Alarm"] = "Büyükbaba alarma geçti", ["Radio"] = "Bir radyo çalıyor", ["CarEngine"] = "Arabanın motoru çalışıyor",
@@ -114,9 +114,9 @@ public partial class VariblesGlobalText
     private static readonly Dictionary<string, string> CaptionSpanish = new()
     {
         ["Separator"] = ", ",
-        ["DoorLocked"] = "La puerta está cerrada con llave", ["DoorOpens"] = "Se abre una puerta", ["LockClicks"] = "Una cerradura se abre",
+        ["DoorLocked"] = "La puerta está cerrada con llave", ["DoorOpens"] = "Se abre una puerta", ["DoorCloses"] = "Se cierra una puerta", ["LockClicks"] = "Una cerradura se abre",
         ["StepsGranny"] = "Pasos de la abuela", ["StepsGrandpa"] = "Pasos del abuelo", ["StepsDog"] = "Patas del perro",
-        ["Near"] = "cerca", ["Far"] = "lejos", ["Ahead"] = "delante", ["Behind"] = "detrás", ["Left"] = "a la izquierda",
+        ["Near"] = "cerca", ["Far"] = "lejos", ["Closer"] = "se acercan", ["Ahead"] = "delante", ["Behind"] = "detrás", ["Left"] = "a la izquierda",
         ["Right"] = "a la derecha", ["Above"] = "arriba", ["Below"] = "abajo",
         ["LaughGranny"] = "La abuela se ríe", ["LaughGrandpa"] = "El abuelo se ríe", ["Whistle"] = "Un silbido",
         ["Alarm"] = "El abuelo está alertado", ["Radio"] = "Suena una radio", ["CarEngine"] = "El motor del coche está en marcha",
@@ -134,9 +134,9 @@ public partial class VariblesGlobalText
     private static readonly Dictionary<string, string> CaptionJapanese = new()
     {
         ["Separator"] = "、",
-        ["DoorLocked"] = "ドアに鍵がかかっている", ["DoorOpens"] = "ドアが開く", ["LockClicks"] = "錠が開く音",
+        ["DoorLocked"] = "ドアに鍵がかかっている", ["DoorOpens"] = "ドアが開く", ["DoorCloses"] = "ドアが閉まる", ["LockClicks"] = "錠が開く音",
         ["StepsGranny"] = "おばあさんの足音", ["StepsGrandpa"] = "おじいさんの足音", ["StepsDog"] = "犬の足音",
-        ["Near"] = "近い", ["Far"] = "遠い", ["Ahead"] = "前", ["Behind"] = "後ろ", ["Left"] = "左",
+        ["Near"] = "近い", ["Far"] = "遠い", ["Closer"] = "近づいてくる", ["Ahead"] = "前", ["Behind"] = "後ろ", ["Left"] = "左",
         ["Right"] = "右", ["Above"] = "上の階", ["Below"] = "下の階",
         ["LaughGranny"] = "おばあさんが笑う", ["LaughGrandpa"] = "おじいさんが笑う", ["Whistle"] = "口笛",
         ["Alarm"] = "おじいさんに気づかれた", ["Radio"] = "ラジオが鳴っている", ["CarEngine"] = "車のエンジン音",

@@ -30,6 +30,20 @@ public sealed class Door : SwingDoor
     protected override void OnAcceptedPress() => Lock = false;
 }
 
+/// <summary>A door that never opens (the house's front door in chapter two): a press within reach rattles it and says it is locked.</summary>
+public sealed class LockedForGood : Clickable
+{
+    public override bool Locked => true;
+
+    protected override bool PressCondition()
+    {
+        Instantiate("Sound/doorClose");
+        return false;
+    }
+
+    protected override void OnClick() { }
+}
+
 /// <summary>
 /// What the swing doors (<see cref="Door"/>, <see cref="DoorGame2"/>) share: the yaw captured at
 /// start as the closed pose, the toggle between the closed and the open yaw with its sound, and an
@@ -53,9 +67,10 @@ public abstract class SwingDoor : DoorClickable
 
     public void OpenClose()
     {
-        DoorPose.ToggleYaw(Owner, ref Open, AngleY, Angle);
+        bool closed = DoorPose.ToggleYaw(Owner, ref Open, AngleY, Angle);
         if (typeGO == "door") DoorPose.SoundAt(Owner, "Sound/SoundDoor2");
         else Instantiate("Sound/doorOpen");
+        if (closed) DoorPose.CaptionClosed(Engine);
     }
 
     public override void OnCollision(Collision collision) => BotContact(collision.Collider);
@@ -105,6 +120,13 @@ internal static class DoorPose
         Vector3 e = o.EulerAngles;
         o.EulerAngles = new Vector3(pitch, e.Y, e.Z);
     }
+
+    /// <summary>
+    /// A door's sound is the same both ways: when it has just closed, the caption its sound gave
+    /// ("A door opens") is told again as "A door closes".
+    /// </summary>
+    public static void CaptionClosed(Engine e) =>
+        Captions.Say(e, VariblesGlobalText.Caption("DoorCloses", VariblesGlobalText.CurrentLanguage(e)), "DoorOpens");
 
     /// <summary>Plays a sound template at the object's world position, unrotated.</summary>
     public static SceneObject SoundAt(SceneObject at, string template)

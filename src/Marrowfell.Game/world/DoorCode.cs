@@ -34,8 +34,9 @@ public sealed class DoorCode : DoorClickable
     public void OpenClose()
     {
         if (VariblesGlobal.CODEnumberGenerateOpen != "OPEN") return;
-        DoorPose.ToggleYaw(Owner, ref Open, AngleY, Angle);
+        bool closed = DoorPose.ToggleYaw(Owner, ref Open, AngleY, Angle);
         DoorPose.SoundAt(Owner, "Sound/SoundDoor2");
+        if (closed) DoorPose.CaptionClosed(Engine);
         if (Owner.GetComponent<NavPassable>() is { } passable) passable.Enabled = Open;
         Engine.Navigation.RequestBake();
     }

@@ -86,6 +86,42 @@ public class CaptionTruthTests : FreshGameState
     }
 
     [Fact]
+    public void AFarWalkerClosingInIsComingCloserAndOneGoingAwayOrBeyondReachIsFar()
+    {
+        VariblesGlobalText.Fill("English");
+        SceneObject granny = null!;
+        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = SaveDir });
+        e.LoadFixture(en =>
+        {
+            SceneKit.Box(en, "Floor", new Vector3(0f, -0.1f, 0f), new Vector3(80f, 0.2f, 80f), Color.Gray);
+            PlayerPrefabs.Controls(en, SceneKit.Canvas(en));
+            PlayerPrefabs.Rig(en, new Vector3(0f, PlayerPrefabs.StandHeight, 0f), 0f);
+            granny = CharacterRigs.Granny(en, "GrandMA", new Vector3(0f, 0f, 30f), 0f);
+        });
+        e.Frames(10);
+        granny.GetComponentInChildren<AudioSource>()!.Volume = 1f;
+
+        // Runs from 1 s, the line after each second of running at 4.6 m/s, starting 30 m ahead: out of
+        // reach, then coming closer, then near. Then she turns and goes at the same speed: far.
+        string Run(float metresPerSecond, float seconds)
+        {
+            for (int i = 0; i < (int)(seconds * 60f); i++)
+            {
+                granny.Position += new Vector3(0f, 0f, -metresPerSecond / 60f);
+                e.Frames(1);
+            }
+            return Shown(e).Single();
+        }
+        Assert.Equal("Granny's footsteps, far, ahead", Run(4.6f, 1f));   // 25.4 m off
+        Assert.Equal("Granny's footsteps, coming closer, ahead", Run(4.6f, 1f));   // 20.8 m
+        Assert.Equal("Granny's footsteps, coming closer, ahead", Run(4.6f, 2f));   // 11.6 m
+        Assert.Equal("Granny's footsteps, near, ahead", Run(4.6f, 1f));   // 7 m
+        Assert.Equal("Granny's footsteps, far, ahead", Run(-4.6f, 1.5f));   // 13.9 m, going away
+        // Standing still at 14 m is far too, once the measure has settled.
+        Assert.Equal("Granny's footsteps, far, ahead", Run(0f, 0.3f));
+    }
+
+    [Fact]
     public void InTheHouseAStoreyIsAStoreyAndFromTheYardThereIsNoUpstairs()
     {
         VariblesGlobal.GameMode = 0;

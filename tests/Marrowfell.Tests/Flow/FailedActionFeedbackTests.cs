@@ -116,6 +116,22 @@ public class FailedActionFeedbackTests : FreshGameState
         Assert.Contains("The door is locked", e.Find(Captions.ObjectName)!.GetComponent<Captions>()!.Shown);
     }
 
+    [Fact]
+    public void TheFrontDoorOfTheHouseOutsideSaysItIsLocked()
+    {
+        VariblesGlobal.GameMode = 0;
+        var log = new LogSink();
+        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = SaveDir, Log = log, App = new AppServices(log, "English") { LaunchBrowser = false } });
+        e.LoadSceneNow(ChapterTwo.Name);
+        e.Seconds(ChapterTwo.OpeningSeconds + 0.5f);
+        Assert.Equal(CrosshairMark.Locked, StandBefore(e, "HouseDoor", 1.5f, new Vector3(0f, 0f, -1f)));
+        Assert.Equal("It is locked", CrosshairOf(e).Line);
+        e.Seconds(Crosshair.LineSeconds + 0.1f);
+        Assert.True(e.Tap(e.Find("HouseDoor")!));
+        Assert.Equal("It is locked", CrosshairOf(e).Line);
+        Assert.Contains("The door is locked", e.Find(Captions.ObjectName)!.GetComponent<Captions>()!.Shown);
+    }
+
     [Theory]
     [InlineData("English", "You need the screwdriver", "The knife is no use here", "Too far")]
     [InlineData("Russian", "Нужно: отвёртка", "Нож здесь не поможет", "Слишком далеко")]
@@ -225,6 +241,12 @@ public class FailedActionFeedbackTests : FreshGameState
         Assert.Equal(seen, edge.Showing);
         Assert.Equal(seen, shown.Contains("Granny sees you"));
         Assert.Equal(seen, e.Find("SeenEdgeTop")!.GetComponent<UiImage>()!.Color.A > 0.2f);
+
+        // Out of her sight the edge goes at once, though she keeps the player in mind a while.
+        rig.Position = granny.Position - granny.Forward * 6f + new Vector3(0f, PlayerPrefabs.StandHeight, 0f);
+        e.Seconds(0.4f);
+        Assert.Equal(seen, VariblesGlobal.MaSee != 0);
+        Assert.False(edge.Showing);
 
         // Hidden, nobody is said to see the player.
         VariblesGlobal.MaSee = 1;

@@ -4,6 +4,7 @@ using Marrowfell.Game.Adversaries;
 using Marrowfell.Game.Flow;
 using Marrowfell.Game.Scenes;
 using Marrowfell.Game.State;
+using Marrowfell.Game.World;
 using Marrowfell.Platform;
 
 namespace Marrowfell.Tests.Flow;
@@ -273,6 +274,26 @@ public class OptionsAndCaptionsTests : IDisposable
             Assert.Contains(r.Row, VariblesGlobalText.OptionsKeys);
         foreach (string item in Marrowfell.Game.Player.MeHuman.Items)
             Assert.NotEqual("Item" + item, VariblesGlobalText.Caption("Item" + item, "English"));
+    }
+
+    [Theory]
+    [InlineData("", "A door opens", "A door closes")]
+    [InlineData("door", "A door opens", "A door closes")]
+    public void ADoorSaysItOpensAndThenThatItCloses(string kind, string opened, string closed)
+    {
+        Door door = null!;
+        Engine e = Room(en =>
+        {
+            SceneObject o = SceneKit.Box(en, "TestDoor", new Vector3(2f, 1f, 0f), new Vector3(0.1f, 2f, 1f), Color.Gray);
+            door = o.AddComponent<Door>();
+            door.typeGO = kind;
+        });
+        door.OpenClose();
+        e.Frames(1);
+        Assert.Equal(new[] { opened }, Shown(e));
+        door.OpenClose();
+        e.Frames(1);
+        Assert.Equal(new[] { closed }, Shown(e));
     }
 
     [Fact]
