@@ -6,7 +6,7 @@ using Marrowfell.Platform;
 
 namespace Marrowfell.Game.World;
 
-/// <summary>A big piece of meat: each cut with the knife drops the meat item "gm_meat" under it.</summary>
+/// <summary>A big piece of meat: each cut with the knife drops the meat item "gm_meat" under it, and the captions say so.</summary>
 public sealed class meatbig : WorkedObject
 {
     protected override float ClickDistance => 3f;
@@ -17,6 +17,8 @@ public sealed class meatbig : WorkedObject
     {
         Sound("Sound/SoundPut");
         SceneObject? meat = Find("gm_meat");
-        if (meat != null) meat.Position = Owner.Position - new Vector3(0f, 1f, 0f);
+        if (meat == null) return;
+        meat.Position = Owner.Position - new Vector3(0f, 1f, 0f);
+        Flow.Captions.SayKey(Engine, "MeatCut");
     }
 }

@@ -140,6 +140,7 @@ public class ChapterTwoTests : IDisposable
         big.GetComponent<meatbig>()!.OnRelease();
         Assert.True(Vector3.Distance(rig.Position, meat.Position) <= 3f);
         e.Frames(2);
+        Assert.Contains("A piece of meat drops to the ground", e.Find(Captions.ObjectName)!.GetComponent<Captions>()!.Shown);
         meat.GetComponent<meat>()!.OnPress();
         meat.GetComponent<meat>()!.OnRelease();
         Assert.Equal("meat", VariblesGlobal.SelectObject);
