@@ -67,7 +67,7 @@ public static class GameContent
     }
 
     /// <summary>The chapters' content files (content/NAME.json beside the assemblies).</summary>
-    public static readonly IReadOnlyList<string> ContentFiles = new[] { "chapter-one" };
+    public static readonly IReadOnlyList<string> ContentFiles = new[] { "chapter-one", "chapter-two" };
 
     /// <summary>Reads and checks every content file once, so a damaged one is told before any scene loads.</summary>
     public static void CheckContent()
