@@ -81,12 +81,9 @@ public sealed partial class ContentLintTests : IDisposable
             e.Resources.Instantiate(template);
             foreach (SceneObject o in e.Objects) built.Add(o.Name);
         }
-        string[] nowhere = lookedUp.Where(n => !files.Any(f => f.Places(n)) && !built.Contains(n) && !MadeWhilePlaying.Contains(n)).ToArray();
+        string[] nowhere = lookedUp.Where(n => !files.Any(f => f.Places(n)) && !built.Contains(n)).ToArray();
         Assert.Empty(nowhere);
     }
-
-    /// <summary>Names that only come to be while a chapter plays (a model swapped in, a catch's camera made).</summary>
-    private static readonly HashSet<string> MadeWhilePlaying = new(StringComparer.Ordinal);
 
     [GeneratedRegex("""(?:\bFind|FindIncludingInactive|FindChild|Named)\("(?<name>[^"]+)"\)""")]
     private static partial Regex Lookup();
