@@ -66,6 +66,15 @@ public static class GameContent
         chapter1grandpa1grandpa.ResetClassWide();
     }
 
+    /// <summary>The chapters' content files (content/NAME.json beside the assemblies).</summary>
+    public static readonly IReadOnlyList<string> ContentFiles = new[] { "chapter-one", "chapter-two" };
+
+    /// <summary>Reads and checks every content file once, so a damaged one is told before any scene loads.</summary>
+    public static void CheckContent()
+    {
+        foreach (string name in ContentFiles) Scenes.Content.ChapterContent.Of(name);
+    }
+
     /// <summary>A new engine with the game installed.</summary>
     public static Engine CreateEngine(EngineOptions? options = null)
     {

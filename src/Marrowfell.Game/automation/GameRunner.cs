@@ -46,7 +46,7 @@ public static class GameRunner
             stderr.WriteLine(Prefix + OneLine(e.Message));
             return ExitInternal;
         }
-        catch (RunFailure e)
+        catch (Exception e) when (e is RunFailure or Scenes.Content.ContentException)
         {
             stderr.WriteLine(Prefix + OneLine(e.Message));
             return ExitInternal;
@@ -74,6 +74,7 @@ public static class GameRunner
         }
         if (o.Screenshot != null && o.Headless) throw new UsageException("--screenshot: screenshots need a window (drop --headless)");
         if (!o.Headless && windowHostFactory == null) throw new UsageException("this build has no window; use --headless");
+        GameContent.CheckContent();
 
         Script? script = o.Script == null ? null : LoadScript(o.Script);
         using ReplaySource? replay = o.Replay == null ? null : ReplaySource.Open(o.Replay, o.SaveDir);

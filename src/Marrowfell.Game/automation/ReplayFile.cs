@@ -83,6 +83,12 @@ public static class ReplayFile
                     if (il != null) hash.AppendData(il);
                 }
             }
+        // The chapters' placements are part of the build too.
+        foreach (string name in GameContent.ContentFiles)
+        {
+            string file = Path.Combine(AppContext.BaseDirectory, Scenes.Content.ChapterContent.Folder, name + ".json");
+            if (File.Exists(file)) hash.AppendData(File.ReadAllBytes(file));
+        }
         return Convert.ToHexStringLower(hash.GetHashAndReset().AsSpan(0, 4));
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Marrowfell.Game.Flow;
 using Marrowfell.Game.Player;
+using Marrowfell.Game.Scenes.Content;
 using Marrowfell.Game.Scenes.Prefabs;
 using Marrowfell.Game.State;
 using Marrowfell.Platform;
@@ -17,28 +18,26 @@ public static class ChapterOne
 {
     public const string Name = "game";
 
+    /// <summary>The chapter's placements: content/chapter-one.json.</summary>
+    public static ChapterContent Content => ChapterContent.Of("chapter-one");
+
     /// <summary>
     /// Spawn markers of the five items level start places at random (three rooms each). The two keys never lie in
     /// grandpa's view from his post (the front half of the hall and the kitchen behind it): the green key's second spot is
     /// the chest of drawers on the landing, the red key's third the shoe bench at the foot of the stairs.
     /// </summary>
-    public static readonly (string Tag, string Item, Vector3[] Spots)[] SpawnMarkers =
-    {
-        ("GreenKey", "gm_KeyGreen", new Vector3[] { new(-9.2f, Upper + 0.6f, -7.4f), new(-3.4f, Upper + 0.9f, -7.5f), new(8f, 0f, 2f) }),
-        ("RedKey", "gm_KeyRed", new Vector3[] { new(-8f, Upper + 0.7f, 2f), new(-1f, 0.6f, 4.6f), new(ShoeBench.X, 0.5f, ShoeBench.Z) }),
-        ("SpawnScrewdriver", "gm_screwdriver", new Vector3[] { new(-6f, Upper, -6.5f), new(2f, 0f, 6f), new(-10f, 0f, -1f) }),
-        ("Kusachki", "gm_kusachki", new Vector3[] { new(-7f, Upper + 0.6f, 7.3f), new(11.6f, 0.9f, 3f), new(-1f, Upper + 0.5f, 7.5f) }),
-        ("SpawnWheel", "gm_wheel1", new Vector3[] { new(-3.4f, 0f, -6f), new(-6f, 0f, -7f), new(1f, 0f, 2f) }),
-    };
+    public static (string Tag, string Item, Vector3[] Spots)[] SpawnMarkers => PlacementKinds.SpawnMarkers(Content, "spawnMarkers");
 
-    public static readonly Vector3 Start = new(-8f, Upper, -2.5f);
+    /// <summary>Where the player wakes (on the floor), and which way the rig faces.</summary>
+    public static Vector3 Start => Content.Named("FPSController").Position;
+
     /// <summary>
     /// Where a catch puts the player back ("SpawnPoint"): the bedroom's corner beside its door, out
     /// of sight of the landing even with the door open (only from the doorway itself does it show),
     /// looking into the room.
     /// </summary>
-    public static readonly Vector3 Respawn = new(-5.2f, Upper, -6.9f);
-    public const float RespawnYaw = -40f;
+    public static Vector3 Respawn => Content.Named("SpawnPoint").Position;
+    public static float RespawnYaw => Content.Named("SpawnPoint").Yaw;
 
     public static void Build(Engine e)
     {
@@ -52,9 +51,9 @@ public static class ChapterOne
         Hiding(e);
         ZonePrefabs.ChapterOne(e);
         AdversaryPrefabs.ChapterOnePoints(e);
-        AdversaryPrefabs.Granny(e, AdversaryPrefabs.GrannyStartGame, 180f);
+        AdversaryPrefabs.Granny(e, AdversaryPrefabs.GrannyStartGame, Content.Named("GrandMA").Yaw);
         // Grandpa stands at his post facing the front door he guards; behind him, past his near sight, he sees nothing.
-        AdversaryPrefabs.Grandpa(e, AdversaryPrefabs.GrandpaStartGame, 180f);
+        AdversaryPrefabs.Grandpa(e, AdversaryPrefabs.GrandpaStartGame, Content.Named("GrandPA").Yaw);
         SceneKit.NightSky(e, new Color(0.045f, 0.055f, 0.09f));
         Opening(e);
     }
@@ -65,8 +64,8 @@ public static class ChapterOne
     /// </summary>
     private static void Opening(Engine e)
     {
-        Vector3 bench = new(-8f, Upper, -0.35f);
-        Vector3 from = new(-9.6f, Upper, -4.6f);
+        Vector3 bench = Content.Named("OpeningBench").Position;
+        Vector3 from = Content.Named("OpeningWalkFrom").Position;
         Vector3 along = bench - from;
         OpeningPrefabs.Bench(e, bench, 0f);
         OpeningPrefabs.OpeningWalk(e, from, MathF.Atan2(along.X, along.Z) * MathUtil.Rad2Deg);
@@ -74,7 +73,7 @@ public static class ChapterOne
 
     private static void Player(Engine e)
     {
-        SceneObject rig = PlayerPrefabs.Rig(e, Start + new Vector3(0f, PlayerPrefabs.StandHeight, 0f), 120f);
+        SceneObject rig = PlayerPrefabs.Rig(e, Start + new Vector3(0f, PlayerPrefabs.StandHeight, 0f), Content.Named("FPSController").Yaw);
         HandPrefabs.HandRig(e, rig.FindChild("CameraFPS")!);
         SceneKit.Empty(e, "SpawnPoint", Respawn + new Vector3(0f, PlayerPrefabs.StandHeight, 0f)).EulerAngles = new Vector3(0f, RespawnYaw, 0f);
 
@@ -105,57 +104,14 @@ public static class ChapterOne
         DoorPrefabs.Grate(e, CellarGrate, 0f, 1.2f, 2.15f);
     }
 
+    /// <summary>
+    /// The five items level start moves, each built at its first marker, with the markers; then the
+    /// items that always lie in the same place (content/chapter-one.json, "spawnMarkers" and "items").
+    /// </summary>
     private static void Items(Engine e)
     {
-        // The five items level start moves, built at their first marker, and the markers.
-        foreach (var (tag, item, spots) in SpawnMarkers)
-        {
-            HandPrefabs.Item(e, item, spots[0]);
-            for (int i = 0; i < spots.Length; i++)
-            {
-                SceneObject m = SceneKit.Empty(e, $"{tag}Spawn{i + 1}", spots[i]);
-                m.Tag = tag;
-            }
-        }
-
-        // Study (behind the red key): the saw, a stun-gun part, a battery, and the code note in the safe.
-        HandPrefabs.Item(e, "gm_Saw", new Vector3(7.6f, Upper + 0.8f, -7.2f), 20f);
-        HandPrefabs.PistolPart(e, new Vector3(8.6f, Upper + 0.8f, -7.1f), 1, "PartPistol1");
-        PlayerPrefabs.Battery(e, "Battery1", new Vector3(11f, Upper, -1.6f));
-        Vector3 safeAt = new(8f, Upper, -0.45f);
-        DoorPrefabs.Safe(e, safeAt, 0f);
-        SceneObject note = HandPrefabs.Item(e, "gm_tabcode", safeAt + new Vector3(0f, DoorPrefabs.SafeShelf, 0f));
-        SceneObject code = SceneKit.Empty(e, "textcode", new Vector3(0f, 0.03f, 0f), note);
-        code.LocalEulerAngles = new Vector3(90f, 180f, 0f);
-        code.AddComponent<TextMesh>(t => { t.CharacterSize = 0.05f; t.Color = new Color(0.1f, 0.05f, 0.05f); });
-
-        // Pantry (behind the nailed board): the axe and a drink.
-        HandPrefabs.Item(e, "gm_axe", new Vector3(-10f, 0f, 6f), 30f);
-        PlayerPrefabs.EnergyCan(e, "BankaEnergy1", new Vector3(-9f, 0f, 3f));
-        // Kitchen: a drink on the table.
-        PlayerPrefabs.EnergyCan(e, "BankaEnergy2", new Vector3(-8.3f, 0.8f, -4.1f));
-
-        // Attic room (over the hole): the car key and a battery.
-        HandPrefabs.Item(e, "gm_keycar", new Vector3(9f, Upper + 0.8f, 2f));
-        PlayerPrefabs.Battery(e, "Battery2", new Vector3(10.4f, Upper, 6.2f));
-
-        // Workshop (behind the green key): hammer, wrench, the second part; the crowbar behind the vent.
-        HandPrefabs.Item(e, "gm_molotok", new Vector3(6.5f, 0f, -5f), 60f);
-        HandPrefabs.Item(e, "gm_wrench01", new Vector3(5.2f, 0f, -6.2f), -20f);
-        HandPrefabs.PistolPart(e, new Vector3(10f, 0f, -3f), 2, "PartPistol2");
-        HandPrefabs.Item(e, "gm_crowbar", new Vector3(VentNiche.X, 0.02f, 0.3f), 90f);
-
-        // Shed (behind the wall): the dark key.
-        HandPrefabs.Item(e, "gm_KeyDark", new Vector3(13f, 0f, -6f));
-
-        // Bathroom closet (behind "Dver2"): a battery and a drink.
-        PlayerPrefabs.Battery(e, "Battery3", new Vector3(11.2f, 0f, 7.2f));
-        PlayerPrefabs.EnergyCan(e, "BankaEnergy3", new Vector3(11.2f, 0f, 6.4f));
-
-        // Back cellar (behind the grate): the second wheel in the corner behind boxes and barrels.
-        HandPrefabs.Item(e, "gm_wheel2", new Vector3(3.2f, Cellar, 7.2f));
-        // Boiler room (behind the dark key): the petrol.
-        HandPrefabs.Item(e, "gm_jerrycan", new Vector3(-10f, Cellar, -2f));
+        Content.Build(e, "spawnMarkers");
+        Content.Build(e, "items");
     }
 
     private static void WorkedObjects(Engine e)
@@ -173,23 +129,9 @@ public static class ChapterOne
 
         WorldPrefabs.Workbench(e, "warbench", new Vector3(8f, 0f, -7.35f), 180f);
         e.FindIncludingInactive("gm_Pistol")?.AddComponent<Pistol>();
-        WorldPrefabs.Radio(e, "RadioAchiv", new Vector3(-11.6f, 0.9f, -2f), 90f);
-        WorldPrefabs.RedCable(e, "RedCabel", new Vector3(3f, 1.6f, -8.17f), 180f);
-
-        // Boxes and barrels walling off the back cellar's north-east corner.
-        WorldPrefabs.Crate(e, "Box1", new Vector3(1.9f, Cellar, 7.55f));
-        WorldPrefabs.Barrel(e, "Barrel1", new Vector3(1.9f, Cellar, 6.6f));
-        WorldPrefabs.Crate(e, "Box2", new Vector3(2.1f, Cellar, 5.75f), 10f);
-        WorldPrefabs.Barrel(e, "Barrel2", new Vector3(2.95f, Cellar, 5.6f));
-        WorldPrefabs.Crate(e, "Box3", new Vector3(3.6f, Cellar, 5.75f), -8f);
-
-        WorldPrefabs.Car(e, "NormalCar1", new Vector3(5f, 0f, -15f), 90f);
+        // The radio, the red cable, the boxes and barrels walling off the back cellar's north-east corner, the car.
+        Content.Build(e, "worked");
     }
 
-    private static void Hiding(Engine e)
-    {
-        PlayerPrefabs.Cabinet(e, "Shkaff1", new Vector3(-11.55f, Upper, -2.2f), 90f);
-        PlayerPrefabs.Cabinet(e, "Shkaff2", new Vector3(-3.55f, Ground, 5.8f), 90f);
-        PlayerPrefabs.Cabinet(e, "Shkaff3", new Vector3(-11.55f, Cellar, -4.5f), 90f);
-    }
+    private static void Hiding(Engine e) => Content.Build(e, "hiding");
 }

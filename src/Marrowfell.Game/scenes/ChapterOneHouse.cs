@@ -21,7 +21,6 @@ public static class ChapterOneHouse
     static readonly Color Brick = new(0.40f, 0.24f, 0.20f);
     static readonly Color FloorWood = new(0.36f, 0.24f, 0.15f);
     static readonly Color Furniture = new(0.32f, 0.20f, 0.11f);
-    static readonly Color Warm = new(1f, 0.78f, 0.50f);
 
     // Openings used by doors and worked objects (centre along the wall).
     public static readonly Vector3 KitchenHallDoor = new(-4f, Ground, -4f);
@@ -69,9 +68,6 @@ public static class ChapterOneHouse
     public const float DoorOpeningWidth = 0.98f, DoorOpeningHeight = 2.09f;
 
     static WallGap DoorGap(float center) => new(center, Width: DoorOpeningWidth, Height: DoorOpeningHeight);
-
-    /// <summary>The shoe bench at the foot of the stairs, against the wall south of the workshop door (centre on the floor).</summary>
-    public static readonly Vector3 ShoeBench = new(3.72f, Ground, -2.15f);
 
     public static void Build(Engine e)
     {
@@ -251,136 +247,21 @@ public static class ChapterOneHouse
             .LocalEulerAngles = new Vector3(0, 0, -50);
     }
 
-    static void Furnish(Engine e, HouseShell h)
+    /// <summary>The furniture of every room (content/chapter-one.json, "furniture").</summary>
+    static void Furnish(Engine e, HouseShell h) => ChapterOne.Content.Build(e, "furniture", h.Root);
+
+    /// <summary>A saw horse: a beam on two pairs of splayed legs.</summary>
+    internal static SceneObject SawHorse(Engine e, string name, Vector3 center, Vector3 size, SceneObject? parent)
     {
-        SceneObject r = h.Root;
-        Color kidsBlue = new(0.25f, 0.35f, 0.6f), paint = new(0.45f, 0.52f, 0.46f);
-
-        // Bedroom (start): the bed, a night table with a candle, a rug, a window.
-        PropKit.Bed(e, "Bed", center: new(-10.6f, 0.3f + Upper, -6f), size: new(1.8f, 0.6f, 2.2f), parent: r, frame: PropKit.DarkWood, blanket: new Color(0.42f, 0.12f, 0.12f));
-        PropKit.Drawers(e, "NightTable", center: new(-9.2f, 0.3f + Upper, -7.4f), size: new(0.5f, 0.6f, 0.6f), parent: r, yaw: 90f, rows: 2);
-        PropKit.Rug(e, "BedroomRug", floor: new(-8f, Upper, -4f), size: new(2.6f, 1.8f), color: new Color(0.45f, 0.12f, 0.1f), parent: r);
-        PropKit.Window(e, "WindowBedroom", wall: new(-11.84f, Upper + 1.6f, -5f), yaw: 90f, size: new(1.0f, 1.2f), moonlight: 0.35f, parent: r, curtain: new Color(0.4f, 0.3f, 0.25f));
-        // Kids' room: a small bed, the toy chest, a table with two little chairs, a window.
-        PropKit.Bed(e, "KidsBed", center: new(-10.9f, 0.25f + Upper, 6f), size: new(1.2f, 0.5f, 2f), parent: r, frame: new Color(0.55f, 0.5f, 0.45f), blanket: kidsBlue);
-        PropKit.Chest(e, "ToyChest", center: new(-7f, 0.3f + Upper, 7.3f), size: new(1.2f, 0.6f, 0.6f), parent: r, yaw: 180f, wood: new Color(0.55f, 0.22f, 0.15f));
-        PropKit.Table(e, "KidsTable", center: new(-8f, 0.35f + Upper, 2f), size: new(1f, 0.7f, 0.8f), parent: r, wood: new Color(0.62f, 0.55f, 0.4f));
-        PropKit.Chair(e, "KidsChair", center: new(-8.8f, 0.3f + Upper, 2f), size: new(0.34f, 0.6f, 0.34f), parent: r, yaw: 90f, wood: new Color(0.7f, 0.3f, 0.2f));
-        PropKit.Rug(e, "KidsRug", floor: new(-9f, Upper, 4.6f), size: new(1.8f, 1.4f), color: new Color(0.2f, 0.4f, 0.3f), parent: r);
-        PropKit.Window(e, "WindowKids", wall: new(-11.84f, Upper + 1.6f, 2.6f), yaw: 90f, size: new(1.0f, 1.1f), moonlight: 0.45f, parent: r, curtain: new Color(0.6f, 0.55f, 0.3f));
-        // Landing and upper hall: a chest of drawers, a bench, runners on the floor.
-        PropKit.Drawers(e, "Drawers", center: new(-3.4f, 0.45f + Upper, -7.5f), size: new(1f, 0.9f, 0.5f), parent: r, wood: new Color(0.45f, 0.3f, 0.18f));
-        PropKit.Chest(e, "HallBench", center: new(-1f, 0.25f + Upper, 7.5f), size: new(1.8f, 0.5f, 0.5f), parent: r, yaw: 180f, lid: false);
-        PropKit.Rug(e, "LandingRunner", floor: new(-1.5f, Upper, -4.5f), size: new(1.0f, 4.2f), color: new Color(0.25f, 0.2f, 0.35f), parent: r);
-        PropKit.Rug(e, "UpperHallRunner", floor: new(0.5f, Upper, 4f), size: new(4.5f, 1.0f), color: new Color(0.4f, 0.15f, 0.1f), parent: r);
-        // Study: desk, bookshelves, a window.
-        PropKit.Desk(e, "Desk", center: new(8f, 0.4f + Upper, -7.2f), size: new(2f, 0.8f, 0.9f), parent: r);
-        PropKit.Shelves(e, "Bookshelf", center: new(11.6f, 1.1f + Upper, -4f), size: new(2.4f, 2.2f, 0.5f), parent: r, yaw: -90f, wood: PropKit.DarkWood, boards: 5, jars: false);
-        PropKit.Rug(e, "StudyRug", floor: new(8f, Upper, -4.5f), size: new(2.4f, 1.8f), color: new Color(0.15f, 0.3f, 0.2f), parent: r);
-        PropKit.Window(e, "WindowStudy", wall: new(10.2f, Upper + 1.7f, -7.84f), yaw: 0f, size: new(0.9f, 1.1f), moonlight: 0f, parent: r);
-        // Attic room: crates, a table, a window in the gable.
-        PropKit.Crate(e, "AtticCrate", center: new(10.8f, 0.4f + Upper, 7f), size: new(0.8f, 0.8f, 0.8f), parent: r, wood: new Color(0.4f, 0.3f, 0.2f));
-        PropKit.Crate(e, "AtticCrate", center: new(10.8f, 1.1f + Upper, 6.9f), size: new(0.6f, 0.6f, 0.6f), parent: r, yaw: 12f, wood: new Color(0.38f, 0.28f, 0.18f));
-        PropKit.Table(e, "AtticTable", center: new(9f, 0.4f + Upper, 2f), size: new(1.4f, 0.8f, 0.8f), parent: r, wood: new Color(0.35f, 0.3f, 0.25f));
-        PropKit.Window(e, "WindowAttic", wall: new(7.5f, Upper + 1.8f, 7.84f), yaw: 180f, size: new(0.8f, 0.8f), moonlight: 0.5f, parent: r);
-
-        // Kitchen: counters along the west wall, the stove, a fridge, table with chairs, a window.
-        PropKit.Counter(e, "Counter", center: new(-11.6f, 0.45f, -4f), size: new(6f, 0.9f, 0.7f), parent: r, yaw: 90f, front: paint);
-        PropKit.Stove(e, "Stove", center: new(-11.55f, 0.5f, -7.3f), size: new(0.8f, 1f, 0.8f), parent: r, yaw: 90f);
-        PropKit.Fridge(e, "Fridge", floor: new(-6.6f, 0f, -7.5f), parent: r);
-        PropKit.Table(e, "KitchenTable", center: new(-8f, 0.4f, -4f), size: new(1.6f, 0.8f, 1f), parent: r, cloth: new Color(0.6f, 0.55f, 0.45f));
-        PropKit.Chair(e, "Chair", center: new(-8f, 0.25f, -5f), size: new(0.45f, 0.5f, 0.45f), parent: r);
-        PropKit.Chair(e, "Chair", center: new(-8f, 0.25f, -3f), size: new(0.45f, 0.5f, 0.45f), parent: r, yaw: 180f);
-        PropKit.Window(e, "WindowKitchen", wall: new(-11.84f, 1.75f, -4.5f), yaw: 90f, size: new(1.1f, 0.9f), moonlight: 0f, parent: r, curtain: new Color(0.6f, 0.2f, 0.15f));
-        // Pantry: shelves of jars.
-        PropKit.Shelves(e, "PantryShelf", center: new(-11.6f, 1f, 4f), size: new(5f, 2f, 0.6f), parent: r, yaw: 90f, boards: 4, books: false);
-        PropKit.Shelves(e, "PantryShelf", center: new(-8f, 1f, 7.6f), size: new(4f, 2f, 0.5f), parent: r, yaw: 180f, boards: 4, books: false);
-        PropKit.Barrel(e, "PantryBarrel", floor: new(-5f, 0f, 7.3f), parent: r);
-        // Hall: the shoe bench at the foot of the stairs, a runner to the front door.
-        PropKit.Chest(e, "ShoeBench", center: ShoeBench + new Vector3(0f, 0.25f, 0f), size: new(0.8f, 0.5f, 0.4f), parent: r, yaw: -90f, lid: false);
-        PropKit.Rug(e, "HallRunner", floor: new(0f, Ground, -5.5f), size: new(1.1f, 3.6f), color: new Color(0.3f, 0.1f, 0.1f), parent: r);
-        // Living room: sofa, armchair, low table, fireplace, a rug, a window.
-        PropKit.Sofa(e, "Sofa", center: new(-0.6f, 0.4f, 6.8f), size: new(3f, 0.8f, 1f), parent: r, yaw: 180f, cloth: new Color(0.45f, 0.15f, 0.13f));
-        PropKit.Sofa(e, "Armchair", center: new(2.6f, 0.4f, 5.6f), size: new(1.0f, 0.8f, 0.9f), parent: r, yaw: -120f, cloth: new Color(0.5f, 0.4f, 0.2f), seats: 1);
-        PropKit.Table(e, "LivingTable", center: new(-1f, 0.3f, 4.6f), size: new(1.4f, 0.6f, 0.8f), parent: r, wood: PropKit.DarkWood);
-        PropKit.Rug(e, "LivingRug", floor: new(-1f, Ground, 4.4f), size: new(3.2f, 2.2f), color: new Color(0.35f, 0.25f, 0.12f), parent: r);
-        PropKit.Fireplace(e, "Fireplace", center: new(3.6f, 0.8f, 2f), size: new(1.6f, 1.6f, 0.6f), parent: r, yaw: -90f, brick: Brick);
-        PropKit.Window(e, "WindowLiving", wall: new(2.2f, 1.7f, 7.84f), yaw: 180f, size: new(1.1f, 1.2f), moonlight: 0f, parent: r, curtain: new Color(0.3f, 0.12f, 0.1f));
-        // Bathroom: bathtub, toilet, sink with a mirror, a window.
-        PropKit.Bathtub(e, "Bathtub", center: new(8f, 0.3f, 7.2f), size: new(2f, 0.6f, 1f), parent: r, yaw: 180f);
-        PropKit.Sink(e, "Sink", center: new(11.6f, 0.45f, 3f), size: new(0.6f, 0.9f, 0.5f), parent: r, yaw: -90f);
-        PropKit.Toilet(e, "Toilet", floor: new(11.5f, 0f, 4.7f), parent: r, yaw: -90f);
-        PropKit.Window(e, "WindowBath", wall: new(11.84f, 1.8f, 1.5f), yaw: -90f, size: new(0.7f, 0.7f), moonlight: 0f, parent: r);
-        // Workshop: tool shelves, a saw horse, a window.
-        PropKit.Shelves(e, "ToolShelf", center: new(4.4f, 1f, -7.5f), size: new(0.8f, 2f, 0.6f), parent: r, yaw: 90f, boards: 4, books: false);
-        SawHorse(e, r);
-        PropKit.Window(e, "WindowWorkshop", wall: new(10.5f, 1.7f, -7.84f), yaw: 0f, size: new(1.0f, 0.9f), moonlight: 0f, parent: r);
-        // Shed: a cabinet, a barrel.
-        PropKit.Wardrobe(e, "ShedShelf", center: new(13.6f, 0.9f, -7f), size: new(1.4f, 1.8f, 0.6f), parent: r, yaw: -90f, wood: new Color(0.3f, 0.25f, 0.2f));
-        // Cellar: boiler, shelves, barrels and crates against the walls.
-        PropKit.Boiler(e, "Boiler", center: new(-11f, 1.1f + Cellar, -7f), size: new(1.4f, 2.2f, 1.4f), parent: r);
-        PropKit.Shelves(e, "CellarShelf", center: new(-3.5f, 1f + Cellar, 4f), size: new(3f, 2f, 0.6f), parent: r, yaw: 90f, books: false);
-        PropKit.Shelves(e, "CellarShelf", center: new(3.6f, 1f + Cellar, -4f), size: new(3f, 2f, 0.6f), parent: r, yaw: -90f, books: false);
-        PropKit.Barrel(e, "CellarBarrel", floor: new(3.5f, Cellar, -7.4f), parent: r);
-        PropKit.Crate(e, "CellarCrate", center: new(-3.3f, Cellar + 0.35f, -7.4f), size: new(0.7f, 0.7f, 0.7f), parent: r, yaw: 15f);
-        PropKit.Crate(e, "BoilerCrate", center: new(-5f, Cellar + 0.3f, -7.5f), size: new(0.6f, 0.6f, 0.6f), parent: r, wood: new Color(0.3f, 0.22f, 0.14f));
-    }
-
-    /// <summary>The saw horse in the workshop: a beam on two pairs of splayed legs.</summary>
-    static void SawHorse(Engine e, SceneObject r)
-    {
-        SceneObject o = PropKit.Body(e, "SawHorse", center: new(8.5f, 0.35f, -6.8f), size: new(1.4f, 0.7f, 0.4f), parent: r);
-        PropKit.Part(e, o, "SawHorse_beam", MeshShape.Box, at: new(0f, 0.3f, 0f), size: new(1.4f, 0.1f, 0.12f), color: PropKit.Oak, texture: SurfaceTexture.Wood);
+        SceneObject o = PropKit.Body(e, name, center, size, parent);
+        PropKit.Part(e, o, name + "_beam", MeshShape.Box, at: new(0f, 0.3f, 0f), size: new(1.4f, 0.1f, 0.12f), color: PropKit.Oak, texture: SurfaceTexture.Wood);
         foreach (float x in new[] { -0.55f, 0.55f })
             foreach (float z in new[] { -1f, 1f })
-                PropKit.Part(e, o, "SawHorse_leg", MeshShape.Box, at: new(x, -0.03f, z * 0.1f), size: new(0.06f, 0.7f, 0.06f), color: PropKit.Oak, texture: SurfaceTexture.Wood,
+                PropKit.Part(e, o, name + "_leg", MeshShape.Box, at: new(x, -0.03f, z * 0.1f), size: new(0.06f, 0.7f, 0.06f), color: PropKit.Oak, texture: SurfaceTexture.Wood,
                     euler: new Vector3(z * 15f, 0f, 0f));
+        return o;
     }
 
-    static void Lamps(Engine e, HouseShell h)
-    {
-        SceneObject r = h.Root;
-        Color warm = Warm, cold = new(0.75f, 0.82f, 1f), bare = new(1f, 0.85f, 0.6f);
-        float upperCeiling = Upper + WallHeight, groundCeiling = WallHeight, cellarCeiling = Cellar + WallHeight;
-        Color dusty = new(0.7f, 0.5f, 0.45f), enamel = new(0.85f, 0.85f, 0.78f), green = new(0.25f, 0.45f, 0.3f);
-
-        // Upper floor.
-        PropKit.HangingLamp(e, "LampBedroom", bulb: new(-6f, upperCeiling - 0.6f, -4f), ceiling: upperCeiling, color: warm, range: 10f, intensity: 1.2f, parent: r, shade: dusty);
-        PropKit.Candle(e, "CandleBedroom", surface: new(-9.38f, Upper + 0.6f, -7.55f), range: 3.5f, intensity: 0.9f, parent: r);
-        PropKit.HangingLamp(e, "LampKids", bulb: new(-8f, upperCeiling - 0.6f, 4f), ceiling: upperCeiling, color: new Color(0.9f, 0.82f, 1f), range: 10f, intensity: 1.04f, parent: r,
-            shade: new Color(0.5f, 0.6f, 0.85f));
-        PropKit.HangingLamp(e, "LampLanding", bulb: new(-1f, upperCeiling - 0.5f, -4f), ceiling: upperCeiling, color: warm, range: 10f, intensity: 1.12f, parent: r, shade: enamel);
-        PropKit.HangingLamp(e, "LampUpperHall", bulb: new(0f, upperCeiling - 0.5f, 4f), ceiling: upperCeiling, color: warm, range: 10f, intensity: 1.04f, parent: r, shade: green);
-        PropKit.HangingLamp(e, "LampStudy", bulb: new(8f, upperCeiling - 0.6f, -4f), ceiling: upperCeiling, color: new Color(1f, 0.9f, 0.65f), range: 9f, intensity: 0.8f, parent: r,
-            shade: green);
-        PropKit.TableLamp(e, "DeskLamp", surface: new(8.9f, Upper + 0.8f, -7.5f), color: new Color(1f, 0.85f, 0.55f), range: 5f, intensity: 0.8f, parent: r, shade: green);
-        PropKit.HangingLamp(e, "LampAttic", bulb: new(9f, upperCeiling - 0.5f, 6f), ceiling: upperCeiling, color: bare, range: 9f, intensity: 0.88f, parent: r);
-
-        // Ground floor; the stairs up and the cellar stairwell have lamps of their own.
-        PropKit.HangingLamp(e, "LampKitchen", bulb: new(-8f, groundCeiling - 0.6f, -4f), ceiling: groundCeiling, color: warm, range: 10f, intensity: 1.2f, parent: r, shade: enamel);
-        PropKit.HangingLamp(e, "LampPantry", bulb: new(-8f, groundCeiling - 0.4f, 4f), ceiling: groundCeiling, color: new Color(1f, 0.7f, 0.4f), range: 8f, intensity: 0.88f, parent: r);
-        PropKit.HangingLamp(e, "LampHall", bulb: new(0f, groundCeiling - 0.5f, -5f), ceiling: groundCeiling, color: warm, range: 10f, intensity: 1.12f, parent: r, shade: dusty);
-        PropKit.WallLamp(e, "LampStairs", wall: new(3.92f, 2.6f, -4.2f), yaw: -90f, color: warm, range: 6f, intensity: 0.8f, parent: r);
-        PropKit.HangingLamp(e, "LampCellarStairs", bulb: new(-1.7f, groundCeiling - 0.5f, -5.5f), ceiling: groundCeiling, color: bare, range: 8f, intensity: 0.88f, parent: r);
-        PropKit.HangingLamp(e, "LampLiving", bulb: new(-1f, groundCeiling - 0.6f, 4f), ceiling: groundCeiling, color: new Color(1f, 0.75f, 0.5f), range: 10f, intensity: 1.12f, parent: r,
-            shade: new Color(0.75f, 0.55f, 0.3f));
-        PropKit.Candle(e, "CandleLiving", surface: new(3.62f, 1.66f, 1.5f), range: 3f, intensity: 0.7f, parent: r);
-        SceneKit.Lamp(e, "LampFire", position: new(3f, 0.5f, 2f), color: new Color(1f, 0.45f, 0.15f), range: 5f, intensity: 1.0f, r, bulb: false);
-        PropKit.HangingLamp(e, "LampBath", bulb: new(8f, groundCeiling - 0.4f, 4f), ceiling: groundCeiling, color: new Color(0.9f, 0.97f, 1f), range: 9f, intensity: 0.96f, parent: r, shade: enamel);
-        PropKit.HangingLamp(e, "LampWorkshop", bulb: new(8f, groundCeiling - 0.7f, -4f), ceiling: groundCeiling, color: new Color(1f, 0.95f, 0.82f), range: 10f, intensity: 1.2f, parent: r,
-            shade: new Color(0.3f, 0.35f, 0.3f));
-        PropKit.HangingLamp(e, "LampShed", bulb: new(13f, groundCeiling - 0.6f, -4f), ceiling: groundCeiling, color: new Color(0.8f, 0.9f, 0.7f), range: 6f, intensity: 0.9f, parent: r);
-
-        // Cellar: bare bulbs (the hall's one north of the stairs, so the stairs' end facing the hall is lit), a slit of moonlight in the back cellar.
-        PropKit.HangingLamp(e, "LampCellar", bulb: new(0f, cellarCeiling - 0.5f, -2f), ceiling: cellarCeiling, color: new Color(1f, 0.6f, 0.35f), range: 10f, intensity: 1f, parent: r);
-        PropKit.HangingLamp(e, "LampBackCellar", bulb: new(0f, cellarCeiling - 0.5f, 4f), ceiling: cellarCeiling, color: new Color(0.6f, 0.7f, 1f), range: 8f, intensity: 0.8f, parent: r);
-        PropKit.Window(e, "WindowBackCellar", wall: new(0f, cellarCeiling - 0.45f, 7.84f), yaw: 180f, size: new(0.9f, 0.35f), moonlight: 1.1f, parent: r);
-        PropKit.Candle(e, "CandleBackCellar", surface: new(-3.4f, Cellar + 1.02f, 3.2f), range: 5f, intensity: 1.1f, parent: r);
-        PropKit.HangingLamp(e, "LampBoiler", bulb: new(-8f, cellarCeiling - 0.5f, -4f), ceiling: cellarCeiling, color: new Color(1f, 0.4f, 0.2f), range: 9f, intensity: 0.96f, parent: r);
-
-        // Yard: the lantern over the front door and the moon over the car.
-        PropKit.PorchLamp(e, "LampYard", wall: new(0.95f, 2.45f, -8.15f), yaw: 180f, color: new Color(1f, 0.8f, 0.5f), range: 12f, intensity: 1.6f, parent: r);
-        SceneKit.Lamp(e, "LampCar", position: new(5f, 6f, -15f), color: new Color(0.5f, 0.6f, 0.9f), range: 16f, intensity: 1.5f, r, bulb: false);
-        SceneKit.Lamp(e, "Moon", position: new(-3f, 8f, -17f), color: new Color(0.45f, 0.55f, 0.85f), range: 18f, intensity: 1.2f, r, bulb: false);
-    }
+    /// <summary>The lamps, candles and the moon (content/chapter-one.json, "lamps").</summary>
+    static void Lamps(Engine e, HouseShell h) => ChapterOne.Content.Build(e, "lamps", h.Root);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Marrowfell.Game.Adversaries;
 using Marrowfell.Game.Flow;
 using Marrowfell.Game.Player;
+using Marrowfell.Game.Scenes.Content;
 using Marrowfell.Game.Scenes.Prefabs;
 using Marrowfell.Game.State;
 using Marrowfell.Game.World;
@@ -20,25 +21,22 @@ public static class ChapterTwo
 {
     public const string Name = "game2";
 
+    /// <summary>The chapter's placements: content/chapter-two.json.</summary>
+    public static ChapterContent Content => ChapterContent.Of("chapter-two");
+
     /// <summary>Spawn markers of the five items level start places at random, all in the fenced yard.</summary>
-    public static readonly (string Tag, string Item, Vector3[] Spots)[] SpawnMarkers =
-    {
-        ("GreenKey", "gm_KeyGreen", new Vector3[] { new(-62.5f, PorchTop, -24.3f), new(-71.8f, 0f, -31.2f), new(-44f, 0f, -27.8f) }),
-        ("RedKey", "gm_KeyRed", new Vector3[] { new(-77f, 0f, -28.8f), new(-57.5f, 0f, -39.6f), new(-50.4f, 0f, -30.4f) }),
-        ("SpawnScrewdriver", "gm_screwdriver", new Vector3[] { new(-66.5f, PorchTop, -24.4f), new(-74f, 0f, -40.5f), new(-42f, 0f, -41f) }),
-        ("Kusachki", "gm_kusachki", new Vector3[] { new(-55.2f, 0f, -24.5f), new(-78.5f, 0f, -17.5f), new(-50f, 0f, -16.8f) }),
-        ("SpawnWheel", "gm_wheel1", new Vector3[] { new(-46.8f, 0f, -24.8f), new(-68f, 0f, -38.5f), new(-63f, 0f, -34.5f) }),
-    };
+    public static (string Tag, string Item, Vector3[] Spots)[] SpawnMarkers => PlacementKinds.SpawnMarkers(Content, "spawnMarkers");
 
     /// <summary>
     /// The player's start (and "SpawnPoint"): the narrow strip between the shed's back wall and the
     /// yard's south fence, facing west along the fence towards the gate. The shed hides it from every
     /// one of granny's points, so she cannot walk straight at a player who has just got the controls.
     /// </summary>
-    public static readonly Vector3 Start = new(-45.5f, 0f, -41.25f);
+    public static Vector3 Start => Content.Named("FPSController").Position;
+    public static float StartYaw => Content.Named("FPSController").Yaw;
+
     /// <summary>The low bench against the shed's back wall, a few steps west of the start.</summary>
     public static readonly Vector3 ShedBenchAt = new(-48.4f, 0f, -40.82f);
-    public const float StartYaw = -90f;
 
     /// <summary>
     /// The smoking rack in the west of the yard: the side of meat "MeatBig" hangs from it, the meat
@@ -50,14 +48,11 @@ public static class ChapterTwo
     public static readonly Vector3 ChoppingBlockAt = new(-74.6f, 0f, -30.1f);
 
     /// <summary>
-    /// The dog's four points: before the gate and by the kennel's corner of the fence (its beat while
+    /// The dog's four points "DogPos0" to "DogPos3": before the gate and by the kennel's corner of the fence (its beat while
     /// the gate is locked), the jetty, the bridge head. The whole beat lies within the meat's reach of
     /// <see cref="FeedingSpot"/> inside the fence.
     /// </summary>
-    public static readonly Vector3[] DogPoints =
-    {
-        new(-60f, 0f, -44.6f), new(-53.5f, 0f, -44.6f), new(6f, 0f, -81f), new(5f, 0f, -44f),
-    };
+    public static Vector3[] DogPoints => Content.Section("dogPoints").Select(p => p.Position).ToArray();
 
     /// <summary>
     /// The dog's bowl by the kennel, against the inside of the south fence: meat dropped here reaches the
@@ -74,13 +69,13 @@ public static class ChapterTwo
     public static readonly Vector3 Stairs758At = new(-64f, 0f, -25.9f);
     public static readonly Vector3 TreeStump2At = new(-45.5f, 0f, -19.5f);
 
-    public static readonly Vector3 GrandpaPost = new(-28f, 0f, -60f);
+    public static Vector3 GrandpaPost => Content.Named("PosGrandPA").Position;
     /// <summary>Where the river bank begins for the hint about the ways across: the bridge head and the jetty gate both lie east of it.</summary>
     public const float RiverBankWest = 3f;
-    public static readonly Vector3 GrandpaStart = new(-24f, 0f, -52f);
-    public static readonly Vector3 GrannyStart = new(-70f, 0f, -28f);
-    public static readonly Vector3 DogStart = new(-25f, 0f, -50f);
-    public static readonly Vector3 PromoSphereAt = new(-60f, 1.5f, -32f);
+    public static Vector3 GrannyStart => Content.Named("GrandMA").Position;
+    public static Vector3 GrandpaStart => Content.Named("GrandPA").Position;
+    public static Vector3 DogStart => Content.Named("DogGrandPa").Position;
+    public static Vector3 PromoSphereAt => Content.Named("PromoSphere").Position;
 
     public static void Build(Engine e)
     {
@@ -140,15 +135,7 @@ public static class ChapterTwo
 
     private static void Items(Engine e)
     {
-        foreach (var (tag, item, spots) in SpawnMarkers)
-        {
-            HandPrefabs.Item(e, item, spots[0]);
-            for (int i = 0; i < spots.Length; i++)
-            {
-                SceneObject m = SceneKit.Empty(e, $"{tag}Spawn{i + 1}", spots[i]);
-                m.Tag = tag;
-            }
-        }
+        Content.Build(e, "spawnMarkers");
 
         // Grandpa's stun gun and a charge on the bench behind the shed, out of granny's sight: a way to
         // stop her before the yard's work begins.
@@ -259,7 +246,7 @@ public static class ChapterTwo
         // Granny walks between these four, starting with the porch stairs.
         AdversaryPrefabs.GrannyMarkers(e, stairs.Position, campfire.Position, stump1.Position, stairs.Position, stump2.Position);
         AdversaryPrefabs.Post(e, GrandpaPost);
-        for (int i = 0; i < DogPoints.Length; i++) SceneKit.Empty(e, "DogPos" + i, DogPoints[i]);
+        Content.Build(e, "dogPoints");
         OpeningPrefabs.LookTarget(e, PromoSphereAt);
     }
 
@@ -270,27 +257,22 @@ public static class ChapterTwo
     /// </summary>
     private static void StoryTriggers(Engine e)
     {
-        ZonePrefabs.Zone<game2PaTrigger>(e, "game2PaTrigger", GrandpaPost + new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f));
-        ZonePrefabs.Zone<game2PaTrigger2>(e, "game2PaTrigger2", new Vector3(-40f, 1f, -72f), new Vector3(14f, 2f, 10f));
-        // Hints where a newcomer stalls: before the locked gate and the locked shed, and on the river bank.
-        ZonePrefabs.Zone<HelpGate>(e, "HelpGate", YardGate + new Vector3(0f, 1f, 1.6f), new Vector3(3.4f, 2f, 2.6f)).GetComponent<HelpGate>()!.DoorName = "doorKeyDark";
-        ZonePrefabs.Zone<HelpShed>(e, "HelpShed", ShedDoor + new Vector3(0f, 1f, 1.3f), new Vector3(2.6f, 2f, 1.8f)).GetComponent<HelpShed>()!.DoorName = "doorKeyGreen";
-        ZonePrefabs.Zone<HelpRiver>(e, "HelpRiver", new Vector3((RiverBankWest + BankFenceX) / 2f, 1f, (South + North) / 2f), new Vector3(BankFenceX - RiverBankWest, 2f, North - South));
-        ZonePrefabs.Zone<game2MostDeathTtrigger>(e, "game2MostDeathTtrigger", new Vector3((RiverWest + RiverEast) / 2f, RiverBed + 0.8f, (South + North) / 2f),
-            new Vector3(RiverEast - RiverWest, 1.4f, North - South));
+        // Grandpa's arrival, the path he watches; hints where a newcomer stalls (before the locked gate and the locked shed, on
+        // the river bank); the river (content/chapter-two.json, "zones").
+        Content.Build(e, "zones");
     }
 
     private static void Adversaries(Engine e)
     {
-        AdversaryPrefabs.Granny(e, GrannyStart, 90f);
-        AdversaryPrefabs.Grandpa(e, GrandpaStart, 200f);
+        AdversaryPrefabs.Granny(e, GrannyStart, Content.Named("GrandMA").Yaw);
+        AdversaryPrefabs.Grandpa(e, GrandpaStart, Content.Named("GrandPA").Yaw);
         Dog(e);
     }
 
     /// <summary>The dog "DogGrandPa" with its catch camera "CameraDogPA" stands at <see cref="DogStart"/> by grandpa, facing his way.</summary>
     private static void Dog(Engine e)
     {
-        AdversaryPrefabs.Dog(e, DogStart, 200f);
+        AdversaryPrefabs.Dog(e, DogStart, Content.Named("DogGrandPa").Yaw);
     }
 
     /// <summary>
@@ -304,7 +286,7 @@ public static class ChapterTwo
     }
 
     /// <summary>Where the fly-in starts (it rises 3 m from here first, then sinks and glides east about 42 m).</summary>
-    public static readonly Vector3 FlyInStart = new(-110f, 2.5f, -52f);
+    public static Vector3 FlyInStart => Content.Named("CameraPromoStart").Position;
 
     /// <summary>How long the fly-in keeps the player's hands off the controls.</summary>
     public const float OpeningSeconds = 17f;

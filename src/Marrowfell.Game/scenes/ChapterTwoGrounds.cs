@@ -355,27 +355,8 @@ public static class ChapterTwoGrounds
         return Vector2.Distance(p, a + ab * t);
     }
 
-    private static void Lamps(Engine e)
-    {
-        SceneKit.Lamp(e, "LampPorch", new Vector3(HouseCenter.X + 1.2f, 2.6f, HouseCenter.Z - 3.75f), OutdoorPrefabs.LampWarm, 10f, 1f);
-        OutdoorPrefabs.LampPost(e, "LampYard", new Vector3(-50f, 0f, -26f));
-        SceneKit.Lamp(e, "LampShed", ShedCenter + new Vector3(0f, 2.4f, 0f), OutdoorPrefabs.LampWarm, 6f, 0.8f);
-        // A bulb on a bracket over the shed's back wall lights the strip where the player starts.
-        SceneKit.Box(e, "LampShedBack_bracket", center: ShedCenter + new Vector3(1.5f, 2.45f, -2.62f), size: new Vector3(0.08f, 0.08f, 0.25f),
-            color: OutdoorPrefabs.Iron, texture: SurfaceTexture.Metal, solid: false);
-        SceneKit.Lamp(e, "LampShedBack", ShedCenter + new Vector3(1.5f, 2.3f, -2.8f), OutdoorPrefabs.LampWarm, range: 7f, intensity: 0.8f);
-        OutdoorPrefabs.LampPost(e, "LampGate", YardGate + new Vector3(2f, 0f, -1.5f));
-        // And one on the gate's post on the yard's side, so the gate shows from the yard as the way out.
-        OutdoorPrefabs.WallLamp(e, "LampGateYard", YardGate + new Vector3(-GateWidth / 2f - 0.12f, 2.3f, 0.4f), Vector3.UnitZ, range: 9f);
-        SceneKit.Lamp(e, "LampWorkshopDoor", WorkshopDoor + new Vector3(0f, 2.7f, 0.3f), OutdoorPrefabs.LampWarm, 8f, 0.9f);
-        OutdoorPrefabs.LampPost(e, "LampJetty", new Vector3(BankFenceX - 1.2f, 0f, JettyGate.Z - 2f), range: 12f);
-        OutdoorPrefabs.LampPost(e, "LampBridge", new Vector3(BankFenceX - 1.5f, 0f, BridgeZ - 2f), range: 12f);
-        OutdoorPrefabs.LampPost(e, "LampBarnPath", new Vector3(-70f, 0f, -85f));
-        OutdoorPrefabs.LampPost(e, "LampLadder", new Vector3(-94f, 0f, -93f), range: 11f);
-        // Lamps over the doors, where people hang them: the shed's and the barn's.
-        OutdoorPrefabs.WallLamp(e, "LampShedDoor", ShedDoor + new Vector3(-0.95f, 2.45f, 0.4f), Vector3.UnitZ, range: 7f);
-        OutdoorPrefabs.WallLamp(e, "LampBarnDoor", new Vector3(BarnCenter.X + 5.4f, 3.0f, BarnCenter.Z + 1.6f), Vector3.UnitX, range: 9f);
-    }
+    /// <summary>The lamps over the grounds (content/chapter-two.json, "lamps").</summary>
+    private static void Lamps(Engine e) => ChapterTwo.Content.Build(e, "lamps");
 
     /// <summary>What tells the grounds apart at night beside the lit house and the lamps: the water tower and the bridge's posts.</summary>
     private static void Landmarks(Engine e)

@@ -24,19 +24,12 @@ public static class AdversaryPrefabs
     public const float CameraMass = 8f;
 
     /// <summary>Where granny and grandpa start in scene "game": granny in the kitchen, grandpa at his post by the front door.</summary>
-    public static readonly Vector3 GrannyStartGame = new(-6.5f, ChapterOneHouse.Ground, -1.5f);
-    public static readonly Vector3 GrandpaStartGame = new(0f, ChapterOneHouse.Ground, -6.6f);
+    public static Vector3 GrannyStartGame => ChapterOne.Content.Named("GrandMA").Position;
+    public static Vector3 GrandpaStartGame => ChapterOne.Content.Named("GrandPA").Position;
 
-    /// <summary>Granny's patrol points of scene "game" (floor level), by number, and grandpa's post.</summary>
-    public static readonly (string Name, Vector3 Position)[] ChapterOnePatrol =
-    {
-        ("table45", new Vector3(-2.2f, ChapterOneHouse.Ground, 3.2f)),       // living room
-        ("ChairMainRoom", new Vector3(-0.3f, ChapterOneHouse.Ground, -3.2f)), // hall
-        ("pumpkin371", new Vector3(0f, ChapterOneHouse.Upper, 4f)),          // upper hall
-        ("kitchenFridge", new Vector3(-7f, ChapterOneHouse.Ground, -6.5f)),  // kitchen
-        ("sideTable_4", new Vector3(-1.5f, ChapterOneHouse.Upper, -4.5f)),   // landing
-    };
-    public static readonly Vector3 GrandpaPostGame = new(0f, ChapterOneHouse.Ground, -6.6f);
+    /// <summary>Granny's patrol points of scene "game" (floor level), in her order, and grandpa's post.</summary>
+    public static (string Name, Vector3 Position)[] ChapterOnePatrol => ChapterOne.Content.Section("patrol").Select(p => (p.Name, p.Position)).ToArray();
+    public static Vector3 GrandpaPostGame => ChapterOne.Content.Named("PosGrandPA").Position;
 
     /// <summary>Granny "GrandMA" standing at <paramref name="position"/> (her feet), facing <paramref name="yaw"/>.</summary>
     public static SceneObject Granny(Engine e, Vector3 position, float yaw, SceneObject? parent = null)
@@ -98,8 +91,9 @@ public static class AdversaryPrefabs
     /// <summary>Granny's five patrol points (she heads for "table45" first) with her markers, and grandpa's post, in the house of scene "game".</summary>
     public static void ChapterOnePoints(Engine e)
     {
-        foreach (var (name, position) in ChapterOnePatrol) SceneKit.Empty(e, name, position);
-        GrannyMarkers(e, ChapterOnePatrol[0].Position, ChapterOnePatrol.Select(p => p.Position).ToArray());
+        ChapterOne.Content.Build(e, "patrol");
+        Vector3[] patrol = ChapterOnePatrol.Select(p => p.Position).ToArray();
+        GrannyMarkers(e, patrol[0], patrol);
         Post(e, GrandpaPostGame);
     }
 

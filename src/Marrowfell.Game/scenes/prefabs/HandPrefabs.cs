@@ -200,6 +200,9 @@ public static class HandPrefabs
         return root;
     }
 
+    /// <summary>Whether <paramref name="itemWorldObjectName"/> is the world object of an item the hand takes.</summary>
+    public static bool IsItem(string itemWorldObjectName) => Array.Exists(ItemTable, r => r.Name == itemWorldObjectName);
+
     /// <summary>A stun-gun part (<see cref="PartPistol"/>): <paramref name="variant"/> 1 the battery block, 2 the prong head.</summary>
     public static SceneObject PistolPart(Engine e, Vector3 position, int variant = 1, string name = "PartPistol",
         float yaw = 0f, SceneObject? parent = null)

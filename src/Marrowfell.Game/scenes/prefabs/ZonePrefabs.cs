@@ -14,12 +14,9 @@ public static class ZonePrefabs
 {
     /// <summary>The bathroom closet behind "Dver2": closed when the scene loads, so no adversary has a way in.</summary>
     public static readonly Vector3 SafeZoneCenter = new(11.15f, Ground, 6.85f);
-    /// <summary>The yard in front of the wall camera fed by the red cable.</summary>
-    public static readonly Vector3 Zone1Center = new(3f, Ground + 1f, -13.5f);
-    public static readonly Vector3 Zone1Size = new(8f, 2f, 9f);
-    /// <summary>The hall's north end, before the living-room door: in full view of grandpa's post by the front door.</summary>
-    public static readonly Vector3 Zone2Center = new(0f, Ground + 1f, -1.5f);
-    public static readonly Vector3 Zone2Size = new(3f, 2f, 2f);
+    /// <summary>The yard in front of the wall camera fed by the red cable ("Zone1" in content/chapter-one.json).</summary>
+    public static Vector3 Zone1Center => Scenes.ChapterOne.Content.Named("Zone1").Position;
+    public static Vector3 Zone1Size => Scenes.ChapterOne.Content.Named("Zone1").Size3;
 
     /// <summary>The crawl duct through the wall between the bedroom and the kids' room: inner x -6.5..-5.5, z -1.3..1.3.</summary>
     public const float DuctX = -6f, DuctInnerWidth = 1.0f, DuctHalfLength = 1.3f, DuctHeadroom = 1.1f, DuctShell = 0.1f;
@@ -35,19 +32,11 @@ public static class ZonePrefabs
     {
         SceneObject zones = e.CreateObject("Zones");
 
-        // Hints, each where its object is first met.
-        Zone<HelpShkaff>(e, "HelpShkaff", new Vector3(-2.5f, Ground + 1f, 5.8f), new Vector3(1.2f, 2f, 1.6f), zones);
-        Zone<HelpCar>(e, "HelpCar", new Vector3(5f, Ground + 1f, -15f), new Vector3(7.5f, 2f, 5f), zones);
-        Zone<HelpDiraPol>(e, "HelpDiraPol", new Vector3(3.1f, Upper + 1f, HoleCenter.Z), new Vector3(1.4f, 2f, 1.6f), zones);
-
-        // The safe zone: the hint in the closet's doorway, the rating prompt at its back.
-        Zone<HelpSafeZona>(e, "HelpSafeZona", new Vector3(10.9f, Ground + 1f, SafeZoneCenter.Z), new Vector3(0.8f, 2f, 1.9f), zones);
-        Zone<HelpSafeZona2>(e, "HelpSafeZona2", new Vector3(11.6f, Ground + 1f, SafeZoneCenter.Z), new Vector3(0.5f, 2f, 1.9f), zones);
+        // Hints, each where its object is first met; the safe zone's hint in the closet's doorway, the rating prompt at its back.
+        Scenes.ChapterOne.Content.Build(e, "hints", zones);
         SafeZoneBlocker(e, zones);
-
         // The places grandpa watches from his post.
-        Zone<Zone1>(e, "Zone1", Zone1Center, Zone1Size, zones);
-        Zone<Zone2>(e, "Zone2", Zone2Center, Zone2Size, zones);
+        Scenes.ChapterOne.Content.Build(e, "alarms", zones);
 
         CrawlDuct(e);
         Pictures(e);
