@@ -72,7 +72,7 @@ public class HumanMa : Adversary
     }
 
     /// <summary>For this long after a respawn her rounds keep to the points far from the spawn point, so a player who has just woken has room to move.</summary>
-    public const float AwaySeconds = 30f;
+    public const float AwaySeconds = 60f;
     private float _awayUntil = float.NegativeInfinity;
     /// <summary>Her points in the far half from the spawn point, worked out at the respawn.</summary>
     private List<Vector3> _farPoints = new();

@@ -119,7 +119,7 @@ public sealed class RespawnTests : ChapterStage
 
     /// <summary>
     /// Chapter two's yard is small and one of granny's points lies 10 m from the spawn: for the first
-    /// half-minute after a respawn her rounds keep to the far points, so she does not walk back into
+    /// minute after a respawn her rounds keep to the far points, so she does not walk back into
     /// the player's first steps.
     /// </summary>
     [Theory]
@@ -128,7 +128,7 @@ public sealed class RespawnTests : ChapterStage
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void After_a_catch_in_the_yard_granny_keeps_away_from_the_spawn_for_half_a_minute(int seed)
+    public void After_a_catch_in_the_yard_granny_keeps_away_from_the_spawn_for_a_minute(int seed)
     {
         Engine e = Open(ChapterTwo.Name, seed: seed);
         var counter = new CatchCounter();
@@ -142,7 +142,7 @@ public sealed class RespawnTests : ChapterStage
             nearest = MathF.Min(nearest, MathF.Sqrt(d.X * d.X + d.Z * d.Z));
             return false;
         }, HumanMa.AwaySeconds - 1f);
-        Assert.True(nearest >= 15f, $"granny came within {nearest:0.0} m of the spawn in the first half-minute");
+        Assert.True(nearest >= 15f, $"granny came within {nearest:0.0} m of the spawn in the first minute");
         Assert.Equal(0, e.Faults);
     }
 }
