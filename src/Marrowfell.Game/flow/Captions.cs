@@ -197,12 +197,16 @@ public sealed class Captions : Component
         (string distance, string direction) = Place(listenerFeet, eye.Forward, sourceFeet, indoors);
         metres = Vector3.Distance(listenerFeet, sourceFeet);
         near = distance == "Near";
-        return FootstepLine(who, Closer(distance, metres, closing), direction, language);
+        return FootstepLine(who, Closer(distance, direction, metres, closing), direction, language);
     }
 
-    /// <summary>"Far" becomes "Closer" ("coming closer") for a walker within <see cref="ClosingReach"/> that closes in at <see cref="ClosingSpeed"/> or more.</summary>
-    public static string Closer(string distance, float metres, float closing) =>
-        distance == "Far" && metres <= ClosingReach && closing >= ClosingSpeed ? "Closer" : distance;
+    /// <summary>
+    /// "Closer" ("coming closer") in place of the distance for a walker within <see cref="ClosingReach"/>
+    /// that closes in at <see cref="ClosingSpeed"/> or more: one far off, or one on another storey (on
+    /// her way up or down the stairs); "near" on the same storey stays, as it is the more urgent word.
+    /// </summary>
+    public static string Closer(string distance, string direction, float metres, float closing) =>
+        (distance == "Far" || direction is "Above" or "Below") && metres <= ClosingReach && closing >= ClosingSpeed ? "Closer" : distance;
 
     /// <summary>"Granny's footsteps, near, upstairs": the few lines footsteps can give are made once per language.</summary>
     private string FootstepLine(string who, string distance, string direction, string language)

@@ -85,6 +85,17 @@ public class CaptionTruthTests : FreshGameState
         Assert.Empty(Shown(e));
     }
 
+    [Theory]
+    [InlineData("Far", "Ahead", 20f, 2f, "Closer")]
+    [InlineData("Far", "Ahead", 20f, 1f, "Far")]       // strolling across, not at the player
+    [InlineData("Far", "Behind", 20f, -3f, "Far")]     // going away
+    [InlineData("Far", "Ahead", 30f, 4f, "Far")]       // beyond reach
+    [InlineData("Near", "Below", 5f, 2f, "Closer")]    // on her way up the stairs
+    [InlineData("Near", "Above", 5f, 0f, "Near")]      // standing upstairs
+    [InlineData("Near", "Left", 5f, 4f, "Near")]       // on the same storey "near" says more
+    public void ComingCloserIsSaidOfAWalkerClosingInFarOffOrOnAnotherStorey(string distance, string direction, float metres, float closing, string expected) =>
+        Assert.Equal(expected, Captions.Closer(distance, direction, metres, closing));
+
     [Fact]
     public void AFarWalkerClosingInIsComingCloserAndOneGoingAwayOrBeyondReachIsFar()
     {
