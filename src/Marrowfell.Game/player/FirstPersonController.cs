@@ -40,6 +40,9 @@ public sealed class FirstPersonController : Component, IViewTarget
     public CharacterController? m_CharacterController;
     public CollisionFlags m_CollisionFlags;
     public bool m_PreviouslyGrounded;
+    /// <summary>A fall of at least this many metres lands on another level (a storey is 3.2 m).</summary>
+    public const float LevelDrop = 2.2f;
+    private float _leftGroundAt = float.NegativeInfinity;
     public Vector3 m_OriginalCameraPosition;
     public float m_StepCycle;
     public float m_NextStep;
@@ -123,12 +126,16 @@ public sealed class FirstPersonController : Component, IViewTarget
         m_Jump = JumpAxis;
 
         bool grounded = m_CharacterController != null && m_CharacterController.IsGrounded;
+        if (m_PreviouslyGrounded && !grounded) _leftGroundAt = Owner.Position.Y;
         if (!m_PreviouslyGrounded && grounded)
         {
             m_JumpBob.DoBobCycle(Time.Now);
             PlayLandingSound();
             m_MoveDir.Y = 0f;
             m_Jumping = false;
+            // A drop through a hole or off a loft is easy to miss: the captions say the player is a level lower.
+            if (_leftGroundAt - Owner.Position.Y >= LevelDrop) Flow.Captions.SayKey(Engine, "FellDown");
+            _leftGroundAt = float.NegativeInfinity;
         }
         if (!grounded && !m_Jumping && m_PreviouslyGrounded) m_MoveDir.Y = 0f;
         m_PreviouslyGrounded = grounded;

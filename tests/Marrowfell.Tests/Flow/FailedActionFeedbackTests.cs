@@ -223,6 +223,30 @@ public class FailedActionFeedbackTests : FreshGameState
         Assert.DoesNotContain("Wrong code", captions.Shown.TakeLast(1));
     }
 
+    [Fact]
+    public void AFallThroughTheHoleInTheFloorIsCaptionedAndAStepDownIsNot()
+    {
+        Engine e = LoadChapterOne();
+        SceneObject rig = e.Find("FPSController")!;
+        CharacterController cc = rig.GetComponent<CharacterController>()!;
+        Captions captions = e.Find(Captions.ObjectName)!.GetComponent<Captions>()!;
+        void Put(Vector3 feet)
+        {
+            cc.Enabled = false;
+            rig.Position = feet + new Vector3(0f, PlayerPrefabs.StandHeight, 0f);
+            cc.Enabled = true;
+        }
+        // On the passage floor west of the hole, then over the hole: down into the bathroom.
+        Put(ChapterOneHouse.HoleCenter + new Vector3(-1.6f, 0f, 0f));
+        e.Seconds(0.5f);
+        Assert.True(cc.IsGrounded);
+        Assert.DoesNotContain("You dropped to the level below", captions.Shown);
+        Put(ChapterOneHouse.HoleCenter);
+        e.Seconds(1.5f);
+        Assert.True(rig.Position.Y < ChapterOneHouse.Upper);
+        Assert.Contains("You dropped to the level below", captions.Shown);
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]   // ghost: nobody can see the player, and nothing may say so
