@@ -245,5 +245,5 @@ public static class ChapterTwo
     public static Vector3 FlyInStart => Content.Named("CameraPromoStart").Position;
 
     /// <summary>How long the fly-in keeps the player's hands off the controls.</summary>
-    public const float OpeningSeconds = 17f;
+    public static float OpeningSeconds => PromoGame2.Phase1 + PromoGame2.Phase2 + PromoGame2.Phase3;
 }
