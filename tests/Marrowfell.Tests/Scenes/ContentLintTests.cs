@@ -110,6 +110,8 @@ public sealed partial class ContentLintTests : IDisposable
         """content/test.json: camera "Pan" key 1: "time" must be a positive number of seconds""")]
     [InlineData("""{ "map": { "min": [0, 0, 0], "max": [1, 1, 1] }, "palette": {}, "cameras": { "Pan": [ { "time": 2, "look": [1, 0, 0] } ] } }""",
         """content/test.json: camera "Pan" key 0: a key has no "look" (it knows time, velocity)""")]
+    [InlineData("""{ "map": { "min": [0, 0, 0], "max": [1, 1, 1] }, "palette": { "P": [1, 1, 1] }, "s": [ { "kind": "picture", "name": "Picture9", "position": [0, 0, 0], "size": [1, 1], "palette": "P", "number": 8, "text-size": 0.1, "frame": "P" } ] }""",
+        """content/test.json: s[0] "Picture9": a picture's name is "Picture" and its number ("Picture8")""")]
     [InlineData("""{ "palette": {} }""", """content/test.json: "map" with "min" and "max" is missing""")]
     [InlineData("""{ "map": """, """content/test.json: not valid JSON""")]
     public void A_damaged_file_is_told_in_one_line(string json, string message)
