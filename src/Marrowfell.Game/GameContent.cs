@@ -73,6 +73,7 @@ public static class GameContent
     public static void CheckContent()
     {
         foreach (string name in ContentFiles) Scenes.Content.ChapterContent.Of(name);
+        World.CameraTracks.CheckAll();
     }
 
     /// <summary>A new engine with the game installed.</summary>

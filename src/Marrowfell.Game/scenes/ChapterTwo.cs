@@ -36,16 +36,16 @@ public static class ChapterTwo
     public static float StartYaw => Content.Named("FPSController").Yaw;
 
     /// <summary>The low bench against the shed's back wall, a few steps west of the start.</summary>
-    public static readonly Vector3 ShedBenchAt = new(-48.4f, 0f, -40.82f);
+    public static Vector3 ShedBenchAt => Content.Named("ShedBackBench").Position;
 
     /// <summary>
     /// The smoking rack in the west of the yard: the side of meat "MeatBig" hangs from it, the meat
     /// itself lives on its beam, out of reach, until the knife cuts it down; the knife and a charge lie
     /// on the chopping block beside it.
     /// </summary>
-    public static readonly Vector3 MeatRackAt = new(-76.5f, 0f, -31.5f);
-    public static readonly Vector3 MeatHome = new(MeatRackAt.X, 4.4f, MeatRackAt.Z);
-    public static readonly Vector3 ChoppingBlockAt = new(-74.6f, 0f, -30.1f);
+    public static Vector3 MeatRackAt => Content.Named("MeatRack").Position;
+    public static Vector3 MeatHome => Content.Named("gm_meat").Position;
+    public static Vector3 ChoppingBlockAt => Content.Named("ChoppingBlock").Position;
 
     /// <summary>
     /// The dog's four points "DogPos0" to "DogPos3": before the gate and by the kennel's corner of the fence (its beat while
@@ -58,16 +58,16 @@ public static class ChapterTwo
     /// The dog's bowl by the kennel, against the inside of the south fence: meat dropped here reaches the
     /// dog anywhere on its beat outside the gate, and it chews at it through the boards.
     /// </summary>
-    public static readonly Vector3 FeedingSpot = new(-57f, 0f, -41.45f);
+    public static Vector3 FeedingSpot => Content.Named("DogBowl").Position;
 
     /// <summary>The pole by the yard's east fence where the workshop's power line leaves the yard, with the red cable on it.</summary>
-    public static readonly Vector3 PowerPoleAt = new(-41.6f, 0f, -34f);
+    public static Vector3 PowerPoleAt => Content.Named("YardPowerPole").Position;
 
     /// <summary>Granny's four patrol points, all inside the fenced yard.</summary>
-    public static readonly Vector3 CampfireAt = new(-52f, 0f, -33f);
-    public static readonly Vector3 TreeStump1At = new(-75f, 0f, -36f);
-    public static readonly Vector3 Stairs758At = new(-64f, 0f, -25.9f);
-    public static readonly Vector3 TreeStump2At = new(-45.5f, 0f, -19.5f);
+    public static Vector3 CampfireAt => Content.Named("campfireStones").Position;
+    public static Vector3 TreeStump1At => Content.Named("treeStump1").Position;
+    public static Vector3 Stairs758At => Content.Named("Stairs758").Position;
+    public static Vector3 TreeStump2At => Content.Named("treeStump2").Position;
 
     public static Vector3 GrandpaPost => Content.Named("PosGrandPA").Position;
     /// <summary>Where the river bank begins for the hint about the ways across: the bridge head and the jetty gate both lie east of it.</summary>
@@ -137,48 +137,15 @@ public static class ChapterTwo
     {
         Content.Build(e, "spawnMarkers");
 
-        // Grandpa's stun gun and a charge on the bench behind the shed, out of granny's sight: a way to
-        // stop her before the yard's work begins.
-        OutdoorPrefabs.Bench(e, "ShedBackBench", ShedBenchAt, 0f);
-        HandPrefabs.Item(e, "gm_Pistol", ShedBenchAt + new Vector3(-0.25f, OutdoorPrefabs.BenchHeight, 0f), 80f);
-        PlayerPrefabs.Battery(e, "Battery2", ShedBenchAt + new Vector3(0.35f, OutdoorPrefabs.BenchHeight, 0f));
-        PlayerPrefabs.Battery(e, "Battery3", ChoppingBlockAt + new Vector3(0.2f, OutdoorPrefabs.ChoppingBlockHeight, -0.15f));
-
-        // The shed: the dark key in the safe, the hammer, the map on the floor.
-        Vector3 safeAt = ShedCenter + new Vector3(-2.2f, 0f, 1.9f);
-        DoorPrefabs.Safe(e, safeAt, 0f);
-        HandPrefabs.Item(e, "gm_KeyDark", safeAt + new Vector3(0f, DoorPrefabs.SafeShelf, 0f));
-        HandPrefabs.Item(e, "gm_molotok", ShedCenter + new Vector3(0.8f, 0f, -1.7f), 40f);
-        HandPrefabs.Item(e, "gm_map", ShedCenter + new Vector3(1.8f, 0f, 1.5f), -15f);
-        PlayerPrefabs.EnergyCan(e, "BankaEnergy1", ShedCenter + new Vector3(-2.2f, 0f, -1.8f));
-
-        // The butcher's knife on the chopping block by the smoking rack.
-        HandPrefabs.Item(e, "gm_knife", ChoppingBlockAt + new Vector3(-0.12f, OutdoorPrefabs.ChoppingBlockHeight, 0.1f), 30f);
-
-        // The workshop: the nails; the board in the store room behind the red key.
-        HandPrefabs.Nails(e, WorkshopCenter + new Vector3(-1.5f, 0f, -3f), "gm_nails");
-        HandPrefabs.Item(e, "gm_wood", WorkshopCenter + new Vector3(3.4f, 0f, -2f), 80f);
-        PlayerPrefabs.Battery(e, "Battery1", WorkshopCenter + new Vector3(-4f, 0f, 2.8f));
-
-        // The barn loft, reached by the mended ladder: the paddle.
-        HandPrefabs.Item(e, "gm_canoe_paddle", new Vector3(-83f, BarnHeight, -89f), 70f);
-
-        // The meat on the smoking rack's beam, over the hanging side of meat.
-        HandPrefabs.Item(e, "gm_meat", MeatHome);
-        PlayerPrefabs.EnergyCan(e, "BankaEnergy2", new Vector3(-27f, 0f, -61.2f));
-
-        // The axe left on the chopping stump by the workshop's woodpile: it breaks the two crates.
-        OutdoorPrefabs.Stump(e, "WorkshopChoppingStump", AxeStumpAt);
-        HandPrefabs.Item(e, "gm_axe", AxeStumpAt + new Vector3(0f, 0.51f, 0f), 60f);
+        // Grandpa's stun gun and two charges on the bench behind the shed (out of granny's sight) and on
+        // the chopping block; the shed's safe with the dark key, the hammer, the map, a drink; the
+        // knife; the workshop's nails, board and charge; the paddle in the barn loft; the meat on the
+        // smoking rack's beam; the axe on the stump by the workshop's woodpile; the scrap of paper
+        // pinned inside the shed door with a number on it (content/chapter-two.json, "items").
+        Content.Build(e, "items");
 
         // The wheel here belongs to the jetty gate's winch, not to a car.
         e.Find("gm_wheel1")!.GetComponent<wheel1>()!.ForTheWinch = true;
-
-        // A scrap of paper pinned inside the shed door with a number on it (the level start writes one in every chapter).
-        SceneObject note = SceneKit.Box(e, "ShedNote", ShedDoor + new Vector3(0.95f, 1.5f, -0.12f), new Vector3(0.2f, 0.14f, 0.005f), new Color(0.78f, 0.74f, 0.62f), solid: false);
-        SceneObject code = SceneKit.Empty(e, "textcode", new Vector3(0f, 0f, -0.004f), note);
-        code.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        code.AddComponent<TextMesh>(t => { t.CharacterSize = 0.04f; t.Color = new Color(0.1f, 0.05f, 0.05f); });
 
         // Every item in reach of a hand glints when the player comes near.
         foreach (SceneObject o in e.Objects.ToArray())
@@ -187,16 +154,12 @@ public static class ChapterTwo
     }
 
     /// <summary>The chopping stump by the workshop's woodpile, with the axe on it.</summary>
-    public static readonly Vector3 AxeStumpAt = new(-21.5f, 0f, -70.6f);
+    public static Vector3 AxeStumpAt => Content.Named("WorkshopChoppingStump").Position;
 
     private static void WorkedObjects(Engine e)
     {
-        OutdoorPrefabs.MeatRack(e, "MeatRack", MeatRackAt, 0f);
-        OutdoorPrefabs.ChoppingBlock(e, "ChoppingBlock", ChoppingBlockAt);
-        OutdoorPrefabs.Bowl(e, "DogBowl", FeedingSpot);
-        // A storm lantern hung on the rack's east post shows the meat and the block.
-        SceneKit.Lamp(e, "LampRack", MeatRackAt + new Vector3(1.45f, 2.1f, 0.15f), OutdoorPrefabs.LampWarm, range: 7f, intensity: 0.9f);
-        WorldPrefabs.HangingMeat(e, "MeatBig", MeatRackAt, 20f);
+        // The smoking rack with its lantern and the side of meat, the chopping block, the dog's bowl ("worked").
+        Content.Build(e, "worked");
 
         // The broken ladder lies by the barn's west wall; mended, it leans on the wall up to the loft.
         SceneObject mended = WorldPrefabs.LongLadder(e, LadderFoot, 90f, 5.35f);
@@ -204,11 +167,9 @@ public static class ChapterTwo
         WorldPrefabs.BrokenLadder(e, "LadderBroken", new Vector3(-91.2f, 0f, -86.5f), 10f, mended);
 
         // The line that powers the workshop door leaves the yard on a pole by the east fence; the red
-        // cable runs down the pole's west face to a junction box within the cutters' reach.
-        OutdoorPrefabs.PowerPole(e, "YardPowerPole", PowerPoleAt);
-        WorldPrefabs.RedCable(e, "RedCabel", PowerPoleAt + new Vector3(-OutdoorPrefabs.PoleHalfWidth - 0.02f, 1.3f, 0f), -90f);
-        SceneKit.Lamp(e, "CodeDoorGreen", WorkshopDoor + new Vector3(0.9f, 2.3f, 0.18f), new Color(0.2f, 1f, 0.3f), 3f, 0.8f);
-        SceneKit.Lamp(e, "DoorGame2Red", WorkshopDoor + new Vector3(-0.9f, 2.3f, 0.18f), new Color(1f, 0.12f, 0.08f), 2.5f, 0.6f);
+        // cable runs down the pole's west face to a junction box within the cutters' reach. The
+        // workshop door's two lamps show whether it has power ("power").
+        Content.Build(e, "power");
 
         // The gap in the bridge and the board laid over it.
         WorldPrefabs.FloorHole(e, "ActionWood", BridgeGap, 90f);
@@ -226,25 +187,20 @@ public static class ChapterTwo
 
     private static void Hiding(Engine e)
     {
-        // Against the shed's east wall at the back, well clear of the doorway, so a tap meant for the door never hides the player.
-        PlayerPrefabs.Cabinet(e, "Shkaff1", ShedCenter + new Vector3(2.6f, 0f, -1.1f), -90f);
-        PlayerPrefabs.Cabinet(e, "Shkaff2", WorkshopCenter + new Vector3(-4.6f, 0f, 0.5f), 90f);
-        // Against the barn's west wall, across from its doorway rather than beside it.
-        PlayerPrefabs.Cabinet(e, "Shkaff3", new Vector3(BarnCenter.X - 4.55f, 0f, -87.5f), 90f);
-        // An old wardrobe put out on the porch: the one hiding place in the yard.
-        PlayerPrefabs.Cabinet(e, "Shkaff4", new Vector3(HouseCenter.X + 2.6f, PorchTop, HouseCenter.Z - 3.5f - 0.11f - 0.4f), 180f);
+        // Against the shed's east wall at the back, well clear of the doorway, so a tap meant for the door
+        // never hides the player; in the workshop; against the barn's west wall, across from its doorway;
+        // an old wardrobe put out on the porch, the one hiding place in the yard ("hiding").
+        Content.Build(e, "hiding");
     }
 
     /// <summary>Granny's points, grandpa's post, the dog's points and the fly-in's look target.</summary>
     private static void Points(Engine e)
     {
-        // "campfireStones" is the campfire itself; the stumps are real stumps.
-        SceneObject campfire = OutdoorPrefabs.Campfire(e, CampfireAt);
-        SceneObject stump1 = OutdoorPrefabs.Stump(e, "treeStump1", TreeStump1At);
-        SceneObject stump2 = OutdoorPrefabs.Stump(e, "treeStump2", TreeStump2At);
-        SceneObject stairs = SceneKit.Empty(e, "Stairs758", Stairs758At);
-        // Granny walks between these four, starting with the porch stairs.
-        AdversaryPrefabs.GrannyMarkers(e, stairs.Position, campfire.Position, stump1.Position, stairs.Position, stump2.Position);
+        // "campfireStones" is the campfire itself; the stumps are real stumps ("patrol").
+        Content.Build(e, "patrol");
+        // Granny walks between these four, starting with the porch stairs; a stump's point is its top.
+        Vector3 At(string name) => e.Find(name)!.Position;
+        AdversaryPrefabs.GrannyMarkers(e, At("Stairs758"), At("campfireStones"), At("treeStump1"), At("Stairs758"), At("treeStump2"));
         AdversaryPrefabs.Post(e, GrandpaPost);
         Content.Build(e, "dogPoints");
         OpeningPrefabs.LookTarget(e, PromoSphereAt);
@@ -289,5 +245,5 @@ public static class ChapterTwo
     public static Vector3 FlyInStart => Content.Named("CameraPromoStart").Position;
 
     /// <summary>How long the fly-in keeps the player's hands off the controls.</summary>
-    public const float OpeningSeconds = 17f;
+    public static float OpeningSeconds => PromoGame2.Phase1 + PromoGame2.Phase2 + PromoGame2.Phase3;
 }

@@ -36,7 +36,7 @@ public static class ChapterTwoGrounds
     public static readonly Vector3 CanoeAt = new(18.2f, -0.75f, -85f);
     public static readonly Vector3 BridgeGap = new(16f, 0f, BridgeZ);
     /// <summary>The water tower in the woods south of the crossing: the landmark that shows where the grounds' middle is.</summary>
-    public static readonly Vector3 WaterTowerAt = new(-42f, 0f, -80.5f);
+    public static Vector3 WaterTowerAt => ChapterTwo.Content.Named("WaterTower").Position;
 
     private static readonly Color Grass = new(0.21f, 0.27f, 0.15f);
     /// <summary>The paths' gravel: pale enough to read as a way against the grass at night.</summary>
@@ -175,21 +175,8 @@ public static class ChapterTwoGrounds
 
         OutdoorPrefabs.Building(e, "Shed", ShedCenter, new Vector3(6f, 2.8f, 5f), ShedWall, north: new[] { new WallGap(ShedDoor.X, 1.0f, 2.15f) });
 
-        OutdoorPrefabs.Well(e, "Well", new Vector3(-70f, 0f, -33f));
-        OutdoorPrefabs.Kennel(e, "Kennel", new Vector3(-55f, 0f, -40.5f), 180f);
-        OutdoorPrefabs.Woodpile(e, "YardWoodpile", new Vector3(-77.5f, 0f, -25f), 90f, 4f);
-        OutdoorPrefabs.Cart(e, "YardCart", new Vector3(-53f, 0f, -21f), 30f);
-        OutdoorPrefabs.HayBale(e, "YardBale1", new Vector3(-43f, 0f, -25f), 10f);
-        OutdoorPrefabs.HayBale(e, "YardBale2", new Vector3(-42.8f, 0f, -23.3f), -20f);
-        OutdoorPrefabs.Bush(e, "YardBush1", new Vector3(-72f, 0f, -40f), 1.8f);
-        OutdoorPrefabs.Bush(e, "YardBush2", new Vector3(-46f, 0f, -31f), 1.6f);
-        OutdoorPrefabs.Bush(e, "YardBush3", new Vector3(-78f, 0f, -37f), 1.4f);
-        OutdoorPrefabs.PineTree(e, "YardPine1", new Vector3(-76f, 0f, -20f), 10f);
-        OutdoorPrefabs.PineTree(e, "YardPine2", new Vector3(-73f, 0f, -38.5f), 8f);
-        OutdoorPrefabs.PineTree(e, "YardPine3", new Vector3(-43f, 0f, -17.5f), 9f);
-        OutdoorPrefabs.PineTree(e, "YardPine4", new Vector3(-66f, 0f, -40f), 7f);
-        SceneKit.Box(e, "ClothesLine", new Vector3(-57f, 1.8f, -30f), new Vector3(6f, 0.02f, 0.02f), new Color(0.6f, 0.6f, 0.55f), solid: false);
-        SceneKit.Box(e, "Sheet", new Vector3(-57.5f, 1.25f, -30f), new Vector3(1.6f, 1.1f, 0.03f), new Color(0.55f, 0.53f, 0.48f), SurfaceTexture.Fabric, solid: false);
+        // The well, the kennel, logs, bales, bushes, pines and the washing line (content/chapter-two.json, "yard").
+        ChapterTwo.Content.Build(e, "yard");
     }
 
     /// <summary>The barn: the old smokehouse inside (its beam empty now, the butcher's table), a flat loft on its roof reached by the ladder.</summary>
@@ -210,15 +197,8 @@ public static class ChapterTwoGrounds
         shell.WallX("Loft_N", z1, x0, x1, y, 1.0f, OutdoorPrefabs.Timber, SurfaceTexture.Wood, 0.15f);
         shell.WallZ("Loft_E", x1, z0, z1, y, 1.0f, OutdoorPrefabs.Timber, SurfaceTexture.Wood, 0.15f);
         shell.WallZ("Loft_W", x0, z0, z1, y, 1.0f, OutdoorPrefabs.Timber, SurfaceTexture.Wood, 0.15f, new WallGap(LadderFoot.Z, 1.3f, 2f));
-        OutdoorPrefabs.HayBale(e, "LoftBale1", new Vector3(-80f, y, -94f), 0f);
-        OutdoorPrefabs.HayBale(e, "LoftBale2", new Vector3(-80.5f, y, -87f), 40f);
-        // Smoke beam and hooks under the loft.
-        SceneKit.Box(e, "SmokeBeam", new Vector3(BarnCenter.X, 4.62f, -92f), new Vector3(size.X, 0.2f, 0.2f), new Color(0.1f, 0.08f, 0.06f), SurfaceTexture.Wood, solid: false);
-        SceneKit.Box(e, "ButcherTable", new Vector3(-86f, 0.45f, -94.5f), new Vector3(1.8f, 0.9f, 0.8f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
-        SceneKit.Lamp(e, "LampBarn", new Vector3(-81f, 3.2f, -89f), new Color(1f, 0.55f, 0.35f), 9f, 0.9f);
-        OutdoorPrefabs.HayBale(e, "BarnBale1", new Vector3(-75.5f, 0f, -95f), 80f);
-        OutdoorPrefabs.HayBale(e, "BarnBale2", new Vector3(-75.8f, 0f, -86f), 15f);
-        OutdoorPrefabs.Woodpile(e, "BarnWoodpile", new Vector3(-83f, 0f, -83.8f), 0f, 5f);
+        // Bales on the loft; the smoke beam, the butcher's table, the lamp and bales and logs below ("barn").
+        ChapterTwo.Content.Build(e, "barn");
     }
 
     /// <summary>The workshop: a steel door fed by the red cable, the store room behind the red key.</summary>
@@ -229,10 +209,8 @@ public static class ChapterTwoGrounds
         var inner = new HouseShell(e, "WorkshopInner");
         inner.WallZ("Store_W", StoreDoor.X, WorkshopCenter.Z - size.Z / 2f, WorkshopCenter.Z + size.Z / 2f, 0f, size.Y, WorkshopWall, SurfaceTexture.Plaster, 0.16f,
             new WallGap(StoreDoor.Z, 1.0f, 2.15f));
-        SceneKit.Box(e, "WorkshopBench", WorkshopCenter + new Vector3(-2.5f, 0.45f, 3.55f), new Vector3(2.6f, 0.9f, 0.7f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
-        SceneKit.Box(e, "StoreShelf", WorkshopCenter + new Vector3(3.5f, 0.9f, 3.6f), new Vector3(2.6f, 1.8f, 0.5f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
-        SceneKit.Lamp(e, "LampWorkshop", WorkshopCenter + new Vector3(-2f, 2.8f, 0f), new Color(0.85f, 0.9f, 1f), 8f, 0.8f);
-        SceneKit.Lamp(e, "LampStore", WorkshopCenter + new Vector3(3.5f, 2.8f, 0f), new Color(0.85f, 0.9f, 1f), 5f, 0.6f);
+        // The bench, the store's shelf and the two ceiling lamps ("workshop").
+        ChapterTwo.Content.Build(e, "workshop");
         // The cable: from the pole over the door along the eaves and down the east wall to the cutter's reach.
         Color red = new(0.75f, 0.06f, 0.05f);
         float eaves = size.Y - 0.15f, north = WorkshopCenter.Z + size.Z / 2f + 0.14f;
@@ -241,25 +219,12 @@ public static class ChapterTwoGrounds
         SceneKit.Box(e, "CableDown", new Vector3(WorkshopEastWall + 0.12f, (eaves + 2.0f) / 2f, WorkshopCenter.Z + 2.7f), new Vector3(0.03f, eaves - 2.0f, 0.03f), red, solid: false);
         SceneKit.Box(e, "PowerPole", new Vector3(-6f, 3.5f, -69f), new Vector3(0.25f, 7f, 0.25f), OutdoorPrefabs.Bark, SurfaceTexture.Wood);
         SceneKit.Box(e, "CablePole", new Vector3(-7.5f, 5f, (-69f + north) / 2f + 0.5f), new Vector3(3f, 0.03f, 0.03f), red, solid: false, yaw: 20f);
-        OutdoorPrefabs.Woodpile(e, "WorkshopWoodpile", new Vector3(-21f, 0f, -73f), 90f, 4f);
-        WorldPrefabs.Crate(e, "Crate1", new Vector3(-7.5f, 0f, -78f), 15f, soundKick: false);
-        WorldPrefabs.Crate(e, "Crate2", new Vector3(-7.6f, 0f, -77.1f), -10f, soundKick: false);
-        OutdoorPrefabs.Cart(e, "WorkshopCart", new Vector3(-20f, 0f, -67.5f), 100f);
+        // The woodpile, the two crates by the east wall, a cart ("workshopYard").
+        ChapterTwo.Content.Build(e, "workshopYard");
     }
 
     /// <summary>Grandpa's post at the crossing: a chair, a table with a lamp, a woodpile behind.</summary>
-    private static void Post(Engine e)
-    {
-        Vector3 p = new(-28f, 0f, -60f);
-        SceneKit.Box(e, "PostTable", p + new Vector3(1.2f, 0.4f, -1.2f), new Vector3(1f, 0.8f, 0.8f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
-        SceneKit.Box(e, "PostChair", p + new Vector3(0f, 0.25f, -1.6f), new Vector3(0.55f, 0.5f, 0.55f), OutdoorPrefabs.Timber, SurfaceTexture.Wood);
-        // A lantern on a pole over his chair: grandpa sitting at his post shows from the paths around it.
-        OutdoorPrefabs.LampPost(e, "LampPost", p + new Vector3(-1.4f, 0f, -1.9f), height: 3.2f, range: 13f, intensity: 1.1f);
-        OutdoorPrefabs.Woodpile(e, "PostWoodpile", p + new Vector3(0f, 0f, -4f), 0f, 4f);
-        OutdoorPrefabs.HayBale(e, "PostBale", new Vector3(-44f, 0f, -62f), 30f);
-        OutdoorPrefabs.Bush(e, "PostBush1", new Vector3(-36f, 0f, -70f), 2f);
-        OutdoorPrefabs.Bush(e, "PostBush2", new Vector3(-48f, 0f, -58f), 1.8f);
-    }
+    private static void Post(Engine e) => ChapterTwo.Content.Build(e, "post");
 
     /// <summary>The river: the bank fence with the jetty gate, the jetty, the bridge with its gap.</summary>
     private static void River(Engine e)
@@ -326,11 +291,8 @@ public static class ChapterTwoGrounds
             else OutdoorPrefabs.PineTree(e, "WoodsPine" + placed, at, 7f + (float)rng.NextDouble() * 6f);
             placed++;
         }
-        OutdoorPrefabs.HayBale(e, "FieldBale1", new Vector3(-4f, 0f, -55f), 20f);
-        OutdoorPrefabs.HayBale(e, "FieldBale2", new Vector3(-2.5f, 0f, -56.5f), 70f);
-        OutdoorPrefabs.Woodpile(e, "BankWoodpile", new Vector3(7f, 0f, -62f), 90f, 5f);
-        OutdoorPrefabs.Bush(e, "BankBush1", new Vector3(8f, 0f, -30f), 2f);
-        OutdoorPrefabs.Bush(e, "BankBush2", new Vector3(6f, 0f, -92f), 2f);
+        // Bales in the field east of the crossing, logs and bushes on the bank ("fields").
+        ChapterTwo.Content.Build(e, "fields");
     }
 
     private const float Tile = 10f;
@@ -361,7 +323,7 @@ public static class ChapterTwoGrounds
     /// <summary>What tells the grounds apart at night beside the lit house and the lamps: the water tower and the bridge's posts.</summary>
     private static void Landmarks(Engine e)
     {
-        OutdoorPrefabs.WaterTower(e, "WaterTower", WaterTowerAt);
+        ChapterTwo.Content.Build(e, "landmarks");
         foreach (float side in new[] { -1f, 1f })
         {
             string s = side < 0 ? "S" : "N";

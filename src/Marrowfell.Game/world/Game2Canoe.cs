@@ -14,8 +14,8 @@ public sealed class Game2Canoe : Component
     public NavAgent? navMeshAgent;
     public SceneObject? CameraCanoe;
     public SceneObject? CameraLookCanoe;
-    /// <summary>The look target's timeline: the swing left, the hold, the swing back (a phase ends when its time reaches 0).</summary>
-    public readonly CameraTrack Look = new(endsAtZero: true, (4.0f, new(-40f, 1f, 0f)), CameraTrack.Hold(3.0f), (3.0f, new(48f, -2f, 0f)));
+    /// <summary>The look target's timeline: the swing left, the hold, the swing back (a phase ends when its time reaches 0; content/chapter-two.json, camera "CanoeEnding").</summary>
+    public readonly CameraTrack Look = new(endsAtZero: true, CameraTracks.CanoeEnding);
 
     public float Timer1 => Look.TimeLeft[0];
     public float Timer2 => Look.TimeLeft[1];

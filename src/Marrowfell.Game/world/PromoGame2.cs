@@ -21,7 +21,10 @@ namespace Marrowfell.Game.World;
 public sealed class PromoGame2 : Component
 {
     public const float Rise = 3f, Floor = 1.8f, Descent = 0.9f, Slowing = 0.9f, Climb = 0.2f, TargetRise = 1.5f;
-    public const float Phase1 = 4f, Phase2 = 6f, Phase3 = 7f;
+    /// <summary>The three phases' lengths in seconds (content/chapter-two.json, camera "FlyIn").</summary>
+    public static float Phase1 => CameraTracks.FlyIn[0].Length;
+    public static float Phase2 => CameraTracks.FlyIn[1].Length;
+    public static float Phase3 => CameraTracks.FlyIn[2].Length;
     /// <summary>How far below the level the last shot looks at the risen target, in degrees.</summary>
     public const float EndPitch = 15f;
     /// <summary>The most the closing crane may lift the camera, in metres (a target far above stays in view from below).</summary>
@@ -34,7 +37,8 @@ public sealed class PromoGame2 : Component
     public float Yrot;
     public float SpeedX = 5.0f;
     /// <summary>The three phases in turn: each ends when its time reaches 0, and the next begins in the same frame.</summary>
-    public readonly CameraTrack Phases = new(endsAtZero: true, CameraTrack.Hold(Phase1), CameraTrack.Hold(Phase2), CameraTrack.Hold(Phase3));
+    public readonly CameraTrack Phases = new(endsAtZero: true, CameraTracks.FlyIn);
+    private readonly float _riseLength = Phase3;
 
     public float TimeLeft1 => Phases.TimeLeft[0];
     /// <summary>The second phase's time left; 0 until it begins.</summary>
@@ -99,7 +103,7 @@ public sealed class PromoGame2 : Component
             if (!Phases.Advance(dt))
             {
                 YYpos += TargetRise * dt;
-                float done = Math.Clamp(1f - TimerLeft3 / Phase3, 0f, 1f);
+                float done = Math.Clamp(1f - TimerLeft3 / _riseLength, 0f, 1f);
                 Lift = CraneLift * done * done * (3f - 2f * done);
                 if (PromoSphere != null && !PromoSphere.IsDestroyed)
                 {
@@ -137,8 +141,8 @@ public sealed class PromoGame2 : Component
     {
         if (PromoSphere == null || PromoSphere.IsDestroyed) return 0f;
         Vector3 target = PromoSphere.Position;
-        float endX = Xpos + SpeedX * Phase3;
-        float endTargetY = YYpos + TargetRise * Phase3;
+        float endX = Xpos + SpeedX * _riseLength;
+        float endTargetY = YYpos + TargetRise * _riseLength;
         float across = MathF.Sqrt((target.X - endX) * (target.X - endX) + (target.Z - Zpos) * (target.Z - Zpos));
         float lift = endTargetY + across * MathF.Tan(EndPitch * MathF.PI / 180f) - Ypos;
         return float.IsFinite(lift) ? Math.Clamp(lift, 0f, MaxLift) : 0f;

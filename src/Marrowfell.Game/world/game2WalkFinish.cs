@@ -17,8 +17,8 @@ public sealed class game2WalkFinish : Component
     public SceneObject? CameraLookWalk;
     public SceneObject? CameraWalk;
     public SceneObject? CopCar;
-    /// <summary>The look target's swing to the left (it ends when its time reaches 0); the police car is followed after it.</summary>
-    public readonly CameraTrack Look = new(endsAtZero: true, (2.0f, new(-30f, 1f, 0f)));
+    /// <summary>The look target's swing to the left (it ends when its time reaches 0; content/chapter-two.json, camera "BridgeEnding"); the police car is followed after it.</summary>
+    public readonly CameraTrack Look = new(endsAtZero: true, CameraTracks.BridgeEnding);
 
     public float Timer1 => Look.TimeLeft[0];
     public float CamX1 => Look.Point.X;

@@ -7,8 +7,8 @@ namespace Marrowfell.Tests.Scenes;
 
 /// <summary>
 /// The chapters' docs take their coordinates from the content files: the table between the
-/// "placements" marks is what scripts/update-content-docs writes from the file, and a coordinate
-/// the prose gives after a placed name ("DogPos0" (-60, -44.6)) is that placement's.
+/// "placements" marks is what scripts/update-content-docs writes from the file, and every coordinate
+/// the prose gives follows a placed name ("DogPos0" (-60, -44.6)) and is that placement's.
 /// </summary>
 public sealed partial class ContentDocsTests
 {
@@ -19,7 +19,7 @@ public sealed partial class ContentDocsTests
     public static TheoryData<string, string, string[]> Docs() => new()
     {
         { "chapter-one.md", "chapter-one.json", new[] { "spots", "spawnMarkers", "items", "worked", "hiding", "patrol", "hints", "alarms" } },
-        { "chapter-two.md", "chapter-two.json", new[] { "spots", "spawnMarkers", "dogPoints", "zones" } },
+        { "chapter-two.md", "chapter-two.json", new[] { "spots", "spawnMarkers", "items", "worked", "power", "hiding", "patrol", "dogPoints", "zones" } },
     };
 
     private static string Begin(string file) => $"<!-- placements: written from content/{file} by scripts/update-content-docs; edit the file, not this table -->";
@@ -49,17 +49,27 @@ public sealed partial class ContentDocsTests
         ChapterContent c = ChapterContent.Read(Path.Combine(TestSupport.RepoRoot, "content", file), "content/" + file);
         string text = File.ReadAllText(Path.Combine(TestSupport.RepoRoot, "docs", doc));
         var wrong = new List<string>();
+        var checkedEnds = new HashSet<int>();
         foreach (Match m in NamedCoordinate().Matches(text))
         {
             string name = m.Groups["name"].Value;
             if (!c.Places(name)) continue;
+            checkedEnds.Add(m.Index + m.Length);
             float[] n = m.Groups["n"].Captures.Select(x => float.Parse(x.Value, CultureInfo.InvariantCulture)).ToArray();
             System.Numerics.Vector3 p = c.Named(name).Position;
             float[] want = n.Length == 2 ? new[] { p.X, p.Z } : new[] { p.X, p.Y, p.Z };
             if (n.Zip(want).Any(t => MathF.Abs(t.First - t.Second) > 0.01f)) wrong.Add($"\"{name}\" ({string.Join(", ", n)}) is at {p}");
         }
+        // A coordinate after no placed name would drift unseen: quote the name before it, or leave it out.
+        foreach (Match m in AnyCoordinate().Matches(text))
+            if (!checkedEnds.Contains(m.Index + m.Length))
+                wrong.Add($"line {text[..m.Index].Count(ch => ch == '\n') + 1}: {m.Value} follows no placed name");
         Assert.Empty(wrong);
     }
+
+    /// <summary>A coordinate of two or three numbers in brackets, a map letter before them allowed.</summary>
+    [GeneratedRegex(@"\((?:[A-Z], )?-?\d+(?:\.\d+)?(?:, -?\d+(?:\.\d+)?){1,2}\)")]
+    private static partial Regex AnyCoordinate();
 
     /// <summary>A quoted name and, after it, a coordinate of two (x, z) or three numbers in brackets.</summary>
     [GeneratedRegex("""

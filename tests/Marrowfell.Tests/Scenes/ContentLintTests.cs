@@ -106,6 +106,12 @@ public sealed partial class ContentLintTests : IDisposable
         """content/test.json: s[0] "gm_teapot": "gm_teapot" is not an item""")]
     [InlineData("""{ "map": { "min": [0, 0, 0], "max": [1, 1, 1] }, "palette": { "Red": [2, 0, 0] } }""",
         """content/test.json: palette "Red": each part of a colour lies between 0 and 1""")]
+    [InlineData("""{ "map": { "min": [0, 0, 0], "max": [1, 1, 1] }, "palette": {}, "cameras": { "Pan": [ { "time": 2, "velocity": [1, 0, 0] }, { "time": 0 } ] } }""",
+        """content/test.json: camera "Pan" key 1: "time" must be a positive number of seconds""")]
+    [InlineData("""{ "map": { "min": [0, 0, 0], "max": [1, 1, 1] }, "palette": {}, "cameras": { "Pan": [ { "time": 2, "look": [1, 0, 0] } ] } }""",
+        """content/test.json: camera "Pan" key 0: a key has no "look" (it knows time, velocity)""")]
+    [InlineData("""{ "map": { "min": [0, 0, 0], "max": [1, 1, 1] }, "palette": { "P": [1, 1, 1] }, "s": [ { "kind": "picture", "name": "Picture9", "position": [0, 0, 0], "size": [1, 1], "palette": "P", "number": 8, "text-size": 0.1, "frame": "P" } ] }""",
+        """content/test.json: s[0] "Picture9": a picture's name is "Picture" and its number ("Picture8")""")]
     [InlineData("""{ "palette": {} }""", """content/test.json: "map" with "min" and "max" is missing""")]
     [InlineData("""{ "map": """, """content/test.json: not valid JSON""")]
     public void A_damaged_file_is_told_in_one_line(string json, string message)
@@ -113,6 +119,19 @@ public sealed partial class ContentLintTests : IDisposable
         ContentException ex = Assert.Throws<ContentException>(() => ChapterContent.Parse(json, "content/test.json"));
         Assert.StartsWith(message, ex.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', ex.Message);
+    }
+
+    /// <summary>The scripted cameras' tracks: each the game plays reads with its number of keys, and a file holds no track nobody plays (a misspelt name).</summary>
+    [Fact]
+    public void Every_camera_track_is_one_the_game_plays()
+    {
+        Marrowfell.Game.World.CameraTracks.CheckAll();
+        foreach (string file in Directory.GetFiles(ContentDir, "*.json").Select(Path.GetFileName).OfType<string>())
+            foreach (string name in Read(file).CameraNames)
+                Assert.Contains((Path.GetFileNameWithoutExtension(file), name), Marrowfell.Game.World.CameraTracks.Played);
+        ChapterContent c = ChapterContent.Parse("""{ "map": { "min": [0, 0, 0], "max": [1, 1, 1] }, "cameras": { "Pan": [ { "time": 2 } ] } }""", "content/test.json");
+        Assert.Equal("content/test.json: camera \"Pan\": 1 keys where the game plays 3", Assert.Throws<ContentException>(() => c.CameraKeys("Pan", 3)).Message);
+        Assert.Equal("content/test.json: the camera \"Tilt\" is missing", Assert.Throws<ContentException>(() => c.CameraKeys("Tilt", 1)).Message);
     }
 
     [Fact]

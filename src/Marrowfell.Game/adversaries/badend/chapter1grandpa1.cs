@@ -15,11 +15,8 @@ public sealed class chapter1grandpa1 : Component
     public Vector3 CamPos;
     public SceneObject? LookCamera1;
     public AudioSource? Drag;
-    /// <summary>The look target's timeline: 13 segments, each moving it at a steady velocity or holding it.</summary>
-    public readonly CameraTrack Look = BadEndKit.LookTrack(
-        (1.0f, new(0f, 0f, -0.6f)), (1.0f, new(0f, 0f, -0.2f)), (1.0f, new(-0.2f, 0f, -0.4f)), (3.0f, new(0.5f, 0f, -1f)),
-        (2.0f, new(-0.2f, 0f, -1f)), CameraTrack.Hold(4.0f), CameraTrack.Hold(1.0f), CameraTrack.Hold(2.0f),
-        (2.0f, new(0f, -1f, -22f)), CameraTrack.Hold(1.0f), CameraTrack.Hold(1.0f), CameraTrack.Hold(1.2f), CameraTrack.Hold(1.0f));
+    /// <summary>The look target's timeline: 13 segments, each moving it at a steady velocity or holding it (content/chapter-one.json, camera "GrandpaEnding").</summary>
+    public readonly CameraTrack Look = BadEndKit.LookTrack(CameraTracks.GrandpaEnding);
     public float TimerMove = 17.5f;
     public int StateAddForce;
     public int StateDeath;

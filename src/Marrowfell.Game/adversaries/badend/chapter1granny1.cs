@@ -14,11 +14,8 @@ public sealed class chapter1granny1 : Component
     public Vector3 CamPos;
     public SceneObject? LookCamera1;
     public AudioSource? Drag;
-    /// <summary>The look target's timeline: 13 segments, each moving it at a steady velocity or holding it.</summary>
-    public readonly CameraTrack Look = BadEndKit.LookTrack(
-        (3.0f, new(2f, 0f, 0f)), (3.0f, new(3f, 0f, 0f)), (3.0f, new(2f, 0f, -0.15f)), (3.0f, new(1.6f, 0f, 0.3f)),
-        (4.0f, new(2f, 0f, -0.15f)), CameraTrack.Hold(1.0f), (1.0f, new(0f, -1.2f, -5f)), (1.1f, new(7f, 0.003f, 6.2f)),
-        CameraTrack.Hold(0.04f), CameraTrack.Hold(1.0f), CameraTrack.Hold(1.0f), CameraTrack.Hold(1.2f), CameraTrack.Hold(1.0f));
+    /// <summary>The look target's timeline: 13 segments, each moving it at a steady velocity or holding it (content/chapter-one.json, camera "GrannyEnding").</summary>
+    public readonly CameraTrack Look = BadEndKit.LookTrack(CameraTracks.GrannyEnding);
     public float TimerMove = 17.5f;
     public int StateAddForce;
     public int StateDeath;

@@ -7,7 +7,8 @@ namespace Marrowfell.Game.Scenes.Content;
 /// <summary>
 /// A chapter's placements, read from content/NAME.json beside the game's assemblies: the map's
 /// bounds, a palette of named colours, and sections of placements (lamps, furniture, items, zones,
-/// markers...) that the scene builders put into the scene in the order the file lists them.
+/// markers...) that the scene builders put into the scene in the order the file lists them, and the
+/// keys of the chapter's scripted cameras ("cameras").
 /// Everything is checked when the file is read; a problem is a <see cref="ContentException"/>
 /// whose one-line message names the file and the entry.
 /// </summary>
@@ -20,6 +21,7 @@ public sealed class ChapterContent
     private readonly Dictionary<string, Color> _palette;
     private readonly Dictionary<string, Placement[]> _sections;
     private readonly Dictionary<string, Placement> _byName;
+    private readonly Dictionary<string, (float Length, Vector3 Velocity)[]> _cameras;
 
     /// <summary>The file as a player or designer names it ("content/chapter-one.json").</summary>
     public string File { get; }
@@ -35,8 +37,10 @@ public sealed class ChapterContent
 
     public IReadOnlyDictionary<string, Color> Palette => _palette;
 
-    private ChapterContent(string file, Vector3 min, Vector3 max, Dictionary<string, Color> palette, Dictionary<string, Placement[]> sections)
+    private ChapterContent(string file, Vector3 min, Vector3 max, Dictionary<string, Color> palette, Dictionary<string, Placement[]> sections,
+        Dictionary<string, (float Length, Vector3 Velocity)[]> cameras)
     {
+        _cameras = cameras;
         File = file;
         MapMin = min;
         MapMax = max;
@@ -91,6 +95,7 @@ public sealed class ChapterContent
             if (root.ValueKind != JsonValueKind.Object) throw new ContentException($"{shownAs}: the file must hold one JSON object");
             var palette = new Dictionary<string, Color>(StringComparer.Ordinal);
             var sections = new Dictionary<string, Placement[]>(StringComparer.Ordinal);
+            var cameras = new Dictionary<string, (float Length, Vector3 Velocity)[]>(StringComparer.Ordinal);
             Vector3? min = null, max = null;
             foreach (JsonProperty part in root.EnumerateObject())
             {
@@ -107,6 +112,11 @@ public sealed class ChapterContent
                         foreach (JsonProperty c in part.Value.EnumerateObject())
                             palette[c.Name] = ReadColour(c.Value, $"{shownAs}: palette \"{c.Name}\"");
                         break;
+                    case "cameras":
+                        if (part.Value.ValueKind != JsonValueKind.Object) throw new ContentException($"{where}: must be an object of named camera tracks");
+                        foreach (JsonProperty track in part.Value.EnumerateObject())
+                            cameras[track.Name] = ReadTrack(track.Value, $"{shownAs}: camera \"{track.Name}\"");
+                        break;
                     default:
                         if (part.Value.ValueKind != JsonValueKind.Array) throw new ContentException($"{where}: a section must be an array of placements");
                         sections[part.Name] = part.Value.EnumerateArray().Select((p, i) => Placement.Read(p, $"{shownAs}: {part.Name}[{i}]", part.Name)).ToArray();
@@ -114,7 +124,7 @@ public sealed class ChapterContent
                 }
             }
             if (min is not Vector3 lo || max is not Vector3 hi) throw new ContentException($"{shownAs}: \"map\" with \"min\" and \"max\" is missing");
-            var content = new ChapterContent(shownAs, lo, hi, palette, sections);
+            var content = new ChapterContent(shownAs, lo, hi, palette, sections, cameras);
             foreach (Placement p in content.All) PlacementKinds.Check(content, p);
             return content;
         }
@@ -134,6 +144,21 @@ public sealed class ChapterContent
     public Color Colour(string key, string where) =>
         _palette.TryGetValue(key, out Color c) ? c : throw new ContentException($"{where}: the palette has no colour \"{key}\"");
 
+    /// <summary>The names of the file's camera tracks.</summary>
+    public IReadOnlyCollection<string> CameraNames => _cameras.Keys;
+
+    /// <summary>
+    /// The keys of the camera track <paramref name="name"/>, each a length in seconds and the velocity
+    /// the track's point moves at while it runs (zero: it holds); a track missing, or of another
+    /// number of keys than <paramref name="count"/>, is a problem of the file.
+    /// </summary>
+    public (float Length, Vector3 Velocity)[] CameraKeys(string name, int count)
+    {
+        if (!_cameras.TryGetValue(name, out (float Length, Vector3 Velocity)[]? keys)) throw new ContentException($"{File}: the camera \"{name}\" is missing");
+        if (keys.Length != count) throw new ContentException($"{File}: camera \"{name}\": {keys.Length} keys where the game plays {count}");
+        return keys.ToArray();
+    }
+
     /// <summary>Builds every placement of <paramref name="section"/>, in order, under <paramref name="parent"/>.</summary>
     public void Build(Engine e, string section, SceneObject? parent = null)
     {
@@ -152,6 +177,22 @@ public sealed class ChapterContent
         if (v.ValueKind != JsonValueKind.Array || v.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number))
             throw new ContentException($"{where}: must be an array of numbers");
         return v.EnumerateArray().Select(x => x.TryGetSingle(out float f) && float.IsFinite(f) ? f : throw new ContentException($"{where}: {x} is out of range")).ToArray();
+    }
+
+    private static (float Length, Vector3 Velocity)[] ReadTrack(JsonElement v, string where)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw new ContentException($"{where}: must be an array of keys");
+        return v.EnumerateArray().Select((k, i) =>
+        {
+            string at = $"{where} key {i}";
+            if (k.ValueKind != JsonValueKind.Object) throw new ContentException($"{at}: a key is an object with \"time\" and, where it moves, \"velocity\"");
+            foreach (JsonProperty o in k.EnumerateObject())
+                if (o.Name is not ("time" or "velocity")) throw new ContentException($"{at}: a key has no \"{o.Name}\" (it knows time, velocity)");
+            float time = k.TryGetProperty("time", out JsonElement t) && t.ValueKind == JsonValueKind.Number && t.TryGetSingle(out float f) && float.IsFinite(f) && f > 0f
+                ? f : throw new ContentException($"{at}: \"time\" must be a positive number of seconds");
+            Vector3 velocity = k.TryGetProperty("velocity", out _) ? ReadVector(k, "velocity", at) : Vector3.Zero;
+            return (time, velocity);
+        }).ToArray();
     }
 
     private static Color ReadColour(JsonElement v, string where)

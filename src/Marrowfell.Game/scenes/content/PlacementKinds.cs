@@ -112,6 +112,12 @@ public static class PlacementKinds
         ["safe"] = new(0, false, Array.Empty<Option>(), (e, c, p, r) => DoorPrefabs.Safe(e, p.Position, p.Yaw, name: p.Name, parent: r).Owner),
         // The note with the door's code, its digits written on it at level start.
         ["code-note"] = new(0, true, Array.Empty<Option>(), CodeNote),
+        // A scrap of paper (a thin box of the palette's colour) with the door's code written on it in "ink" at level start.
+        ["code-paper"] = new(3, true, new[] { Need("ink", Is.Colour) }, CodePaper),
+        // A framed picture or sign on a wall ("position" on the wall's face, yaw 0 on a north wall), the palette
+        // colour its face, its caption "PictureText{number}"; "decor" adds the village sign's "posts" or a child's "figures".
+        ["picture"] = new(2, true, new[] { Need("number", Is.Whole), Need("text-size", Is.Number), Need("frame", Is.Colour), May("ink", Is.Colour), May("caption-y", Is.Number), May("decor", Is.Text) },
+            Picture),
         ["cabinet"] = new(0, false, Array.Empty<Option>(), (e, c, p, r) => PlayerPrefabs.Cabinet(e, p.Name, p.Position, p.Yaw)),
 
         // Things that break or work.
@@ -122,6 +128,14 @@ public static class PlacementKinds
         ["car"] = new(0, false, Array.Empty<Option>(), (e, c, p, r) => WorldPrefabs.Car(e, p.Name, p.Position, p.Yaw)),
 
         // Outdoors.
+        ["bench"] = new(0, false, Array.Empty<Option>(), (e, c, p, r) => OutdoorPrefabs.Bench(e, p.Name, p.Position, p.Yaw)),
+        ["campfire"] = new(0, false, Array.Empty<Option>(), (e, c, p, r) => OutdoorPrefabs.Campfire(e, p.Position, p.Name)),
+        ["meat-rack"] = new(0, false, Array.Empty<Option>(), (e, c, p, r) => OutdoorPrefabs.MeatRack(e, p.Name, p.Position, p.Yaw)),
+        ["hanging-meat"] = new(0, false, Array.Empty<Option>(), (e, c, p, r) => WorldPrefabs.HangingMeat(e, p.Name, p.Position, p.Yaw)),
+        ["chopping-block"] = new(0, false, Array.Empty<Option>(), (e, c, p, r) => OutdoorPrefabs.ChoppingBlock(e, p.Name, p.Position)),
+        ["bowl"] = new(0, false, Array.Empty<Option>(), (e, c, p, r) => OutdoorPrefabs.Bowl(e, p.Name, p.Position)),
+        ["power-pole"] = new(0, false, Array.Empty<Option>(), (e, c, p, r) => OutdoorPrefabs.PowerPole(e, p.Name, p.Position)),
+        ["water-tower"] = new(0, false, Array.Empty<Option>(), (e, c, p, r) => OutdoorPrefabs.WaterTower(e, p.Name, p.Position)),
         ["pine"] = new(0, false, new[] { May("height", Is.Number) }, (e, c, p, r) => OutdoorPrefabs.PineTree(e, p.Name, p.Position, p.NumberOr("height", 9f)!.Value)),
         ["bush"] = new(0, false, new[] { May("spread", Is.Number) }, (e, c, p, r) => OutdoorPrefabs.Bush(e, p.Name, p.Position, p.NumberOr("spread", 1.6f)!.Value)),
         ["stump"] = new(0, false, Array.Empty<Option>(), (e, c, p, r) => OutdoorPrefabs.Stump(e, p.Name, p.Position)),
@@ -173,6 +187,10 @@ public static class PlacementKinds
         if (p.Kind == "zone" && !Zones.ContainsKey(p.Text("trigger")))
             throw new ContentException($"{p.Where}: there is no zone trigger \"{p.Text("trigger")}\" (known: {string.Join(", ", Zones.Keys)})");
         if (p.Kind == "box") Texture(p);
+        if (p.Kind == "picture" && p.Name != "Picture" + p.Whole("number", 0))
+            throw new ContentException($"{p.Where}: a picture's name is \"Picture\" and its number (\"Picture{p.Whole("number", 0)}\")");
+        if (p.Kind == "picture" && p.TextOr("decor") is string decor && decor is not ("posts" or "figures"))
+            throw new ContentException($"{p.Where}: there is no decor \"{decor}\" (known: posts, figures)");
         if (p.Kind is "item" or "spawn-marker" && (p.Kind == "item" ? p.Name : p.TextOr("item")) is string item && !HandPrefabs.IsItem(item))
             throw new ContentException($"{p.Where}: \"{item}\" is not an item");
     }
@@ -201,6 +219,25 @@ public static class PlacementKinds
         Color ink = p.Colour(c);
         code.AddComponent<TextMesh>(t => { t.CharacterSize = 0.05f; t.Color = ink; });
         return note;
+    }
+
+    private static SceneObject CodePaper(Engine e, ChapterContent c, Placement p, SceneObject? parent)
+    {
+        SceneObject paper = SceneKit.Box(e, p.Name, p.Position, p.Size3, p.Colour(c), solid: false, parent: parent, yaw: p.Yaw);
+        SceneObject code = SceneKit.Empty(e, "textcode", new Vector3(0f, 0f, -0.004f), paper);
+        code.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        Color ink = p.ColourOr(c, "ink")!.Value;
+        code.AddComponent<TextMesh>(t => { t.CharacterSize = 0.04f; t.Color = ink; });
+        return paper;
+    }
+
+    private static SceneObject Picture(Engine e, ChapterContent c, Placement p, SceneObject? parent)
+    {
+        SceneObject o = ZonePrefabs.Picture(e, p.Whole("number", 0), p.Position, p.Yaw, p.Size2, p.Number("text-size"), p.Colour(c), p.ColourOr(c, "frame")!.Value,
+            p.ColourOr(c, "ink"), p.NumberOr("caption-y", 0f)!.Value);
+        if (p.TextOr("decor") == "posts") ZonePrefabs.SignPosts(e, o);
+        if (p.TextOr("decor") == "figures") ZonePrefabs.DrawingFigures(e, o);
+        return o;
     }
 
     private static SceneObject Zone(Engine e, ChapterContent c, Placement p, SceneObject? parent)

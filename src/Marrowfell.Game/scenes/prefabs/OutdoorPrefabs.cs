@@ -163,10 +163,10 @@ public static class OutdoorPrefabs
         return post;
     }
 
-    /// <summary>A ring of stones with glowing embers and logs; a warm light "campfireLight" above it. Returns the stones, "campfireStones".</summary>
-    public static SceneObject Campfire(Engine e, Vector3 position)
+    /// <summary>A ring of stones with glowing embers and logs; a warm light "campfireLight" above it. Returns the stones, <paramref name="name"/>.</summary>
+    public static SceneObject Campfire(Engine e, Vector3 position, string name = "campfireStones")
     {
-        SceneObject stones = SceneKit.Empty(e, "campfireStones", position);
+        SceneObject stones = SceneKit.Empty(e, name, position);
         for (int i = 0; i < 9; i++)
         {
             float a = i * 40f * MathUtil.Deg2Rad;

@@ -23,10 +23,7 @@ public static class ZonePrefabs
 
     static readonly Color ZoneGlass = new(0.3f, 0.8f, 0.4f, 0.25f);
     static readonly Color DuctMetal = new(0.45f, 0.46f, 0.47f);
-    static readonly Color FrameWood = new(0.22f, 0.13f, 0.07f);
-    static readonly Color Paper = new(0.78f, 0.74f, 0.62f);
     static readonly Color Ink = new(0.08f, 0.06f, 0.05f);
-    static readonly Color Board = new(0.36f, 0.27f, 0.17f);
 
     public static void ChapterOne(Engine e)
     {
@@ -146,20 +143,19 @@ public static class ZonePrefabs
 
     // ---- pictures and signs ------------------------------------------------------------------------
 
-    private static void Pictures(Engine e)
+    /// <summary>The pictures and signs on the walls (content/chapter-one.json, "pictures").</summary>
+    private static void Pictures(Engine e) => Scenes.ChapterOne.Content.Build(e, "pictures");
+
+    /// <summary>The two metal posts the village sign <paramref name="sign"/> stands on.</summary>
+    public static void SignPosts(Engine e, SceneObject sign)
     {
-        // Yaw 0 hangs a picture on a north wall (seen looking north), 180 on a south wall.
-        Picture(e, 1, new Vector3(-1f, Ground + 1.85f, 7.85f), 0f, new Vector2(1.8f, 0.85f), 0.075f, Paper, FrameWood);
-        Picture(e, 2, new Vector3(1.2f, Upper + 1.7f, 7.85f), 0f, new Vector2(1.45f, 1.0f), 0.07f, Paper, FrameWood);
-        Picture(e, 3, new Vector3(8f, Ground + 2.2f, -7.85f), 180f, new Vector2(0.95f, 0.3f), 0.14f, Board, Board, new Color(0.9f, 0.85f, 0.7f));
-        Picture(e, 4, new Vector3(-1.6f, Ground + 1.6f, -8.15f), 0f, new Vector2(0.5f, 0.4f), 0.09f, Paper, Paper);
-        SceneObject village = Picture(e, 5, new Vector3(0f, Ground + 1.5f, -22.75f), 180f, new Vector2(1.6f, 0.7f), 0.2f, new Color(0.15f, 0.3f, 0.55f), new Color(0.85f, 0.85f, 0.8f), Color.White);
         foreach (float x in new[] { -0.65f, 0.65f })
-            SceneKit.Box(e, "SignPost", new Vector3(x, -0.75f, 0.06f), new Vector3(0.08f, 1.5f, 0.08f), new Color(0.5f, 0.5f, 0.5f), SurfaceTexture.Metal, parent: village);
-        Picture(e, 6, new Vector3(-2.6f, Ground + 2.0f, -7.85f), 180f, new Vector2(1.6f, 0.35f), 0.1f, new Color(0.6f, 0.55f, 0.45f), FrameWood, new Color(0.45f, 0.05f, 0.03f));
-        SceneObject drawing = Picture(e, 7, new Vector3(-9.2f, Upper + 1.5f, 7.85f), 0f, new Vector2(0.7f, 0.8f), 0.07f, new Color(0.92f, 0.9f, 0.85f), new Color(0.55f, 0.2f, 0.15f),
-            new Color(0.2f, 0.2f, 0.6f), captionY: -0.27f);
-        // A child's drawing: two figures over the caption.
+            SceneKit.Box(e, "SignPost", new Vector3(x, -0.75f, 0.06f), new Vector3(0.08f, 1.5f, 0.08f), new Color(0.5f, 0.5f, 0.5f), SurfaceTexture.Metal, parent: sign);
+    }
+
+    /// <summary>A child's drawing on <paramref name="drawing"/>: two figures over the caption.</summary>
+    public static void DrawingFigures(Engine e, SceneObject drawing)
+    {
         foreach ((float x, float h, Color c) in new[] { (-0.13f, 0.34f, new Color(0.7f, 0.15f, 0.1f)), (0.13f, 0.38f, new Color(0.2f, 0.45f, 0.2f)) })
         {
             SceneKit.Box(e, "DrawingFigure", new Vector3(x, 0.05f, -0.05f), new Vector3(0.1f, h, 0.004f), c, solid: false, parent: drawing);
