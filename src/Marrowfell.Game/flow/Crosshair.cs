@@ -73,6 +73,7 @@ public sealed class Crosshair : Component
         else
         {
             CrosshairMark mark = Look(cam!, out Clickable? target);
+            if (mark == CrosshairMark.Nothing && ClickedAtTheMiddle() && SomethingWithin(cam!, NothingHereReach)) Feedback.SayKey(Engine, "NothingHere");
             // Coming to rest on something that wants an item: say which, once for that thing and that hand
             // (a head bob that takes the view off it and back says nothing new).
             if (!ReferenceEquals(target, _resting) && target != null && mark is CrosshairMark.NeedsItem or CrosshairMark.Locked
@@ -99,6 +100,19 @@ public sealed class Crosshair : Component
         _lineLeft = LineSeconds;
         ShowLine();
     }
+
+    /// <summary>A click on a thing this close that nothing acts on says so ("Nothing to use here"): a drawer that does not open is not a fault.</summary>
+    public const float NothingHereReach = 2.5f;
+
+    /// <summary>A click of the locked pointer (which acts at the middle of the view) this frame; a click that only locks the pointer does not count.</summary>
+    private bool ClickedAtTheMiddle()
+    {
+        var input = Engine.Input;
+        return input.GetMouseButtonDown() && input.CursorLocked && !input.LockClicked && !input.IsPointerOverUi();
+    }
+
+    private bool SomethingWithin(Camera cam, float reach) =>
+        Engine.Physics.Raycast(cam.Owner.Position, cam.Owner.Forward, out _, reach);
 
     /// <summary>What lies under the middle of the view of <paramref name="cam"/>.</summary>
     public CrosshairMark Look(Camera cam) => Look(cam, out _);

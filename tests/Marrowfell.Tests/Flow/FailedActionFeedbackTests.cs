@@ -224,6 +224,30 @@ public class FailedActionFeedbackTests : FreshGameState
     }
 
     [Fact]
+    public void AClickOnAThingNothingActsOnSaysSoButAClickThatLocksThePointerSaysNothing()
+    {
+        Engine e = LoadChapterOne();
+        Crosshair crosshair = CrosshairOf(e);
+        Assert.Equal(CrosshairMark.Nothing, StandBefore(e, "Bed", 1.6f, new Vector3(1f, 0f, 0f)));
+        Vector2 middle = new(e.Screen.Width / 2f, e.Screen.Height / 2f);
+        void Click()
+        {
+            e.Input.PressPointer(InputSystem.MouseId, middle);
+            e.Frames(1);
+            e.Input.ReleasePointer(InputSystem.MouseId, middle);
+            e.Frames(1);
+        }
+        // The pointer free: the click only locks it.
+        e.Input.CursorLocked = false;
+        e.Input.RequestLockClick();
+        Click();
+        Assert.Equal("", crosshair.Line);
+        e.Input.CursorLocked = true;
+        Click();
+        Assert.Equal("Nothing to use here", crosshair.Line);
+    }
+
+    [Fact]
     public void AFallThroughTheHoleInTheFloorIsCaptionedAndAStepDownIsNot()
     {
         Engine e = LoadChapterOne();
