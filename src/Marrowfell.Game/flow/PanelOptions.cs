@@ -56,7 +56,7 @@ public sealed class PanelOptions : PausingPanel
         ("AmbienceVolume", "Ambience", s => Percent(s.AmbienceVolume), (s, d) => s.AmbienceVolume = StepVolume(s.AmbienceVolume, d)),
         ("InvertY", "Invert look up/down", s => OnOff(s.InvertY), (s, _) => s.InvertY = !s.InvertY),
         ("FieldOfView", "Field of view", s => ((int)MathF.Round(s.FieldOfView)).ToString(CultureInfo.InvariantCulture) + "°",
-            (s, d) => s.FieldOfView = Math.Clamp(MathF.Round(s.FieldOfView / 5f) * 5f + 5f * d, GameSettings.MinFieldOfView, GameSettings.MaxFieldOfView)),
+            (s, d) => s.FieldOfView = GameSettings.StepFieldOfView(s.FieldOfView, d)),
         ("Brightness", "Brightness", s => s.Brightness.ToString("+0;-0;0", CultureInfo.InvariantCulture),
             (s, d) => s.Brightness = Math.Clamp(s.Brightness + d, GameSettings.MinBrightness, GameSettings.MaxBrightness)),
         ("ShowFps", "Show frame rate", s => OnOff(s.ShowFps), (s, _) => s.ShowFps = !s.ShowFps),

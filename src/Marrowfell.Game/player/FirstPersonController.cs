@@ -369,6 +369,7 @@ public sealed class MouseLook
     }
 
     private bool _freeRequested;
+    private bool _panelWasOpen, _lockedBeforePanel;
 
     public void UpdateCursorLock(Engine engine)
     {
@@ -383,16 +384,26 @@ public sealed class MouseLook
     /// <summary>
     /// Esc frees the pointer; a click locks it again: the one a host took as the lock click, or (with
     /// no such host: tests, touch screens) a mouse release whose press no interface element took.
-    /// While a panel that wants the pointer is open it stays free.
+    /// While a panel that wants the pointer is open it stays free, and when the last one closes (other
+    /// than by Esc) the pointer is as it was before the panel opened.
     /// </summary>
     private void InternalLockUpdate(InputSystem input)
     {
-        if (Marrowfell.Game.Flow.PausingPanel.IsAnyOpen(input.Engine)) m_cursorIsLocked = false;
+        bool panelOpen = Marrowfell.Game.Flow.PausingPanel.IsAnyOpen(input.Engine);
+        if (panelOpen)
+        {
+            if (!_panelWasOpen) _lockedBeforePanel = m_cursorIsLocked;
+            m_cursorIsLocked = false;
+        }
+        // Back from the options or the settings: the pointer is as it was before they opened, unless
+        // Esc closed them (Esc frees the pointer).
+        else if (_panelWasOpen) m_cursorIsLocked = _lockedBeforePanel && !input.GetKey(Key.Escape) && !input.GetKeyUp(Key.Escape);
         else if (input.GetKeyUp(Key.Escape)) m_cursorIsLocked = false;
         // A click on a button (a panel, the controls) leaves the pointer free for the next one.
         else if (input.LockClicked || input.GetMouseButtonUp() && !input.MouseReleasedOnUi && !input.IsPointerOverUi()) m_cursorIsLocked = true;
+        _panelWasOpen = panelOpen;
         input.CursorLocked = m_cursorIsLocked;
-        input.LockOnFreeClick = !m_cursorIsLocked && !Marrowfell.Game.Flow.PausingPanel.IsAnyOpen(input.Engine);
+        input.LockOnFreeClick = !m_cursorIsLocked && !panelOpen;
     }
 
     /// <summary>The pitch of a rotation about X, in degrees (2 atan(x / w)).</summary>

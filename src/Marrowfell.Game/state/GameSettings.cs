@@ -40,6 +40,18 @@ public sealed class GameSettings
     public bool InvertY;
     /// <summary>Vertical field of view of the player's camera in degrees, 50..100.</summary>
     public float FieldOfView = DefaultFieldOfView;
+
+    /// <summary>
+    /// The field of view one step of the options' arrows from <paramref name="degrees"/> (<paramref name="direction"/>
+    /// +1 or -1): to the next multiple of 5 that way, but a step past the default stops on it, so the default can be set again.
+    /// </summary>
+    public static float StepFieldOfView(float degrees, int direction)
+    {
+        float next = direction > 0 ? MathF.Floor(degrees / 5f) * 5f + 5f : MathF.Ceiling(degrees / 5f) * 5f - 5f;
+        next = Math.Clamp(next, MinFieldOfView, MaxFieldOfView);
+        bool crosses = degrees < DefaultFieldOfView ? next > DefaultFieldOfView : degrees > DefaultFieldOfView && next < DefaultFieldOfView;
+        return crosses ? DefaultFieldOfView : next;
+    }
     /// <summary>Brightness steps -5..5 of the final picture step: 0 leaves the picture as it is, a positive step lifts the dark tones most (as a gamma below 1 does), a negative one dims.</summary>
     public int Brightness;
     public bool ShowFps = true;

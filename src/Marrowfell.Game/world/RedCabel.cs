@@ -37,6 +37,8 @@ public sealed class RedCabel : WorkedObject
             Sound("sound/SoundElectricalReset");
             if (CodeDoorGreen != null && !CodeDoorGreen.IsDestroyed) CodeDoorGreen.SetActive(true);
         }
+        // The cable simply goes: the captions say what the cut did.
+        Flow.Captions.SayKey(Engine, sceneName == "game2" ? "CableCutPower" : "CableCut");
         Destroy(Owner);
     }
 }

@@ -481,6 +481,8 @@ public class ZoneTests
         Stand(e, new Vector3(3f, y, -9.8f), cable.GetComponent<Collider>()!.WorldBounds.Center);
         Assert.True(e.Tap(cable));
         Assert.Equal(1, VariblesGlobal.Camera01);
+        e.Frames(1);
+        Assert.Contains("Cut the red cable", e.Find(Marrowfell.Game.Flow.Captions.ObjectName)!.GetComponent<Marrowfell.Game.Flow.Captions>()!.Shown);
 
         Walk(e, new Vector3(11f, 0f, -20f));
         Walk(e, new Vector3(3f, 0f, -12f));

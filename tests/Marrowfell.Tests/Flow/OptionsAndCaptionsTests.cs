@@ -2,6 +2,7 @@ using System.Numerics;
 using Marrowfell.Game;
 using Marrowfell.Game.Adversaries;
 using Marrowfell.Game.Flow;
+using Marrowfell.Game.Player;
 using Marrowfell.Game.Scenes;
 using Marrowfell.Game.State;
 using Marrowfell.Game.World;
@@ -63,6 +64,28 @@ public class OptionsAndCaptionsTests : IDisposable
         e.Frames(60);
         Assert.True(e.Time.Now > now + 0.9f);
         Assert.NotEqual(at, granny.Position);
+    }
+
+    [Theory]
+    [InlineData(Key.Tab, true, true)]       // the options
+    [InlineData(Key.Tab, false, false)]
+    [InlineData(Key.Escape, true, false)]   // the settings: Esc frees the pointer
+    public void ClosingTheOptionsLocksThePointerAgainIfItWasLockedBefore(Key key, bool locked, bool lockedAfter)
+    {
+        Engine e = Chapter();
+        e.Seconds(5.3f);
+        // A chapter in the window starts with the pointer free, until a click locks it.
+        if (!locked) Ui(e, "FPSController").GetComponent<FirstPersonController>()!.m_MouseLook.m_cursorIsLocked = false;
+        e.Frames(1);
+        Assert.Equal(locked, e.Input.CursorLocked);
+        e.PressKey(key);
+        e.Frames(2);
+        Assert.True(PausingPanel.IsAnyOpen(e));
+        Assert.False(e.Input.CursorLocked);
+        e.PressKey(key);
+        e.Frames(2);
+        Assert.False(PausingPanel.IsAnyOpen(e));
+        Assert.Equal(lockedAfter, e.Input.CursorLocked);
     }
 
     [Fact]

@@ -290,4 +290,17 @@ public class SettingsTests : SaveFolderFixture
         }
         Assert.False(File.Exists(SettingsFile));
     }
+
+    [Theory]
+    [InlineData(62f, 1, 65f)]
+    [InlineData(65f, -1, 62f)]   // the step past the default stops on it
+    [InlineData(60f, 1, 62f)]
+    [InlineData(62f, -1, 60f)]
+    [InlineData(80f, -1, 75f)]
+    [InlineData(100f, 1, 100f)]
+    [InlineData(50f, -1, 50f)]
+    [InlineData(73f, 1, 75f)]    // a hand-edited value goes to the next multiple of 5 that way
+    [InlineData(73f, -1, 70f)]
+    public void TheFieldOfViewStepsByFiveAndCanBeSetBackToTheDefault(float from, int direction, float expected) =>
+        Assert.Equal(expected, GameSettings.StepFieldOfView(from, direction));
 }
