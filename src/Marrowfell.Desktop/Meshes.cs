@@ -294,8 +294,9 @@ public static class Meshes
         ReadOnlySpan<Vector3> light = ScenePlanner.Span(b.Light);
         ReadOnlySpan<Vector2> uv = ScenePlanner.Span(b.Uvs);
         ReadOnlySpan<uint> col = ScenePlanner.Span(b.Colors);
-        Dictionary<BatchKey, int> shared = _shared ??= new Dictionary<BatchKey, int>();
-        List<int> firstOf = _firstOf ??= new List<int>();
+        // made once at full size: grown by doubling they would leave large arrays behind each time
+        Dictionary<BatchKey, int> shared = _shared ??= new Dictionary<BatchKey, int>(SceneBatch.MaxVertices);
+        List<int> firstOf = _firstOf ??= new List<int>(SceneBatch.MaxVertices);
         shared.Clear();
         firstOf.Clear();
         var mesh = new Mesh { TriangleCount = n / 3 };
