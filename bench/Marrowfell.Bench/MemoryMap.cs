@@ -75,6 +75,12 @@ public sealed class LargeAllocations : System.Diagnostics.Tracing.EventListener
         lock (_gate) _bytes[name] = _bytes.GetValueOrDefault(name) + bytes;
     }
 
+    /// <summary>Forgets the samples so far.</summary>
+    public void Reset()
+    {
+        lock (_gate) _bytes.Clear();
+    }
+
     /// <summary>The types sampled most, with the bytes of their samples.</summary>
     public string Summary()
     {

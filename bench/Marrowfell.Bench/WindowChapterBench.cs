@@ -95,10 +95,13 @@ public static class WindowChapterBench
 
         long peakBeforeWindow = Process.GetCurrentProcess().PeakWorkingSet64, managedBeforeWindow = GC.GetTotalMemory(true);
         using var large = args.Contains("--memory") ? new LargeAllocations() : null;
+        if (large != null) Console.WriteLine($"  (before the window: working set {Process.GetCurrentProcess().WorkingSet64 >> 20} MB, peak {peakBeforeWindow >> 20} MB; managed heap {MemoryMap.Managed(collect: false)}; {MemoryMap.Summary()})");
+        if (large != null) large.On = true;
         using var host = new WindowHost(e, width, width * 9 / 16) { FrameRateOverride = 100000 };
         if (large != null)
         {
-            large.On = true;
+            Console.WriteLine($"  (large allocations while the window opened, sampled: {large.Summary()})");
+            large.Reset();
             Console.WriteLine($"  (managed heap as the window opened: {MemoryMap.Managed(collect: false)}; working set {Process.GetCurrentProcess().WorkingSet64 >> 20} MB)");
         }
         host.Renderer.Planner.Batching = host.Renderer.Planner.RoomCulling = !plain;
@@ -128,10 +131,17 @@ public static class WindowChapterBench
 
         // Warm-up: at least 2 s of frames, walking through every view.
         var warm = Stopwatch.StartNew();
+        if (large != null)
+        {
+            for (int f = 0; f < 5; f++) { Stand(e, views[0]); host.RunFrame(e); Console.WriteLine($"    frame {f}: ws {Process.GetCurrentProcess().WorkingSet64 >> 20} peak {Process.GetCurrentProcess().PeakWorkingSet64 >> 20} batches {host.Renderer.Planner.BatchCount}"); }
+            Console.WriteLine($"  (after 5 frames: working set {Process.GetCurrentProcess().WorkingSet64 >> 20} MB, peak {Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB; managed heap {MemoryMap.Managed(collect: false)})");
+        }
         for (int round = 0; warm.Elapsed.TotalSeconds < 2.0 || round < 1; round++)
             foreach (View v in views)
                 for (int f = 0; f < 30; f++) { Stand(e, v); host.RunFrame(e); }
 
+        if (large != null)
+            Console.WriteLine($"  (after the warm-up: working set {Process.GetCurrentProcess().WorkingSet64 >> 20} MB, peak {Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB; managed heap {MemoryMap.Managed(collect: false)})");
         var times = new double[measured];
         var lines = new List<string>();
         double worstFps = double.MaxValue;

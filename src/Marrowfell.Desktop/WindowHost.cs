@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Marrowfell.Game.Automation;
 using Marrowfell.Game.Flow;
 using Marrowfell.Game.State;
@@ -85,6 +86,10 @@ public sealed class WindowHost : IGameHost
     {
         _engine = engine;
         LogSink log = engine.Log;
+        // the scene's build and its walkable area's bake leave large arrays behind: given back before the
+        // window, the fonts and the graphics driver take their memory on top of less
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("MARROWFELL_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (engine.App.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
