@@ -20,7 +20,9 @@ namespace Marrowfell.Bench;
 /// <c>--plain</c> (no batches and no culling by rooms: every mesh in the frustum drawn on its own),
 /// <c>--lights N</c> (at most N lamps per draw instead of 8), <c>--cell M</c> (outdoor cells of M metres, 0 for none), <c>--render-scale S</c> (the 3D view
 /// drawn at S of the window, 0.5..1, in place of the options' setting, which is automatic by default),
-/// <c>--compare-scales A,B</c> (every view measured at those render scales too, right before, for figures side by side).
+/// <c>--compare-scales A,B</c> (every view measured at those render scales too, right before, for figures side by side),
+/// <c>--memory</c> (where the resident memory lies at the end, by mapping, the managed heap by generation and the large
+/// allocations made after the window opened), <c>--hold</c> (with --memory: 20 s of waiting at the end, for a heap dump from outside).
 /// </summary>
 public static class WindowChapterBench
 {
@@ -92,7 +94,16 @@ public static class WindowChapterBench
         app.TargetFrameRate = 100000;
 
         long peakBeforeWindow = Process.GetCurrentProcess().PeakWorkingSet64, managedBeforeWindow = GC.GetTotalMemory(true);
+        using var large = args.Contains("--memory") ? new LargeAllocations() : null;
+        if (large != null) Console.WriteLine($"  (before the window: working set {Process.GetCurrentProcess().WorkingSet64 >> 20} MB, peak {peakBeforeWindow >> 20} MB; managed heap {MemoryMap.Managed(collect: false)}; {MemoryMap.Summary()})");
+        if (large != null) large.On = true;
         using var host = new WindowHost(e, width, width * 9 / 16) { FrameRateOverride = 100000 };
+        if (large != null)
+        {
+            Console.WriteLine($"  (large allocations while the window opened, sampled: {large.Summary()})");
+            large.Reset();
+            Console.WriteLine($"  (managed heap as the window opened: {MemoryMap.Managed(collect: false)}; working set {Process.GetCurrentProcess().WorkingSet64 >> 20} MB)");
+        }
         host.Renderer.Planner.Batching = host.Renderer.Planner.RoomCulling = !plain;
         if (args.Contains("--live")) host.Renderer.Planner.Baking = false;
         for (int i = 0; i < args.Length - 1; i++)
@@ -120,10 +131,17 @@ public static class WindowChapterBench
 
         // Warm-up: at least 2 s of frames, walking through every view.
         var warm = Stopwatch.StartNew();
+        if (large != null)
+        {
+            for (int f = 0; f < 5; f++) { Stand(e, views[0]); host.RunFrame(e); Console.WriteLine($"    frame {f}: ws {Process.GetCurrentProcess().WorkingSet64 >> 20} peak {Process.GetCurrentProcess().PeakWorkingSet64 >> 20} batches {host.Renderer.Planner.BatchCount}"); }
+            Console.WriteLine($"  (after 5 frames: working set {Process.GetCurrentProcess().WorkingSet64 >> 20} MB, peak {Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB; managed heap {MemoryMap.Managed(collect: false)})");
+        }
         for (int round = 0; warm.Elapsed.TotalSeconds < 2.0 || round < 1; round++)
             foreach (View v in views)
                 for (int f = 0; f < 30; f++) { Stand(e, v); host.RunFrame(e); }
 
+        if (large != null)
+            Console.WriteLine($"  (after the warm-up: working set {Process.GetCurrentProcess().WorkingSet64 >> 20} MB, peak {Process.GetCurrentProcess().PeakWorkingSet64 >> 20} MB; managed heap {MemoryMap.Managed(collect: false)})");
         var times = new double[measured];
         var lines = new List<string>();
         double worstFps = double.MaxValue;
@@ -196,6 +214,19 @@ public static class WindowChapterBench
         emptyAll.Sort();
         Console.WriteLine($"  (bytes per frame: drawing; the whole frame with the game's own events {all:F0})");
         Console.WriteLine($"  ({width}x{width * 9 / 16}, worst view \"{worstName}\" at {worstFps / Math.Max(1, worstEmpty):0.00} of the empty frame's {worstEmpty:F0} fps; empty frame median over the run {emptyAll[emptyAll.Count / 2]:F0} fps; {measured} frames per view, peak working set {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB (before the window opened {peakBeforeWindow / (1024 * 1024)} MB, at the end {Process.GetCurrentProcess().WorkingSet64 / (1024 * 1024)} MB), managed heap {GC.GetTotalMemory(true) / (1024 * 1024)} MB, {managedBeforeWindow / (1024 * 1024)} MB before the window; {host.Renderer.Planner.BatchCount} batches of {host.Renderer.Planner.BatchVertices} vertices)");
+        if (args.Contains("--memory"))
+        {
+            Console.WriteLine($"  (resident memory by mapping: {MemoryMap.Summary()})");
+            Console.WriteLine($"  (managed heap: {MemoryMap.Managed()})");
+            Console.WriteLine($"  (large allocations since the window opened, sampled: {large?.Summary()})");
+            if (args.Contains("--hold"))
+            {
+                // time to take a heap dump from outside (process id on the line)
+                Console.WriteLine($"  (process {Environment.ProcessId} waits 20 s)");
+                Console.Out.Flush();
+                Thread.Sleep(20000);
+            }
+        }
         foreach (float other in compareScales) Console.WriteLine($"  (worst view at render scale {other:0.##}: {worstAt[other]:F0} fps)");
         Console.WriteLine($"  (renderer \"{host.GlRenderer}\", 3D view at {scale:0.##} of the window)");
         Console.WriteLine($"worst view: {worstFps:F0} fps, max draw calls {maxCalls}, {bytes:F0} bytes per frame");

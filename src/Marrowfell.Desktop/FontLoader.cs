@@ -210,6 +210,54 @@ public static class FontLoader
     }
 
     /// <summary>
+    /// One face of a font file as a standalone font, read from the file table by table: what
+    /// <see cref="StandaloneFace"/> makes of the whole file, without holding the whole file (a
+    /// collection of CJK faces is some 20 MB). A plain font is read whole.
+    /// </summary>
+    public static byte[] ReadFace(string path, int index)
+    {
+        using FileStream file = File.OpenRead(path);
+        long size = file.Length;
+        Span<byte> head = stackalloc byte[12];
+        if (size < 12) return File.ReadAllBytes(path);
+        file.ReadExactly(head);
+        if (!(head[0] == (byte)'t' && head[1] == (byte)'t' && head[2] == (byte)'c' && head[3] == (byte)'f'))
+        {
+            var whole = new byte[size];
+            head.CopyTo(whole);
+            file.ReadExactly(whole, 12, (int)(size - 12));
+            return whole;
+        }
+        uint count = BinaryPrimitives.ReadUInt32BigEndian(head[8..]);
+        if (index < 0 || index >= count) index = 0;
+        Span<byte> word = stackalloc byte[4];
+        file.Position = 12 + 4L * index;
+        file.ReadExactly(word);
+        file.Position = BinaryPrimitives.ReadUInt32BigEndian(word);
+        file.ReadExactly(head);
+        int numTables = BinaryPrimitives.ReadUInt16BigEndian(head[4..]);
+        var records = new byte[16 * numTables];
+        file.ReadExactly(records);
+        long total = 12 + records.Length;
+        for (int t = 0; t < numTables; t++) total += (BinaryPrimitives.ReadUInt32BigEndian(records.AsSpan(16 * t + 12)) + 3) & ~3u;
+        var result = new byte[total];
+        head.CopyTo(result);
+        records.CopyTo(result, 12);
+        int write = 12 + records.Length;
+        for (int t = 0; t < numTables; t++)
+        {
+            int rec = 16 * t;
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(records.AsSpan(rec + 8));
+            int length = (int)BinaryPrimitives.ReadUInt32BigEndian(records.AsSpan(rec + 12));
+            file.Position = offset;
+            file.ReadExactly(result, write, (int)Math.Clamp(size - offset, 0, length));
+            BinaryPrimitives.WriteUInt32BigEndian(result.AsSpan(12 + rec + 8), (uint)write);
+            write += (length + 3) & ~3;
+        }
+        return result;
+    }
+
+    /// <summary>
     /// A face's vertical metrics in font units: ascender and descender (hhea) and the em (head).
     /// The font renderer sizes a face so that ascender minus descender is the pixel size; faces with
     /// different metrics need different sizes to show letters equally large. Null when unreadable.
@@ -346,7 +394,7 @@ public static class FontLoader
 
     // ---- choosing fonts ---------------------------------------------------------------------------
 
-    /// <summary>A font face and the code points it is asked to draw.</summary>
+    /// <summary>A font face (its bytes a font of its own, taken out of its collection) and the code points it is asked to draw.</summary>
     public sealed record FontPart(FontFace Face, byte[] Data, int[] Codepoints);
 
     /// <summary>
@@ -364,10 +412,11 @@ public static class FontLoader
             if (cache.TryGetValue(f, out var c)) return c;
             try
             {
-                byte[] data = File.ReadAllBytes(f.Path);
-                c = (data, Covered(data, f.Index, codepoints));
+                // the face alone: a collection's other faces are never read
+                byte[] data = ReadFace(f.Path, f.Index);
+                c = (data, Covered(data, 0, codepoints));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or OverflowException)
             {
                 c = (Array.Empty<byte>(), new HashSet<int>());
             }

@@ -273,10 +273,8 @@ public static class Meshes
         return mesh;
     }
 
-    /// <summary>A batch vertex with everything it carries: corners that match in all of it are one vertex.</summary>
-    private readonly record struct BatchKey(Vector3 Position, Vector3 Normal, Vector2 Uv, uint Color, Vector3 Emission, Vector3 Light);
-
-    [ThreadStatic] private static Dictionary<BatchKey, int>? _shared;
+    /// <summary>Open-addressed table of the vertices made so far (index + 1, 0 for free), by what they carry; made once at full size.</summary>
+    [ThreadStatic] private static int[]? _slots;
     [ThreadStatic] private static List<int>? _firstOf;
 
     /// <summary>
@@ -294,9 +292,13 @@ public static class Meshes
         ReadOnlySpan<Vector3> light = ScenePlanner.Span(b.Light);
         ReadOnlySpan<Vector2> uv = ScenePlanner.Span(b.Uvs);
         ReadOnlySpan<uint> col = ScenePlanner.Span(b.Colors);
-        Dictionary<BatchKey, int> shared = _shared ??= new Dictionary<BatchKey, int>();
-        List<int> firstOf = _firstOf ??= new List<int>();
-        shared.Clear();
+        // twice the corners at most, a power of two: a table of ints in place of a dictionary of whole vertices
+        int size = 16;
+        while (size < 2 * n) size <<= 1;
+        int[] slots = _slots is { } made && made.Length >= size ? made : _slots = new int[Math.Max(size, 2 * SceneBatch.MaxVertices + 2)];
+        Array.Clear(slots, 0, size);
+        int mask = size - 1;
+        List<int> firstOf = _firstOf ??= new List<int>(SceneBatch.MaxVertices);
         firstOf.Clear();
         var mesh = new Mesh { TriangleCount = n / 3 };
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(n * sizeof(ushort)));
@@ -304,12 +306,27 @@ public static class Meshes
         {
             // a, c, b: the mirror of Z turns the winding round
             int k = at % 3, source = at - k + (k == 0 ? 0 : 3 - k);
-            var key = new BatchKey(pos[source], nor[source], uv[source], col[source], em[source], source < light.Length ? light[source] : Vector3.Zero);
-            if (!shared.TryGetValue(key, out int index))
+            Vector3 l = source < light.Length ? light[source] : Vector3.Zero;
+            int slot = HashCode.Combine(pos[source], nor[source], uv[source], col[source], em[source], l) & mask;
+            int index;
+            while (true)
             {
-                index = firstOf.Count;
-                shared[key] = index;
-                firstOf.Add(source);
+                int held = slots[slot];
+                if (held == 0)
+                {
+                    index = firstOf.Count;
+                    slots[slot] = index + 1;
+                    firstOf.Add(source);
+                    break;
+                }
+                int other = firstOf[held - 1];
+                if (pos[other].Equals(pos[source]) && nor[other].Equals(nor[source]) && uv[other].Equals(uv[source]) && col[other] == col[source]
+                    && em[other].Equals(em[source]) && (other < light.Length ? light[other] : Vector3.Zero).Equals(l))
+                {
+                    index = held - 1;
+                    break;
+                }
+                slot = (slot + 1) & mask;
             }
             mesh.Indices[at] = (ushort)index;
         }
@@ -334,7 +351,6 @@ public static class Meshes
             mesh.Tangents[v * 4] = e.X; mesh.Tangents[v * 4 + 1] = e.Y; mesh.Tangents[v * 4 + 2] = e.Z; mesh.Tangents[v * 4 + 3] = l.X;
             mesh.TexCoords2[v * 2] = l.Y; mesh.TexCoords2[v * 2 + 1] = l.Z;
         }
-        shared.Clear();
         firstOf.Clear();
         Raylib.UploadMesh(&mesh, false);
         FreeCpuCopy(ref mesh);

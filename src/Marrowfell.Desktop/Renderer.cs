@@ -284,6 +284,8 @@ public sealed unsafe class Renderer : IDisposable
     {
         _font = font;
         _layouts = new TextLayoutCache(font);
+        // every batch goes to the graphics card as it is built, so its vertex lists are never kept
+        _planner.BatchBuilt = UploadBatch;
         _lit = true;
         for (int b = 0; b < 2 && _lit; b++)
             for (int n = 0; n <= ScenePlanner.MaxLightsPerDraw && _lit; n++)
@@ -622,19 +624,28 @@ public sealed unsafe class Renderer : IDisposable
         Raylib.SetShaderValue(p.Shader, p.FogRange, &fog, ShaderUniformDataType.Vec2);
     }
 
-    private void DrawBatch(SceneBatch b)
+    /// <summary>Puts a batch just built on the graphics card (in place of its last geometry).</summary>
+    private void UploadBatch(SceneBatch b)
     {
         if (!_batchMeshes.TryGetValue(b, out BatchMesh? bm))
         {
             bm = new BatchMesh();
             _batchMeshes[b] = bm;
         }
-        if (bm.Version != b.Version || bm.Mesh.VertexCount == 0)
+        if (bm.Mesh.VertexCount > 0) Raylib.UnloadMesh(bm.Mesh);
+        bm.Mesh = Meshes.UploadBatch(b);
+        bm.Version = b.Version;
+        bm.LastDrawn = _frame;
+    }
+
+    private void DrawBatch(SceneBatch b)
+    {
+        // batches come up as they are built (UploadBatch); one the planner built without it comes up now
+        if (!_batchMeshes.TryGetValue(b, out BatchMesh? bm) || bm.Version != b.Version || (bm.Mesh.VertexCount == 0 && b.Positions.Count > 0))
         {
-            if (bm.Mesh.VertexCount > 0) Raylib.UnloadMesh(bm.Mesh);
-            bm.Mesh = Meshes.UploadBatch(b);
-            bm.Version = b.Version;
+            UploadBatch(b);
             b.ReleaseGeometry();
+            bm = _batchMeshes[b];
         }
         bm.LastDrawn = _frame;
         if (bm.Mesh.VertexCount == 0) return;

@@ -23,47 +23,81 @@ public sealed class SceneBatch
     /// <summary>Bumped when the geometry is rebuilt.</summary>
     public int Version;
 
-    public readonly List<Vector3> Positions = new();
-    public readonly List<Vector3> Normals = new();
-    public readonly List<Vector2> Uvs = new();
+    public List<Vector3> Positions => _geometry.Positions;
+    public List<Vector3> Normals => _geometry.Normals;
+    public List<Vector2> Uvs => _geometry.Uvs;
     /// <summary>RGBA bytes of the renderer's colour.</summary>
-    public readonly List<uint> Colors = new();
-    public readonly List<Vector3> Emission = new();
+    public List<uint> Colors => _geometry.Colors;
+    public List<Vector3> Emission => _geometry.Emission;
     /// <summary>
     /// The light each vertex takes from what never changes (the ambient and the lamps of
     /// <see cref="BakedLights"/>), before its colour; the lamps that change are added live by the renderer.
     /// </summary>
-    public readonly List<Vector3> Light = new();
+    public List<Vector3> Light => _geometry.Light;
     /// <summary>The lamps whose light is in <see cref="Light"/> (drawing leaves them out of the live ones).</summary>
     public readonly List<Light> BakedLights = new();
     /// <summary>The renderers with at least one triangle here.</summary>
     public readonly List<MeshRenderer> Members = new();
 
-    /// <summary>Vertices of the batch (kept when the lists are let go after the upload).</summary>
+    /// <summary>Vertices of the batch (kept when the geometry is let go after the upload).</summary>
     public int VertexCount => Math.Max(Positions.Count, _released);
     private int _released;
+    private Geometry _geometry = new();
 
-    /// <summary>Lets the vertex lists go once the graphics card has them; a rebuild fills them again.</summary>
+    /// <summary>The vertex lists of a batch; one set can be lent to batch after batch (see <see cref="FillInto"/>).</summary>
+    public sealed class Geometry
+    {
+        public Geometry() { }
+
+        /// <summary>Lists with room for <paramref name="vertices"/> from the start.</summary>
+        public Geometry(int vertices)
+        {
+            Positions.Capacity = Normals.Capacity = Emission.Capacity = Light.Capacity = vertices;
+            Uvs.Capacity = vertices;
+            Colors.Capacity = vertices;
+        }
+
+        public readonly List<Vector3> Positions = new();
+        public readonly List<Vector3> Normals = new();
+        public readonly List<Vector2> Uvs = new();
+        public readonly List<uint> Colors = new();
+        public readonly List<Vector3> Emission = new();
+        public readonly List<Vector3> Light = new();
+
+        /// <summary>Empties the lists, keeping their room.</summary>
+        public void Clear()
+        {
+            Positions.Clear();
+            Normals.Clear();
+            Uvs.Clear();
+            Colors.Clear();
+            Emission.Clear();
+            Light.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Lets the vertex lists go once the graphics card has them; a rebuild fills them again. Lists lent
+    /// by <see cref="FillInto"/> go back to their owner with their room.
+    /// </summary>
     public void ReleaseGeometry()
     {
         _released = Positions.Count;
-        Positions.Clear(); Positions.TrimExcess();
-        Normals.Clear(); Normals.TrimExcess();
-        Uvs.Clear(); Uvs.TrimExcess();
-        Colors.Clear(); Colors.TrimExcess();
-        Emission.Clear(); Emission.TrimExcess();
-        Light.Clear(); Light.TrimExcess();
+        _geometry = new Geometry();
+    }
+
+    /// <summary>Empties the batch and has it fill <paramref name="lent"/> (emptied first) until <see cref="ReleaseGeometry"/>.</summary>
+    public void FillInto(Geometry lent)
+    {
+        Clear();
+        lent.Clear();
+        _geometry = lent;
     }
 
     public void Clear()
     {
         _released = 0;
-        Positions.Clear();
-        Normals.Clear();
-        Uvs.Clear();
-        Colors.Clear();
-        Emission.Clear();
-        Light.Clear();
+        _geometry.Clear();
         BakedLights.Clear();
         Members.Clear();
         Min = new Vector3(float.MaxValue);

@@ -20,6 +20,17 @@ public sealed partial class ScenePlanner
 
     private const long NoCell = long.MinValue;
 
+    /// <summary>
+    /// Called with every batch as soon as it is built, its geometry still there (a renderer uploads it
+    /// then); the geometry is let go when it returns, and all batches are built in one set of lists
+    /// that keeps its room, so building them leaves nothing behind for the collector. Null: batches
+    /// keep their geometry (headless planning, tests).
+    /// </summary>
+    public Action<SceneBatch>? BatchBuilt;
+    private SceneBatch.Geometry? _lentLists;
+    /// <summary>The lists every batch is built in while <see cref="BatchBuilt"/> is set: made once, with room for a full batch.</summary>
+    private SceneBatch.Geometry _lent => _lentLists ??= new SceneBatch.Geometry(SceneBatch.MaxVertices);
+
     private readonly Dictionary<SetKey, BatchSet> _sets = new();
     private readonly List<BatchSet> _setList = new();
     private readonly List<float>[] _planes = { new(), new(), new() };
@@ -41,6 +52,7 @@ public sealed partial class ScenePlanner
     }
 
     private readonly Dictionary<SetKey, List<BatchVertex>> _cut = new();
+    private readonly Stack<List<BatchVertex>> _spareCuts = new();
     private readonly List<BatchVertex> _polygon = new(8), _front = new(8), _back = new(8);
     private readonly Stack<(BatchVertex a, BatchVertex b, BatchVertex c, int plane)> _split = new();
 
@@ -95,7 +107,7 @@ public sealed partial class ScenePlanner
                 }
             }
         }
-        t.Pieces = new List<(BatchSet, List<BatchVertex>)>(_cut.Count);
+        t.Pieces = new List<(BatchSet, BatchVertex[])>(_cut.Count);
         foreach (var (key, list) in _cut)
         {
             if (!_sets.TryGetValue(key, out BatchSet? set))
@@ -106,15 +118,22 @@ public sealed partial class ScenePlanner
             }
             set.Members.Add(t);
             MarkDirty(set);
-            // kept while the renderer is batched (a rebuild of the set takes them again): no spare room
-            list.TrimExcess();
-            t.Pieces.Add((set, list));
+            // kept while the renderer is batched (a rebuild of the set takes them again): no spare room,
+            // and the lists they were gathered in are kept for the next renderer
+            t.Pieces.Add((set, list.ToArray()));
+            list.Clear();
+            _spareCuts.Push(list);
         }
+        _cut.Clear();
     }
 
     private void AddPiece(in SetKey key, in BatchVertex p, in BatchVertex q, in BatchVertex r)
     {
-        if (!_cut.TryGetValue(key, out List<BatchVertex>? list)) { list = new List<BatchVertex>(); _cut[key] = list; }
+        if (!_cut.TryGetValue(key, out List<BatchVertex>? list))
+        {
+            list = _spareCuts.Count > 0 ? _spareCuts.Pop() : new List<BatchVertex>();
+            _cut[key] = list;
+        }
         list.Add(p); list.Add(q); list.Add(r);
     }
 
@@ -250,16 +269,18 @@ public sealed partial class ScenePlanner
             MeshRenderer m = t.Renderer;
             uint color = Pack(Renderer.ToBytes(m.Color));
             var emission = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B);
-            List<BatchVertex>? vertices = null;
+            BatchVertex[]? vertices = null;
             foreach (var (s, list) in t.Pieces!) if (ReferenceEquals(s, set)) { vertices = list; break; }
             if (vertices == null) continue;
-            for (int v = 0; v + 2 < vertices.Count; v += 3)
+            for (int v = 0; v + 2 < vertices.Length; v += 3)
             {
                 if (batch == null || batch.VertexCount + 3 > SceneBatch.MaxVertices)
                 {
+                    if (batch != null) Finish(batch);
                     if (used == set.Batches.Count) set.Batches.Add(new SceneBatch());
                     batch = set.Batches[used++];
-                    batch.Clear();
+                    if (BatchBuilt != null) batch.FillInto(_lent);
+                    else batch.Clear();
                     batch.Version++;
                     batch.Texture = set.Key.Texture;
                     batch.DoubleSided = set.Key.DoubleSided;
@@ -270,10 +291,19 @@ public sealed partial class ScenePlanner
                 if (members.Count == 0 || !ReferenceEquals(members[^1], m)) members.Add(m);
             }
         }
+        if (batch != null) Finish(batch);
         for (int i = used; i < set.Batches.Count; i++) { set.Batches[i].Clear(); set.Batches[i].Version++; }
         set.Batches.RemoveRange(used, set.Batches.Count - used);
-        foreach (SceneBatch b in set.Batches) Bake(b);
         RebuiltBatches += Math.Max(1, used);
+    }
+
+    /// <summary>A batch is complete: its light is baked and, where somebody takes batches as they are built, it is handed over and its lent lists go back.</summary>
+    private void Finish(SceneBatch batch)
+    {
+        Bake(batch);
+        if (BatchBuilt == null) return;
+        BatchBuilt(batch);
+        batch.ReleaseGeometry();
     }
 
     private static float Size(Track t)

@@ -50,7 +50,7 @@ public sealed partial class ScenePlanner
         /// <summary>Moved or changed after it was batched: drawn on its own from then on.</summary>
         public bool Volatile;
         /// <summary>The triangles it gives each batch set while batched; null while drawn on its own.</summary>
-        public List<(BatchSet set, List<BatchVertex> vertices)>? Pieces;
+        public List<(BatchSet set, BatchVertex[] vertices)>? Pieces;
         public bool Batched => Pieces != null;
         public int SeenFrame;
         public Vector3 Min, Max;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Marrowfell.Game.Automation;
 using Marrowfell.Game.Flow;
 using Marrowfell.Game.State;
@@ -85,6 +86,10 @@ public sealed class WindowHost : IGameHost
     {
         _engine = engine;
         LogSink log = engine.Log;
+        // the scene's build and its walkable area's bake leave large arrays behind: given back before the
+        // window, the fonts and the graphics driver take their memory on top of less
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("MARROWFELL_RAYLIB_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error);
         ConfigFlags flags = ConfigFlags.ResizableWindow;
         if (engine.App.VSyncCount > 0) flags |= ConfigFlags.VSyncHint;
@@ -102,17 +107,9 @@ public sealed class WindowHost : IGameHost
         ApplyFramePolicy();
         SyncScreen();
 
-        // the pixels and the font plan were made while the scene loaded and the window opened (see StartupWork)
-        _font = FontLoader.Load(log, StartupWork.Fonts(), StartupWork.FontBaseSize);
-        Dictionary<string, (Raylib_cs.Color[] pixels, int size)> pixels = StartupWork.Pixels();
         GlRenderer = GlRendererName.Read();
         SoftwareGl = GlRendererName.IsSoftware(GlRenderer);
-        _renderer = new Renderer(log, _font, pixels, SoftwareGl);
-        if (SoftwareGl) _renderer.Planner.LightsPerDraw = ScenePlanner.SoftwareLightsPerDraw;
-        // the surfaces are on the graphics card now; the canvas keeps only the sprites it makes on first use
-        foreach (SurfaceTexture k in Enum.GetValues<SurfaceTexture>()) pixels.Remove(StartupWork.SurfaceName(k));
-        _canvas = new CanvasRenderer(_font, pixels);
-        StartupWork.Release();
+        (_font, _renderer, _canvas) = TakeStartupWork(log, SoftwareGl);
         _audio = new RaylibAudioBackend(log);
         _x11 = X11Pointer.TryOpen(log);
         if (engine.App is AppServices app) app.Clipboard = text => { Raylib.SetClipboardText(text); return true; };
@@ -124,6 +121,26 @@ public sealed class WindowHost : IGameHost
         // the memory it held goes back to the system instead of staying with the process for good
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _startTicks = _lastFrame = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>
+    /// The font, the renderer and the canvas from the pixels and the font plan made while the scene
+    /// loaded and the window opened (see <see cref="StartupWork"/>). A method of its own, so that
+    /// nothing of what it took (the font files read whole, the pixels) is still held by the caller's
+    /// frame when the collection after it runs.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (GameFont, Renderer, CanvasRenderer) TakeStartupWork(LogSink log, bool softwareGl)
+    {
+        GameFont font = FontLoader.Load(log, StartupWork.Fonts(), StartupWork.FontBaseSize);
+        Dictionary<string, (Raylib_cs.Color[] pixels, int size)> pixels = StartupWork.Pixels();
+        var renderer = new Renderer(log, font, pixels, softwareGl);
+        if (softwareGl) renderer.Planner.LightsPerDraw = ScenePlanner.SoftwareLightsPerDraw;
+        // the surfaces are on the graphics card now; the canvas keeps only the sprites it makes on first use
+        foreach (SurfaceTexture k in Enum.GetValues<SurfaceTexture>()) pixels.Remove(StartupWork.SurfaceName(k));
+        var canvas = new CanvasRenderer(font, pixels);
+        StartupWork.Release();
+        return (font, renderer, canvas);
     }
 
     public GameFont Font => _font;

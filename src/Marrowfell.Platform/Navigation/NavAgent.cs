@@ -282,11 +282,11 @@ public sealed class NavAgent : Component
             if (sx == 0) alongX = false;
             if (sz == 0) alongX = true;
             int dirX = sx > 0 ? 2 : 0, dirZ = sz > 0 ? 1 : 3;
-            int n = m.Links[4 * cell + (alongX ? dirX : dirZ)];
+            int n = m.Link(cell, alongX ? dirX : dirZ);
             if (n < 0 && MathF.Abs(tmx - tmz) < 1e-4f && sx != 0 && sz != 0)
             {
                 // Through a corner: go round by the other side.
-                int o = m.Links[4 * cell + (alongX ? dirZ : dirX)];
+                int o = m.Link(cell, alongX ? dirZ : dirX);
                 if (o >= 0) { n = o; alongX = !alongX; }
             }
             if (n < 0) break;

@@ -34,6 +34,9 @@ internal sealed class NavBaker
         public Vector3 Min, Max;
     }
 
+    /// <summary>Keep every area's links whole, as for columns of very many cells (for tests comparing the two forms).</summary>
+    internal bool KeepWideLinks { get; init; }
+
     private readonly List<Solid> _solids = new();
     private readonly List<NavBlocker> _blockers = new();
     private Func<SceneObject, bool>? _passable;
@@ -538,24 +541,49 @@ internal sealed class NavBaker
 
         m.CellCount = kept;
         m.H = Fit(replacing?.H, kept);
-        m.Ceil = Fit(replacing?.Ceil, kept);
         m.CellCol = Fit(replacing?.CellCol, kept);
-        m.Links = Fit(replacing?.Links, 4 * kept);
         m.ColStart = Fit(replacing?.ColStart, columns + 1);
+        int tallest = 0;
         for (int c = 0, k = 0; c < columns; c++)
         {
             m.ColStart[c] = k;
+            int first = k;
             for (int i = colStart[c]; i < colStart[c + 1]; i++)
             {
                 int r = remap[i];
                 if (r < 0) continue;
-                m.H[r] = h[i]; m.Ceil[r] = ceil[i]; m.CellCol[r] = c;
-                for (int d = 0; d < 4; d++) { int nb = links[4 * i + d]; m.Links[4 * r + d] = nb >= 0 ? remap[nb] : -1; }
+                m.H[r] = h[i]; m.CellCol[r] = c;
+                // the kept cells' links, in place: a kept cell's new index is never above its old one
+                for (int d = 0; d < 4; d++) { int nb = links[4 * i + d]; links[4 * r + d] = nb >= 0 ? remap[nb] : -1; }
                 k++;
             }
+            tallest = Math.Max(tallest, k - first);
         }
         m.ColStart[columns] = kept;
-        BuildRegions(m, replacing);
+        BuildRegions(m, links, replacing);
+        StoreLinks(m, links, tallest, replacing);
+    }
+
+    /// <summary>
+    /// Keeps the links of the area in a byte per side (see <see cref="NavMesh.LinkSlots"/>), or whole where a column
+    /// holds more cells than a byte tells apart.
+    /// </summary>
+    private void StoreLinks(NavMesh m, int[] links, int tallest, NavMesh? replacing)
+    {
+        int n = 4 * m.CellCount;
+        if (tallest >= byte.MaxValue || KeepWideLinks)
+        {
+            m.LinkSlots = Array.Empty<byte>();
+            m.WideLinks = links.AsSpan(0, n).ToArray();
+            return;
+        }
+        m.WideLinks = null;
+        byte[] slots = m.LinkSlots = Fit(replacing?.LinkSlots, n);
+        for (int i = 0; i < n; i++)
+        {
+            int nb = links[i];
+            slots[i] = nb < 0 ? (byte)0 : (byte)(nb - m.ColStart[m.CellCol[nb]] + 1);
+        }
     }
 
     /// <summary>True when the cell links to all four sides and reaches all four diagonal neighbours.</summary>
@@ -664,10 +692,10 @@ internal sealed class NavBaker
         return (len, depth);
     }
 
-    private static void BuildRegions(NavMesh m, NavMesh? replacing)
+    /// <summary>Regions, portals and connected sets of the area; <paramref name="links"/> are its cells' links (4 per cell).</summary>
+    private static void BuildRegions(NavMesh m, int[] links, NavMesh? replacing)
     {
         int n = m.CellCount, w = m.Width;
-        int[] links = m.Links;
         int[] region = Fit(replacing?.CellRegion, n);
         Array.Fill(region, -1, 0, n);
         var rx0 = new List<int>(); var rz0 = new List<int>(); var rw = new List<int>(); var rd = new List<int>();

@@ -26,10 +26,15 @@ internal sealed class NavMesh
     /// <summary>First cell of each column; <c>ColStart[c + 1]</c> ends it. Length Width * Depth + 1.</summary>
     public int[] ColStart = Array.Empty<int>();
     public float[] H = Array.Empty<float>();
-    public float[] Ceil = Array.Empty<float>();
     public int[] CellCol = Array.Empty<int>();
-    /// <summary>Four neighbour cells per cell (index 4 * cell + direction), -1 where the agent cannot step.</summary>
-    public int[] Links = Array.Empty<int>();
+    /// <summary>
+    /// Four links per cell (index 4 * cell + direction): 0 where the agent cannot step, else one more than the
+    /// neighbour cell's place in its column (a byte, where the cell index would take four: a chapter's grounds hold a
+    /// million cells). See <see cref="Link"/>.
+    /// </summary>
+    public byte[] LinkSlots = Array.Empty<byte>();
+    /// <summary>The neighbour cells themselves (-1 for none), in place of <see cref="LinkSlots"/> when a column holds more cells than a byte tells apart.</summary>
+    public int[]? WideLinks;
     public int[] CellRegion = Array.Empty<int>();
 
     // ---- regions ----
@@ -51,6 +56,16 @@ internal sealed class NavMesh
     public int ComponentCount;
 
     // ---- geometry helpers ---------------------------------------------------------------------
+
+    /// <summary>The cell the agent steps to from <paramref name="cell"/> towards direction <paramref name="d"/>, or -1.</summary>
+    public int Link(int cell, int d)
+    {
+        if (WideLinks != null) return WideLinks[4 * cell + d];
+        int slot = LinkSlots[4 * cell + d];
+        if (slot == 0) return -1;
+        int col = CellCol[cell] + (d == 0 ? -1 : d == 2 ? 1 : d == 1 ? Width : -Width);
+        return ColStart[col] + slot - 1;
+    }
 
     public int ColumnX(int col) => col % Width;
     public int ColumnZ(int col) => col / Width;
@@ -97,9 +112,9 @@ internal sealed class NavMesh
         float fz = Math.Clamp((z - cz) / CellSize, -0.5f, 0.5f);
         // Blend across a slope; a step (a rise steeper than one cell per cell) stays a step.
         float h = H[cell], limit = CellSize * 1.05f + 0.01f;
-        int nx = Links[4 * cell + (fx > 0f ? 2 : 0)];
+        int nx = Link(cell, fx > 0f ? 2 : 0);
         if (nx >= 0 && MathF.Abs(H[nx] - H[cell]) <= limit) h += (H[nx] - H[cell]) * MathF.Abs(fx);
-        int nz = Links[4 * cell + (fz > 0f ? 1 : 3)];
+        int nz = Link(cell, fz > 0f ? 1 : 3);
         if (nz >= 0 && MathF.Abs(H[nz] - H[cell]) <= limit) h += (H[nz] - H[cell]) * MathF.Abs(fz);
         return h;
     }

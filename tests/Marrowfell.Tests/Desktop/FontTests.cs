@@ -42,6 +42,21 @@ public class FontTests
         Assert.Equal(0, FontLoader.FaceOffset(alone, 0));
         Assert.Equal(new[] { 'A', 'z', 0x30B9, 0x6751 }, FontLoader.Covered(alone, 0, wanted).Order());
         Assert.Same(latin, FontLoader.StandaloneFace(latin, 0));
+
+        // read from a file face by face, a face is the same font, and a plain font file comes whole
+        string path = Path.Combine(Path.GetTempPath(), "marrowfell-face-" + Guid.NewGuid().ToString("N") + ".ttc");
+        try
+        {
+            File.WriteAllBytes(path, collection);
+            Assert.Equal(FontLoader.StandaloneFace(collection, 1), FontLoader.ReadFace(path, 1));
+            Assert.Equal(FontLoader.StandaloneFace(collection, 0), FontLoader.ReadFace(path, 0));
+            Assert.Equal(FontLoader.StandaloneFace(collection, 0), FontLoader.ReadFace(path, 7));   // no such face: the first
+            File.WriteAllBytes(path, cjk);
+            Assert.Equal(cjk, FontLoader.ReadFace(path, 0));
+            File.WriteAllBytes(path, collection[..40]);   // cut short: an error, not a crash
+            Assert.ThrowsAny<IOException>(() => FontLoader.ReadFace(path, 1));
+        }
+        finally { File.Delete(path); }
     }
 
     [Fact]

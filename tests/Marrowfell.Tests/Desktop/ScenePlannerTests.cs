@@ -154,6 +154,46 @@ public class ScenePlannerTests
         }
     }
 
+    [Fact]
+    public void BatchesHandedOverAsTheyAreBuiltCarryWhatAKeptBatchHoldsAndLetItGo()
+    {
+        Engine e = LoadChapterOne();
+        var kept = new ScenePlanner();
+        var handed = new ScenePlanner();
+        // what each handed batch held when it was given: its vertices and their baked light, by batch
+        var given = new Dictionary<SceneBatch, (int version, Vector3[] positions, Vector3[] light)>(ReferenceEqualityComparer.Instance);
+        handed.BatchBuilt = b => given[b] = (b.Version, b.Positions.ToArray(), b.Light.ToArray());
+        Stand(e, -3.4f, ChapterOneHouse.Ground, -3.6f, 110f, 6f);
+        Settle(e, kept, handed);
+        Assert.Equal(kept.BatchCount, handed.BatchCount);
+        Assert.Equal(kept.BatchVertices, handed.BatchVertices);
+        Assert.Equal(kept.BatchCount, given.Count);
+        Assert.Equal(kept.VisibleBatches.Count, handed.VisibleBatches.Count);
+        for (int i = 0; i < kept.VisibleBatches.Count; i++)
+        {
+            SceneBatch a = kept.VisibleBatches[i], b = handed.VisibleBatches[i];
+            Assert.Equal(a.Positions, given[b].positions);
+            Assert.Equal(a.Light, given[b].light);
+            // the handed batch let its lists go, but still knows its size and place
+            Assert.Empty(b.Positions);
+            Assert.Equal(a.VertexCount, b.VertexCount);
+            Assert.Equal((a.Min, a.Max), (b.Min, b.Max));
+        }
+
+        // a renderer that moves leaves its batch: the rebuilt batch is handed over again, new
+        SceneObject door = e.Find("doorKeyGreen")!;
+        MeshRenderer leaf = door.GetComponent<MeshRenderer>() ?? door.GetComponentInChildren<MeshRenderer>()!;
+        Assert.Contains(handed.VisibleBatches, b => b.Members.Contains(leaf));
+        door.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        given.Clear();
+        handed.Plan(e, View(e));
+        kept.Plan(e, View(e));
+        Assert.NotEmpty(given);
+        Assert.All(given, g => Assert.Equal(g.Key.Version, g.Value.version));
+        Assert.Equal(kept.BatchVertices, handed.BatchVertices);
+        Assert.DoesNotContain(given.Keys, b => b.Members.Contains(leaf));
+    }
+
     /// <summary>Drawn renderers that lie well inside the room's box (the room's own furniture, not its walls).</summary>
     private static List<string> DrawnWhollyIn(ScenePlanner planner, int room)
     {

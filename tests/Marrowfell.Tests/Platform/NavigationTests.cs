@@ -629,13 +629,57 @@ public class NavigationRebakeTests
         int cells = expected.CellCount;
         Same(expected.ColStart, actual.ColStart, expected.Width * expected.Depth + 1);
         Same(expected.H, actual.H, cells);
-        Same(expected.Ceil, actual.Ceil, cells);
         Same(expected.CellCol, actual.CellCol, cells);
-        Same(expected.Links, actual.Links, 4 * cells);
+        for (int i = 0; i < cells; i++)
+            for (int d = 0; d < 4; d++) Assert.Equal(expected.Link(i, d), actual.Link(i, d));
         Same(expected.CellRegion, actual.CellRegion, cells);
         Assert.Equal(expected.RComp, actual.RComp);
         Assert.Equal(expected.PA, actual.PA);
         Assert.Equal(expected.PLo, actual.PLo);
+    }
+
+    /// <summary>
+    /// An area keeps its links in a byte per side (the neighbour's place in its column); a column of more cells than a
+    /// byte tells apart keeps them whole. Both forms lead to the same cells, and paths are found over either.
+    /// </summary>
+    [Fact]
+    public void LinksKeptInABytePerSideLeadWhereWholeOnesDo()
+    {
+        Engine e = TestSupport.NewEngine();
+        e.Scenes.Register("yard", en => Yard(en, 12f, gap: true));
+        e.LoadSceneNow("yard");
+        NavMesh slots = new NavBaker().Build(e.Objects, e.Navigation.Settings, null);
+        NavMesh whole = new NavBaker { KeepWideLinks = true }.Build(e.Objects, e.Navigation.Settings, null);
+        Assert.Null(slots.WideLinks);
+        Assert.NotNull(whole.WideLinks);
+        Assert.Equal(whole.CellCount, slots.CellCount);
+        int linked = 0;
+        for (int i = 0; i < whole.CellCount; i++)
+            for (int d = 0; d < 4; d++)
+            {
+                Assert.Equal(whole.Link(i, d), slots.Link(i, d));
+                if (slots.Link(i, d) >= 0) linked++;
+            }
+        Assert.True(linked > 3 * slots.CellCount, $"{linked} links of {slots.CellCount} cells");
+
+        // 300 thin floors stacked 5 cm apart, for a walker 2 cm tall: a column of 300 cells takes the whole form
+        e.Scenes.Register("stack", en =>
+        {
+            for (int k = 0; k < 300; k++)
+            {
+                SceneObject floor = en.CreateObject("Floor" + k);
+                floor.Position = new System.Numerics.Vector3(0f, 0.05f * k, 0f);
+                floor.AddComponent<BoxCollider>(c => c.Size = new System.Numerics.Vector3(2f, 0.02f, 2f));
+            }
+        });
+        e.LoadSceneNow("stack");
+        NavBakeSettings tiny = e.Navigation.Settings with { AgentHeight = 0.02f, StepHeight = 0.01f, AgentRadius = 0.05f };
+        NavSurface stack = e.Navigation.BakeSurface(tiny);
+        Assert.NotNull(stack.Mesh.WideLinks);
+        float top = 0.05f * 299 + 0.01f;
+        var path = new List<System.Numerics.Vector3>();
+        Assert.Equal(NavPathStatus.Complete, stack.FindPath(new(-0.8f, top, -0.8f), new(0.8f, top, 0.8f), path));
+        Assert.All(path, p => Assert.Equal(top, p.Y, 0.01f));
     }
 
     /// <summary>
