@@ -14,7 +14,8 @@ namespace Marrowfell.Game.Flow;
 /// seconds and fade over the last one; the same line again only refreshes it. The newest line is
 /// at the bottom; at most <see cref="MaxLines"/> show. A footstep line stays true while it shows:
 /// who, how far and which way are worked out again every <see cref="FootstepRefresh"/> seconds
-/// (<see cref="Place"/>), and it fades at once when the walking stops. Off while the "captions" option is off.
+/// (<see cref="Place"/>), it stays as long as the walking goes on, and it fades at once when the walking stops.
+/// Off while the "captions" option is off.
 /// </summary>
 public sealed class Captions : Component
 {
@@ -356,6 +357,8 @@ public sealed class Captions : Component
             bool wasNear = l.Near;
             // The closing speed of the last refresh decides "coming closer": a tenth of a second late at most.
             string text = FootstepText(l.Id, s.Owner, l.Closing, out bool near, out float metres);
+            // A walker still walking keeps its line: no gap between one telling and the next.
+            l.Left = ShowSeconds;
             if (!float.IsNaN(l.LastMetres) && !float.IsNaN(metres))
                 l.Closing += ClosingBlend * ((l.LastMetres - metres) / FootstepRefresh - l.Closing);
             l.LastMetres = metres;

@@ -48,6 +48,7 @@ public sealed class Crosshair : Component
     private string _lineText = "";
     private float _lineLeft;
     private bool _held;
+    private readonly List<Clickable> _hidingTold = new();
 
     public override void OnStart()
     {
@@ -83,6 +84,12 @@ public sealed class Crosshair : Component
                 Say(need);
                 _saidFor = target;
                 _saidWith = VariblesGlobal.SelectObject;
+            }
+            // A hiding place looks like any cupboard: the first time the view rests on one in reach, it says so.
+            if (!ReferenceEquals(target, _resting) && mark == CrosshairMark.Usable && target is Player.CameraHide && !_hidingTold.Contains(target))
+            {
+                _hidingTold.Add(target);
+                Say(VariblesGlobalText.Caption("HidingPlace", VariblesGlobalText.CurrentLanguage(Engine)));
             }
             _resting = target;
             Show(mark, visible: true);

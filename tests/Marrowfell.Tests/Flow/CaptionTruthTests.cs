@@ -70,6 +70,9 @@ public class CaptionTruthTests : FreshGameState
         steps.Volume = 1f;
         e.Frames(1);
         Assert.Equal(new[] { "Granny's footsteps, far, ahead" }, Shown(e));
+        // While she walks the line stays: no gap before the next telling.
+        e.Seconds(Captions.ShowSeconds + 0.5f);
+        Assert.Equal(new[] { "Granny's footsteps, far, ahead" }, Shown(e));
 
         // She runs round behind the player within a second: the line says so at once.
         granny.Position = new Vector3(0f, 0f, -1.2f);

@@ -248,6 +248,19 @@ public class FailedActionFeedbackTests : FreshGameState
     }
 
     [Fact]
+    public void AHidingPlaceSaysWhatItIsTheFirstTimeTheViewRestsOnIt()
+    {
+        Engine e = LoadChapterOne();
+        Crosshair crosshair = CrosshairOf(e);
+        Assert.Equal(CrosshairMark.Usable, StandBefore(e, "Shkaff1", 1.4f, new Vector3(1f, 0f, 0f)));
+        Assert.Equal("A hiding place", crosshair.Line);
+        e.Seconds(Crosshair.LineSeconds + 0.1f);
+        StandBefore(e, "Bed", 1.6f, new Vector3(1f, 0f, 0f));
+        StandBefore(e, "Shkaff1", 1.4f, new Vector3(1f, 0f, 0f));
+        Assert.Equal("", crosshair.Line);
+    }
+
+    [Fact]
     public void AFallThroughTheHoleInTheFloorIsCaptionedAndAStepDownIsNot()
     {
         Engine e = LoadChapterOne();
