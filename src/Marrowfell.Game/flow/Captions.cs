@@ -46,6 +46,8 @@ public sealed class Captions : Component
     public const float ClosingReach = 25f;
     /// <summary>How much of the newest measure the closing speed takes at each refresh (the rest is the last value).</summary>
     private const float ClosingBlend = 0.4f;
+    /// <summary>The fastest a measured approach is taken to be, metres a second (a running dog is about 6).</summary>
+    private const float FastestWalk = 8f;
 
     private static readonly List<Captions> LiveList = new();
     private readonly Dictionary<(string Who, string Distance, string Direction, string Language), string> FootstepLines = new();
@@ -59,9 +61,9 @@ public sealed class Captions : Component
         public AudioSource? Steps;
         /// <summary>Whether a footstep line says its walker is near.</summary>
         public bool Near;
-        /// <summary>The walker's distance at the last refresh (NaN before the first).</summary>
+        /// <summary>The walker's <see cref="ApproachMetres"/> at the last refresh (NaN before the first).</summary>
         public float LastMetres = float.NaN;
-        /// <summary>How fast the walker comes closer, metres a second, smoothed (negative going away).</summary>
+        /// <summary>How fast the walker's <see cref="ApproachMetres"/> falls, metres a second, smoothed (negative going away).</summary>
         public float Closing;
     }
 
@@ -183,10 +185,10 @@ public sealed class Captions : Component
     /// The footstep line for a walker heard now: who, how far and which way from the active camera; a far
     /// walker closing in at <paramref name="closing"/> metres a second is "coming closer" (<see cref="Closer"/>).
     /// </summary>
-    private string FootstepText(string who, SceneObject source, float closing, out bool near, out float metres)
+    private string FootstepText(string who, SceneObject source, float closing, out bool near, out float approach)
     {
         near = false;
-        metres = float.NaN;
+        approach = float.NaN;
         string language = VariblesGlobalText.CurrentLanguage(Engine);
         Camera? cam = Engine.ActiveCamera;
         if (cam == null) return FootstepLine(who, "", "", language);
@@ -196,10 +198,25 @@ public sealed class Captions : Component
         Vector3 listenerFeet = FeetUnder(Engine, eye.Position);
         bool indoors = UnderRoof(Engine, listenerFeet) && UnderRoof(Engine, sourceFeet);
         (string distance, string direction) = Place(listenerFeet, eye.Forward, sourceFeet, indoors);
-        metres = Vector3.Distance(listenerFeet, sourceFeet);
+        float metres = Vector3.Distance(listenerFeet, sourceFeet);
+        approach = ApproachMetres(listenerFeet, sourceFeet);
         near = distance == "Near";
         return FootstepLine(who, Closer(distance, direction, metres, closing), direction, language);
     }
+
+    /// <summary>
+    /// The measure whose fall is "coming closer": the distance across the floor plus <see cref="ClimbWeight"/>
+    /// times the height between the feet, so a walker climbing the stairs towards the listener's storey
+    /// comes closer even while the flight turns her away across the floor.
+    /// </summary>
+    public static float ApproachMetres(Vector3 listenerFeet, Vector3 sourceFeet)
+    {
+        Vector3 to = sourceFeet - listenerFeet;
+        return MathF.Sqrt(to.X * to.X + to.Z * to.Z) + ClimbWeight * MathF.Abs(to.Y);
+    }
+
+    /// <summary>How much a metre of height counts against a metre across the floor in <see cref="ApproachMetres"/>.</summary>
+    public const float ClimbWeight = 3f;
 
     /// <summary>
     /// "Closer" ("coming closer") in place of the distance for a walker within <see cref="ClosingReach"/>
@@ -356,12 +373,13 @@ public sealed class Captions : Component
             }
             bool wasNear = l.Near;
             // The closing speed of the last refresh decides "coming closer": a tenth of a second late at most.
-            string text = FootstepText(l.Id, s.Owner, l.Closing, out bool near, out float metres);
+            string text = FootstepText(l.Id, s.Owner, l.Closing, out bool near, out float approach);
             // A walker still walking keeps its line: no gap between one telling and the next.
             l.Left = ShowSeconds;
-            if (!float.IsNaN(l.LastMetres) && !float.IsNaN(metres))
-                l.Closing += ClosingBlend * ((l.LastMetres - metres) / FootstepRefresh - l.Closing);
-            l.LastMetres = metres;
+            if (!float.IsNaN(l.LastMetres) && !float.IsNaN(approach))
+                // Nobody walks faster than the clamp: a jump (a respawn, a teleport) must not read as a rush.
+                l.Closing += ClosingBlend * (Math.Clamp((l.LastMetres - approach) / FootstepRefresh, -FastestWalk, FastestWalk) - l.Closing);
+            l.LastMetres = approach;
             if (near && !wasNear) Add(l.Id, text, s, near);
             else { l.Text = text; l.Near = near; }
         }

@@ -172,4 +172,33 @@ public class CaptionTruthTests : FreshGameState
         // From the yard the upper floor is only a direction.
         Assert.DoesNotContain("upstairs", HeardFrom(new Vector3(-6f, ChapterOneHouse.Ground, -12f), new Vector3(-6f, ChapterOneHouse.Upper, -5f)));
     }
+
+    [Fact]
+    public void GrannyClimbingTheStairsIsComingCloserThoughTheFlightTurnsHerAway()
+    {
+        VariblesGlobal.GameMode = 0;
+        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = SaveDir, App = new AppServices(new LogSink(), "English") { LaunchBrowser = false } });
+        e.LoadSceneNow(ChapterOne.Name);
+        e.Seconds(5.3f);
+        Camera eye = e.Find("CameraFPS")!.GetComponent<Camera>()!;
+        SceneObject rig = e.Find("FPSController")!;
+        SceneObject granny = e.Find("GrandMA")!;
+        Captions captions = e.Find(Captions.ObjectName)!.GetComponent<Captions>()!;
+        granny.GetComponent<NavAgent>()!.Enabled = false;
+        granny.GetComponent<HumanMa>()!.Enabled = false;
+        rig.GetComponent<CharacterController>()!.Enabled = false;
+        rig.Position = new Vector3(-6f, ChapterOneHouse.Upper + PlayerPrefabs.StandHeight, 2f);
+        eye.Owner.LookAt(eye.Owner.Position + Vector3.UnitX);
+        granny.Position = new Vector3(-6f, ChapterOneHouse.Ground, 1f);
+        granny.FindChild(CharacterRigs.FootstepsName)!.GetComponent<AudioSource>()!.Volume = 1f;
+        e.Seconds(1.5f);   // standing still: the jump from her start has gone out of the measure
+        Assert.Equal("Granny's footsteps, near, downstairs", captions.Shown.Last(l => l.StartsWith("Granny's", StringComparison.Ordinal)));
+        // Up the flight at 1.3 m/s while it leads her away across the floor at 2 m/s.
+        for (int i = 0; i < 36; i++)
+        {
+            granny.Position += new Vector3(0f, 1.33f / 60f, -2f / 60f);
+            e.Frames(1);
+        }
+        Assert.Equal("Granny's footsteps, coming closer, downstairs", captions.Shown.Last(l => l.StartsWith("Granny's", StringComparison.Ordinal)));
+    }
 }
