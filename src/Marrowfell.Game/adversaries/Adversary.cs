@@ -156,6 +156,7 @@ public abstract class Adversary : Component
     public override void OnFrame()
     {
         if (VariblesGlobal.PauseGame) TeleporteT(Owner.Position);
+        HeardWalking();
 
         UpdateSight();
         BeforeStateStep();
@@ -479,7 +480,15 @@ public abstract class Adversary : Component
             foreach (string p in Traits.Parameters) Anim.SetBool(p, false);
             Anim.SetBool(AnimT, true);
         }
-        if (StepSound != null) StepSound.Volume = Array.IndexOf(Traits.WalkingPoses, AnimT) >= 0 ? 1f : 0f;
+        HeardWalking();
+    }
+
+    /// <summary>Footsteps are heard in the walking poses, and not while the game holds the adversaries where they stand (an opening).</summary>
+    private void HeardWalking()
+    {
+        if (StepSound == null) return;
+        float volume = Array.IndexOf(Traits.WalkingPoses, AnimT2) >= 0 && !VariblesGlobal.PauseGame ? 1f : 0f;
+        if (StepSound.Volume != volume) StepSound.Volume = volume;
     }
 
     /// <summary>Halts the agent, drops its path, warps it to the point with the point as its destination, and puts the object there.</summary>
