@@ -89,8 +89,14 @@ public sealed partial class ScenePlanner
     {
         float range = m.Kind == LightKind.Directional ? float.PositiveInfinity : Math.Max(0.01f, m.Range);
         foreach (BatchSet set in _setList)
-            foreach (SceneBatch b in set.Batches)
-                if (Vector3.Distance(Vector3.Clamp(m.Position, b.Min, b.Max), m.Position) < range) { MarkDirty(set); break; }
+            if (Reaches(set.Batches, m.Position, range) || Reaches(set.FarBatches, m.Position, range)) MarkDirty(set);
+    }
+
+    private static bool Reaches(List<SceneBatch> batches, Vector3 at, float range)
+    {
+        foreach (SceneBatch b in batches)
+            if (Vector3.Distance(Vector3.Clamp(at, b.Min, b.Max), at) < range) return true;
+        return false;
     }
 
     private void TrackAmbient(RenderSettings rs)

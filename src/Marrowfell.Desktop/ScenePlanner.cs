@@ -51,6 +51,8 @@ public sealed partial class ScenePlanner
         public bool Volatile;
         /// <summary>The triangles it gives each batch set while batched; null while drawn on its own.</summary>
         public List<(BatchSet set, BatchVertex[] vertices)>? Pieces;
+        /// <summary>A round shape's coarser triangles for the far batches of its cells; null when it has none.</summary>
+        public List<(BatchSet set, BatchVertex[] vertices)>? Coarse;
         public bool Batched => Pieces != null;
         public int SeenFrame;
         public Vector3 Min, Max;
@@ -89,6 +91,12 @@ public sealed partial class ScenePlanner
     /// baked and every lamp is added live.
     /// </summary>
     public bool Baking = true;
+    /// <summary>
+    /// From how far (metres over the ground to a cell) the grounds' cells are drawn with round shapes
+    /// coarser, their outline within a pixel of the fine one on a 720-line view (see
+    /// <see cref="Meshes.CoarseSlicesFor"/>); 0 or infinity: never. Taken when a renderer is batched.
+    /// </summary>
+    public float DetailDistance = 24f;
     /// <summary>Under a sky: the ambient on a face turned up is this much more than on a wall, on one turned down this much less.</summary>
     public const float SkyAmbientTilt = 0.3f;
 
@@ -276,7 +284,11 @@ public sealed partial class ScenePlanner
         get
         {
             int n = 0;
-            foreach (BatchSet set in _setList) foreach (SceneBatch b in set.Batches) n += b.VertexCount;
+            foreach (BatchSet set in _setList)
+            {
+                foreach (SceneBatch b in set.Batches) n += b.VertexCount;
+                foreach (SceneBatch b in set.FarBatches) n += b.VertexCount;
+            }
             return n;
         }
     }
@@ -286,7 +298,7 @@ public sealed partial class ScenePlanner
         get
         {
             int n = 0;
-            foreach (BatchSet set in _setList) n += set.Batches.Count;
+            foreach (BatchSet set in _setList) n += set.Batches.Count + set.FarBatches.Count;
             return n;
         }
     }
