@@ -30,6 +30,11 @@ public sealed partial class ScenePlanner
     public const int MaxLightsPerDraw = 8;
     /// <summary>Lights a draw takes at most (1..<see cref="MaxLightsPerDraw"/>); fewer cost less per pixel under a software renderer.</summary>
     public int LightsPerDraw = MaxLightsPerDraw;
+    /// <summary>
+    /// Point and spot lamps a thing drawn on its own takes at most (directional lights aside); still
+    /// surfaces have theirs baked and take more.
+    /// </summary>
+    public int MovingLampsPerDraw = 2;
     /// <summary>Lights per draw under a renderer on the processor, where each costs a share of every pixel (the picture does not change visibly from 8; at 4 the cellar darkens).</summary>
     public const int SoftwareLightsPerDraw = 6;
     /// <summary>A lamp that would add less than this to any point of a thing (one step of an 8-bit colour) is left out of its draw.</summary>
