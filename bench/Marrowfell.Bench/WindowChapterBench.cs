@@ -109,6 +109,9 @@ public static class WindowChapterBench
         for (int i = 0; i < args.Length - 1; i++)
         {
             if (args[i] == "--lights" && int.TryParse(args[i + 1], out int l)) host.Renderer.Planner.LightsPerDraw = l;
+            if (args[i] == "--moving-lamps" && int.TryParse(args[i + 1], out int ml)) host.Renderer.Planner.MovingLampsPerDraw = ml;
+            if (args[i] == "--detail" && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float detail))
+                host.Renderer.Planner.DetailDistance = detail;
             if (args[i] == "--cell" && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float cell)) e.Rendering.CellSize = cell;
             if (args[i] == "--render-scale" && float.TryParse(args[i + 1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float rs))
                 host.RenderScaleOverride = rs;

@@ -41,13 +41,16 @@ public static class Meshes
         }
     }
 
-    /// <summary>A shape of the given size: the unit shape (1 m across, 1 m tall) scaled by <paramref name="size"/>.</summary>
-    public static Geometry Build(MeshShape shape, Vector3 size)
+    /// <summary>
+    /// A shape of the given size: the unit shape (1 m across, 1 m tall) scaled by <paramref name="size"/>;
+    /// a round one with <paramref name="slices"/> segments around (0: <see cref="SlicesFor"/> its radius).
+    /// </summary>
+    public static Geometry Build(MeshShape shape, Vector3 size, int slices = 0)
     {
         size = new Vector3(MathF.Max(Math.Abs(size.X), 1e-4f), MathF.Max(Math.Abs(size.Y), 1e-4f), MathF.Max(Math.Abs(size.Z), 1e-4f));
         var g = new Geometry();
-        float radius = 0.5f * MathF.Max(size.X, shape == MeshShape.Sphere ? MathF.Max(size.Y, size.Z) : size.Z);
-        int slices = SlicesFor(radius);
+        if (slices <= 0) slices = SlicesFor(RadiusOf(shape, size));
+        slices = Math.Max(slices, 6);
         switch (shape)
         {
             case MeshShape.Plane: Plane(g); break;
@@ -72,6 +75,32 @@ public static class Meshes
     /// hundreds of such small things, and a software renderer pays for every triangle in view.
     /// </summary>
     public static int SlicesFor(float radius) => radius >= 0.1f ? 20 : radius >= 0.05f ? 16 : 12;
+
+    /// <summary>Whether the shape is drawn with segments around that a coarser version may have fewer of (sphere, cylinder, cone).</summary>
+    public static bool IsRound(MeshShape shape) => shape is MeshShape.Sphere or MeshShape.Cylinder or MeshShape.Cone;
+
+    /// <summary>The radius a round shape of this size is segmented by.</summary>
+    public static float RadiusOf(MeshShape shape, Vector3 size) =>
+        0.5f * MathF.Max(MathF.Abs(size.X), shape == MeshShape.Sphere ? MathF.Max(MathF.Abs(size.Y), MathF.Abs(size.Z)) : MathF.Abs(size.Z));
+
+    /// <summary>Pixels a metre spans at 1 m on a 720-line view with a 60 degree opening (wider openings give fewer).</summary>
+    public const float PixelsPerMetreAt1M = 623.5f;
+
+    /// <summary>
+    /// Segments around a round shape of this radius seen from <paramref name="distance"/> metres or
+    /// more, so that its outline lies within a pixel of the true circle on a 720-line view: the gap
+    /// between a chord and its arc, r(1 - cos(pi / n)), at most a pixel there. Never more than
+    /// <see cref="SlicesFor"/> gives, never fewer than 6.
+    /// </summary>
+    public static int CoarseSlicesFor(float radius, float distance)
+    {
+        int fine = SlicesFor(radius);
+        if (!(radius > 0f) || !(distance > 0f) || !float.IsFinite(distance)) return fine;
+        float gap = distance / (PixelsPerMetreAt1M * radius);
+        if (gap >= 1f) return 6;
+        int n = (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - gap));
+        return Math.Clamp(n, 6, fine);
+    }
 
     private static void Box(Geometry g)
     {

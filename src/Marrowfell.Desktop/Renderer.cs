@@ -668,8 +668,8 @@ public sealed unsafe class Renderer : IDisposable
         map->Texture = _surfaces[(int)m.Texture < _surfaces.Length ? (int)m.Texture : 0];
         if (_lit)
         {
-            if (_planner.TryGetBounds(m, out Vector3 min, out Vector3 max, out ulong rooms)) UseLit(batched: false, min, max, rooms);
-            else UseLit(batched: false, dc.Center - new Vector3(dc.Radius), dc.Center + new Vector3(dc.Radius), 0);
+            if (_planner.TryGetBounds(m, out Vector3 min, out Vector3 max, out ulong rooms)) UseLit(batched: false, _planner.SelectMovingLights(min, max, rooms, _chosen));
+            else UseLit(batched: false, _planner.SelectMovingLights(dc.Center - new Vector3(dc.Radius), dc.Center + new Vector3(dc.Radius), 0, _chosen));
             LitProgram p = _current;
             var emission = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B);
             Raylib.SetShaderValue(p.Shader, p.Emission, &emission, ShaderUniformDataType.Vec3);

@@ -12,6 +12,8 @@ public sealed partial class ScenePlanner
         public readonly List<Track> Members = new();
         /// <summary>The batches holding the set (more than one past <see cref="SceneBatch.MaxVertices"/>).</summary>
         public readonly List<SceneBatch> Batches = new();
+        /// <summary>The same set with round shapes coarser, drawn instead of <see cref="Batches"/> from <see cref="DetailDistance"/> on (none when nothing in it is round).</summary>
+        public readonly List<SceneBatch> FarBatches = new();
         public bool Dirty;
     }
 
@@ -36,6 +38,7 @@ public sealed partial class ScenePlanner
     private readonly List<float>[] _planes = { new(), new(), new() };
     private readonly List<BatchSet> _dirty = new();
     private readonly Dictionary<(MeshShape, int, int, int), Meshes.Geometry> _shapes = new();
+    private readonly Dictionary<(MeshShape, int, int, int, int), Meshes.Geometry> _coarseShapes = new();
     /// <summary>The cell size batches were cut with; a change starts the batches over.</summary>
     private float _cellSize = -1f;
 
@@ -64,13 +67,31 @@ public sealed partial class ScenePlanner
     private void Join(Track t)
     {
         MeshRenderer m = t.Renderer;
-        Meshes.Geometry geo = GeometryOf(m);
         Matrix4x4 world = Matrix4x4.CreateTranslation(m.Offset) * m.Owner.LocalToWorld;
         if (!Matrix4x4.Invert(world, out Matrix4x4 inverse)) { t.Volatile = true; return; }
         Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
+        _cut.Clear();
+        bool inCells = CutInto(m, GeometryOf(m), world, normalMatrix, cellsOnly: false);
+        t.Pieces = new List<(BatchSet, BatchVertex[])>(_cut.Count);
+        TakeCut(t, t.Pieces);
+        // a round shape in cells also gives its cells a coarse version, drawn from afar
+        t.Coarse = null;
+        if (!inCells || CoarseGeometryOf(m) is not Meshes.Geometry coarse) return;
+        CutInto(m, coarse, world, normalMatrix, cellsOnly: true);
+        t.Coarse = new List<(BatchSet, BatchVertex[])>(_cut.Count);
+        TakeCut(t, t.Coarse);
+    }
+
+    /// <summary>
+    /// Cuts the geometry's triangles in world space into <see cref="_cut"/>, by material and rooms or
+    /// (in no room) cell; with <paramref name="cellsOnly"/>, pieces in rooms are left out. True when
+    /// some piece lies in a cell.
+    /// </summary>
+    private bool CutInto(MeshRenderer m, Meshes.Geometry geo, in Matrix4x4 world, in Matrix4x4 normalMatrix, bool cellsOnly)
+    {
         bool doubleSided = m.Shape == MeshShape.Custom || m.Mesh != null;
         float scale = m.TextureScale;
-        _cut.Clear();
+        bool inCells = false;
         for (int k = 0; k + 2 < geo.Indices.Count; k += 3)
         {
             int ia = geo.Indices[k], ib = geo.Indices[k + 1], ic = geo.Indices[k + 2];
@@ -93,10 +114,11 @@ public sealed partial class ScenePlanner
                 ulong rooms = RoomsHolding(probe);
                 if (rooms != 0 || _cellSize <= 0f)
                 {
-                    AddPiece(new SetKey(m.Texture, doubleSided, rooms == 0 && _rooms.Count > 0 ? Outside : rooms, NoCell), p, q, r);
+                    if (!cellsOnly) AddPiece(new SetKey(m.Texture, doubleSided, rooms == 0 && _rooms.Count > 0 ? Outside : rooms, NoCell), p, q, r);
                     continue;
                 }
                 // in no room: cut at the cell lines, each piece to the set of its cell
+                inCells = true;
                 _cellSplit.Push((p, q, r));
                 while (_cellSplit.Count > 0)
                 {
@@ -107,7 +129,12 @@ public sealed partial class ScenePlanner
                 }
             }
         }
-        t.Pieces = new List<(BatchSet, BatchVertex[])>(_cut.Count);
+        return inCells;
+    }
+
+    /// <summary>Hands the pieces in <see cref="_cut"/> to their sets (the renderer joining each set once) and keeps them in <paramref name="pieces"/>.</summary>
+    private void TakeCut(Track t, List<(BatchSet set, BatchVertex[] vertices)> pieces)
+    {
         foreach (var (key, list) in _cut)
         {
             if (!_sets.TryGetValue(key, out BatchSet? set))
@@ -116,15 +143,29 @@ public sealed partial class ScenePlanner
                 _sets[key] = set;
                 _setList.Add(set);
             }
-            set.Members.Add(t);
+            if (!HasPiece(t.Pieces, set)) set.Members.Add(t);
             MarkDirty(set);
             // kept while the renderer is batched (a rebuild of the set takes them again): no spare room,
             // and the lists they were gathered in are kept for the next renderer
-            t.Pieces.Add((set, list.ToArray()));
+            pieces.Add((set, list.ToArray()));
             list.Clear();
             _spareCuts.Push(list);
         }
         _cut.Clear();
+    }
+
+    private static bool HasPiece(List<(BatchSet set, BatchVertex[] vertices)>? pieces, BatchSet set)
+    {
+        if (pieces == null) return false;
+        foreach (var (s, _) in pieces) if (ReferenceEquals(s, set)) return true;
+        return false;
+    }
+
+    private static BatchVertex[]? PieceIn(List<(BatchSet set, BatchVertex[] vertices)>? pieces, BatchSet set)
+    {
+        if (pieces == null) return null;
+        foreach (var (s, list) in pieces) if (ReferenceEquals(s, set)) return list;
+        return null;
     }
 
     private void AddPiece(in SetKey key, in BatchVertex p, in BatchVertex q, in BatchVertex r)
@@ -237,7 +278,14 @@ public sealed partial class ScenePlanner
             set.Members.Remove(t);
             MarkDirty(set);
         }
+        if (t.Coarse != null)
+            foreach (var (set, _) in t.Coarse)
+            {
+                set.Members.Remove(t);
+                MarkDirty(set);
+            }
         t.Pieces = null;
+        t.Coarse = null;
     }
 
     private void MarkDirty(BatchSet set)
@@ -260,25 +308,39 @@ public sealed partial class ScenePlanner
 
     private void Rebuild(BatchSet set)
     {
-        int used = 0;
-        SceneBatch? batch = null;
         // small things before large ones: drawn in this order, a floor under furniture fails the depth test
         set.Members.Sort(static (a, b) => Size(a).CompareTo(Size(b)));
+        RebuiltBatches += Math.Max(1, Fill(set, set.Batches, far: false));
+        // far batches for a cell where some renderer has coarse pieces
+        bool coarse = false;
+        if (set.Key.Cell != NoCell)
+            foreach (Track t in set.Members) coarse |= HasPiece(t.Coarse, set);
+        if (coarse) RebuiltBatches += Fill(set, set.FarBatches, far: true);
+        else Trim(set.FarBatches, 0);
+    }
+
+    /// <summary>
+    /// Fills the set's batches (<paramref name="far"/>: the coarse ones, from each renderer's coarse
+    /// pieces where it has them and its own elsewhere) and empties those left over. Returns the batches filled.
+    /// </summary>
+    private int Fill(BatchSet set, List<SceneBatch> batches, bool far)
+    {
+        int used = 0;
+        SceneBatch? batch = null;
         foreach (Track t in set.Members)
         {
             MeshRenderer m = t.Renderer;
+            BatchVertex[]? vertices = far && t.Coarse != null ? PieceIn(t.Coarse, set) : PieceIn(t.Pieces, set);
+            if (vertices == null) continue;
             uint color = Pack(Renderer.ToBytes(m.Color));
             var emission = new Vector3(m.Emission.R, m.Emission.G, m.Emission.B);
-            BatchVertex[]? vertices = null;
-            foreach (var (s, list) in t.Pieces!) if (ReferenceEquals(s, set)) { vertices = list; break; }
-            if (vertices == null) continue;
             for (int v = 0; v + 2 < vertices.Length; v += 3)
             {
                 if (batch == null || batch.VertexCount + 3 > SceneBatch.MaxVertices)
                 {
                     if (batch != null) Finish(batch);
-                    if (used == set.Batches.Count) set.Batches.Add(new SceneBatch());
-                    batch = set.Batches[used++];
+                    if (used == batches.Count) batches.Add(new SceneBatch());
+                    batch = batches[used++];
                     if (BatchBuilt != null) batch.FillInto(_lent);
                     else batch.Clear();
                     batch.Version++;
@@ -292,9 +354,15 @@ public sealed partial class ScenePlanner
             }
         }
         if (batch != null) Finish(batch);
-        for (int i = used; i < set.Batches.Count; i++) { set.Batches[i].Clear(); set.Batches[i].Version++; }
-        set.Batches.RemoveRange(used, set.Batches.Count - used);
-        RebuiltBatches += Math.Max(1, used);
+        Trim(batches, used);
+        return used;
+    }
+
+    /// <summary>Empties the batches past the first <paramref name="used"/> and lets them go (the renderer frees their meshes).</summary>
+    private static void Trim(List<SceneBatch> batches, int used)
+    {
+        for (int i = used; i < batches.Count; i++) { batches[i].Clear(); batches[i].Version++; }
+        batches.RemoveRange(used, batches.Count - used);
     }
 
     /// <summary>A batch is complete: its light is baked and, where somebody takes batches as they are built, it is handed over and its lent lists go back.</summary>
@@ -327,6 +395,22 @@ public sealed partial class ScenePlanner
     }
 
     private static uint Pack(Raylib_cs.Color c) => c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24;
+
+    /// <summary>The renderer's shape with fewer segments for <see cref="DetailDistance"/> and beyond; null when it is not round or would not be coarser.</summary>
+    private Meshes.Geometry? CoarseGeometryOf(MeshRenderer m)
+    {
+        if (m.Shape == MeshShape.Custom || m.Mesh != null || !Meshes.IsRound(m.Shape)) return null;
+        if (!(DetailDistance > 0f) || !float.IsFinite(DetailDistance)) return null;
+        Vector3 size = m.Size;
+        float radius = Meshes.RadiusOf(m.Shape, size);
+        int slices = Meshes.CoarseSlicesFor(radius, DetailDistance);
+        if (slices >= Meshes.SlicesFor(radius)) return null;
+        var key = (m.Shape, (int)MathF.Round(MathF.Abs(size.X) * 1000f), (int)MathF.Round(MathF.Abs(size.Y) * 1000f), (int)MathF.Round(MathF.Abs(size.Z) * 1000f), slices);
+        if (_coarseShapes.TryGetValue(key, out Meshes.Geometry? g)) return g;
+        g = Meshes.Build(m.Shape, new Vector3(key.Item2, key.Item3, key.Item4) / 1000f, slices);
+        _coarseShapes[key] = g;
+        return g;
+    }
 
     private Meshes.Geometry GeometryOf(MeshRenderer m)
     {

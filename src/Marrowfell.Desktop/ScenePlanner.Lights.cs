@@ -89,8 +89,14 @@ public sealed partial class ScenePlanner
     {
         float range = m.Kind == LightKind.Directional ? float.PositiveInfinity : Math.Max(0.01f, m.Range);
         foreach (BatchSet set in _setList)
-            foreach (SceneBatch b in set.Batches)
-                if (Vector3.Distance(Vector3.Clamp(m.Position, b.Min, b.Max), m.Position) < range) { MarkDirty(set); break; }
+            if (Reaches(set.Batches, m.Position, range) || Reaches(set.FarBatches, m.Position, range)) MarkDirty(set);
+    }
+
+    private static bool Reaches(List<SceneBatch> batches, Vector3 at, float range)
+    {
+        foreach (SceneBatch b in batches)
+            if (Vector3.Distance(Vector3.Clamp(at, b.Min, b.Max), at) < range) return true;
+        return false;
     }
 
     private void TrackAmbient(RenderSettings rs)
@@ -204,7 +210,16 @@ public sealed partial class ScenePlanner
     /// lamps outdoors), then the others by how near they are for their reach. Depends only on where the thing and the lights
     /// are, never on the camera.
     /// </summary>
-    public int SelectLights(Vector3 min, Vector3 max, ulong rooms, Span<int> chosen)
+    public int SelectLights(Vector3 min, Vector3 max, ulong rooms, Span<int> chosen) => ChooseLights(min, max, rooms, chosen, int.MaxValue);
+
+    /// <summary>
+    /// The lights of a thing drawn on its own (what moves: adversaries, a held or dropped item, a door):
+    /// as <see cref="SelectLights"/>, with at most
+    /// <see cref="MovingLampsPerDraw"/> point and spot lamps, the nearest for their reach.
+    /// </summary>
+    public int SelectMovingLights(Vector3 min, Vector3 max, ulong rooms, Span<int> chosen) => ChooseLights(min, max, rooms, chosen, MovingLampsPerDraw);
+
+    private int ChooseLights(Vector3 min, Vector3 max, ulong rooms, Span<int> chosen, int maxLamps)
     {
         // outdoors (in no room of a scene that has rooms), the lamps outdoors come before those shining out through walls
         bool outdoors = _rooms.Count > 0 && (rooms & ~Outside) == 0;
@@ -248,6 +263,17 @@ public sealed partial class ScenePlanner
             if (key >= keys[worst]) continue;
             chosen[worst] = i;
             keys[worst] = key;
+        }
+        // past the lamps allowed, the worst go (directional lights have the lowest key, -1)
+        int lamps = 0;
+        for (int k = 0; k < n; k++) if (keys[k] >= 0f) lamps++;
+        for (; lamps > maxLamps; lamps--)
+        {
+            int worst = 0;
+            for (int k = 1; k < n; k++) if (keys[k] > keys[worst]) worst = k;
+            n--;
+            chosen[worst] = chosen[n];
+            keys[worst] = keys[n];
         }
         chosen[..n].Sort();
         return n;

@@ -54,12 +54,12 @@ public sealed partial class ScenePlanner
             _lastRooms.AddRange(_rooms);
             for (int i = 0; i < _rooms.Count; i++) _roomBox[i] = Widened(_rooms[i]);
             // batches are keyed by room bits: start over
-            foreach (Track t in _tracks.Values) t.Pieces = null;
+            foreach (Track t in _tracks.Values) { t.Pieces = null; t.Coarse = null; }
             foreach (BatchSet set in _setList)
             {
                 set.Members.Clear();
-                foreach (SceneBatch batch in set.Batches) { batch.Clear(); batch.Version++; }
-                set.Batches.Clear();
+                Trim(set.Batches, 0);
+                Trim(set.FarBatches, 0);
             }
             _sets.Clear();
             _setList.Clear();
@@ -281,14 +281,25 @@ public sealed partial class ScenePlanner
         _queue[tail++ % _queue.Length] = room;
     }
 
+    /// <summary>How far the point lies from the cell's column, over X and Z.</summary>
+    private float CellDistance(long cell, Vector3 p)
+    {
+        float x0 = (int)(cell >> 32) * _cellSize, z0 = (int)cell * _cellSize;
+        float dx = MathF.Max(0f, MathF.Max(x0 - p.X, p.X - (x0 + _cellSize)));
+        float dz = MathF.Max(0f, MathF.Max(z0 - p.Z, p.Z - (z0 + _cellSize)));
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
     private void Select(in ViewFrustum view)
     {
         VisibleBatches.Clear();
         VisibleDynamic.Clear();
         ulong visible = VisibleRooms;
+        float detail = DetailDistance;
         for (int g = 0; g < _setList.Count; g++)
         {
-            List<SceneBatch> batches = _setList[g].Batches;
+            BatchSet set = _setList[g];
+            List<SceneBatch> batches = set.FarBatches.Count > 0 && CellDistance(set.Key.Cell, view.Position) >= detail ? set.FarBatches : set.Batches;
             for (int b = 0; b < batches.Count; b++)
             {
                 SceneBatch batch = batches[b];

@@ -30,6 +30,11 @@ public sealed partial class ScenePlanner
     public const int MaxLightsPerDraw = 8;
     /// <summary>Lights a draw takes at most (1..<see cref="MaxLightsPerDraw"/>); fewer cost less per pixel under a software renderer.</summary>
     public int LightsPerDraw = MaxLightsPerDraw;
+    /// <summary>
+    /// Point and spot lamps a thing drawn on its own takes at most (directional lights aside); still
+    /// surfaces have theirs baked and take more.
+    /// </summary>
+    public int MovingLampsPerDraw = 2;
     /// <summary>Lights per draw under a renderer on the processor, where each costs a share of every pixel (the picture does not change visibly from 8; at 4 the cellar darkens).</summary>
     public const int SoftwareLightsPerDraw = 6;
     /// <summary>A lamp that would add less than this to any point of a thing (one step of an 8-bit colour) is left out of its draw.</summary>
@@ -51,6 +56,8 @@ public sealed partial class ScenePlanner
         public bool Volatile;
         /// <summary>The triangles it gives each batch set while batched; null while drawn on its own.</summary>
         public List<(BatchSet set, BatchVertex[] vertices)>? Pieces;
+        /// <summary>A round shape's coarser triangles for the far batches of its cells; null when it has none.</summary>
+        public List<(BatchSet set, BatchVertex[] vertices)>? Coarse;
         public bool Batched => Pieces != null;
         public int SeenFrame;
         public Vector3 Min, Max;
@@ -89,6 +96,12 @@ public sealed partial class ScenePlanner
     /// baked and every lamp is added live.
     /// </summary>
     public bool Baking = true;
+    /// <summary>
+    /// From how far (metres over the ground to a cell) the grounds' cells are drawn with round shapes
+    /// coarser, their outline within a pixel of the fine one on a 720-line view (see
+    /// <see cref="Meshes.CoarseSlicesFor"/>); 0 or infinity: never. Taken when a renderer is batched.
+    /// </summary>
+    public float DetailDistance = 24f;
     /// <summary>Under a sky: the ambient on a face turned up is this much more than on a wall, on one turned down this much less.</summary>
     public const float SkyAmbientTilt = 0.3f;
 
@@ -276,7 +289,11 @@ public sealed partial class ScenePlanner
         get
         {
             int n = 0;
-            foreach (BatchSet set in _setList) foreach (SceneBatch b in set.Batches) n += b.VertexCount;
+            foreach (BatchSet set in _setList)
+            {
+                foreach (SceneBatch b in set.Batches) n += b.VertexCount;
+                foreach (SceneBatch b in set.FarBatches) n += b.VertexCount;
+            }
             return n;
         }
     }
@@ -286,7 +303,7 @@ public sealed partial class ScenePlanner
         get
         {
             int n = 0;
-            foreach (BatchSet set in _setList) n += set.Batches.Count;
+            foreach (BatchSet set in _setList) n += set.Batches.Count + set.FarBatches.Count;
             return n;
         }
     }

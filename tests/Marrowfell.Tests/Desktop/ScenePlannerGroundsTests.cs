@@ -154,4 +154,72 @@ public class ScenePlannerGroundsTests
     }
 
     private static SceneBatch BatchHolding(ScenePlanner planner, Vector3 at) => planner.VisibleBatches.First(b => b.Positions.Contains(at));
+
+    private static int Triangles(ScenePlanner planner) => planner.VisibleBatches.Sum(b => b.VertexCount) / 3;
+
+    [Fact]
+    public void FarCellsDrawRoundShapesCoarserAndTheSameThingsAsNearDetail()
+    {
+        Engine e = LoadGrounds();
+        var lean = new ScenePlanner();
+        var full = new ScenePlanner { DetailDistance = 0f };
+        ViewFrustum frustum = StandAndPlan(e, lean, -45f, -52f, 200f);   // the woods south of the gate
+        for (int i = 0; i < ScenePlanner.StillFramesToBatch + 3; i++) full.Plan(e, frustum);
+
+        int leanTriangles = Triangles(lean), fullTriangles = Triangles(full);
+        Assert.True(leanTriangles < fullTriangles * 0.85f, $"{leanTriangles} triangles drawn with far detail, {fullTriangles} without");
+        // the same renderers are drawn, only with fewer segments
+        Assert.True(full.DrawnRenderers().SetEquals(lean.DrawnRenderers()), "the far detail draws other things than the fine one");
+        Vector3 p = frustum.Position;
+        foreach (SceneBatch b in lean.VisibleBatches)
+        {
+            float d = MathF.Sqrt(MathF.Pow(MathF.Max(0f, MathF.Max(b.Min.X - p.X, p.X - b.Max.X)), 2) + MathF.Pow(MathF.Max(0f, MathF.Max(b.Min.Z - p.Z, p.Z - b.Max.Z)), 2));
+            if (d < lean.DetailDistance - 0.5f)
+            {
+                // near the camera nothing changes: the fine batch itself
+                Assert.True(full.VisibleBatches.Any(f => f.Texture == b.Texture && f.Min == b.Min && f.Max == b.Max && f.VertexCount == b.VertexCount),
+                    $"a {b.Texture} batch {d:F0} m off at {b.Min}..{b.Max} differs from the fine one");
+            }
+            else
+            {
+                // afar, a coarse outline lies about where the round one does
+                const float slack = 0.1f;
+                Assert.True(full.VisibleBatches.Any(f => f.Texture == b.Texture && f.VertexCount >= b.VertexCount
+                    && Vector3.Max(b.Min, f.Min - new Vector3(slack)) == b.Min && Vector3.Min(b.Max, f.Max + new Vector3(slack)) == b.Max),
+                    $"a far {b.Texture} batch {d:F0} m off at {b.Min}..{b.Max} is not within a fine one");
+            }
+        }
+    }
+
+    [Fact]
+    public void AFarRoundShapeThatMovesLeavesItsFarBatchToo()
+    {
+        Engine e = LoadGrounds();
+        var planner = new ScenePlanner();
+        ViewFrustum frustum = StandAndPlan(e, planner, -45f, -52f, 200f);
+        MeshRenderer bush = planner.VisibleBatches.SelectMany(b => b.Members)
+            .Where(m => m.Shape == MeshShape.Sphere && planner.TryGetBounds(m, out Vector3 lo, out Vector3 hi, out _)
+                && Vector3.Distance(Vector3.Clamp(frustum.Position, lo, hi), frustum.Position) > planner.DetailDistance + 10f)
+            .First();
+        bush.Owner.Position += new Vector3(0f, 0.5f, 0f);
+        for (int i = 0; i < 2; i++) { e.Step(1f / 60f); planner.Plan(e, frustum); }
+
+        Assert.False(planner.IsBatched(bush));
+        Assert.Contains(bush, planner.VisibleDynamic);
+        Assert.DoesNotContain(planner.VisibleBatches, b => b.Members.Contains(bush));
+    }
+
+    [Theory]
+    [InlineData(0.15f, 24f)]
+    [InlineData(0.8f, 24f)]
+    [InlineData(2.5f, 24f)]
+    [InlineData(6f, 24f)]
+    [InlineData(0.8f, 60f)]
+    public void ACoarseOutlineLiesWithinAPixelOfTheRoundOneFromItsDistance(float radius, float distance)
+    {
+        int n = Meshes.CoarseSlicesFor(radius, distance);
+        Assert.InRange(n, 6, Meshes.SlicesFor(radius));
+        float gapPixels = radius * (1f - MathF.Cos(MathF.PI / n)) * Meshes.PixelsPerMetreAt1M / distance;
+        Assert.True(gapPixels <= 1f || n == Meshes.SlicesFor(radius), $"r {radius} m at {distance} m: {n} segments, {gapPixels:F2} px off");
+    }
 }

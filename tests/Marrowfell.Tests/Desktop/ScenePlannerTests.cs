@@ -151,6 +151,14 @@ public class ScenePlannerTests
             planner.LightsPerDraw = ScenePlanner.MaxLightsPerDraw;
             Assert.Equal(Math.Min(all, ScenePlanner.SoftwareLightsPerDraw), n);
             for (int k = 0; k < n; k++) Assert.Contains(fewer[k], chosen[..all].ToArray());
+
+            // a thing drawn on its own there takes two lamps of that choice at most, and every directional light of it
+            int[] full = chosen[..all].ToArray();
+            int[] moving = fewer[..planner.SelectMovingLights(b.Min, b.Max, b.Rooms, fewer)].ToArray();
+            bool Lamp(int i) => planner.Lights[i].Kind != LightKind.Directional;
+            Assert.Subset(full.ToHashSet(), moving.ToHashSet());
+            Assert.Equal(full.Where(i => !Lamp(i)), moving.Where(i => !Lamp(i)));
+            Assert.Equal(Math.Min(full.Count(Lamp), planner.MovingLampsPerDraw), moving.Count(Lamp));
         }
     }
 
