@@ -52,20 +52,59 @@ public class CaptionTruthTests : FreshGameState
 
     private static List<string> Shown(Engine e) => e.Find(Captions.ObjectName)!.GetComponent<Captions>()!.Shown.ToList();
 
-    [Fact]
-    public void AFootstepLineFollowsItsWalkerWhileItShowsAndGoesWhenTheWalkingStops()
+    /// <summary>A floor 80 m across, the player at its middle looking along +Z, and granny's rig (no mind of her own) <paramref name="ahead"/> m ahead.</summary>
+    private Engine OpenField(float ahead, out SceneObject granny)
     {
         VariblesGlobalText.Fill("English");
-        SceneObject granny = null!;
+        SceneObject rig = null!;
         Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = SaveDir });
         e.LoadFixture(en =>
         {
-            SceneKit.Box(en, "Floor", new Vector3(0f, -0.1f, 0f), new Vector3(60f, 0.2f, 60f), Color.Gray);
+            SceneKit.Box(en, "Floor", new Vector3(0f, -0.1f, 0f), new Vector3(80f, 0.2f, 80f), Color.Gray);
             PlayerPrefabs.Controls(en, SceneKit.Canvas(en));
             PlayerPrefabs.Rig(en, new Vector3(0f, PlayerPrefabs.StandHeight, 0f), 0f);
-            granny = CharacterRigs.Granny(en, "GrandMA", new Vector3(0f, 0f, 20f), 0f);
+            rig = CharacterRigs.Granny(en, "GrandMA", new Vector3(0f, 0f, ahead), 0f);
         });
         e.Frames(10);
+        granny = rig;
+        return e;
+    }
+
+    /// <summary>Chapter one past its opening, in the ghost mode, with granny held where the test puts her and the player's rig free to be placed.</summary>
+    private sealed record House(Engine E, SceneObject Rig, Camera Eye, SceneObject Granny, Captions Captions)
+    {
+        /// <summary>The newest line about granny's footsteps.</summary>
+        public string GrannyLine => Captions.Shown.Last(l => l.StartsWith("Granny's", StringComparison.Ordinal));
+
+        /// <summary>Her walking loop, audible or not.</summary>
+        public AudioSource Steps => Granny.FindChild(CharacterRigs.FootstepsName)!.GetComponent<AudioSource>()!;
+
+        /// <summary>Puts the player's feet at <paramref name="feet"/>, looking along +X.</summary>
+        public void Stand(Vector3 feet)
+        {
+            Rig.Position = feet + new Vector3(0f, PlayerPrefabs.StandHeight, 0f);
+            Eye.Owner.LookAt(Eye.Owner.Position + Vector3.UnitX);
+        }
+    }
+
+    private House ChapterOneWithGrannyHeld()
+    {
+        VariblesGlobal.GameMode = 0;
+        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = SaveDir, App = new AppServices(new LogSink(), "English") { LaunchBrowser = false } });
+        e.LoadSceneNow(ChapterOne.Name);
+        e.Seconds(5.3f);   // the opening walk has the view until then
+        SceneObject granny = e.Find("GrandMA")!;
+        granny.GetComponent<NavAgent>()!.Enabled = false;
+        granny.GetComponent<HumanMa>()!.Enabled = false;
+        SceneObject rig = e.Find("FPSController")!;
+        rig.GetComponent<CharacterController>()!.Enabled = false;
+        return new House(e, rig, e.Find("CameraFPS")!.GetComponent<Camera>()!, granny, e.Find(Captions.ObjectName)!.GetComponent<Captions>()!);
+    }
+
+    [Fact]
+    public void AFootstepLineFollowsItsWalkerWhileItShowsAndGoesWhenTheWalkingStops()
+    {
+        Engine e = OpenField(20f, out SceneObject granny);
         AudioSource steps = granny.GetComponentInChildren<AudioSource>()!;
         steps.Volume = 1f;
         e.Frames(1);
@@ -102,17 +141,7 @@ public class CaptionTruthTests : FreshGameState
     [Fact]
     public void AFarWalkerClosingInIsComingCloserAndOneGoingAwayOrBeyondReachIsFar()
     {
-        VariblesGlobalText.Fill("English");
-        SceneObject granny = null!;
-        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = SaveDir });
-        e.LoadFixture(en =>
-        {
-            SceneKit.Box(en, "Floor", new Vector3(0f, -0.1f, 0f), new Vector3(80f, 0.2f, 80f), Color.Gray);
-            PlayerPrefabs.Controls(en, SceneKit.Canvas(en));
-            PlayerPrefabs.Rig(en, new Vector3(0f, PlayerPrefabs.StandHeight, 0f), 0f);
-            granny = CharacterRigs.Granny(en, "GrandMA", new Vector3(0f, 0f, 30f), 0f);
-        });
-        e.Frames(10);
+        Engine e = OpenField(30f, out SceneObject granny);
         granny.GetComponentInChildren<AudioSource>()!.Volume = 1f;
 
         // Runs from 1 s, the line after each second of running at 4.6 m/s, starting 30 m ahead: out of
@@ -138,29 +167,17 @@ public class CaptionTruthTests : FreshGameState
     [Fact]
     public void InTheHouseAStoreyIsAStoreyAndFromTheYardThereIsNoUpstairs()
     {
-        VariblesGlobal.GameMode = 0;
-        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = SaveDir, App = new AppServices(new LogSink(), "English") { LaunchBrowser = false } });
-        e.LoadSceneNow(ChapterOne.Name);
-        e.Seconds(5.3f);   // the opening walk has the view until then
-        Camera eye = e.Find("CameraFPS")!.GetComponent<Camera>()!;
-        SceneObject rig = e.Find("FPSController")!;
-        SceneObject granny = e.Find("GrandMA")!;
-        Captions captions = e.Find(Captions.ObjectName)!.GetComponent<Captions>()!;
-        granny.GetComponent<NavAgent>()!.Enabled = false;
-        granny.GetComponent<HumanMa>()!.Enabled = false;
+        House h = ChapterOneWithGrannyHeld();
 
         string HeardFrom(Vector3 playerFeet, Vector3 grannyFeet)
         {
-            rig.GetComponent<CharacterController>()!.Enabled = false;
-            rig.Position = playerFeet + new Vector3(0f, PlayerPrefabs.StandHeight, 0f);
-            granny.Position = grannyFeet;
-            eye.Owner.LookAt(eye.Owner.Position + Vector3.UnitX);
-            SceneObject steps = granny.FindChild(CharacterRigs.FootstepsName)!;
-            steps.GetComponent<AudioSource>()!.Volume = 1f;
-            e.Seconds(0.2f);
-            string line = captions.Shown.Last(l => l.StartsWith("Granny's", StringComparison.Ordinal));
-            steps.GetComponent<AudioSource>()!.Volume = 0f;
-            e.Seconds(1f);
+            h.Stand(playerFeet);
+            h.Granny.Position = grannyFeet;
+            h.Steps.Volume = 1f;
+            h.E.Seconds(0.2f);
+            string line = h.GrannyLine;
+            h.Steps.Volume = 0f;
+            h.E.Seconds(1f);
             return line;
         }
 
@@ -176,29 +193,18 @@ public class CaptionTruthTests : FreshGameState
     [Fact]
     public void GrannyClimbingTheStairsIsComingCloserThoughTheFlightTurnsHerAway()
     {
-        VariblesGlobal.GameMode = 0;
-        Engine e = GameContent.CreateEngine(new EngineOptions { Seed = 1, SaveDirectory = SaveDir, App = new AppServices(new LogSink(), "English") { LaunchBrowser = false } });
-        e.LoadSceneNow(ChapterOne.Name);
-        e.Seconds(5.3f);
-        Camera eye = e.Find("CameraFPS")!.GetComponent<Camera>()!;
-        SceneObject rig = e.Find("FPSController")!;
-        SceneObject granny = e.Find("GrandMA")!;
-        Captions captions = e.Find(Captions.ObjectName)!.GetComponent<Captions>()!;
-        granny.GetComponent<NavAgent>()!.Enabled = false;
-        granny.GetComponent<HumanMa>()!.Enabled = false;
-        rig.GetComponent<CharacterController>()!.Enabled = false;
-        rig.Position = new Vector3(-6f, ChapterOneHouse.Upper + PlayerPrefabs.StandHeight, 2f);
-        eye.Owner.LookAt(eye.Owner.Position + Vector3.UnitX);
-        granny.Position = new Vector3(-6f, ChapterOneHouse.Ground, 1f);
-        granny.FindChild(CharacterRigs.FootstepsName)!.GetComponent<AudioSource>()!.Volume = 1f;
-        e.Seconds(1.5f);   // standing still: the jump from her start has gone out of the measure
-        Assert.Equal("Granny's footsteps, near, downstairs", captions.Shown.Last(l => l.StartsWith("Granny's", StringComparison.Ordinal)));
+        House h = ChapterOneWithGrannyHeld();
+        h.Stand(new Vector3(-6f, ChapterOneHouse.Upper, 2f));
+        h.Granny.Position = new Vector3(-6f, ChapterOneHouse.Ground, 1f);
+        h.Steps.Volume = 1f;
+        h.E.Seconds(1.5f);   // standing still: the jump from her start has gone out of the measure
+        Assert.Equal("Granny's footsteps, near, downstairs", h.GrannyLine);
         // Up the flight at 1.3 m/s while it leads her away across the floor at 2 m/s.
         for (int i = 0; i < 36; i++)
         {
-            granny.Position += new Vector3(0f, 1.33f / 60f, -2f / 60f);
-            e.Frames(1);
+            h.Granny.Position += new Vector3(0f, 1.33f / 60f, -2f / 60f);
+            h.E.Frames(1);
         }
-        Assert.Equal("Granny's footsteps, coming closer, downstairs", captions.Shown.Last(l => l.StartsWith("Granny's", StringComparison.Ordinal)));
+        Assert.Equal("Granny's footsteps, coming closer, downstairs", h.GrannyLine);
     }
 }
