@@ -290,15 +290,14 @@ public sealed class Captions : Component
     private void Add(string id, string text, AudioSource? steps = null, bool near = false)
     {
         if (!GameSettings.Current.Captions) return;
-        foreach (Line l in _lines)
+        if (ShownLine(id) is { } shown)
         {
-            if (l.Id != id) continue;
-            l.Text = text;
-            l.Left = ShowSeconds;
-            l.Steps = steps;
-            l.Near = near;
-            _lines.Remove(l);
-            _lines.Add(l);
+            shown.Text = text;
+            shown.Left = ShowSeconds;
+            shown.Steps = steps;
+            shown.Near = near;
+            _lines.Remove(shown);
+            _lines.Add(shown);
             Draw();
             return;
         }
