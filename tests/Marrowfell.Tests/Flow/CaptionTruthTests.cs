@@ -186,6 +186,12 @@ public class CaptionTruthTests : FreshGameState
         Assert.Equal("Granny's footsteps, near, downstairs", HeardFrom(new Vector3(-6f, ChapterOneHouse.Ground, -3f), new Vector3(-6f, ChapterOneHouse.Cellar, -5f)));
         // On the same floor a few metres off: the same storey whatever the eyes' height.
         Assert.Equal("Granny's footsteps, near, ahead", HeardFrom(new Vector3(-8f, ChapterOneHouse.Ground, 2f), new Vector3(-5.3f, ChapterOneHouse.Ground, 2f)));
+        // Left and right are the view's own: granny where the camera's right points is to the right.
+        Vector3 feet = new(-8f, ChapterOneHouse.Ground, 2f);
+        h.Stand(feet);
+        Vector3 right = Vector3.Normalize(new Vector3(h.Eye.Owner.Right.X, 0f, h.Eye.Owner.Right.Z));
+        Assert.Equal("Granny's footsteps, near, to the right", HeardFrom(feet, feet + right * 3f));
+        Assert.Equal("Granny's footsteps, near, to the left", HeardFrom(feet, feet - right * 3f));
         // From the yard the upper floor is only a direction.
         Assert.DoesNotContain("upstairs", HeardFrom(new Vector3(-6f, ChapterOneHouse.Ground, -12f), new Vector3(-6f, ChapterOneHouse.Upper, -5f)));
     }
